@@ -1,0 +1,62 @@
+namespace Tandemora.Engine.Audio;
+
+/// <summary>
+/// The runtime's sound: master volume and mute (the settings panel's), and the voices of the audio
+/// sources. Without a device the game plays silently and says so once in the log.
+/// </summary>
+public sealed class AudioSystem
+{
+    private readonly Log _log;
+    private int _nextVoice = 1;
+    private bool _toldNoDevice;
+
+    internal AudioSystem(IAudioDevice device, Log log)
+    {
+        Device = device;
+        _log = log;
+    }
+
+    public IAudioDevice Device { get; }
+
+    private float _masterVolume = 0.8f;
+
+    public float MasterVolume
+    {
+        get => _masterVolume;
+        set => _masterVolume = float.IsNaN(value) ? 0 : Math.Clamp(value, 0f, 1f);
+    }
+
+    public bool Muted { get; set; }
+
+    /// <summary>Every play request, newest last (bounded); tests and the overlay read it.</summary>
+    public IReadOnlyList<string> RecentPlays => _recent;
+
+    private readonly List<string> _recent = new();
+
+    internal int NewVoice() => _nextVoice++;
+
+    internal void Play(int voice, AudioClip clip, float volume)
+    {
+        if (_recent.Count >= 64) _recent.RemoveAt(0);
+        _recent.Add(clip.Name);
+        PlayCount++;
+        if (!Device.IsAvailable)
+        {
+            if (!_toldNoDevice)
+            {
+                _toldNoDevice = true;
+                _log.Info("No audio device: playing silently.");
+            }
+
+            return;
+        }
+
+        if (Muted || _masterVolume <= 0) return;
+        Device.Play(voice, clip, Math.Clamp(volume, 0f, 1f) * _masterVolume);
+    }
+
+    /// <summary>How many play requests there have been.</summary>
+    public long PlayCount { get; private set; }
+
+    internal void Stop(int voice) => Device.Stop(voice);
+}

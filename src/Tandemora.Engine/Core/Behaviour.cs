@@ -1,0 +1,103 @@
+using System.Collections;
+using System.Numerics;
+using Tandemora.Engine.Physics;
+using Tandemora.Engine.Rendering;
+
+namespace Tandemora.Engine;
+
+/// <summary>
+/// A plain class of game logic attached to an entity. The runtime calls its hooks in this order,
+/// which never changes:
+/// <list type="number">
+/// <item><see cref="OnCreate"/>: once, when the entity first becomes active (at once for an active scene
+/// entity or clone; deferred for one made inactive).</item>
+/// <item><see cref="OnActivate"/>: after creation, and every time the entity becomes active again.</item>
+/// <item><see cref="OnFirstFrame"/>: once, before the first <see cref="OnPhysicsStep"/> or <see cref="OnFrame"/>.</item>
+/// <item><see cref="OnPhysicsStep"/>, then after the step <see cref="OnContact"/> and <see cref="OnTriggerEntry"/>
+/// (for both entities of a pair): per fixed physics step.</item>
+/// <item><see cref="OnFrame"/>: once per frame, in creation order, after physics; timed sequences resume after it.</item>
+/// <item><see cref="OnDeactivate"/>: when the entity is deactivated, destroyed or its scene is unloaded.</item>
+/// <item><see cref="OnDebugDraw"/>: only from the desktop debug overlay.</item>
+/// </list>
+/// Deactivating or destroying the entity stops the behaviour's timed sequences.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    internal bool FirstFrameDone { get; set; }
+
+    internal List<TimedSequence>? Sequences { get; set; }
+
+    protected Clock Time => Runtime.Time;
+
+    protected Input.Input Input => Runtime.Input;
+
+    protected Camera MainCamera => Runtime.Camera;
+
+    protected GameRandom Random => Runtime.Random;
+
+    protected Log Log => Runtime.Log;
+
+    protected PhysicsWorld Physics => Runtime.Physics;
+
+    protected internal virtual void OnCreate()
+    {
+    }
+
+    protected internal virtual void OnActivate()
+    {
+    }
+
+    protected internal virtual void OnFirstFrame()
+    {
+    }
+
+    protected internal virtual void OnPhysicsStep()
+    {
+    }
+
+    /// <summary>A solid contact began between this entity's collider and another; called after the step.</summary>
+    protected internal virtual void OnContact(Collision collision)
+    {
+    }
+
+    /// <summary>Another collider entered this entity's trigger, or this entity entered another's trigger.</summary>
+    protected internal virtual void OnTriggerEntry(Collider other)
+    {
+    }
+
+    protected internal virtual void OnFrame()
+    {
+    }
+
+    protected internal virtual void OnDeactivate()
+    {
+    }
+
+    protected internal virtual void OnDebugDraw(IDebugDraw draw)
+    {
+    }
+
+    /// <summary>
+    /// Starts a timed sequence owned by this behaviour. It runs at once up to its first yield; then it
+    /// resumes after the each-frame hooks once its wait is over (see <see cref="Wait"/>).
+    /// </summary>
+    public TimedSequence StartSequence(IEnumerator routine) => Runtime.Sequences.Start(this, routine);
+
+    public void StopSequence(TimedSequence? sequence)
+    {
+        if (sequence != null) Runtime.Sequences.Stop(sequence);
+    }
+
+    public void StopAllSequences() => Runtime.Sequences.StopAll(this);
+
+    /// <summary>Queues the entity's destruction at the end of the frame.</summary>
+    protected void Destroy(Entity? entity) => Runtime.Destroy(entity);
+
+    /// <summary>Destroys the entity once the given game time has passed.</summary>
+    protected void Destroy(Entity? entity, double delaySeconds) => Runtime.Destroy(entity, delaySeconds);
+
+    protected Entity Clone(Entity template, Vector3 position, float rotation = 0f, Transform? parent = null) =>
+        Runtime.Clone(template, position, rotation, parent);
+
+    protected Entity Clone(Entity template) => Runtime.Clone(template);
+}

@@ -1,0 +1,136 @@
+using System.Collections;
+
+namespace Tandemora.Engine.Internal;
+
+/// <summary>
+/// Runs the timed sequences of one runtime. Waits are absolute deadlines on game time, so the global
+/// pause holds them with no extra code. Sequences resume after the each-frame hooks, in start order;
+/// one never resumes in the frame in which it last yielded.
+/// </summary>
+internal sealed class SequenceScheduler
+{
+    // A deadline reached within this margin counts as reached: frame deltas are sums of doubles.
+    private const double Epsilon = 1e-9;
+
+    private readonly Runtime _runtime;
+    private readonly List<TimedSequence> _running = new();
+    private long _nextOrder;
+
+    public SequenceScheduler(Runtime runtime) => _runtime = runtime;
+
+    public int Count => _running.Count;
+
+    public TimedSequence Start(Behaviour owner, IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        var sequence = new TimedSequence(owner, routine, _nextOrder++);
+        if (!owner.IsActive)
+        {
+            // Like a sequence started on an inactive entity elsewhere: it never runs.
+            sequence.IsDone = true;
+            return sequence;
+        }
+
+        owner.Sequences ??= new List<TimedSequence>();
+        owner.Sequences.Add(sequence);
+        _running.Add(sequence);
+        Step(sequence);
+        return sequence;
+    }
+
+    public void Stop(TimedSequence sequence)
+    {
+        if (sequence.IsDone) return;
+        sequence.IsDone = true;
+        sequence.Owner.Sequences?.Remove(sequence);
+    }
+
+    public void StopAll(Behaviour owner)
+    {
+        var list = owner.Sequences;
+        if (list == null) return;
+        foreach (var s in list) s.IsDone = true;
+        list.Clear();
+    }
+
+    /// <summary>Called by the runtime once per frame, after the each-frame hooks.</summary>
+    public void ResumeDue()
+    {
+        var now = _runtime.Time.Now;
+        var frame = _runtime.Time.FrameIndex;
+        var count = _running.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var s = _running[i];
+            if (s.IsDone || s.YieldedFrame == frame) continue;
+            if (s.Condition != null)
+            {
+                if (!s.Condition()) continue;
+                s.Condition = null;
+            }
+            else if (now + Epsilon < s.WakeAt)
+            {
+                continue;
+            }
+
+            Step(s);
+        }
+
+        _running.RemoveAll(static s => s.IsDone);
+    }
+
+    private void Step(TimedSequence s)
+    {
+        while (!s.IsDone)
+        {
+            var top = s.Stack.Peek();
+            bool moved;
+            try
+            {
+                moved = top.MoveNext();
+            }
+            catch
+            {
+                Stop(s);
+                throw;
+            }
+
+            if (s.IsDone) return; // stopped from inside its own body
+            if (!moved)
+            {
+                s.Stack.Pop();
+                if (s.Stack.Count == 0)
+                {
+                    Stop(s);
+                    return;
+                }
+
+                continue;
+            }
+
+            switch (top.Current)
+            {
+                case null:
+                    s.WakeAt = _runtime.Time.Now;
+                    break;
+                case Wait.WaitSeconds w:
+                    s.WakeAt = _runtime.Time.Now + w.Duration;
+                    break;
+                case Wait.WaitUntil u:
+                    s.Condition = u.Condition;
+                    break;
+                case IEnumerator nested:
+                    s.Stack.Push(nested);
+                    continue;
+                default:
+                    s.WakeAt = _runtime.Time.Now;
+                    break;
+            }
+
+            s.YieldedFrame = _runtime.Time.FrameIndex;
+            return;
+        }
+    }
+
+    public void Clear() => _running.Clear();
+}

@@ -1,0 +1,7 @@
+namespace Tandemora.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Error,
+}

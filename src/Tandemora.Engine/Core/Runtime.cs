@@ -1,0 +1,508 @@
+using System.Numerics;
+using Tandemora.Engine.Audio;
+using Tandemora.Engine.Internal;
+using Tandemora.Engine.Physics;
+using Tandemora.Engine.Rendering;
+using Tandemora.Engine.Services;
+using Tandemora.Engine.UI;
+
+namespace Tandemora.Engine;
+
+/// <summary>
+/// One running game: the clock, the entities of the active scene, physics, input, audio and services.
+/// The desktop loop calls <see cref="Tick"/> once per frame and then draws; tests call it with a fixed
+/// delta and never draw. Nothing inside <see cref="Tick"/> touches a window or a device directly.
+/// </summary>
+public sealed class Runtime
+{
+    private readonly List<Entity> _entities = new();
+    private readonly List<Behaviour> _behaviours = new();
+    private readonly List<Behaviour> _pendingFirstFrame = new();
+    private readonly List<Entity> _destroyQueue = new();
+    private readonly List<(Entity Entity, double At)> _timedDestroys = new();
+    private readonly Cloner _cloner;
+    private int _buildDepth;
+    private int? _queuedScene;
+    private long _nextEntityId = 1;
+    private long _nextComponentId = 1;
+    private double _physicsAccumulator;
+    private bool _behavioursDirty;
+
+    public Runtime(RuntimeOptions? options = null)
+    {
+        options ??= new RuntimeOptions();
+        Log = options.Log ?? new Log();
+        Time = new Clock();
+        Random = new GameRandom(options.Seed);
+        Camera = new Camera();
+        Input = new Input.Input(this, options.InputSource ?? new Input.ScriptedInput());
+        Physics = new PhysicsWorld(this);
+        Audio = new AudioSystem(options.AudioDevice ?? new NullAudioDevice(), Log);
+        Services = options.Services ?? new HeadlessAppServices(Log);
+        Scenes = options.Scenes ?? new SceneCatalog();
+        Ui = new UiSystem(this);
+        Sequences = new SequenceScheduler(this);
+        _cloner = new Cloner(this);
+    }
+
+    public Clock Time { get; }
+
+    public Input.Input Input { get; }
+
+    public Camera Camera { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    public AudioSystem Audio { get; }
+
+    public GameRandom Random { get; }
+
+    public Log Log { get; }
+
+    public IAppServices Services { get; }
+
+    public SceneCatalog Scenes { get; }
+
+    public UiSystem Ui { get; }
+
+    internal SequenceScheduler Sequences { get; }
+
+    /// <summary>Build index of the scene shown now; -1 before the first load.</summary>
+    public int ActiveSceneIndex { get; private set; } = -1;
+
+    /// <summary>Raised after a scene has been built and activated (the desktop resets per-scene state here).</summary>
+    public event Action<int>? SceneLoaded;
+
+    /// <summary>Every live entity, templates included, in creation order. Read-only for callers.</summary>
+    public IReadOnlyList<Entity> Entities => _entities;
+
+    public bool IsSceneLoadQueued => _queuedScene.HasValue;
+
+    /// <summary>
+    /// Advances the game by one frame: input, clock, physics steps, first-frame hooks, each-frame hooks,
+    /// timed sequences, then destroys and a queued scene load.
+    /// </summary>
+    public void Tick(double rawDelta)
+    {
+        Input.BeginFrame();
+        Time.Advance(rawDelta);
+        Ui.Update();
+
+        RunFirstFrames();
+        _physicsAccumulator += Time.DeltaTimeD;
+        var steps = 0;
+        while (_physicsAccumulator + 1e-9 >= Time.FixedStep && steps < Time.MaxStepsPerFrame)
+        {
+            _physicsAccumulator -= Time.FixedStep;
+            steps++;
+            PhysicsStep();
+        }
+
+        if (steps == Time.MaxStepsPerFrame && _physicsAccumulator > Time.FixedStep)
+        {
+            _physicsAccumulator = 0; // drop what a long stall left; never spiral
+        }
+
+        Time.InterpolationAlpha = Math.Clamp(_physicsAccumulator / Time.FixedStep, 0, 1);
+
+        RunFirstFrames();
+        var count = _behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _behaviours[i];
+            if (b.IsActive && b.FirstFrameDone) b.OnFrame();
+        }
+
+        Sequences.ResumeDue();
+        RunTimedDestroys();
+        EndOfFrame();
+    }
+
+    private void PhysicsStep()
+    {
+        var count = _behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _behaviours[i];
+            if (b.IsActive && b.FirstFrameDone) b.OnPhysicsStep();
+        }
+
+        Physics.Step((float)Time.FixedStep);
+    }
+
+    private void RunFirstFrames()
+    {
+        if (_pendingFirstFrame.Count == 0) return;
+        // Hooks may activate more behaviours; those wait for the next pass.
+        var count = _pendingFirstFrame.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _pendingFirstFrame[i];
+            if (b.FirstFrameDone || !b.IsActive) continue;
+            b.FirstFrameDone = true;
+            b.OnFirstFrame();
+        }
+
+        _pendingFirstFrame.RemoveAll(static b => b.FirstFrameDone || b.IsRemoved || !b.IsAlive);
+    }
+
+    private void RunTimedDestroys()
+    {
+        if (_timedDestroys.Count == 0) return;
+        var now = Time.Now;
+        for (var i = 0; i < _timedDestroys.Count; i++)
+        {
+            if (_timedDestroys[i].At <= now + 1e-9)
+            {
+                Destroy(_timedDestroys[i].Entity);
+                _timedDestroys.RemoveAt(i);
+                i--;
+            }
+        }
+    }
+
+    private void EndOfFrame()
+    {
+        for (var i = 0; i < _destroyQueue.Count; i++)
+        {
+            DestroyNow(_destroyQueue[i]);
+        }
+
+        _destroyQueue.Clear();
+
+        if (_queuedScene is { } index)
+        {
+            _queuedScene = null;
+            LoadSceneNow(index);
+        }
+
+        if (_behavioursDirty)
+        {
+            _behaviours.RemoveAll(static b => b.IsRemoved || !b.IsAlive);
+            _entities.RemoveAll(static e => !e.IsAlive);
+            _behavioursDirty = false;
+        }
+    }
+
+    // ---- Scenes ----------------------------------------------------------------------------------
+
+    /// <summary>Queues a scene load; it is carried out at the end of the frame. The last request wins.</summary>
+    public void LoadScene(int buildIndex)
+    {
+        if (!Scenes.Contains(buildIndex))
+        {
+            Log.Error($"No scene with build index {buildIndex}.");
+            return;
+        }
+
+        _queuedScene = buildIndex;
+    }
+
+    /// <summary>Loads a scene at once; for start-up and tests, never from inside a frame.</summary>
+    public void LoadSceneImmediately(int buildIndex)
+    {
+        if (!Scenes.Contains(buildIndex)) throw new ArgumentOutOfRangeException(nameof(buildIndex), $"No scene with build index {buildIndex}.");
+        LoadSceneNow(buildIndex);
+        EndOfFrame();
+    }
+
+    private void LoadSceneNow(int index)
+    {
+        // Deactivation hooks for everything that goes, then removal.
+        // Roots go with their children; a survivor's children survive with it.
+        for (var i = 0; i < _entities.Count; i++)
+        {
+            var e = _entities[i];
+            if (e.IsAlive && e.Transform.Parent == null && !e.SurvivesSceneLoads) DestroyNow(e);
+        }
+
+        _destroyQueue.Clear();
+
+        _timedDestroys.RemoveAll(static t => !t.Entity.IsAlive);
+        ActiveSceneIndex = index;
+        Physics.ResetForScene();
+        Input.ResetForScene();
+        Ui.ResetForScene();
+        BuildScene(() => Scenes.Build(index, new SceneBuilder(this)));
+        SceneLoaded?.Invoke(index);
+    }
+
+    /// <summary>Runs a build action with hooks held back, then activates what it made, in creation order.</summary>
+    internal void BuildScene(Action build)
+    {
+        var firstNewId = _nextEntityId;
+        var firstNew = _entities.Count;
+        _buildDepth++;
+        try
+        {
+            build();
+        }
+        finally
+        {
+            _buildDepth--;
+        }
+
+        if (_buildDepth > 0) return;
+        for (var i = firstNew; i < _entities.Count; i++)
+        {
+            var e = _entities[i];
+            var parent = e.Transform.Parent;
+            if (parent == null || parent.Entity.Id < firstNewId) RefreshActivation(e);
+        }
+    }
+
+    public bool IsBuilding => _buildDepth > 0;
+
+    /// <summary>Keeps the entity (and its children) through scene loads. Only for root entities.</summary>
+    public void MarkSurvivesSceneLoads(Entity entity)
+    {
+        if (entity.Transform.Parent != null) throw new InvalidOperationException("Only a root entity can survive scene loads.");
+        entity.SurvivesSceneLoads = true;
+    }
+
+    // ---- Entities --------------------------------------------------------------------------------
+
+    /// <summary>Makes an entity; active at once unless a scene is being built.</summary>
+    public Entity CreateEntity(string name, Transform? parent = null, bool active = true)
+    {
+        var isTemplate = parent?.Entity.IsTemplate ?? false;
+        var e = new Entity(this, name, _nextEntityId++, isTemplate);
+        e.SetActiveSelfSilently(active);
+        _entities.Add(e);
+        if (parent != null)
+        {
+            e.Transform.SetParent(parent, keepWorld: false);
+        }
+        else
+        {
+            RefreshActivation(e);
+        }
+
+        return e;
+    }
+
+    /// <summary>Makes an object template: kept outside the scene, never updated or drawn, only cloned.</summary>
+    public Entity CreateTemplate(string name)
+    {
+        var e = new Entity(this, name, _nextEntityId++, isTemplate: true);
+        _entities.Add(e);
+        return e;
+    }
+
+    /// <summary>Deep copy of an entity and its children (see <see cref="Cloner"/>), placed at a world position.</summary>
+    public Entity Clone(Entity original, Vector3 position, float rotation = 0f, Transform? parent = null)
+    {
+        Entity copy = null!;
+        BuildScene(() =>
+        {
+            copy = _cloner.Clone(original);
+            if (parent != null) copy.Transform.SetParent(parent, keepWorld: false);
+            copy.Transform.Position = position;
+            copy.Transform.Rotation = rotation;
+        });
+        return copy;
+    }
+
+    /// <summary>Deep copy at the original's own local placement.</summary>
+    public Entity Clone(Entity original)
+    {
+        Entity copy = null!;
+        BuildScene(() => copy = _cloner.Clone(original));
+        return copy;
+    }
+
+    internal Entity CreateCloneEntity(Entity source)
+    {
+        var e = new Entity(this, source.Name, _nextEntityId++, isTemplate: false)
+        {
+            Tag = source.Tag,
+            Layer = source.Layer,
+        };
+        e.SetActiveSelfSilently(source.ActiveSelf);
+        _entities.Add(e);
+        return e;
+    }
+
+    /// <summary>Queues the entity's destruction for the end of the frame. Null or already destroyed: nothing.</summary>
+    public void Destroy(Entity? entity)
+    {
+        if (entity == null || !entity.IsAlive || entity.IsDestroyQueued) return;
+        entity.IsDestroyQueued = true;
+        _destroyQueue.Add(entity);
+    }
+
+    /// <summary>Destroys the entity once that much game time has passed.</summary>
+    public void Destroy(Entity? entity, double delaySeconds)
+    {
+        if (entity == null || !entity.IsAlive) return;
+        if (delaySeconds <= 0)
+        {
+            Destroy(entity);
+            return;
+        }
+
+        _timedDestroys.Add((entity, Time.Now + delaySeconds));
+    }
+
+    private void DestroyNow(Entity entity)
+    {
+        if (!entity.IsAlive) return;
+        // Deactivation hooks first (parent before children), then removal.
+        entity.SetActiveSelfSilently(false);
+        RefreshActivation(entity);
+        MarkDead(entity);
+        entity.Transform.SetParentSilently(null);
+    }
+
+    private void MarkDead(Entity entity)
+    {
+        entity.IsAlive = false;
+        entity.SetActiveInHierarchy(false);
+        foreach (var c in entity.Components)
+        {
+            if (c is Behaviour b) StopSequencesOf(b);
+        }
+
+        foreach (var child in entity.Transform.Children)
+        {
+            MarkDead(child.Entity);
+        }
+
+        _behavioursDirty = true;
+    }
+
+    private void StopSequencesOf(Behaviour b) => Sequences.StopAll(b);
+
+    internal long NextComponentId() => _nextComponentId++;
+
+    internal void OnComponentAdded(Component component)
+    {
+        if (component is Behaviour b) _behaviours.Add(b);
+        var entity = component.Entity;
+        if (_buildDepth == 0 && entity.ActiveInHierarchy) ActivateComponent(component);
+    }
+
+    internal void RemoveComponent(Component component)
+    {
+        if (component.IsActive) DeactivateComponent(component);
+        component.IsRemoved = true;
+        component.Entity.DetachComponent(component);
+        _behavioursDirty = true;
+    }
+
+    /// <summary>
+    /// Recomputes whether the entity and its descendants are active in the hierarchy and runs the hooks
+    /// of those that changed: engine components first, then behaviours, parent before children.
+    /// </summary>
+    internal void RefreshActivation(Entity entity)
+    {
+        if (_buildDepth > 0 && entity.IsAlive) return;
+        var now = entity.ComputeActiveInHierarchy();
+        var was = entity.ActiveInHierarchy;
+        if (now != was)
+        {
+            entity.SetActiveInHierarchy(now);
+            var components = entity.Components;
+            if (now)
+            {
+                for (var i = 0; i < components.Count; i++)
+                {
+                    if (components[i] is not Behaviour && !components[i].IsRemoved) ActivateComponent(components[i]);
+                }
+
+                for (var i = 0; i < components.Count; i++)
+                {
+                    if (components[i] is Behaviour && !components[i].IsRemoved && entity.ActiveInHierarchy) ActivateComponent(components[i]);
+                }
+            }
+            else
+            {
+                for (var i = 0; i < components.Count; i++)
+                {
+                    if (components[i] is Behaviour && components[i].IsActive) DeactivateComponent(components[i]);
+                }
+
+                for (var i = 0; i < components.Count; i++)
+                {
+                    if (components[i] is not Behaviour && components[i].IsActive) DeactivateComponent(components[i]);
+                }
+            }
+        }
+
+        var children = entity.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            RefreshActivation(children[i].Entity);
+        }
+    }
+
+    private void ActivateComponent(Component c)
+    {
+        if (c.IsActive) return;
+        c.IsActive = true;
+        if (c is Behaviour b)
+        {
+            if (!b.Created)
+            {
+                b.Created = true;
+                b.OnCreate();
+                if (!b.IsActive) return; // the creation hook deactivated its own entity
+            }
+
+            b.OnActivate();
+            if (!b.FirstFrameDone) _pendingFirstFrame.Add(b);
+        }
+        else
+        {
+            c.Created = true;
+            c.EngineActivate();
+        }
+    }
+
+    private void DeactivateComponent(Component c)
+    {
+        if (!c.IsActive) return;
+        c.IsActive = false;
+        if (c is Behaviour b)
+        {
+            StopSequencesOf(b);
+            b.OnDeactivate();
+        }
+        else
+        {
+            c.EngineDeactivate();
+        }
+    }
+
+    /// <summary>Every active behaviour, for the debug overlay. Allocates; not for per-frame game code.</summary>
+    public IEnumerable<Behaviour> ActiveBehaviours()
+    {
+        foreach (var b in _behaviours)
+        {
+            if (b.IsActive) yield return b;
+        }
+    }
+
+    /// <summary>The first active component of type T in the scene, in creation order; null if none.</summary>
+    public T? FindFirst<T>() where T : Component
+    {
+        foreach (var e in _entities)
+        {
+            if (!e.ActiveInHierarchy) continue;
+            var c = e.GetComponent<T>();
+            if (c != null) return c;
+        }
+
+        return null;
+    }
+
+    public Entity? FindEntity(string name)
+    {
+        foreach (var e in _entities)
+        {
+            if (e.IsAlive && !e.IsTemplate && e.Name == name) return e;
+        }
+
+        return null;
+    }
+}

@@ -1,0 +1,21 @@
+namespace Tandemora.Engine.Input;
+
+/// <summary>One gamepad as read this frame.</summary>
+public struct GamepadState
+{
+    public bool Connected;
+
+    /// <summary>Left stick or d-pad, -1 (left) to 1 (right).</summary>
+    public float MoveX;
+
+    /// <summary>-1 (down) to 1 (up).</summary>
+    public float MoveY;
+
+    /// <summary>The bottom face button (confirm / hold).</summary>
+    public bool South;
+
+    public bool East;
+
+    /// <summary>Start or back: the pause key.</summary>
+    public bool Start;
+}

@@ -1,0 +1,174 @@
+using System.Numerics;
+
+namespace Tandemora.Engine.Input;
+
+/// <summary>
+/// The frame's input, read once at the start of the frame so every behaviour sees one snapshot: keys
+/// (held, down, up), the mouse, and the touch list built from every device — a touch screen, the mouse's
+/// left button, each player's keys and each gamepad as a virtual finger on that player's half, and
+/// scripted fingers in tests.
+/// </summary>
+public sealed class Input
+{
+    public const int MouseFingerId = 1000;
+    public const int KeyboardFingerBase = 2000;
+    public const int GamepadFingerBase = 3000;
+
+    private readonly Runtime _runtime;
+    private readonly IInputSource _source;
+    private readonly InputState _state = new();
+    private readonly bool[] _previousKeys = new bool[(int)Key.Count];
+    private readonly List<Touch> _touches = new();
+    private readonly List<(int Id, Vector2 Position, TouchSource Source)> _down = new();
+    private readonly List<(int Id, Vector2 Position, TouchSource Source)> _lastDown = new();
+    private bool _previousMouse;
+
+    internal Input(Runtime runtime, IInputSource source)
+    {
+        _runtime = runtime;
+        _source = source;
+        Fingers = new[] { new VirtualFinger(topHalf: false), new VirtualFinger(topHalf: true) };
+    }
+
+    public IInputSource Source => _source;
+
+    /// <summary>Player 1's (bottom) and Player 2's (top) virtual fingers.</summary>
+    public IReadOnlyList<VirtualFinger> Fingers { get; }
+
+    public PlayerKeys BottomKeys { get; set; } = PlayerKeys.Bottom;
+
+    public PlayerKeys TopKeys { get; set; } = PlayerKeys.Top;
+
+    /// <summary>When false, the players' keys do not make virtual fingers (menus read them as navigation).</summary>
+    public bool VirtualFingersEnabled { get; set; } = true;
+
+    public int TouchCount => _touches.Count;
+
+    public IReadOnlyList<Touch> Touches => _touches;
+
+    public Touch GetTouch(int index) => _touches[index];
+
+    public bool GetKey(Key key) => _state.Keys[(int)key];
+
+    public bool GetKeyDown(Key key) => _state.Keys[(int)key] && !_previousKeys[(int)key];
+
+    public bool GetKeyUp(Key key) => !_state.Keys[(int)key] && _previousKeys[(int)key];
+
+    /// <summary>Button 0 is the left button; a touch screen's first touch also reports as it.</summary>
+    public bool GetMouseButton(int button) => button == 0 && _state.MouseLeft;
+
+    public bool GetMouseButtonDown(int button) => button == 0 && _state.MouseLeft && !_previousMouse;
+
+    public bool GetMouseButtonUp(int button) => button == 0 && !_state.MouseLeft && _previousMouse;
+
+    public Vector2 MousePosition => _state.MousePosition;
+
+    public bool MousePresent => _state.MousePresent;
+
+    public InputState State => _state;
+
+    internal void BeginFrame()
+    {
+        Array.Copy(_state.Keys, _previousKeys, _previousKeys.Length);
+        _previousMouse = _state.MouseLeft;
+        _state.Reset();
+        _source.Poll(_state);
+        foreach (var pad in _state.Gamepads)
+        {
+            if (pad.Connected && pad.Start) _state.Keys[(int)Key.Escape] = true;
+        }
+
+        var camera = _runtime.Camera;
+        camera.SetPixelSize(_state.ViewportWidth, _state.ViewportHeight);
+        BuildTouches(camera);
+    }
+
+    private void BuildTouches(Rendering.Camera camera)
+    {
+        _down.Clear();
+        foreach (var (id, pos) in _state.ScreenTouches) _down.Add((id, pos, TouchSource.Screen));
+        foreach (var (id, pos, isDown) in _state.ScriptTouches)
+        {
+            if (isDown) _down.Add((id, pos, TouchSource.Script));
+        }
+
+        if (_state.MouseLeft && !_state.MouseLeftIsTouch) _down.Add((MouseFingerId, _state.MousePosition, TouchSource.Mouse));
+
+        var dt = _runtime.Time.UnscaledDeltaTimeD;
+        var halfWidth = camera.HalfWidth;
+        var halfHeight = camera.HalfHeight;
+        for (var player = 0; player < 2; player++)
+        {
+            var keys = player == 0 ? BottomKeys : TopKeys;
+            var finger = Fingers[player];
+            var keyDown = VirtualFingersEnabled && keys.AnyHeld(_state);
+            var move = 0f;
+            if (keyDown)
+            {
+                if (_state.Keys[(int)keys.Left]) move -= 1;
+                if (_state.Keys[(int)keys.Right]) move += 1;
+            }
+
+            var padDown = false;
+            for (var p = player; p < _state.Gamepads.Length; p += 2)
+            {
+                var pad = _state.Gamepads[p];
+                if (!pad.Connected || !VirtualFingersEnabled) continue;
+                var stick = MathF.Abs(pad.MoveX) > 0.25f ? pad.MoveX : 0f;
+                if (pad.South || stick != 0)
+                {
+                    padDown = true;
+                    // The top player faces the screen from the far side only in table mode; keep the pad's sense.
+                    move += stick;
+                }
+            }
+
+            finger.Update(keyDown || padDown, Math.Clamp(move, -1f, 1f), dt, halfWidth);
+            if (finger.Down)
+            {
+                var source = keyDown ? TouchSource.Keyboard : TouchSource.Gamepad;
+                var id = (keyDown ? KeyboardFingerBase : GamepadFingerBase) + player;
+                _down.Add((id, camera.WorldToScreenPoint(finger.WorldPoint(halfHeight)), source));
+            }
+        }
+
+        _touches.Clear();
+        foreach (var (id, pos, source) in _down)
+        {
+            var last = IndexIn(_lastDown, id);
+            if (last < 0)
+            {
+                _touches.Add(new Touch(id, pos, TouchPhase.Began, source));
+            }
+            else
+            {
+                var delta = pos - _lastDown[last].Position;
+                var phase = delta.LengthSquared() > 1e-6f ? TouchPhase.Moved : TouchPhase.Stationary;
+                _touches.Add(new Touch(id, pos, phase, source, delta));
+            }
+        }
+
+        foreach (var (id, pos, source) in _lastDown)
+        {
+            if (IndexIn(_down, id) < 0) _touches.Add(new Touch(id, pos, TouchPhase.Ended, source));
+        }
+
+        _lastDown.Clear();
+        _lastDown.AddRange(_down);
+    }
+
+    private static int IndexIn(List<(int Id, Vector2 Position, TouchSource Source)> list, int id)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i].Id == id) return i;
+        }
+
+        return -1;
+    }
+
+    internal void ResetForScene()
+    {
+        foreach (var f in Fingers) f.Reset();
+    }
+}

@@ -1,0 +1,47 @@
+using System.Numerics;
+
+namespace Tandemora.Engine.Input;
+
+/// <summary>
+/// What the devices report for one frame, filled by an <see cref="IInputSource"/>. Positions are pixels
+/// of the playfield viewport with the origin at its bottom-left corner and y up.
+/// </summary>
+public sealed class InputState
+{
+    public const int MaxGamepads = 4;
+
+    public InputState() => Reset();
+
+    public bool[] Keys { get; } = new bool[(int)Key.Count];
+
+    /// <summary>Points of a real touch screen: id and position.</summary>
+    public List<(int Id, Vector2 Position)> ScreenTouches { get; } = new();
+
+    /// <summary>Fingers placed by a script (tests, tools), with the phase they report.</summary>
+    public List<(int Id, Vector2 Position, bool Down)> ScriptTouches { get; } = new();
+
+    public bool MouseLeft { get; set; }
+
+    public bool MouseLeftIsTouch { get; set; }
+
+    public Vector2 MousePosition { get; set; }
+
+    public bool MousePresent { get; set; }
+
+    public GamepadState[] Gamepads { get; } = new GamepadState[MaxGamepads];
+
+    /// <summary>The playfield viewport in pixels.</summary>
+    public float ViewportWidth { get; set; } = 540;
+
+    public float ViewportHeight { get; set; } = 960;
+
+    public void Reset()
+    {
+        Array.Clear(Keys);
+        ScreenTouches.Clear();
+        ScriptTouches.Clear();
+        MouseLeft = false;
+        MousePresent = false;
+        Array.Clear(Gamepads);
+    }
+}

@@ -1,0 +1,15 @@
+namespace Tandemora.Engine.Input;
+
+/// <summary>Physical keys (by position on a US layout), whatever the keyboard's language.</summary>
+public enum Key
+{
+    None,
+    Escape, Space, Enter, KeypadEnter, Tab, Backspace,
+    Up, Down, Left, Right,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    D0, D1, D2, D3, D4, D5, D6, D7, D8, D9,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    LeftAlt, RightAlt, LeftControl, RightControl, LeftShift, RightShift,
+    Minus, Equal, Comma, Period,
+    Count,
+}

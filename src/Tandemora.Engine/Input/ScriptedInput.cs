@@ -1,0 +1,84 @@
+using System.Numerics;
+
+namespace Tandemora.Engine.Input;
+
+/// <summary>
+/// An input source driven by code: tests, benchmarks and tools press keys and place fingers, and the
+/// state holds until changed. Finger positions may be given in world units (converted through the
+/// runtime's camera when the frame is read) or in pixels.
+/// </summary>
+public sealed class ScriptedInput : IInputSource
+{
+    private readonly bool[] _keys = new bool[(int)Key.Count];
+    private readonly List<(int Id, Vector2 Position, bool World)> _fingers = new();
+
+    public float ViewportWidth { get; set; } = 540;
+
+    public float ViewportHeight { get; set; } = 960;
+
+    public Vector2 MousePosition { get; set; }
+
+    public bool MouseLeft { get; set; }
+
+    public GamepadState[] Gamepads { get; } = new GamepadState[InputState.MaxGamepads];
+
+    /// <summary>Called once per frame before the state is read: lets a script steer input frame by frame.</summary>
+    public Action<ScriptedInput>? BeforePoll { get; set; }
+
+    public void Press(Key key) => _keys[(int)key] = true;
+
+    public void Release(Key key) => _keys[(int)key] = false;
+
+    public void ReleaseAll()
+    {
+        Array.Clear(_keys);
+        _fingers.Clear();
+        MouseLeft = false;
+    }
+
+    public bool IsPressed(Key key) => _keys[(int)key];
+
+    /// <summary>Puts a finger down (or moves it) at a world point.</summary>
+    public void TouchWorld(int id, Vector2 world) => Set(id, world, true);
+
+    /// <summary>Puts a finger down (or moves it) at a pixel position (origin bottom-left).</summary>
+    public void TouchPixels(int id, Vector2 pixels) => Set(id, pixels, false);
+
+    public void Lift(int id) => _fingers.RemoveAll(f => f.Id == id);
+
+    public bool IsTouching(int id) => _fingers.Exists(f => f.Id == id);
+
+    private void Set(int id, Vector2 pos, bool world)
+    {
+        var i = _fingers.FindIndex(f => f.Id == id);
+        if (i >= 0) _fingers[i] = (id, pos, world);
+        else _fingers.Add((id, pos, world));
+    }
+
+    /// <summary>The camera used to convert world points; set by the runtime's owner (or tests).</summary>
+    public Rendering.Camera? Camera { get; set; }
+
+    public void Poll(InputState state)
+    {
+        BeforePoll?.Invoke(this);
+        Array.Copy(_keys, state.Keys, _keys.Length);
+        state.ViewportWidth = ViewportWidth;
+        state.ViewportHeight = ViewportHeight;
+        state.MouseLeft = MouseLeft;
+        state.MousePosition = MousePosition;
+        state.MousePresent = true;
+        Array.Copy(Gamepads, state.Gamepads, Gamepads.Length);
+        foreach (var (id, pos, world) in _fingers)
+        {
+            var pixels = pos;
+            if (world)
+            {
+                var cam = Camera ?? new Rendering.Camera();
+                cam.SetPixelSize(ViewportWidth, ViewportHeight);
+                pixels = cam.WorldToScreenPoint(pos);
+            }
+
+            state.ScriptTouches.Add((id, pixels, true));
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace Tandemora.Engine.Physics;
+
+public enum BodyKind
+{
+    Dynamic,
+    Kinematic,
+    Static,
+}

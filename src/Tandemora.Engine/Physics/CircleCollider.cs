@@ -1,0 +1,37 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using Tandemora.Engine.Physics.Internal;
+
+namespace Tandemora.Engine.Physics;
+
+/// <summary>A circle; <see cref="Radius"/> in local units, scaled by the larger of the entity's x and y scale.</summary>
+public sealed class CircleCollider : Collider
+{
+    public float Radius { get; set; } = 0.5f;
+
+    public float WorldRadius
+    {
+        get
+        {
+            var s = Transform.LossyScale;
+            return Radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
+        }
+    }
+
+    public override Bounds Bounds => new(WorldCenter(), new Vector2(2 * WorldRadius, 2 * WorldRadius));
+
+    public override bool OverlapPoint(Vector2 point) => Vector2.DistanceSquared(point, WorldCenter()) <= WorldRadius * WorldRadius;
+
+    public override bool OverlapCircle(Vector2 center, float radius)
+    {
+        var r = WorldRadius + radius;
+        return Vector2.DistanceSquared(center, WorldCenter()) <= r * r;
+    }
+
+    internal override Shape CreateShape(Vector3 lossyScale, float density)
+    {
+        var r = MathF.Max(Radius * MathF.Max(MathF.Abs(lossyScale.X), MathF.Abs(lossyScale.Y)), 0.001f);
+        var offset = new Vector2(Offset.X * lossyScale.X, Offset.Y * lossyScale.Y);
+        return new CircleShape(r, density) { Position = offset.ToA() };
+    }
+}

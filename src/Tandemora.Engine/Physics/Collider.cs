@@ -1,0 +1,83 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
+
+namespace Tandemora.Engine.Physics;
+
+/// <summary>
+/// A shape that collides. Its size is given in the entity's local units and scaled by the entity's
+/// world scale, so a unit box on an entity of scale (2, 0.5) is 2 × 0.5 world units. A collider with
+/// no <see cref="Rigidbody"/> on its entity is static. Changing the entity's scale rebuilds the shape
+/// before the next physics step.
+/// </summary>
+public abstract class Collider : Component
+{
+    private bool _enabled = true;
+    private bool _isTrigger;
+
+    /// <summary>Disabling removes the collider from the world (and re-adds it when enabled again).</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (IsActive) Runtime.Physics.ColliderChanged(this);
+        }
+    }
+
+    /// <summary>A trigger reports entries but never pushes. Triggers fire only against a dynamic body.</summary>
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            if (IsActive) Runtime.Physics.ColliderChanged(this);
+        }
+    }
+
+    /// <summary>Centre offset from the entity's origin, in local units.</summary>
+    public Vector2 Offset { get; set; }
+
+    public float Friction { get; set; } = 0.4f;
+
+    /// <summary>Bounciness: 0 absorbs, 1 returns the full speed.</summary>
+    public float Restitution { get; set; }
+
+    internal Fixture? Fixture { get; set; }
+
+    /// <summary>The body this collider belongs to, if it is in the world.</summary>
+    public Rigidbody? AttachedRigidbody => Entity.GetComponent<Rigidbody>();
+
+    /// <summary>World-space bounds, computed from the entity's current transform.</summary>
+    public abstract Bounds Bounds { get; }
+
+    /// <summary>True when the world point lies inside the shape.</summary>
+    public abstract bool OverlapPoint(Vector2 point);
+
+    /// <summary>True when a circle overlaps the shape (touching counts).</summary>
+    public abstract bool OverlapCircle(Vector2 center, float radius);
+
+    internal abstract Shape CreateShape(Vector3 lossyScale, float density);
+
+    internal bool InWorld => IsActive && _enabled;
+
+    internal override void EngineActivate() => Runtime.Physics.AddCollider(this);
+
+    internal override void EngineDeactivate() => Runtime.Physics.RemoveCollider(this);
+
+    protected internal override void OnCloned() => Fixture = null;
+
+    protected Vector2 WorldCenter()
+    {
+        var t = Transform;
+        var s = t.LossyScale;
+        var o = new Vector2(Offset.X * s.X, Offset.Y * s.Y);
+        var (sin, cos) = MathF.SinCos(t.Rotation * MathF.PI / 180f);
+        var p = t.Position;
+        return new Vector2(p.X + o.X * cos - o.Y * sin, p.Y + o.X * sin + o.Y * cos);
+    }
+}

@@ -1,0 +1,28 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics;
+
+namespace Tandemora.Engine.Physics.Internal;
+
+/// <summary>One entity's body in the world and the colliders on it.</summary>
+internal sealed class BodyLink
+{
+    public BodyLink(Entity entity, Body body)
+    {
+        Entity = entity;
+        Body = body;
+    }
+
+    public Entity Entity { get; }
+
+    public Body Body { get; }
+
+    public Rigidbody? Rigidbody { get; set; }
+
+    public List<Collider> Colliders { get; } = new();
+
+    public int SyncedVersion { get; set; } = -1;
+
+    public Vector3 BuiltScale { get; set; }
+
+    public int BuiltLayer { get; set; } = -1;
+}

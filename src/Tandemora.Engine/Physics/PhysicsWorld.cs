@@ -1,0 +1,485 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision;
+
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using Tandemora.Engine.Physics.Internal;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Tandemora.Engine.Physics;
+
+/// <summary>
+/// The physics facade. Contact callbacks of the simulation fire with the world locked, so they only
+/// record; contacts and trigger entries are dispatched after each step to both entities. Forces act in
+/// the step after the request. Ray casts return the closest collider; one that contains the origin is
+/// met at distance 0.
+/// </summary>
+public sealed class PhysicsWorld
+{
+    private readonly Runtime _runtime;
+    private readonly World _world;
+    private readonly List<BodyLink> _links = new();
+    private readonly Dictionary<Entity, BodyLink> _byEntity = new();
+    private readonly List<ContactRecord> _records = new();
+    private readonly List<ContactRecord> _dispatching = new();
+    private readonly List<Fixture> _queryResults = new();
+    private readonly List<DebugRay> _rays = new();
+    private readonly int[] _collidesWith = new int[31];
+    private readonly OnCollisionEventHandler _onCollision;
+    private readonly RayCastReportFixtureDelegate _onRay;
+    private readonly QueryReportFixtureDelegate _onQuery;
+    private readonly List<Behaviour> _dispatchTargets = new();
+
+    // ray cast state, kept in fields so the cached delegate needs no closure
+    private int _rayMask;
+    private Collider? _rayBest;
+    private float _rayBestFraction;
+    private AVector2 _rayBestPoint;
+    private AVector2 _rayBestNormal;
+
+    internal PhysicsWorld(Runtime runtime)
+    {
+        _runtime = runtime;
+        _world = new World(AVector2.Zero);
+        Array.Fill(_collidesWith, Layers.All);
+        _onCollision = OnCollision;
+        _onRay = OnRay;
+        _onQuery = OnQuery;
+    }
+
+    /// <summary>Ray casts and overlaps see triggers too, unless this is false.</summary>
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    /// <summary>Keep the last frame's rays for the debug overlay.</summary>
+    public bool RecordRays { get; set; }
+
+    public IReadOnlyList<DebugRay> RecentRays => _rays;
+
+    public Vector2 Gravity
+    {
+        get => _world.Gravity.ToN();
+        set => _world.Gravity = value.ToA();
+    }
+
+    public int BodyCount => _links.Count;
+
+    /// <summary>Whether colliders on the two layers meet. Both directions change together.</summary>
+    public void SetLayerCollision(int layerA, int layerB, bool collide)
+    {
+        if (collide)
+        {
+            _collidesWith[layerA] |= 1 << layerB;
+            _collidesWith[layerB] |= 1 << layerA;
+        }
+        else
+        {
+            _collidesWith[layerA] &= ~(1 << layerB);
+            _collidesWith[layerB] &= ~(1 << layerA);
+        }
+
+        foreach (var link in _links) link.BuiltLayer = -1;
+    }
+
+    public bool GetLayerCollision(int layerA, int layerB) => (_collidesWith[layerA] & (1 << layerB)) != 0;
+
+    // ---- registration (called from component activation, never inside a step) ----------------------
+
+    internal void AddCollider(Collider collider)
+    {
+        var link = LinkFor(collider.Entity);
+        if (!link.Colliders.Contains(collider)) link.Colliders.Add(collider);
+        Rebuild(link);
+    }
+
+    internal void RemoveCollider(Collider collider)
+    {
+        if (!_byEntity.TryGetValue(collider.Entity, out var link)) return;
+        if (collider.Fixture != null)
+        {
+            link.Body.Remove(collider.Fixture);
+            collider.Fixture = null;
+        }
+
+        link.Colliders.Remove(collider);
+        DropIfEmpty(link);
+    }
+
+    internal void ColliderChanged(Collider collider)
+    {
+        if (_byEntity.TryGetValue(collider.Entity, out var link)) Rebuild(link);
+    }
+
+    internal void AddRigidbody(Rigidbody rb)
+    {
+        var link = LinkFor(rb.Entity);
+        link.Rigidbody = rb;
+        rb.Body = link.Body;
+        rb.HasPrevious = false;
+        ApplyBodySettings(link);
+        link.Body.LinearVelocity = rb.StoredVelocity.ToA();
+        link.Body.AngularVelocity = rb.StoredAngularVelocity * Conv.Deg2Rad;
+    }
+
+    internal void RemoveRigidbody(Rigidbody rb)
+    {
+        if (!_byEntity.TryGetValue(rb.Entity, out var link)) return;
+        link.Rigidbody = null;
+        rb.Body = null;
+        rb.PendingForce = Vector2.Zero;
+        ApplyBodySettings(link);
+        DropIfEmpty(link);
+    }
+
+    internal void RigidbodyChanged(Rigidbody rb)
+    {
+        if (_byEntity.TryGetValue(rb.Entity, out var link)) ApplyBodySettings(link);
+    }
+
+    private BodyLink LinkFor(Entity entity)
+    {
+        if (_byEntity.TryGetValue(entity, out var link)) return link;
+        var t = entity.Transform;
+        var p = t.Position;
+        var body = _world.CreateBody(new AVector2(p.X, p.Y), t.Rotation * Conv.Deg2Rad, BodyType.Static);
+        body.SleepingAllowed = false;
+        link = new BodyLink(entity, body) { SyncedVersion = t.Version };
+        body.Tag = link;
+        _byEntity[entity] = link;
+        _links.Add(link);
+        return link;
+    }
+
+    private void DropIfEmpty(BodyLink link)
+    {
+        if (link.Colliders.Count > 0 || link.Rigidbody != null) return;
+        _world.Remove(link.Body);
+        _byEntity.Remove(link.Entity);
+        _links.Remove(link);
+    }
+
+    private void ApplyBodySettings(BodyLink link)
+    {
+        var body = link.Body;
+        var rb = link.Rigidbody;
+        var type = rb == null ? BodyType.Static : rb.Kind switch
+        {
+            BodyKind.Kinematic => BodyType.Kinematic,
+            BodyKind.Static => BodyType.Static,
+            _ => BodyType.Dynamic,
+        };
+        if (body.BodyType != type) body.BodyType = type;
+        if (rb != null)
+        {
+            body.LinearDamping = rb.LinearDrag;
+            body.AngularDamping = rb.AngularDrag;
+            body.FixedRotation = rb.FixedRotation;
+            body.IsBullet = rb.ContinuousCollision;
+            if (type == BodyType.Dynamic && body.FixtureList.Count > 0) body.Mass = rb.Mass;
+        }
+    }
+
+    /// <summary>Re-creates the fixtures of a body from its colliders and the entity's current scale.</summary>
+    private void Rebuild(BodyLink link)
+    {
+        var body = link.Body;
+        foreach (var c in link.Colliders)
+        {
+            if (c.Fixture != null)
+            {
+                body.Remove(c.Fixture);
+                c.Fixture = null;
+            }
+        }
+
+        var scale = link.Entity.Transform.LossyScale;
+        var layer = link.Entity.Layer;
+        foreach (var c in link.Colliders)
+        {
+            if (!c.InWorld) continue;
+            var fixture = body.CreateFixture(c.CreateShape(scale, 1f));
+            fixture.Tag = c;
+            fixture.IsSensor = c.IsTrigger;
+            fixture.Friction = c.Friction;
+            fixture.Restitution = c.Restitution;
+            fixture.CollisionCategories = (Category)(1 << layer);
+            fixture.CollidesWith = (Category)_collidesWith[layer];
+            fixture.OnCollision += _onCollision;
+            c.Fixture = fixture;
+        }
+
+        link.BuiltScale = scale;
+        link.BuiltLayer = layer;
+        ApplyBodySettings(link);
+    }
+
+    internal void ResetForScene()
+    {
+        _records.Clear();
+        _rays.Clear();
+    }
+
+    /// <summary>Called once per frame by the runtime before the first step, to forget last frame's rays.</summary>
+    internal void BeginFrame() => _rays.Clear();
+
+    // ---- the step --------------------------------------------------------------------------------
+
+    internal void Step(float dt)
+    {
+        PushTransforms();
+        for (var i = 0; i < _links.Count; i++)
+        {
+            var rb = _links[i].Rigidbody;
+            if (rb == null) continue;
+            rb.PreviousPosition = rb.Position;
+            rb.HasPrevious = true;
+            if (rb.PendingForce != Vector2.Zero && rb.Kind == BodyKind.Dynamic)
+            {
+                var body = _links[i].Body;
+                body.ApplyForce(rb.PendingForce.ToA(), body.WorldCenter);
+            }
+
+            rb.PendingForce = Vector2.Zero;
+        }
+
+        _records.Clear();
+        _world.Step(dt);
+        PullTransforms();
+        Dispatch();
+    }
+
+    private void PushTransforms()
+    {
+        for (var i = 0; i < _links.Count; i++)
+        {
+            var link = _links[i];
+            var t = link.Entity.Transform;
+            if (link.BuiltLayer != link.Entity.Layer || link.BuiltScale != t.LossyScale)
+            {
+                Rebuild(link);
+            }
+
+            if (t.Version == link.SyncedVersion) continue;
+            var p = t.Position;
+            link.Body.SetTransform(new AVector2(p.X, p.Y), t.Rotation * Conv.Deg2Rad);
+            link.SyncedVersion = t.Version;
+            if (link.Rigidbody != null) link.Rigidbody.HasPrevious = false;
+        }
+    }
+
+    private void PullTransforms()
+    {
+        for (var i = 0; i < _links.Count; i++)
+        {
+            var link = _links[i];
+            if (link.Body.BodyType == BodyType.Static) continue;
+            var t = link.Entity.Transform;
+            var bp = link.Body.Position;
+            var old = t.Position;
+            t.Position = new Vector3(bp.X, bp.Y, old.Z);
+            if (link.Rigidbody is { FixedRotation: false }) t.Rotation = link.Body.Rotation * Conv.Rad2Deg;
+            link.SyncedVersion = t.Version;
+        }
+    }
+
+    private bool OnCollision(Fixture sender, Fixture other, Contact contact)
+    {
+        if (sender.Tag is not Collider a || other.Tag is not Collider b) return true;
+        for (var i = 0; i < _records.Count; i++)
+        {
+            var r = _records[i];
+            if ((r.A == a && r.B == b) || (r.A == b && r.B == a)) return true;
+        }
+
+        contact.GetWorldManifold(out var normal, out var points);
+        // The manifold normal points from fixture A to fixture B of the contact.
+        var n = normal.ToN();
+        if (contact.FixtureA != sender) n = -n;
+        var point = contact.Manifold.PointCount > 0 ? points[0].ToN() : (a.Bounds.Center + b.Bounds.Center) * 0.5f;
+        _records.Add(new ContactRecord(a, b, sender.IsSensor || other.IsSensor, n, point));
+        return true;
+    }
+
+    private void Dispatch()
+    {
+        if (_records.Count == 0) return;
+        _dispatching.Clear();
+        _dispatching.AddRange(_records);
+        _records.Clear();
+        foreach (var r in _dispatching)
+        {
+            if (r.IsTrigger)
+            {
+                if (r.A.InWorld && r.B.InWorld) SendTrigger(r.A, r.B);
+                if (r.A.InWorld && r.B.InWorld) SendTrigger(r.B, r.A);
+            }
+            else
+            {
+                if (r.A.InWorld && r.B.InWorld) SendContact(new Collision(r.A, r.B, r.Normal, r.Point));
+                if (r.A.InWorld && r.B.InWorld) SendContact(new Collision(r.B, r.A, -r.Normal, r.Point));
+            }
+        }
+
+        _dispatching.Clear();
+    }
+
+    private void SendContact(Collision collision)
+    {
+        CollectTargets(collision.Self.Entity);
+        foreach (var b in _dispatchTargets)
+        {
+            if (b.IsActive) b.OnContact(collision);
+        }
+    }
+
+    private void SendTrigger(Collider self, Collider other)
+    {
+        CollectTargets(self.Entity);
+        foreach (var b in _dispatchTargets)
+        {
+            if (b.IsActive) b.OnTriggerEntry(other);
+        }
+    }
+
+    private void CollectTargets(Entity entity)
+    {
+        _dispatchTargets.Clear();
+        foreach (var c in entity.Components)
+        {
+            if (c is Behaviour b && b.IsActive && b.FirstFrameDone) _dispatchTargets.Add(b);
+        }
+    }
+
+    // ---- queries ---------------------------------------------------------------------------------
+
+    /// <summary>
+    /// The closest collider on the mask's layers along the ray, within <paramref name="distance"/>.
+    /// A collider that contains the origin is met first, at distance 0.
+    /// </summary>
+    public RaycastHit Raycast(Vector2 origin, Vector2 direction, float distance, int layerMask = Layers.All)
+    {
+        if (direction.LengthSquared() < 1e-12f || !float.IsFinite(distance) || distance < 0) return default;
+        var dir = Vector2.Normalize(direction);
+        PushTransforms();
+
+        var inside = FirstContaining(origin, layerMask);
+        if (inside != null)
+        {
+            Record(origin, origin, true);
+            return new RaycastHit(inside, origin, -dir, 0, 0);
+        }
+
+        if (distance == 0) return default;
+        var end = origin + dir * distance;
+        _rayMask = layerMask;
+        _rayBest = null;
+        _rayBestFraction = float.MaxValue;
+        _world.RayCast(_onRay, origin.ToA(), end.ToA());
+        var best = _rayBest;
+        _rayBest = null;
+        if (best == null)
+        {
+            Record(origin, end, false);
+            return default;
+        }
+
+        var point = _rayBestPoint.ToN();
+        Record(origin, point, true);
+        return new RaycastHit(best, point, _rayBestNormal.ToN(), _rayBestFraction * distance, _rayBestFraction);
+    }
+
+    /// <summary>The first collider (in creation order) on the mask's layers that the circle overlaps; null if none.</summary>
+    public Collider? OverlapCircle(Vector2 center, float radius, int layerMask = Layers.All)
+    {
+        Collider? best = null;
+        foreach (var c in Candidates(center, radius, layerMask))
+        {
+            if (!c.OverlapCircle(center, radius)) continue;
+            if (best == null || c.ComponentId < best.ComponentId) best = c;
+        }
+
+        return best;
+    }
+
+    /// <summary>Every collider the circle overlaps, in creation order, appended to <paramref name="results"/>.</summary>
+    public int OverlapCircleAll(Vector2 center, float radius, List<Collider> results, int layerMask = Layers.All)
+    {
+        var before = results.Count;
+        foreach (var c in Candidates(center, radius, layerMask))
+        {
+            if (c.OverlapCircle(center, radius)) results.Add(c);
+        }
+
+        results.Sort(before, results.Count - before, ComponentOrder.Instance);
+        return results.Count - before;
+    }
+
+    public Collider? OverlapPoint(Vector2 point, int layerMask = Layers.All) => FirstContaining(point, layerMask);
+
+    private Collider? FirstContaining(Vector2 point, int layerMask)
+    {
+        Collider? best = null;
+        foreach (var c in Candidates(point, 0.001f, layerMask))
+        {
+            if (!c.OverlapPoint(point)) continue;
+            if (best == null || c.ComponentId < best.ComponentId) best = c;
+        }
+
+        return best;
+    }
+
+    private List<Collider> _candidates = new();
+
+    private List<Collider> Candidates(Vector2 center, float radius, int layerMask)
+    {
+        PushTransforms();
+        _candidates.Clear();
+        _queryResults.Clear();
+        var aabb = new AABB(new AVector2(center.X - radius, center.Y - radius), new AVector2(center.X + radius, center.Y + radius));
+        _world.QueryAABB(_onQuery, ref aabb);
+        foreach (var f in _queryResults)
+        {
+            if (f.Tag is not Collider c || !c.InWorld) continue;
+            if (!Layers.Contains(layerMask, c.Entity.Layer)) continue;
+            if (c.IsTrigger && !QueriesHitTriggers) continue;
+            if (!_candidates.Contains(c)) _candidates.Add(c);
+        }
+
+        _queryResults.Clear();
+        return _candidates;
+    }
+
+    private bool OnQuery(Fixture fixture)
+    {
+        _queryResults.Add(fixture);
+        return true;
+    }
+
+    private float OnRay(Fixture fixture, AVector2 point, AVector2 normal, float fraction)
+    {
+        if (fixture.Tag is not Collider c || !c.InWorld) return -1;
+        if (!Layers.Contains(_rayMask, c.Entity.Layer)) return -1;
+        if (c.IsTrigger && !QueriesHitTriggers) return -1;
+        if (fraction < _rayBestFraction || (fraction == _rayBestFraction && _rayBest != null && c.ComponentId < _rayBest.ComponentId))
+        {
+            _rayBest = c;
+            _rayBestFraction = fraction;
+            _rayBestPoint = point;
+            _rayBestNormal = normal;
+        }
+
+        return fraction;
+    }
+
+    private void Record(Vector2 from, Vector2 to, bool hit)
+    {
+        if (RecordRays && _rays.Count < 256) _rays.Add(new DebugRay(from, to, hit));
+    }
+
+    private sealed class ComponentOrder : IComparer<Collider>
+    {
+        public static readonly ComponentOrder Instance = new();
+
+        public int Compare(Collider? x, Collider? y) => (x?.ComponentId ?? 0).CompareTo(y?.ComponentId ?? 0);
+    }
+}

@@ -1,0 +1,10 @@
+namespace Tandemora.Engine.Services;
+
+public enum Platform
+{
+    Linux,
+    Windows,
+    MacOS,
+    Android,
+    IOS,
+}

@@ -1,0 +1,13 @@
+namespace Tandemora.Engine.UI;
+
+public enum FillMethod
+{
+    /// <summary>Fills from the left edge to the right.</summary>
+    Horizontal,
+
+    /// <summary>Fills from the bottom edge up.</summary>
+    Vertical,
+
+    /// <summary>Fills clockwise from the top, like a clock hand.</summary>
+    Radial,
+}

@@ -1,0 +1,8 @@
+namespace Tandemora.Engine.UI;
+
+public enum TextAlign
+{
+    Center,
+    Left,
+    Right,
+}

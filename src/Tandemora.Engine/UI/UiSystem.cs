@@ -1,0 +1,258 @@
+using System.Numerics;
+using Tandemora.Engine.Input;
+
+namespace Tandemora.Engine.UI;
+
+/// <summary>
+/// Routes pointers, keys and gamepads to buttons and drag handlers. Runs once per frame right after
+/// input is read, before physics and the each-frame hooks; click handlers therefore run first in a frame.
+/// </summary>
+public sealed class UiSystem
+{
+    private readonly Runtime _runtime;
+    private readonly List<Button> _buttons = new();
+    private readonly List<Image> _blockers = new();
+    private readonly List<(int Finger, Button Button)> _pressed = new();
+    private readonly List<(int Finger, Entity Target, PointerEventData Data)> _drags = new();
+    private readonly List<IDragHandler> _dragHandlers = new();
+    private Button? _focused;
+    private GamepadState[] _previousPads = new GamepadState[InputState.MaxGamepads];
+
+    internal UiSystem(Runtime runtime) => _runtime = runtime;
+
+    public Button? Focused => _focused;
+
+    /// <summary>Keys that move the focus. Menus use both players' keys; in a match the same keys steer units.</summary>
+    public bool KeyboardNavigation { get; set; } = true;
+
+    public void Focus(Button? button)
+    {
+        if (_focused != null) _focused.IsFocused = false;
+        _focused = button;
+        if (button != null) button.IsFocused = true;
+    }
+
+    internal void ResetForScene()
+    {
+        _pressed.Clear();
+        _drags.Clear();
+        _focused = null;
+    }
+
+    internal void Update()
+    {
+        Collect();
+        if (_focused != null && (!_focused.IsActive || !_focused.Interactable)) Focus(null);
+        var input = _runtime.Input;
+        var camera = _runtime.Camera;
+
+        foreach (var b in _buttons) b.IsHovered = false;
+        if (input.MousePresent)
+        {
+            var hover = TopButtonAt(camera.ScreenToWorldPoint(input.MousePosition));
+            if (hover != null) hover.IsHovered = true;
+        }
+
+        foreach (var touch in input.Touches)
+        {
+            if (!touch.IsPointer) continue;
+            var world = camera.ScreenToWorldPoint(touch.Position);
+            switch (touch.Phase)
+            {
+                case TouchPhase.Began:
+                {
+                    var b = TopButtonAt(world);
+                    if (b != null)
+                    {
+                        _pressed.Add((touch.FingerId, b));
+                        b.IsPressed = true;
+                    }
+                    else
+                    {
+                        BeginDrag(touch, world);
+                    }
+
+                    break;
+                }
+
+                case TouchPhase.Moved or TouchPhase.Stationary:
+                    ContinueDrag(touch);
+                    break;
+                case TouchPhase.Ended or TouchPhase.Cancelled:
+                {
+                    var i = _pressed.FindIndex(p => p.Finger == touch.FingerId);
+                    if (i >= 0)
+                    {
+                        var b = _pressed[i].Button;
+                        _pressed.RemoveAt(i);
+                        b.IsPressed = false;
+                        if (touch.Phase == TouchPhase.Ended && b.IsActive && b.Contains(world) && TopButtonAt(world) == b) b.Click();
+                    }
+
+                    EndDrag(touch);
+                    break;
+                }
+            }
+        }
+
+        if (KeyboardNavigation) Navigate(input);
+    }
+
+    private void Navigate(Input.Input input)
+    {
+        var dir = Vector2.Zero;
+        if (input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.W)) dir = new Vector2(0, 1);
+        else if (input.GetKeyDown(Key.Down) || input.GetKeyDown(Key.S)) dir = new Vector2(0, -1);
+        else if (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.A)) dir = new Vector2(-1, 0);
+        else if (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.D)) dir = new Vector2(1, 0);
+        else if (input.GetKeyDown(Key.Tab)) dir = new Vector2(0, -1);
+
+        var confirm = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter);
+        var pads = input.State.Gamepads;
+        for (var i = 0; i < pads.Length; i++)
+        {
+            var now = pads[i];
+            var before = _previousPads[i];
+            if (!now.Connected) continue;
+            if (now.South && !before.South) confirm = true;
+            if (dir == Vector2.Zero)
+            {
+                if (now.MoveY > 0.5f && before.MoveY <= 0.5f) dir = new Vector2(0, 1);
+                else if (now.MoveY < -0.5f && before.MoveY >= -0.5f) dir = new Vector2(0, -1);
+                else if (now.MoveX < -0.5f && before.MoveX >= -0.5f) dir = new Vector2(-1, 0);
+                else if (now.MoveX > 0.5f && before.MoveX <= 0.5f) dir = new Vector2(1, 0);
+            }
+        }
+
+        Array.Copy(pads, _previousPads, pads.Length);
+
+        if (dir != Vector2.Zero)
+        {
+            if (_focused == null) Focus(FirstButton());
+            else Focus(Neighbour(_focused, dir) ?? _focused);
+        }
+        else if (confirm && _focused != null)
+        {
+            _focused.Click();
+        }
+    }
+
+    private Button? FirstButton()
+    {
+        Button? best = null;
+        foreach (var b in _buttons)
+        {
+            if (!b.Interactable) continue;
+            if (best == null) { best = b; continue; }
+            var p = b.Transform.Position;
+            var q = best.Transform.Position;
+            if (p.Y > q.Y + 0.01f || (MathF.Abs(p.Y - q.Y) <= 0.01f && p.X < q.X)) best = b;
+        }
+
+        return best;
+    }
+
+    private Button? Neighbour(Button from, Vector2 dir)
+    {
+        var origin = from.Transform.Position2D;
+        Button? best = null;
+        var bestScore = float.MaxValue;
+        foreach (var b in _buttons)
+        {
+            if (b == from || !b.Interactable) continue;
+            var d = b.Transform.Position2D - origin;
+            var along = Vector2.Dot(d, dir);
+            if (along <= 0.05f) continue;
+            var across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
+            var score = along + 2f * across;
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = b;
+            }
+        }
+
+        return best;
+    }
+
+    private void Collect()
+    {
+        _buttons.Clear();
+        _blockers.Clear();
+        foreach (var e in _runtime.Entities)
+        {
+            if (!e.ActiveInHierarchy) continue;
+            foreach (var c in e.Components)
+            {
+                if (c is Button { IsActive: true } b) _buttons.Add(b);
+                else if (c is Image { IsActive: true, RaycastTarget: true, Visible: true } img) _blockers.Add(img);
+            }
+        }
+    }
+
+    private Button? TopButtonAt(Vector2 world)
+    {
+        Button? best = null;
+        foreach (var b in _buttons)
+        {
+            if (!b.Interactable || !b.Contains(world)) continue;
+            if (best == null || b.SortingOrder > best.SortingOrder || (b.SortingOrder == best.SortingOrder && b.ComponentId > best.ComponentId)) best = b;
+        }
+
+        if (best == null) return null;
+        foreach (var img in _blockers)
+        {
+            if (img.SortingOrder > best.SortingOrder && img.Entity != best.Entity && Covers(img, world)) return null;
+        }
+
+        return best;
+    }
+
+    private static bool Covers(Image img, Vector2 world)
+    {
+        var local = img.Transform.InverseTransformPoint(new Vector3(world, 0));
+        return MathF.Abs(local.X) <= 0.5f && MathF.Abs(local.Y) <= 0.5f;
+    }
+
+    private void BeginDrag(Touch touch, Vector2 world)
+    {
+        Image? top = null;
+        foreach (var img in _blockers)
+        {
+            if (!Covers(img, world)) continue;
+            if (top == null || img.SortingOrder > top.SortingOrder) top = img;
+        }
+
+        if (top == null) return;
+        _dragHandlers.Clear();
+        top.Entity.GetComponents(_dragHandlers);
+        if (_dragHandlers.Count == 0) return;
+        var data = new PointerEventData { FingerId = touch.FingerId, Position = touch.Position, PressEventCamera = _runtime.Camera };
+        _drags.Add((touch.FingerId, top.Entity, data));
+        foreach (var h in _dragHandlers) h.OnBeginDrag(data);
+    }
+
+    private void ContinueDrag(Touch touch)
+    {
+        var i = _drags.FindIndex(d => d.Finger == touch.FingerId);
+        if (i < 0 || touch.Phase != TouchPhase.Moved) return;
+        var (_, target, data) = _drags[i];
+        data.Delta = touch.Position - data.Position;
+        data.Position = touch.Position;
+        _dragHandlers.Clear();
+        if (target.ActiveInHierarchy) target.GetComponents(_dragHandlers);
+        foreach (var h in _dragHandlers) h.OnDrag(data);
+    }
+
+    private void EndDrag(Touch touch)
+    {
+        var i = _drags.FindIndex(d => d.Finger == touch.FingerId);
+        if (i < 0) return;
+        var (_, target, data) = _drags[i];
+        _drags.RemoveAt(i);
+        data.Position = touch.Position;
+        _dragHandlers.Clear();
+        if (target.ActiveInHierarchy) target.GetComponents(_dragHandlers);
+        foreach (var h in _dragHandlers) h.OnEndDrag(data);
+    }
+}
