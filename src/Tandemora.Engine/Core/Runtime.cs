@@ -65,6 +65,8 @@ public sealed class Runtime
 
     public UiSystem Ui { get; }
 
+    public DisplaySettings Display { get; } = new();
+
     internal SequenceScheduler Sequences { get; }
 
     /// <summary>Build index of the scene shown now; -1 before the first load.</summary>
@@ -84,8 +86,9 @@ public sealed class Runtime
     /// </summary>
     public void Tick(double rawDelta)
     {
-        Input.BeginFrame();
         Time.Advance(rawDelta);
+        Input.BeginFrame();
+        Physics.BeginFrame();
         Ui.Update();
 
         RunFirstFrames();
