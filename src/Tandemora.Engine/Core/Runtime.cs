@@ -230,6 +230,27 @@ public sealed class Runtime
         SceneLoaded?.Invoke(index);
     }
 
+    /// <summary>
+    /// Ends the game: every entity, survivors included, is deactivated (hooks run) and destroyed at once.
+    /// Called by the desktop on exit and by tests after each run, so static event hubs keep no listeners.
+    /// </summary>
+    public void Shutdown()
+    {
+        for (var i = 0; i < _entities.Count; i++)
+        {
+            var e = _entities[i];
+            if (e.IsAlive && e.Transform.Parent == null) DestroyNow(e);
+        }
+
+        _destroyQueue.Clear();
+        _timedDestroys.Clear();
+        _queuedScene = null;
+        Sequences.Clear();
+        _entities.Clear();
+        _behaviours.Clear();
+        _pendingFirstFrame.Clear();
+    }
+
     /// <summary>Runs a build action with hooks held back, then activates what it made, in creation order.</summary>
     internal void BuildScene(Action build)
     {

@@ -1,0 +1,93 @@
+/// <summary>
+/// One per game scene: plays a clip when a hub event it is bound to is raised. Slot N puts clip N on
+/// source N and plays it from the start, cutting off what that source played; slots overlap freely.
+/// While the game is paused every slot is stopped each frame.
+/// </summary>
+public class SoundManager : Behaviour
+{
+    private static SoundManager? instance;
+
+    public static SoundManager? Instance => instance != null && instance.IsAlive ? instance : null;
+
+    public AudioSource? audioSource;
+    public AudioSource? audioSource2;
+    public AudioSource? audioSource3;
+    public AudioSource? audioSource4;
+    public AudioSource? audioSource5;
+    public AudioClip? clip01;
+    public AudioClip? clip02;
+    public AudioClip? clip03;
+    public AudioClip? clip04;
+    public AudioClip? clip05;
+
+    protected override void OnCreate()
+    {
+        if (Instance != null)
+        {
+            Destroy(Entity);
+            return;
+        }
+
+        instance = this;
+    }
+
+    protected override void OnActivate()
+    {
+        PongEvents.OnBallHit += OnClip01;
+        PongEvents.OnPaddleShrink += OnClip02;
+        PongEvents.OnPaddleGrowth += OnClip03;
+        PongEvents.OnBallSpawn += OnClip04;
+        PongEvents.GoalScored += OnClip05;
+    }
+
+    protected override void OnDeactivate()
+    {
+        PongEvents.OnBallHit -= OnClip01;
+        PongEvents.OnPaddleShrink -= OnClip02;
+        PongEvents.OnPaddleGrowth -= OnClip03;
+        PongEvents.OnBallSpawn -= OnClip04;
+        PongEvents.GoalScored -= OnClip05;
+    }
+
+    protected override void OnFrame()
+    {
+        if (Time.TimeScale == 0) StopAllClips();
+    }
+
+    public void OnClip01() => PlaySlot(audioSource, clip01);
+
+    public void OnClip02() => PlaySlot(audioSource2, clip02);
+
+    public void OnClip03() => PlaySlot(audioSource3, clip03);
+
+    /// <summary>The same as <see cref="OnClip03()"/>; the side is ignored.</summary>
+    public void OnClip03(ScreenSide s) => OnClip03();
+
+    public void OnClip04() => PlaySlot(audioSource4, clip04);
+
+    public void OnClip05() => PlaySlot(audioSource5, clip05);
+
+    /// <summary>The same as <see cref="OnClip05()"/>; the side is ignored.</summary>
+    public void OnClip05(ScreenSide s) => OnClip05();
+
+    public void StopAllClips()
+    {
+        StopSlot(audioSource);
+        StopSlot(audioSource2);
+        StopSlot(audioSource3);
+        StopSlot(audioSource4);
+        StopSlot(audioSource5);
+    }
+
+    private static void PlaySlot(AudioSource? source, AudioClip? clip)
+    {
+        if (!Component.Exists(source)) return;
+        source!.Clip = clip;
+        source.Play();
+    }
+
+    private static void StopSlot(AudioSource? source)
+    {
+        if (Component.Exists(source)) source!.Stop();
+    }
+}

@@ -1,0 +1,47 @@
+/// <summary>The menu's and the buttons' sounds: five slots started by button wiring and the menu's back key.</summary>
+public class UISoundManager : Behaviour
+{
+    private static UISoundManager? instance;
+
+    public static UISoundManager? Instance => instance != null && instance.IsAlive ? instance : null;
+
+    public AudioSource? audioSource;
+    public AudioSource? audioSource2;
+    public AudioSource? audioSource3;
+    public AudioSource? audioSource4;
+    public AudioSource? audioSource5;
+    public AudioClip? clip01;
+    public AudioClip? clip02;
+    public AudioClip? clip03;
+    public AudioClip? clip04;
+    public AudioClip? clip05;
+
+    protected override void OnCreate()
+    {
+        if (Instance != null)
+        {
+            Destroy(Entity);
+            return;
+        }
+
+        instance = this;
+    }
+
+    /// <summary>The click of the menu's back key.</summary>
+    public void OnClip01() => PlaySlot(audioSource, clip01);
+
+    public void OnClip02() => PlaySlot(audioSource2, clip02);
+
+    public void OnClip03() => PlaySlot(audioSource3, clip03);
+
+    public void OnClip04() => PlaySlot(audioSource4, clip04);
+
+    public void OnClip05() => PlaySlot(audioSource5, clip05);
+
+    private static void PlaySlot(AudioSource? source, AudioClip? clip)
+    {
+        if (!Component.Exists(source)) return;
+        source!.Clip = clip;
+        source.Play();
+    }
+}

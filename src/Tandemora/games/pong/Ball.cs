@@ -1,0 +1,84 @@
+using System.Collections;
+
+/// <summary>
+/// The Pong ball: launched by a force on a diagonal, held at <see cref="ballSpeed"/> each physics step,
+/// sent off a paddle at an angle set by where it struck, and sped up now and then.
+/// </summary>
+public class Ball : Behaviour
+{
+    public Rigidbody? rBall;
+    public float ballLaunchForce;
+    public float ballSpeed = 30;
+    public float ballSpeedAmtToAdd;
+    public float maxBallSpeed;
+    public float startBallSpeed;
+    public int ballHitCount;
+
+    protected override void OnFirstFrame()
+    {
+        rBall = Entity.GetComponent<Rigidbody>();
+        StartSequence(WaitForStartTimer());
+    }
+
+    private IEnumerator WaitForStartTimer()
+    {
+        yield return Wait.Seconds(4);
+        StartBall();
+    }
+
+    /// <summary>Launches the ball along one of the four diagonals, by a force.</summary>
+    public void StartBall()
+    {
+        var a = Random.RangeInclusive(0, 1);
+        var b = Random.RangeInclusive(0, 1);
+        var direction = new Vector2(2 * a - 1, 2 * b - 1);
+        rBall?.AddForce(direction * ballLaunchForce);
+    }
+
+    /// <summary>Stops the ball, restores the start speed and puts it at the origin. Called while it is off the field.</summary>
+    public void ResetBall()
+    {
+        if (rBall != null) rBall.Velocity = Vector2.Zero;
+        ballSpeed = startBallSpeed;
+        Transform.Position = Vector3.Zero;
+    }
+
+    public float hitFactor(Vector2 ballPos, Vector2 paddlePos, float paddleLength) => (ballPos.X - paddlePos.X) / paddleLength;
+
+    public void PlayBallCollideFX(Vector3 pos)
+    {
+        var bank = ParticleFX.Instance;
+        bank?.SpawnFX(bank.m_part02, pos);
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (rBall == null) return;
+        var v = rBall.Velocity;
+        if (v.Length() > 7) rBall.Velocity = Vector2.Normalize(v) * ballSpeed;
+    }
+
+    protected override void OnContact(Collision collision)
+    {
+        var tag = collision.Entity.Tag;
+        if (tag == "TopPaddle" || tag == "BottomPaddle")
+        {
+            var x = hitFactor(Transform.Position2D, collision.Transform.Position2D, collision.Collider.Bounds.Size.X);
+            var dir = Vector2.Normalize(new Vector2(x, tag == "TopPaddle" ? -1 : 1));
+            if (rBall != null) rBall.Velocity = dir * ballSpeed;
+            SpeedUp();
+        }
+
+        PongEvents.BallHitMethod();
+        PlayBallCollideFX(Transform.Position);
+    }
+
+    private void SpeedUp()
+    {
+        ballHitCount += 1;
+        var n = Random.RangeInclusive(5, 15);
+        if (ballHitCount % n != 0) return;
+        ballSpeed = Math.Min(ballSpeed + ballSpeedAmtToAdd, maxBallSpeed);
+        ballHitCount = 0;
+    }
+}

@@ -1,0 +1,38 @@
+/// <summary>
+/// A goal strip along the top or bottom edge. On its first frame it lies just inside the screen edge and
+/// spans the full width; a ball entering it raises the hub's goal events.
+/// </summary>
+public class Goals : Behaviour
+{
+    public enum GoalSide
+    {
+        Top = 0,
+        Bottom = 1,
+    }
+
+    public GoalSide goalSide;
+    public Transform? wall;
+    public float camHeight;
+    public float camWidth;
+    public float scaleAmtToAdd;
+
+    protected override void OnFirstFrame()
+    {
+        wall = Transform;
+        camHeight = MainCamera.OrthographicSize;
+        camWidth = MainCamera.OrthographicSize * MainCamera.Aspect;
+        var s = wall.LocalScale;
+        scaleAmtToAdd = 0.5f * s.Y;
+        var p = wall.Position;
+        var y = goalSide == GoalSide.Top ? camHeight - scaleAmtToAdd : scaleAmtToAdd - camHeight;
+        wall.Position = new Vector3(p.X, y, p.Z);
+        wall.LocalScale = new Vector3(2 * camWidth, s.Y, s.Z);
+    }
+
+    protected override void OnTriggerEntry(Collider other)
+    {
+        if (other.Entity.Tag != "PongBall") return;
+        PongEvents.GoalScoredMethod();
+        PongEvents.ScoredGoal(goalSide);
+    }
+}

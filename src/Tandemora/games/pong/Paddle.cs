@@ -1,0 +1,54 @@
+using System.Collections;
+
+/// <summary>
+/// A paddle narrows after a few ball hits and regains its full width some seconds after it was squeezed
+/// to its minimum. It never moves itself: a screen-half control steers it.
+/// </summary>
+public class Paddle : Behaviour
+{
+    public float startPaddleSize;
+    public float shrinkSizeBy = 0.25f;
+    public float minPaddleSize;
+    public float TimeToMaxGrowth = 5;
+    public float timeToGrow;
+    public int shrinkHitCounter;
+    public bool shrunkToLastSize;
+
+    protected override void OnFirstFrame() => startPaddleSize = Transform.LocalScale.X;
+
+    protected override void OnContact(Collision collision)
+    {
+        if (collision.Entity.Tag != "PongBall") return;
+        shrinkHitCounter += 1;
+        var r = Random.RangeInclusive(1, 3);
+        if (r < shrinkHitCounter) StartSequence(ShrinkPaddle());
+    }
+
+    private IEnumerator ShrinkPaddle()
+    {
+        shrinkHitCounter = 0;
+        yield return Wait.Seconds(0.25);
+        var s = Transform.LocalScale;
+        var width = s.X - shrinkSizeBy;
+        if (width < minPaddleSize)
+        {
+            width = minPaddleSize;
+            shrunkToLastSize = true;
+        }
+
+        Transform.LocalScale = new Vector3(width, s.Y, s.Z);
+        PongEvents.PaddleShrunk();
+    }
+
+    protected override void OnFrame()
+    {
+        if (!shrunkToLastSize) return;
+        timeToGrow += Time.DeltaTime;
+        if (timeToGrow < TimeToMaxGrowth) return;
+        var s = Transform.LocalScale;
+        Transform.LocalScale = new Vector3(startPaddleSize, s.Y, s.Z);
+        timeToGrow = 0;
+        shrunkToLastSize = false;
+        PongEvents.PaddleGrew();
+    }
+}

@@ -1,0 +1,49 @@
+/// <summary>
+/// One per game scene: owns the shared game-start event and the flag that tells every unit whether the
+/// match is under way. Units poll <see cref="HasGameStarted"/> (always with a check that
+/// <see cref="Instance"/> exists); the countdown raises <see cref="OnGameStart"/> through <see cref="GameStarted"/>.
+/// </summary>
+public class GameplayManager : Behaviour
+{
+    public delegate void GameStart();
+
+    /// <summary>Raised once, when the countdown ends.</summary>
+    public static event GameStart? OnGameStart;
+
+    private static GameplayManager? instance;
+
+    /// <summary>The scene's manager; a manager whose entity was destroyed counts as none.</summary>
+    public static GameplayManager? Instance => instance != null && instance.IsAlive ? instance : null;
+
+    public bool hasGameStarted;
+
+    public bool HasGameStarted
+    {
+        get => hasGameStarted;
+        set => hasGameStarted = value;
+    }
+
+    /// <summary>True when a living manager exists and its match has started; what every poller checks.</summary>
+    public static bool MatchRunning => Instance is { HasGameStarted: true };
+
+    /// <summary>Raises <see cref="OnGameStart"/> for all subscribers. Called by the countdowns.</summary>
+    public static void GameStarted() => OnGameStart?.Invoke();
+
+    /// <summary>The manager's own handler for <see cref="OnGameStart"/>.</summary>
+    public void SetHasGameStart() => hasGameStarted = true;
+
+    protected override void OnCreate()
+    {
+        if (Instance != null)
+        {
+            Destroy(Entity);
+            return;
+        }
+
+        instance = this;
+    }
+
+    protected override void OnActivate() => OnGameStart += SetHasGameStart;
+
+    protected override void OnDeactivate() => OnGameStart -= SetHasGameStart;
+}

@@ -1,0 +1,91 @@
+/// <summary>
+/// The menu's two sliding panels: the main panel and the game selection trade places over
+/// <see cref="maxTime"/> seconds, forward (<see cref="QuickGameSelect"/>) and back (<see cref="MenuBackHome"/>).
+/// </summary>
+public class MenuSelect : Behaviour
+{
+    public Transform? emptyMoveSlot;
+    public Transform? quickGameMain;
+    public Transform? gameSelect;
+    public Transform? emptyGameSelect;
+    public Vector3 tempPos;
+    public float timer;
+    public float maxTime = 100;
+    public bool menuSelectActive;
+
+    private enum Slide { None, Forward, Backward }
+
+    private Slide slide;
+    private Vector3 otherStart;
+
+    public bool MenuSelectActive
+    {
+        get => menuSelectActive;
+        set => menuSelectActive = value;
+    }
+
+    /// <summary>For the main menu's button that opens the game selection.</summary>
+    public void QuickGameSelect()
+    {
+        if (quickGameMain == null || gameSelect == null || emptyMoveSlot == null) return;
+        tempPos = quickGameMain.Position;
+        otherStart = gameSelect.Position;
+        timer = 0;
+        slide = Slide.Forward;
+        if (!(maxTime > 0)) Finish();
+    }
+
+    /// <summary>Slides back to the main menu; also called by the menu's back key.</summary>
+    public void MenuBackHome()
+    {
+        if (quickGameMain == null || gameSelect == null || emptyGameSelect == null) return;
+        tempPos = gameSelect.Position;
+        otherStart = quickGameMain.Position;
+        timer = 0;
+        slide = Slide.Backward;
+        if (!(maxTime > 0)) Finish();
+    }
+
+    protected override void OnFrame()
+    {
+        if (slide == Slide.None) return;
+        if (timer < maxTime)
+        {
+            var t = timer / maxTime;
+            var e = t;
+            if (slide == Slide.Forward)
+            {
+                quickGameMain!.Position = Vector3.Lerp(tempPos, emptyMoveSlot!.Position, e);
+                gameSelect!.Position = Vector3.Lerp(otherStart, tempPos, e);
+            }
+            else
+            {
+                gameSelect!.Position = Vector3.Lerp(tempPos, emptyGameSelect!.Position, e);
+                quickGameMain!.Position = Vector3.Lerp(otherStart, tempPos, e);
+            }
+
+            timer += Time.DeltaTime;
+            return;
+        }
+
+        Finish();
+    }
+
+    private void Finish()
+    {
+        if (slide == Slide.Forward)
+        {
+            gameSelect!.Position = tempPos;
+            quickGameMain!.Position = emptyMoveSlot!.Position;
+            menuSelectActive = true;
+        }
+        else if (slide == Slide.Backward)
+        {
+            gameSelect!.Position = emptyGameSelect!.Position;
+            quickGameMain!.Position = tempPos;
+            menuSelectActive = false;
+        }
+
+        slide = Slide.None;
+    }
+}

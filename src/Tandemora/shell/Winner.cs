@@ -1,0 +1,75 @@
+using System.Collections;
+
+namespace com.Velquist.Tandemora
+{
+    /// <summary>
+    /// The winner screen of every duel. Hears the game-won event of every game's hub, colours and labels
+    /// both halves, waits 2 seconds of game time, announces <see cref="OnWinnerShown"/> and loads the menu.
+    /// </summary>
+    public class Winner : Behaviour
+    {
+        public delegate void WinnerShown();
+
+        /// <summary>Raised once the winner has been on screen for 2 seconds, just before the menu loads.</summary>
+        public static event WinnerShown? OnWinnerShown;
+
+        public Color p1Color = Color.White;
+        public Color p2Color = Color.White;
+        public TextLabel? p1Txt;
+        public TextLabel? p2Txt;
+        public Image? p1IMG;
+        public Image? p2IMG;
+        public Entity? winPanel;
+        public string win = "WINS";
+
+        private bool exitStarted;
+
+        protected override void OnActivate()
+        {
+            PongEvents.OnGameWon += GameWon;
+        }
+
+        protected override void OnDeactivate()
+        {
+            PongEvents.OnGameWon -= GameWon;
+        }
+
+        /// <summary>Handler of every hub's game-won event.</summary>
+        public void GameWon(string player)
+        {
+            if (player == "Player 1" || player == "Player 2")
+            {
+                var colour = player == "Player 1" ? p1Color : p2Color;
+                if (p1IMG != null) p1IMG.Color = colour;
+                if (p2IMG != null) p2IMG.Color = colour;
+                var text = player.ToUpperInvariant() + " " + win;
+                if (p1Txt != null) p1Txt.Text = text;
+                if (p2Txt != null) p2Txt.Text = text;
+            }
+
+            if (winPanel != null) winPanel.SetActive(true);
+            StartExit();
+        }
+
+        /// <summary>For a button: starts the exit sequence at once.</summary>
+        public void ExitGame() => StartExit();
+
+        /// <summary>Raises <see cref="OnWinnerShown"/>; with no subscriber it does nothing.</summary>
+        public static void GameEndShownWinner() => OnWinnerShown?.Invoke();
+
+        private void StartExit()
+        {
+            // A second win before the menu loads only updates the panel; the menu still comes 2 seconds after the first.
+            if (exitStarted) return;
+            exitStarted = true;
+            StartSequence(Exit());
+        }
+
+        private IEnumerator Exit()
+        {
+            yield return Wait.Seconds(2);
+            GameEndShownWinner();
+            Runtime.LoadScene(0);
+        }
+    }
+}
