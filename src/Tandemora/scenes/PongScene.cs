@@ -1,0 +1,111 @@
+using Tandemora.Feedback;
+
+namespace Tandemora.Scenes;
+
+/// <summary>
+/// Scene 1, Pong in portrait: a paddle at each end, solid side walls, a goal strip behind each paddle.
+/// Speeds are set for a keyboard player: a first serve at 7.5 units/s that climbs to 12 over a long rally.
+/// </summary>
+public static class PongScene
+{
+    public const float PaddleY = 4.2f;
+
+    public static void Build(SceneBuilder s)
+    {
+        SceneKit.Field(s);
+        SceneKit.CentreLine(s);
+        SceneKit.UiSounds(s);
+
+        SceneKit.Wall(s, Walls.WallType.WallLeft);
+        SceneKit.Wall(s, Walls.WallType.WallRight);
+        Goal(s, Goals.GoalSide.Top, Palette.Player2);
+        Goal(s, Goals.GoalSide.Bottom, Palette.Player1);
+
+        var p1Score = SceneKit.Label(s, "Player1Score", 0, -1.4f, "0", 1.3f, Palette.Player1.WithAlpha(0.35f), TextOwner.BottomPlayer, order: -50);
+        var p2Score = SceneKit.Label(s, "Player2Score", 0, 1.4f, "0", 1.3f, Palette.Player2.WithAlpha(0.35f), TextOwner.TopPlayer, order: -50);
+        p1Score.Shadow = p2Score.Shadow = false;
+        var scoreUi = s.Create("ScoreUI", 0, 0).AddComponent<ScoreUI>();
+        scoreUi.player1Score = p1Score;
+        scoreUi.player2Score = p2Score;
+
+        MakePaddle(s, "BottomPaddle", -PaddleY, ScreenSide.BottomHalf, Palette.Player1);
+        MakePaddle(s, "TopPaddle", PaddleY, ScreenSide.TopHalf, Palette.Player2);
+        var ball = MakeBall(s);
+
+        var referee = s.Create("PongManager", 0, 0);
+        referee.AddComponent<PongManager>().pongBall = ball;
+        s.Create("PongScoreManager", 0, 0).AddComponent<PongScoreManager>();
+
+        var fx = s.Create("ParticleFX", 0, 0).AddComponent<ParticleFX>();
+        fx.m_part01 = SceneKit.Burst(s, "ServeBurst", Palette.Neutral, count: 22, speedMin: 2.5f, speedMax: 5.5f, size: 0.1f, life: 0.5f);
+        fx.m_part02 = SceneKit.Burst(s, "HitBurst", Palette.Accent, count: 9, speedMin: 1.2f, speedMax: 3.2f, size: 0.09f, life: 0.3f);
+
+        SceneKit.Sounds(s, GameClips.BallHit, GameClips.PaddleShrink, GameClips.PaddleGrow, GameClips.BallSpawn, GameClips.Goal);
+        SceneKit.ControlHints(s, "A / D  move", "← / →  move", -3.2f, 3.2f);
+        SceneKit.Countdown(s);
+        SceneKit.WinnerScreen(s);
+        SceneKit.PauseMenu(s);
+    }
+
+    private static void Goal(SceneBuilder s, Goals.GoalSide side, Color guard)
+    {
+        var e = s.Create("Goal" + side, 0, side == Goals.GoalSide.Top ? 4.9f : -4.9f);
+        e.Transform.LocalScale = new Vector3(1, 0.3f, 1);
+        e.AddComponent<BoxCollider>().IsTrigger = true;
+        e.AddComponent<Goals>().goalSide = side;
+        var r = e.AddComponent<SpriteRenderer>();
+        r.Color = guard.WithAlpha(0.12f);
+        r.SortingOrder = -80;
+    }
+
+    private static void MakePaddle(SceneBuilder s, string tag, float y, ScreenSide side, Color colour)
+    {
+        var e = s.Create(tag, 0, y);
+        e.Tag = tag;
+        e.Transform.LocalScale = new Vector3(1.4f, 0.2f, 1);
+        var body = e.AddComponent<Rigidbody>();
+        body.Kind = BodyKind.Kinematic;
+        var c = e.AddComponent<BoxCollider>();
+        c.Restitution = 1;
+        c.Friction = 0;
+        var r = e.AddComponent<SpriteRenderer>();
+        r.Shape = ShapeKind.RoundedRectangle;
+        r.Roundness = 1f;
+        r.Color = colour;
+        r.Glow = 0.12f;
+        r.SortingOrder = 10;
+        var paddle = e.AddComponent<Paddle>();
+        paddle.shrinkSizeBy = 0.25f;
+        paddle.minPaddleSize = 0.7f;
+        paddle.TimeToMaxGrowth = 5;
+        var controls = e.AddComponent<Controls>();
+        controls.target = e;
+        controls.mySide = side;
+    }
+
+    private static Ball MakeBall(SceneBuilder s)
+    {
+        var e = s.Create("Ball", 0, 0);
+        e.Tag = "PongBall";
+        e.Transform.LocalScale = new Vector3(0.28f, 0.28f, 1);
+        var body = e.AddComponent<Rigidbody>();
+        body.Mass = 1;
+        body.FixedRotation = true;
+        body.ContinuousCollision = true;
+        var c = e.AddComponent<CircleCollider>();
+        c.Restitution = 1;
+        c.Friction = 0;
+        var r = e.AddComponent<SpriteRenderer>();
+        r.Shape = ShapeKind.Circle;
+        r.Color = Palette.Neutral;
+        r.Glow = 0.15f;
+        r.SortingOrder = 12;
+        var ball = e.AddComponent<Ball>();
+        ball.ballLaunchForce = 720;
+        ball.ballSpeed = 7.5f;
+        ball.startBallSpeed = 7.5f;
+        ball.ballSpeedAmtToAdd = 0.8f;
+        ball.maxBallSpeed = 12f;
+        return ball;
+    }
+}

@@ -1,0 +1,229 @@
+using Tandemora.Feedback;
+
+namespace Tandemora.Scenes;
+
+/// <summary>
+/// Building blocks shared by the scenes: the field, labels, panels, buttons, the countdown, the winner
+/// screen, the pause panel, walls, the sound manager and effect templates. Scene builders call these and
+/// then wire what is particular to their game.
+/// </summary>
+public static class SceneKit
+{
+    /// <summary>Half the playfield's width and height in world units (9:16, camera size 5).</summary>
+    public const float HalfWidth = 2.8125f;
+    public const float HalfHeight = 5f;
+
+    public static Entity Field(SceneBuilder s, bool halves = true)
+    {
+        var root = Rect(s, "Field", 0, 0, 2 * HalfWidth + 0.02f, 2 * HalfHeight + 0.02f, Palette.Field, order: -100).Entity;
+        if (halves)
+        {
+            Rect(s, "BottomHalfTint", 0, -HalfHeight / 2, 2 * HalfWidth, HalfHeight, Palette.FieldBottom, order: -99);
+            Rect(s, "TopHalfTint", 0, HalfHeight / 2, 2 * HalfWidth, HalfHeight, Palette.FieldTop, order: -99);
+        }
+
+        return root;
+    }
+
+    /// <summary>A dashed neutral line along y = 0.</summary>
+    public static Entity CentreLine(SceneBuilder s, float dash = 0.22f, float gap = 0.16f, float thickness = 0.04f)
+    {
+        var line = s.Create("CentreLineDashes", 0, 0);
+        for (var x = -HalfWidth + dash / 2; x < HalfWidth; x += dash + gap)
+        {
+            Rect(s, "Dash", x, 0, dash, thickness, Palette.Line, order: -90, parent: line.Transform);
+        }
+
+        return line;
+    }
+
+    public static SpriteRenderer Rect(SceneBuilder s, string name, float x, float y, float w, float h, Color color,
+        int order = 0, Transform? parent = null, ShapeKind shape = ShapeKind.Rectangle)
+    {
+        var e = s.Create(name, x, y, parent);
+        e.Transform.LocalScale = new Vector3(w, h, 1);
+        var r = e.AddComponent<SpriteRenderer>();
+        r.Color = color;
+        r.SortingOrder = order;
+        r.Shape = shape;
+        return r;
+    }
+
+    public static TextLabel Label(SceneBuilder s, string name, float x, float y, string text, float size, Color color,
+        TextOwner owner = TextOwner.Neutral, Transform? parent = null, int order = 100, TextAlign align = TextAlign.Center)
+    {
+        var e = s.Create(name, x, y, parent);
+        var l = e.AddComponent<TextLabel>();
+        l.Text = text;
+        l.FontSize = size;
+        l.Color = color;
+        l.Owner = owner;
+        l.SortingOrder = order;
+        l.Align = align;
+        return l;
+    }
+
+    public static Image Panel(SceneBuilder s, string name, float x, float y, float w, float h, Color color,
+        Transform? parent = null, int order = 50, bool rounded = true, bool active = true)
+    {
+        var e = s.Create(name, x, y, parent, active);
+        e.Transform.LocalScale = new Vector3(w, h, 1);
+        var img = e.AddComponent<Image>();
+        img.Color = color;
+        img.SortingOrder = order;
+        img.Shape = rounded ? ShapeKind.RoundedRectangle : ShapeKind.Rectangle;
+        img.Roundness = 0.18f;
+        return img;
+    }
+
+    /// <summary>A rounded button with a caption; the click plays the menu click if a UI sound manager exists.</summary>
+    public static Button MakeButton(SceneBuilder s, string name, float x, float y, float w, float h, string caption,
+        Action onClick, Transform? parent = null, Color? color = null, int order = 60, float textSize = 0.26f, bool interactable = true)
+    {
+        var img = Panel(s, name, x, y, w, h, color ?? Palette.Button, parent, order);
+        img.Roundness = 0.45f;
+        img.RaycastTarget = true;
+        var b = img.Entity.AddComponent<Button>();
+        b.SortingOrder = order;
+        b.Interactable = interactable;
+        b.AddListener(() => UISoundManager.Instance?.OnClip01());
+        b.AddListener(onClick);
+        // The caption is a child of the button entity, whose scale is the button's size: undo it.
+        var label = Label(s, name + "Caption", 0, 0, caption, textSize, interactable ? Palette.Neutral : Palette.Dim,
+            parent: img.Transform, order: order + 1);
+        label.Entity.Transform.LocalScale = new Vector3(1 / w, 1 / h, 1);
+        return b;
+    }
+
+    public static AudioSource Source(Entity e, AudioClip? clip = null, float volume = 1f)
+    {
+        var a = e.AddComponent<AudioSource>();
+        a.Clip = clip;
+        a.Volume = volume;
+        return a;
+    }
+
+    /// <summary>The buttons' click: a UI sound manager with the click in slot 1.</summary>
+    public static UISoundManager UiSounds(SceneBuilder s)
+    {
+        var e = s.Create("UISoundManager", 0, 0);
+        var m = e.AddComponent<UISoundManager>();
+        m.audioSource = Source(e, volume: 0.7f);
+        m.clip01 = GameClips.Click;
+        return m;
+    }
+
+    /// <summary>The scene's <see cref="GameplayManager"/> and the "3, 2, 1" countdown label in the middle.</summary>
+    public static StartTimer Countdown(SceneBuilder s)
+    {
+        s.Create("GameplayManager", 0, 0).AddComponent<GameplayManager>();
+        var label = Label(s, "Countdown", 0, 0.05f, "3", 1.1f, Palette.Neutral, order: 250);
+        var timer = label.Entity.AddComponent<StartTimer>();
+        timer.timerText = label;
+        timer.countdownAudio = Source(label.Entity, GameClips.Countdown, 0.8f);
+        return timer;
+    }
+
+    /// <summary>The winner screen: one coloured half-panel and text for each player, hidden until a win.</summary>
+    public static Winner WinnerScreen(SceneBuilder s)
+    {
+        var host = s.Create("WinnerScreen", 0, 0);
+        var panel = s.Create("WinPanel", 0, 0, host.Transform, active: false);
+        var p1 = Panel(s, "P1Image", 0, -HalfHeight / 2, 2 * HalfWidth, HalfHeight, Palette.Player1.WithAlpha(0.92f), panel.Transform, order: 300, rounded: false);
+        var p2 = Panel(s, "P2Image", 0, HalfHeight / 2, 2 * HalfWidth, HalfHeight, Palette.Player2.WithAlpha(0.92f), panel.Transform, order: 300, rounded: false);
+        var t1 = Label(s, "P1Text", 0, -HalfHeight / 2, "", 0.5f, Palette.Neutral, TextOwner.BottomPlayer, panel.Transform, order: 310);
+        var t2 = Label(s, "P2Text", 0, HalfHeight / 2, "", 0.5f, Palette.Neutral, TextOwner.TopPlayer, panel.Transform, order: 310);
+        var winner = host.AddComponent<Winner>();
+        winner.p1Color = Palette.Player1.WithAlpha(0.92f);
+        winner.p2Color = Palette.Player2.WithAlpha(0.92f);
+        winner.p1IMG = p1;
+        winner.p2IMG = p2;
+        winner.p1Txt = t1;
+        winner.p2Txt = t2;
+        winner.winPanel = panel;
+        return winner;
+    }
+
+    /// <summary>The back key's pause panel with resume and leave buttons.</summary>
+    public static GameBackButton PauseMenu(SceneBuilder s)
+    {
+        var host = s.Create("PauseControl", 0, 0);
+        var back = host.AddComponent<GameBackButton>();
+        back.audioSource = Source(host, GameClips.Pause, 0.7f);
+        var panel = s.Create("PausePanel", 0, 0, active: false);
+        var shade = Panel(s, "Shade", 0, 0, 2 * HalfWidth + 0.02f, 2 * HalfHeight + 0.02f, Palette.Overlay, panel.Transform, order: 400, rounded: false);
+        shade.RaycastTarget = true;
+        Panel(s, "Card", 0, 0, 4.2f, 3.6f, Palette.Panel, panel.Transform, order: 401);
+        Label(s, "PausedTitle", 0, 1.05f, "PAUSED", 0.42f, Palette.Neutral, parent: panel.Transform, order: 402);
+        MakeButton(s, "ResumeButton", 0, 0.05f, 3f, 0.7f, "RESUME", () =>
+        {
+            panel.SetActive(false);
+            back.ResumeGame();
+        }, panel.Transform, order: 403);
+        MakeButton(s, "LeaveButton", 0, -0.9f, 3f, 0.7f, "LEAVE TO MENU", back.ExitGame, panel.Transform, order: 403, color: Palette.Panel);
+        back.pausePanel = panel;
+        return back;
+    }
+
+    /// <summary>A solid wall placed by <see cref="Walls"/> on its first frame.</summary>
+    public static Walls Wall(SceneBuilder s, Walls.WallType type, float thickness = 1f, float restitution = 1f, int layer = 0)
+    {
+        var side = type is Walls.WallType.WallLeft or Walls.WallType.WallRight;
+        var e = s.Create("Wall" + type, 0, 0);
+        e.Layer = layer;
+        e.Transform.LocalScale = side ? new Vector3(thickness, 1, 1) : new Vector3(1, thickness, 1);
+        var c = e.AddComponent<BoxCollider>();
+        c.Restitution = restitution;
+        c.Friction = 0;
+        var w = e.AddComponent<Walls>();
+        w.wallType = type;
+        return w;
+    }
+
+    /// <summary>The scene's sound manager with a source for each of its five slots.</summary>
+    public static SoundManager Sounds(SceneBuilder s, AudioClip? c1, AudioClip? c2 = null, AudioClip? c3 = null, AudioClip? c4 = null, AudioClip? c5 = null)
+    {
+        var e = s.Create("SoundManager", 0, 0);
+        var m = e.AddComponent<SoundManager>();
+        m.audioSource = Source(e, volume: 0.8f);
+        m.audioSource2 = Source(e, volume: 0.8f);
+        m.audioSource3 = Source(e, volume: 0.8f);
+        m.audioSource4 = Source(e, volume: 0.8f);
+        m.audioSource5 = Source(e, volume: 0.8f);
+        m.clip01 = c1;
+        m.clip02 = c2;
+        m.clip03 = c3;
+        m.clip04 = c4;
+        m.clip05 = c5;
+        return m;
+    }
+
+    /// <summary>An effect template: a burst that destroys or deactivates its entity when done.</summary>
+    public static Entity Burst(SceneBuilder s, string name, Color color, int count = 14, float speedMin = 1.5f, float speedMax = 4f,
+        float size = 0.14f, float life = 0.45f, BurstEnd end = BurstEnd.Nothing, ShapeKind shape = ShapeKind.Circle)
+    {
+        var t = s.Template(name);
+        var b = t.AddComponent<ParticleBurst>();
+        b.Count = count;
+        b.SpeedMin = speedMin;
+        b.SpeedMax = speedMax;
+        b.SizeStart = size;
+        b.SizeEnd = size * 0.2f;
+        b.LifetimeMin = life * 0.6f;
+        b.LifetimeMax = life;
+        b.ColorStart = color;
+        b.ColorEnd = color.WithAlpha(0);
+        b.WhenDone = end;
+        b.Shape = shape;
+        return t;
+    }
+
+    /// <summary>Each player's keys on their half, shown until a little after the countdown.</summary>
+    public static void ControlHints(SceneBuilder s, string bottomText, string topText, float bottomY = -2.6f, float topY = 2.6f)
+    {
+        var bottom = Label(s, "BottomHint", 0, bottomY, bottomText, 0.2f, Palette.Player1.WithAlpha(0.85f), TextOwner.BottomPlayer, order: 240);
+        var top = Label(s, "TopHint", 0, topY, topText, 0.2f, Palette.Player2.WithAlpha(0.85f), TextOwner.TopPlayer, order: 240);
+        var h = bottom.Entity.AddComponent<HintFader>();
+        h.labels = new List<TextLabel> { bottom, top };
+    }
+}

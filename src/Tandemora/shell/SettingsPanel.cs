@@ -1,0 +1,49 @@
+using System.Globalization;
+
+namespace Tandemora.Scenes;
+
+/// <summary>
+/// The menu's settings: sound on or off, master volume, table mode and fullscreen. The values live in
+/// the runtime (audio and display settings), so they hold across scenes for the whole run.
+/// </summary>
+public class SettingsPanel : Behaviour
+{
+    public TextLabel? soundCaption;
+    public TextLabel? volumeCaption;
+    public TextLabel? tableCaption;
+
+    protected override void OnActivate() => Refresh();
+
+    public void ToggleSound()
+    {
+        Runtime.Audio.Muted = !Runtime.Audio.Muted;
+        Refresh();
+    }
+
+    public void ChangeVolume(float delta)
+    {
+        var v = MathF.Round((Runtime.Audio.MasterVolume + delta) * 10f) / 10f;
+        Runtime.Audio.MasterVolume = v;
+        if (v > 0) Runtime.Audio.Muted = false;
+        Refresh();
+    }
+
+    public void ToggleTableMode()
+    {
+        Runtime.Display.TableMode = !Runtime.Display.TableMode;
+        Refresh();
+    }
+
+    public void ToggleFullscreen() => Runtime.Display.FullscreenToggleRequested = true;
+
+    private void Refresh()
+    {
+        if (soundCaption != null) soundCaption.Text = Runtime.Audio.Muted ? "SOUND: OFF" : "SOUND: ON";
+        if (volumeCaption != null)
+        {
+            volumeCaption.Text = "VOLUME " + ((int)MathF.Round(Runtime.Audio.MasterVolume * 100)).ToString(CultureInfo.InvariantCulture) + "%";
+        }
+
+        if (tableCaption != null) tableCaption.Text = Runtime.Display.TableMode ? "TABLE MODE: ON" : "TABLE MODE: OFF";
+    }
+}
