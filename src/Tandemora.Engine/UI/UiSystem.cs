@@ -53,8 +53,9 @@ public sealed class UiSystem
             if (hover != null) hover.IsHovered = true;
         }
 
-        foreach (var touch in input.Touches)
+        for (var t = 0; t < input.TouchCount; t++)
         {
+            var touch = input.GetTouch(t);
             if (!touch.IsPointer) continue;
             var world = camera.ScreenToWorldPoint(touch.Position);
             switch (touch.Phase)
@@ -188,6 +189,21 @@ public sealed class UiSystem
                 else if (c is Image { IsActive: true, RaycastTarget: true, Visible: true } img) _blockers.Add(img);
             }
         }
+
+        // Only what a player can reach: on screen and not under a panel drawn above it.
+        if (_buttons.Count == 0) return;
+        var cam = _runtime.Camera;
+        _buttons.RemoveAll(b =>
+        {
+            var p = b.Transform.Position2D;
+            if (MathF.Abs(p.X) > cam.HalfWidth || MathF.Abs(p.Y) > cam.HalfHeight) return true;
+            foreach (var img in _blockers)
+            {
+                if (img.SortingOrder > b.SortingOrder && img.Entity != b.Entity && Covers(img, p)) return true;
+            }
+
+            return false;
+        });
     }
 
     private Button? TopButtonAt(Vector2 world)

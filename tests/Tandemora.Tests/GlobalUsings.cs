@@ -1,0 +1,11 @@
+global using System.Numerics;
+global using Tandemora.Engine;
+global using Tandemora.Engine.Audio;
+global using Tandemora.Engine.Effects;
+global using Tandemora.Engine.Input;
+global using Tandemora.Engine.Physics;
+global using Tandemora.Engine.Rendering;
+global using Tandemora.Engine.UI;
+global using com.Velquist.Tandemora;
+global using Color = Tandemora.Engine.Rendering.Color;
+global using Image = Tandemora.Engine.UI.Image;

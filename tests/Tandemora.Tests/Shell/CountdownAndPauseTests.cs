@@ -1,0 +1,106 @@
+using Tandemora.Engine.Input;
+using Tandemora.Tests.Support;
+
+namespace Tandemora.Tests.Shell;
+
+[Collection(SceneCollection.Name)]
+public class CountdownAndPauseTests
+{
+    private static TextLabel CountdownLabel(GameHarness g) => g.Entity("Countdown").GetComponent<TextLabel>()!;
+
+    [Fact]
+    public void Countdown_shows_three_numbers_a_second_apart_then_starts_the_game_and_hides()
+    {
+        using var g = new GameHarness(startScene: 1);
+        var seen = new List<(string Text, double At)>();
+        var startedAt = -1.0;
+        GameplayManager.GameStart onStart = () => startedAt = g.Runtime.Time.Now;
+        GameplayManager.OnGameStart += onStart;
+        try
+        {
+            var label = CountdownLabel(g);
+            for (var i = 0; i < 60 * 4 && startedAt < 0; i++)
+            {
+                g.RunFrames(1);
+                if (label.Entity.ActiveSelf && (seen.Count == 0 || seen[^1].Text != label.Text)) seen.Add((label.Text, g.Runtime.Time.Now));
+            }
+
+            Assert.Equal(new[] { "3", "2", "1" }, seen.Select(s => s.Text));
+            Assert.Equal(1.0, seen[2].At - seen[1].At, 1);
+            Assert.Equal(3.0, startedAt, 1);
+            Assert.False(label.Entity.ActiveSelf);
+            Assert.True(GameplayManager.Instance!.HasGameStarted);
+        }
+        finally
+        {
+            GameplayManager.OnGameStart -= onStart;
+        }
+    }
+
+    [Fact]
+    public void Pausing_during_the_countdown_holds_the_number_and_the_start_still_comes_after_three_seconds_of_game_time()
+    {
+        using var g = new GameHarness(startScene: 1);
+        g.RunSeconds(1.5);
+        g.Tap(Key.Escape);
+        Assert.Equal(0, g.Runtime.Time.TimeScale);
+        var frozen = CountdownLabel(g).Text;
+        var gameTime = g.Runtime.Time.Now;
+        g.RunSeconds(5);
+        Assert.Equal(frozen, CountdownLabel(g).Text);
+        Assert.Equal(gameTime, g.Runtime.Time.Now);
+        Assert.False(GameplayManager.Instance!.HasGameStarted);
+
+        g.Tap(Key.Escape);
+        Assert.Equal(1, g.Runtime.Time.TimeScale);
+        Assert.True(g.RunUntil(() => GameplayManager.Instance!.HasGameStarted, 60 * 3));
+        Assert.InRange(g.Runtime.Time.Now, 2.98, 3.05);
+    }
+
+    [Fact]
+    public void The_back_key_toggles_the_pause_panel_and_clicks_both_times()
+    {
+        using var g = new GameHarness(startScene: 1);
+        var panel = g.Entity("PausePanel");
+        g.Audio.Clear();
+        g.Tap(Key.Escape);
+        Assert.True(panel.ActiveSelf);
+        Assert.Equal(0, g.Runtime.Time.TimeScale);
+        g.Tap(Key.Escape);
+        Assert.False(panel.ActiveSelf);
+        Assert.Equal(1, g.Runtime.Time.TimeScale);
+        Assert.Equal(2, g.Audio.Played.Count(n => n == "pause"));
+    }
+
+    [Fact]
+    public void Leaving_from_the_pause_panel_loads_the_menu_unfrozen()
+    {
+        using var g = new GameHarness(startScene: 1);
+        g.Tap(Key.Escape);
+        g.Find<GameBackButton>().ExitGame();
+        g.RunFrames(1);
+        Assert.Equal(0, g.Runtime.ActiveSceneIndex);
+        Assert.Equal(1, g.Runtime.Time.TimeScale);
+    }
+
+    [Fact]
+    public void A_second_manager_in_a_scene_destroys_itself_and_the_next_scene_gets_a_fresh_one()
+    {
+        using var g = new GameHarness(startScene: 1);
+        var first = GameplayManager.Instance;
+        var extra = g.Runtime.CreateEntity("ExtraManager").AddComponent<GameplayManager>();
+        g.RunFrames(1);
+        Assert.False(extra.IsAlive);
+        Assert.Same(first, GameplayManager.Instance);
+
+        g.RunSeconds(3.2);
+        Assert.True(GameplayManager.Instance!.HasGameStarted);
+        g.Runtime.LoadScene(0);
+        g.RunFrames(1);
+        Assert.Null(GameplayManager.Instance);
+        g.Runtime.LoadScene(1);
+        g.RunFrames(1);
+        Assert.NotSame(first, GameplayManager.Instance);
+        Assert.False(GameplayManager.Instance!.HasGameStarted);
+    }
+}
