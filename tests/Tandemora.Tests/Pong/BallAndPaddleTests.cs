@@ -1,0 +1,178 @@
+using Tandemora.Tests.Support;
+
+namespace Tandemora.Tests.Pong;
+
+[Collection(SceneCollection.Name)]
+public class BallAndPaddleTests
+{
+    private static (GameHarness G, Ball Ball, Entity Top, Entity Bottom) Court()
+    {
+        var g = new GameHarness(startScene: 1);
+        g.RunFrames(1);
+        return (g, g.Find<Ball>(), g.Entity("TopPaddle"), g.Entity("BottomPaddle"));
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(-0.7f, -26.565f)] // the left end of a 1.4-wide paddle
+    [InlineData(0.7f, 26.565f)]
+    public void A_paddle_sends_the_ball_off_at_an_angle_set_by_where_it_struck_at_exactly_the_held_speed(float offset, float degreesFromVertical)
+    {
+        var (g, ball, _, bottom) = Court();
+        using var _g = g;
+        ball.Transform.Position = new Vector3(bottom.Transform.Position.X + offset, -4f, 0);
+        ball.rBall!.Velocity = new Vector2(3, -2);
+        Hooks.Contact(ball, bottom.GetComponent<Collider>()!);
+        var v = ball.rBall.Velocity;
+        Assert.Equal(ball.ballSpeed, v.Length(), 3);
+        Assert.True(v.Y > 0);
+        Assert.Equal(degreesFromVertical, MathF.Atan2(v.X, v.Y) * 180f / MathF.PI, 1);
+    }
+
+    [Fact]
+    public void The_top_paddle_sends_the_ball_down()
+    {
+        var (g, ball, top, _) = Court();
+        using var _g = g;
+        ball.Transform.Position = new Vector3(0, 4f, 0);
+        Hooks.Contact(ball, top.GetComponent<Collider>()!);
+        Assert.True(ball.rBall!.Velocity.Y < 0);
+    }
+
+    [Fact]
+    public void No_speed_up_comes_in_the_first_four_paddle_hits_and_none_passes_the_maximum()
+    {
+        var (g, ball, _, bottom) = Court();
+        using var _g = g;
+        var paddle = bottom.GetComponent<Collider>()!;
+        for (var round = 0; round < 200; round++)
+        {
+            var before = ball.ballSpeed;
+            Assert.Equal(0, ball.ballHitCount);
+            for (var i = 0; i < 4; i++) Hooks.Contact(ball, paddle);
+            Assert.Equal(before, ball.ballSpeed);
+            while (ball.ballHitCount != 0) Hooks.Contact(ball, paddle);
+            Assert.True(ball.ballSpeed <= ball.maxBallSpeed);
+        }
+
+        Assert.Equal(ball.maxBallSpeed, ball.ballSpeed);
+    }
+
+    [Fact]
+    public void Every_contact_raises_the_hit_event_and_a_burst()
+    {
+        var (g, ball, _, _) = Court();
+        using var _g = g;
+        var hits = 0;
+        PongEvents.BallHit onHit = () => hits++;
+        PongEvents.OnBallHit += onHit;
+        try
+        {
+            Hooks.Contact(ball, g.Entity("WallWallLeft").GetComponent<Collider>()!);
+        }
+        finally
+        {
+            PongEvents.OnBallHit -= onHit;
+        }
+
+        Assert.Equal(1, hits);
+        Assert.Contains(g.Runtime.Entities, e => e.Name == "HitBurst" && !e.IsTemplate);
+    }
+
+    [Fact]
+    public void A_ball_in_play_stays_on_the_field_between_the_walls()
+    {
+        var (g, ball, _, _) = Court();
+        using var _g = g;
+        g.RunSeconds(4.2);
+        ball.rBall!.Velocity = Vector2.Normalize(new Vector2(5, 1)) * ball.ballSpeed;
+        for (var i = 0; i < 120; i++)
+        {
+            g.RunFrames(1);
+            Assert.InRange(ball.Transform.Position.X, -2.82f, 2.82f);
+        }
+
+        Assert.Equal(ball.ballSpeed, ball.rBall.Velocity.Length(), 2);
+    }
+
+    [Fact]
+    public void A_paddle_never_shrinks_on_the_first_hit_after_a_shrink_and_always_by_the_fourth()
+    {
+        var seen = new HashSet<int>();
+        for (var seed = 0; seed < 10; seed++)
+        {
+            using var g = new GameHarness(startScene: 1, seed: seed);
+            g.RunFrames(1);
+            var paddle = g.Entity("BottomPaddle").GetComponent<Paddle>()!;
+            var ball = g.Entity("Ball").GetComponent<Collider>()!;
+            for (var cycle = 0; cycle < 10; cycle++)
+            {
+                var hits = HitUntilShrink(paddle, ball);
+                Assert.InRange(hits, 2, 4);
+                seen.Add(hits);
+            }
+        }
+
+        Assert.Equal(new[] { 2, 3, 4 }, seen.Order());
+    }
+
+    [Fact]
+    public void Widths_step_down_to_the_minimum_clamp_there_and_return_after_the_growth_time_held_by_pause()
+    {
+        using var g = new GameHarness(startScene: 1);
+        g.RunFrames(1);
+        var e = g.Entity("BottomPaddle");
+        var paddle = e.GetComponent<Paddle>()!;
+        e.Transform.LocalScale = new Vector3(1, 0.2f, 1);
+        paddle.startPaddleSize = 1;
+        paddle.minPaddleSize = 0.5f;
+        var ball = g.Entity("Ball").GetComponent<Collider>()!;
+        var shrinks = 0;
+        var grew = 0;
+        PongEvents.PaddleShrink onShrink = () => shrinks++;
+        PongEvents.PaddleGrowth onGrow = () => grew++;
+        PongEvents.OnPaddleShrink += onShrink;
+        PongEvents.OnPaddleGrowth += onGrow;
+        try
+        {
+            var widths = new List<(float Width, bool Clamped)>();
+            for (var n = 0; n < 3; n++)
+            {
+                HitUntilShrink(paddle, ball);
+                g.RunSeconds(0.2);
+                Assert.Equal(n, shrinks); // the shrink waits a quarter second
+                g.RunSeconds(0.1);
+                widths.Add((e.Transform.LocalScale.X, paddle.shrunkToLastSize));
+            }
+
+            Assert.Equal(new[] { (0.75f, false), (0.5f, false), (0.5f, true) }, widths);
+            Assert.Equal(3, shrinks);
+
+            g.Runtime.Time.TimeScale = 0;
+            g.RunSeconds(10);
+            Assert.Equal(0.5f, e.Transform.LocalScale.X);
+            g.Runtime.Time.TimeScale = 1;
+            Assert.True(g.RunUntil(() => grew == 1, 60 * 6));
+            Assert.InRange(paddle.timeToGrow, 0, 0.001);
+            Assert.Equal(1f, e.Transform.LocalScale.X);
+            Assert.False(paddle.shrunkToLastSize);
+        }
+        finally
+        {
+            PongEvents.OnPaddleShrink -= onShrink;
+            PongEvents.OnPaddleGrowth -= onGrow;
+        }
+    }
+
+    /// <summary>Hits the paddle until a shrink starts (its counter drops to 0 at once); returns the hits it took.</summary>
+    private static int HitUntilShrink(Paddle paddle, Collider ball)
+    {
+        for (var hits = 1; hits <= 10; hits++)
+        {
+            Hooks.Contact(paddle, ball);
+            if (paddle.shrinkHitCounter == 0) return hits;
+        }
+
+        return int.MaxValue;
+    }
+}
