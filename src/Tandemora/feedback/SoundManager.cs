@@ -38,6 +38,9 @@ public class SoundManager : Behaviour
         PongEvents.OnPaddleGrowth += OnClip03;
         PongEvents.OnBallSpawn += OnClip04;
         PongEvents.GoalScored += OnClip05;
+        BrickShooterEvents.OnSpawnBlock += OnClip01;
+        BrickShooterEvents.OnFire += OnClip02;
+        BrickShooterEvents.OnBlockDestroy += OnClip03;
     }
 
     protected override void OnDeactivate()
@@ -47,6 +50,9 @@ public class SoundManager : Behaviour
         PongEvents.OnPaddleGrowth -= OnClip03;
         PongEvents.OnBallSpawn -= OnClip04;
         PongEvents.GoalScored -= OnClip05;
+        BrickShooterEvents.OnSpawnBlock -= OnClip01;
+        BrickShooterEvents.OnFire -= OnClip02;
+        BrickShooterEvents.OnBlockDestroy -= OnClip03;
     }
 
     protected override void OnFrame()

@@ -8,6 +8,7 @@ public static class SceneList
         var catalog = new SceneCatalog();
         catalog.Add(0, "Menu", MenuScene.Build);
         catalog.Add(1, "Pong", PongScene.Build);
+        catalog.Add(2, "Brick Shooter", BrickShooterScene.Build);
         return catalog;
     }
 }

@@ -27,11 +27,13 @@ namespace com.Velquist.Tandemora
         protected override void OnActivate()
         {
             PongEvents.OnGameWon += GameWon;
+            BrickShooterEvents.OnGameWon += GameWon;
         }
 
         protected override void OnDeactivate()
         {
             PongEvents.OnGameWon -= GameWon;
+            BrickShooterEvents.OnGameWon -= GameWon;
         }
 
         /// <summary>Handler of every hub's game-won event.</summary>

@@ -1,0 +1,100 @@
+using System.Collections;
+
+/// <summary>
+/// Builds a pair of rows at the middle of the screen — the bottom row first, then the top one — 4 seconds
+/// after its first frame and then every <see cref="spawnRowSpeed"/> seconds until the match ends.
+/// </summary>
+public class BlockSpawner : Behaviour
+{
+    /// <summary>Seconds between two pairs of rows; replaced by <see cref="ShooterManager.BlockSpawnRowSpeed"/> at each increase.</summary>
+    public float spawnRowSpeed = 4.0f;
+
+    /// <summary>Horizontal distance between neighbouring blocks of a row.</summary>
+    public float xSpacing = 0.5f;
+
+    public Entity? blockTemplate;
+    public readonly float bottomStartY = -0.25f;
+    public readonly float topStartY = 0.25f;
+    public float rowTimer;
+    public readonly int blocksPerRow = 9;
+    public bool startSpawning;
+    public bool hasGameEnded;
+
+    /// <summary>Staging list: the clones of the row being built, activated together once placed.</summary>
+    public List<Entity>? blocks;
+
+    /// <summary>The first column's x; fixed, so the nine columns lie on the shared board grid.</summary>
+    private const float FirstColumnX = -2.0f;
+
+    protected override void OnActivate()
+    {
+        BrickShooterEvents.OnSpeedIncrease += IncreaseSpawnRowSpeed;
+        BrickShooterEvents.OnGameEnded += SetGameEnded;
+    }
+
+    protected override void OnDeactivate()
+    {
+        BrickShooterEvents.OnSpeedIncrease -= IncreaseSpawnRowSpeed;
+        BrickShooterEvents.OnGameEnded -= SetGameEnded;
+    }
+
+    protected override void OnFirstFrame() => StartSequence(FirstRows());
+
+    private IEnumerator FirstRows()
+    {
+        blocks = new List<Entity>();
+        yield return Wait.Seconds(4);
+        SpawnNewRows();
+        startSpawning = true;
+    }
+
+    protected override void OnFrame()
+    {
+        if (hasGameEnded || !startSpawning) return;
+        rowTimer += Time.DeltaTime;
+        // Strictly greater: a clock exactly at the interval waits one more frame.
+        if (rowTimer > spawnRowSpeed)
+        {
+            SpawnNewRows();
+            rowTimer = 0;
+        }
+    }
+
+    /// <summary>Handler of <see cref="BrickShooterEvents.OnSpeedIncrease"/>.</summary>
+    public void IncreaseSpawnRowSpeed()
+    {
+        var manager = ShooterManager.Instance;
+        if (manager != null) spawnRowSpeed = manager.BlockSpawnRowSpeed;
+    }
+
+    /// <summary>Handler of <see cref="BrickShooterEvents.OnGameEnded"/>.</summary>
+    public void SetGameEnded() => hasGameEnded = true;
+
+    private void SpawnNewRows()
+    {
+        SpawnNewRow(Block.BlockSide.Bottom);
+        SpawnNewRow(Block.BlockSide.Top);
+        BrickShooterEvents.SpawnBlockMethod();
+    }
+
+    /// <summary>Builds one row of <see cref="blocksPerRow"/> blocks for that side at its start line.</summary>
+    public void SpawnNewRow(Block.BlockSide blockSide)
+    {
+        if (blockTemplate == null) return;
+        blocks ??= new List<Entity>();
+        var y = blockSide == Block.BlockSide.Bottom ? bottomStartY : topStartY;
+        for (var i = 0; i < blocksPerRow; i++)
+        {
+            var clone = Clone(blockTemplate);
+            clone.SetActive(false);
+            clone.GetComponent<Block>()?.SetBlockSide(blockSide);
+            var z = clone.Transform.Position.Z;
+            clone.Transform.Position = new Vector3(FirstColumnX + xSpacing * i, y, z);
+            blocks.Add(clone);
+        }
+
+        // Activated only once the whole row stands, in list order.
+        foreach (var block in blocks) block.SetActive(true);
+        blocks.Clear();
+    }
+}
