@@ -1,0 +1,105 @@
+using System.Numerics;
+using Tandemora.Engine;
+using Tandemora.Engine.Physics;
+using Tandemora.Engine.UI;
+using static Raylib_cs.Raylib;
+using EngineColor = Tandemora.Engine.Rendering.Color;
+using RlColor = Raylib_cs.Color;
+
+namespace Tandemora.Desktop;
+
+/// <summary>
+/// The F3 overlay: collider outlines (solid green, triggers yellow), the rays cast in the last frame (red
+/// where they hit), whatever each active behaviour draws in its debug hook, and the frame timings with a
+/// small graph. Drawn by <see cref="DesktopLoop"/> over the scene while <c>Display.DebugOverlay</c> is on.
+/// </summary>
+internal sealed class DebugOverlay
+{
+    private static readonly EngineColor Solid = EngineColor.Hex("#4BE37ACC");
+    private static readonly EngineColor Trigger = EngineColor.Hex("#F5D547CC");
+    private static readonly EngineColor RayMiss = EngineColor.Hex("#7FD3FF99");
+    private static readonly EngineColor RayHit = EngineColor.Hex("#FF5A5ACC");
+
+    private readonly RaylibDebugDraw _draw;
+    private readonly TextRenderer _text;
+    private readonly List<Behaviour> _behaviours = new();
+
+    public DebugOverlay(TextRenderer text)
+    {
+        _text = text;
+        _draw = new RaylibDebugDraw(text);
+    }
+
+    public void Draw(Runtime runtime, in Playfield field, FrameTimings timings, int drawnItems)
+    {
+        _draw.Begin(field);
+        foreach (var e in runtime.Entities)
+        {
+            if (!e.ActiveInHierarchy || e.IsTemplate) continue;
+            foreach (var c in e.Components)
+            {
+                switch (c)
+                {
+                    case BoxCollider { Enabled: true, IsActive: true } box:
+                        _draw.Rect(box.Bounds.Center, box.WorldSize, box.Transform.Rotation, box.IsTrigger ? Trigger : Solid);
+                        break;
+                    case CircleCollider { Enabled: true, IsActive: true } circle:
+                        _draw.Circle(circle.Bounds.Center, circle.WorldRadius, circle.IsTrigger ? Trigger : Solid);
+                        break;
+                }
+            }
+        }
+
+        foreach (var ray in runtime.Physics.RecentRays) _draw.Line(ray.From, ray.To, ray.Hit ? RayHit : RayMiss);
+
+        _behaviours.Clear();
+        _behaviours.AddRange(runtime.ActiveBehaviours());
+        foreach (var b in _behaviours)
+        {
+            try
+            {
+                b.OnDebugDraw(_draw);
+            }
+            catch (Exception ex)
+            {
+                // A broken debug hook must not take the game down with it.
+                runtime.Log.Error($"Debug drawing of {b.GetType().Name} on {b.Entity.Name} failed: {ex.Message}");
+            }
+        }
+
+        DrawTimings(runtime, field, timings, drawnItems);
+    }
+
+    private void DrawTimings(Runtime runtime, in Playfield field, FrameTimings timings, int drawnItems)
+    {
+        var unit = MathF.Max(1f, field.Height / 960f);
+        var x = field.X + 8 * unit;
+        var y = field.Y + 8 * unit;
+        var graphW = FrameTimings.HistoryLength * unit;
+        var graphH = 40 * unit;
+        var size = 13 * unit;
+        DrawRectangleRec(new Raylib_cs.Rectangle(x - 4 * unit, y - 4 * unit, graphW + 8 * unit, graphH + size * 3.6f + 12 * unit), new RlColor(0, 0, 0, 170));
+
+        var (update, draw) = timings.Count > 0 ? timings.Recent(0) : (0f, 0f);
+        var lines =
+            $"update {update:F2} ms · draw {draw:F2} ms · {GetFPS()} fps\n" +
+            $"scene {runtime.ActiveSceneIndex} · {runtime.Entities.Count} entities · {drawnItems} drawn\n" +
+            $"time scale {runtime.Time.TimeScale:0.##} · touches {runtime.Input.TouchCount}";
+        _text.Draw(lines, new Vector2(x, y + size * 1.7f), size, TextAlign.Left, 0, RlColor.White);
+
+        // One bar per frame, newest on the right: update in blue under draw in orange; the line marks 16.7 ms.
+        var top = y + size * 3.6f + 6 * unit;
+        var scale = graphH / 33.3f;
+        for (var i = 0; i < timings.Count; i++)
+        {
+            var (u, d) = timings.Recent(i);
+            var bx = x + graphW - (i + 1) * unit;
+            var uh = MathF.Min(u * scale, graphH);
+            var dh = MathF.Min(d * scale, graphH - uh);
+            DrawRectangleRec(new Raylib_cs.Rectangle(bx, top + graphH - uh, unit, uh), new RlColor(63, 169, 245, 230));
+            DrawRectangleRec(new Raylib_cs.Rectangle(bx, top + graphH - uh - dh, unit, dh), new RlColor(255, 138, 61, 230));
+        }
+
+        DrawRectangleRec(new Raylib_cs.Rectangle(x, top + graphH - 16.7f * scale, graphW, MathF.Max(1, unit)), new RlColor(255, 255, 255, 120));
+    }
+}

@@ -1,0 +1,137 @@
+using System.Diagnostics;
+using System.Globalization;
+using Raylib_cs;
+using Tandemora.Engine;
+using static Raylib_cs.Raylib;
+
+namespace Tandemora.Desktop;
+
+/// <summary>
+/// The window's frame loop: desktop hot keys, one runtime tick with the window's frame time, then the
+/// drawing (letterbox, scene clipped to the playfield, key captions, debug overlay). It ends when the window
+/// is closed, when the game asks to quit, after the screenshot of a <c>--screenshot</c> run, or after the
+/// frames of a <c>--frame-times</c> run. Run once by <see cref="Program"/>.
+/// </summary>
+internal sealed class DesktopLoop
+{
+    private readonly Runtime _runtime;
+    private readonly DesktopWindow _window;
+    private readonly RaylibInputSource _input;
+    private readonly DesktopAppServices _services;
+    private readonly DesktopOptions _options;
+    private readonly SceneRenderer _renderer;
+    private readonly Letterbox _letterbox;
+    private readonly DebugOverlay _overlay;
+    private readonly FrameTimings _timings;
+
+    public DesktopLoop(Runtime runtime, DesktopWindow window, RaylibInputSource input, DesktopAppServices services,
+        TextRenderer text, DesktopOptions options)
+    {
+        _runtime = runtime;
+        _window = window;
+        _input = input;
+        _services = services;
+        _options = options;
+        _renderer = new SceneRenderer(text);
+        _letterbox = new Letterbox(text);
+        _overlay = new DebugOverlay(text);
+        _timings = new FrameTimings(keepAll: options.FrameTimes != null);
+    }
+
+    /// <summary>Runs frames until the loop ends; returns the process exit code.</summary>
+    public int Run()
+    {
+        var frames = 0;
+        while (!WindowShouldClose() && !_services.QuitRequested)
+        {
+            HandleHotKeys();
+            var field = new Playfield(_window.Width, _window.Height, _runtime.Camera.OrthographicSize);
+            _input.SetPlayfield(field);
+
+            var start = Stopwatch.GetTimestamp();
+            _runtime.Tick(GetFrameTime());
+            var ticked = Stopwatch.GetTimestamp();
+
+            if (_runtime.Display.FullscreenToggleRequested)
+            {
+                _runtime.Display.FullscreenToggleRequested = false;
+                _window.ToggleFullscreen();
+            }
+
+            _runtime.Physics.RecordRays = _runtime.Display.DebugOverlay;
+
+            BeginDrawing();
+            _letterbox.DrawBackground(field);
+            BeginScissorMode(field.X, field.Y, field.Width, field.Height);
+            _renderer.Draw(_runtime, field);
+            if (_runtime.Display.DebugOverlay) _overlay.Draw(_runtime, field, _timings, _renderer.LastItemCount);
+            EndScissorMode();
+            _letterbox.DrawCaptions(_runtime, field);
+            // Hand the batch to the GPU here so the draw time covers it, not the wait for the next vsync.
+            Rlgl.DrawRenderBatchActive();
+            var drawn = Stopwatch.GetTimestamp();
+            _timings.Add(Stopwatch.GetElapsedTime(start, ticked).TotalMilliseconds, Stopwatch.GetElapsedTime(ticked, drawn).TotalMilliseconds);
+
+            if (_options.ScreenshotPath is { } path && _runtime.Time.UnscaledNow >= _options.ScreenshotAfter - 1e-9)
+            {
+                var saved = SaveScreenshot(path);
+                EndDrawing();
+                return saved ? 0 : 1;
+            }
+
+            EndDrawing();
+            frames++;
+            if (_options.FrameTimes is { } wanted && frames >= wanted)
+            {
+                PrintFrameTimes(field);
+                return 0;
+            }
+        }
+
+        return 0;
+    }
+
+    private void HandleHotKeys()
+    {
+        var alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
+        if (IsKeyPressed(KeyboardKey.F11) || (alt && (IsKeyPressed(KeyboardKey.Enter) || IsKeyPressed(KeyboardKey.KpEnter))))
+        {
+            _window.ToggleFullscreen();
+        }
+
+        if (IsKeyPressed(KeyboardKey.F3)) _runtime.Display.DebugOverlay = !_runtime.Display.DebugOverlay;
+    }
+
+    /// <summary>Reads back what was drawn this frame (before the buffers swap) and writes it as a PNG.</summary>
+    private bool SaveScreenshot(string path)
+    {
+        var directory = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
+        var image = LoadImageFromScreen();
+        try
+        {
+            if (ExportImage(image, path))
+            {
+                _runtime.Log.Info($"Screenshot written to {path}.");
+                return true;
+            }
+
+            _runtime.Log.Error($"Could not write the screenshot to {path}.");
+            return false;
+        }
+        finally
+        {
+            UnloadImage(image);
+        }
+    }
+
+    private void PrintFrameTimes(in Playfield field)
+    {
+        var (updateMedian, updateP99, drawMedian, drawP99) = _timings.Summary();
+        var c = CultureInfo.InvariantCulture;
+        Console.Out.WriteLine(string.Create(c,
+            $"frame times over {_options.FrameTimes} frames at {field.WindowWidth}x{field.WindowHeight}, scene {_runtime.ActiveSceneIndex}: " +
+            $"update median {updateMedian:F3} ms, p99 {updateP99:F3} ms; draw median {drawMedian:F3} ms, p99 {drawP99:F3} ms"));
+        Console.Out.Flush();
+    }
+}

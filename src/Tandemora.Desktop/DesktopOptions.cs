@@ -1,0 +1,32 @@
+namespace Tandemora.Desktop;
+
+/// <summary>
+/// What the command line asked for. Parsed once by <see cref="Program"/> before the window opens; a bad
+/// command line never opens a window (the caller prints the parser's one-line reason and exits 2).
+/// </summary>
+public sealed class DesktopOptions
+{
+    /// <summary>Build index of the first scene; the game falls back to the menu when it does not exist.</summary>
+    public int Scene { get; set; }
+
+    /// <summary>Absolute path of the PNG to write, or null for a normal run.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    /// <summary>Game-clock seconds to run before the screenshot is taken.</summary>
+    public double ScreenshotAfter { get; set; }
+
+    public bool TableMode { get; set; }
+
+    public int? Seed { get; set; }
+
+    /// <summary>Frames to measure before printing the timings and exiting; null for a normal run.</summary>
+    public int? FrameTimes { get; set; }
+
+    public int WindowWidth { get; set; } = 540;
+
+    public int WindowHeight { get; set; } = 960;
+
+    public string? LogPath { get; set; }
+
+    public bool ShowHelp { get; set; }
+}

@@ -1,0 +1,133 @@
+using System.Globalization;
+
+namespace Tandemora.Desktop;
+
+/// <summary>Turns the program's arguments into <see cref="DesktopOptions"/>; called by <see cref="Program"/>.</summary>
+public static class DesktopOptionsParser
+{
+    public const string Usage =
+        "usage: Tandemora.Desktop [--scene N] [--screenshot PATH.png [--after SECONDS]] [--table-mode] [--seed N]\n" +
+        "                         [--frame-times N] [--windowed WxH] [--log PATH] [--help]";
+
+    /// <summary>Returns the options, or null with a one-line reason in <paramref name="error"/>.</summary>
+    public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new DesktopOptions();
+        var afterGiven = false;
+        error = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var name = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count) throw new OptionException($"{name} needs a value");
+                return args[++i];
+            }
+
+            try
+            {
+                switch (name)
+                {
+                    case "--scene":
+                        o.Scene = Int(name, Value(), min: 0);
+                        break;
+                    case "--screenshot":
+                        o.ScreenshotPath = PngPath(name, Value());
+                        break;
+                    case "--after":
+                        o.ScreenshotAfter = Seconds(name, Value());
+                        afterGiven = true;
+                        break;
+                    case "--table-mode":
+                        o.TableMode = true;
+                        break;
+                    case "--seed":
+                        o.Seed = Int(name, Value(), min: int.MinValue);
+                        break;
+                    case "--frame-times":
+                        o.FrameTimes = Int(name, Value(), min: 1);
+                        break;
+                    case "--windowed":
+                        (o.WindowWidth, o.WindowHeight) = Size(name, Value());
+                        break;
+                    case "--log":
+                        var log = Value();
+                        if (log.Length == 0) throw new OptionException("--log needs a file path");
+                        o.LogPath = Path.GetFullPath(log);
+                        break;
+                    case "--help":
+                    case "-h":
+                        o.ShowHelp = true;
+                        break;
+                    default:
+                        throw new OptionException($"unknown option '{name}'");
+                }
+            }
+            catch (OptionException e)
+            {
+                error = e.Message;
+                return null;
+            }
+        }
+
+        if (afterGiven && o.ScreenshotPath == null)
+        {
+            error = "--after needs --screenshot";
+            return null;
+        }
+
+        if (o.ScreenshotPath != null && o.FrameTimes != null)
+        {
+            error = "choose one of --screenshot and --frame-times";
+            return null;
+        }
+
+        return o;
+    }
+
+    private static int Int(string name, string text, int min)
+    {
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v) || v < min)
+        {
+            throw new OptionException($"{name} expects {(min == 0 ? "a whole number of 0 or more" : min == 1 ? "a whole number of 1 or more" : "a whole number")}, not '{text}'");
+        }
+
+        return v;
+    }
+
+    private static double Seconds(string name, string text)
+    {
+        if (!double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var v) || !double.IsFinite(v) || v > 86400)
+        {
+            throw new OptionException($"{name} expects seconds (0 or more), not '{text}'");
+        }
+
+        return v;
+    }
+
+    private static string PngPath(string name, string text)
+    {
+        if (text.Length == 0 || !text.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            throw new OptionException($"{name} expects a path ending in .png, not '{text}'");
+        }
+
+        return Path.GetFullPath(text);
+    }
+
+    private static (int, int) Size(string name, string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w is >= 90 and <= 16384 && h is >= 160 and <= 16384)
+        {
+            return (w, h);
+        }
+
+        throw new OptionException($"{name} expects WIDTHxHEIGHT in pixels (at least 90x160), not '{text}'");
+    }
+
+    private sealed class OptionException(string message) : Exception(message);
+}

@@ -1,0 +1,114 @@
+using Raylib_cs;
+using Tandemora.Engine;
+using static Raylib_cs.Raylib;
+
+namespace Tandemora.Desktop;
+
+/// <summary>
+/// The game's typeface, rasterised at a ladder of pixel sizes so that text is drawn from a size at or just
+/// above the one it needs and stays crisp at any window size. Sizes load on first use. The glyph set is the
+/// printable ASCII and Latin-1 ranges plus the arrows, bullets and dashes the game's captions use; a label
+/// with a character outside it (see <see cref="Require"/>) adds the character and the sizes reload.
+/// Owned by <see cref="TextRenderer"/>; loaded after the window opens and unloaded before it closes.
+/// </summary>
+internal sealed class FontLibrary : IDisposable
+{
+    private static readonly int[] Sizes = { 14, 18, 24, 32, 40, 48, 64, 80, 100, 128, 160, 200 };
+
+    private static readonly string[] Candidates =
+    {
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/dejavu-sans-fonts/DejaVuSans-Bold.ttf",
+        "/usr/local/share/fonts/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
+        "/usr/share/fonts/liberation-sans/LiberationSans-Bold.ttf",
+        "/usr/share/fonts/truetype/freefont/FreeSansBold.ttf",
+        "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
+        "/Library/Fonts/Arial Bold.ttf",
+        @"C:\Windows\Fonts\arialbd.ttf",
+        @"C:\Windows\Fonts\segoeuib.ttf",
+    };
+
+    private readonly Font?[] _fonts = new Font?[Sizes.Length];
+    private readonly SortedSet<int> _codepoints = new();
+    private int[] _codepointArray = Array.Empty<int>();
+    private readonly string? _path;
+    private readonly Log _log;
+
+    public FontLibrary(Log log)
+    {
+        _log = log;
+        for (var c = 32; c <= 126; c++) _codepoints.Add(c);
+        for (var c = 160; c <= 255; c++) _codepoints.Add(c);
+        foreach (var c in "•·←→↑↓–—…×✓▶◀▲▼★♥") _codepoints.Add(c);
+        _codepointArray = _codepoints.ToArray();
+        _path = Array.Find(Candidates, File.Exists);
+        if (_path == null) _log.Error("No TrueType font found (install fonts-dejavu-core); drawing text with the built-in font.");
+    }
+
+    /// <summary>False when no TrueType font was found and the built-in bitmap font stands in.</summary>
+    public bool HasTrueType => _path != null;
+
+    /// <summary>The loaded face to draw text of that pixel height with.</summary>
+    public Font Get(float pixelSize)
+    {
+        if (_path == null) return GetFontDefault();
+        var index = Array.FindIndex(Sizes, s => s >= pixelSize * 0.95f);
+        if (index < 0) index = Sizes.Length - 1;
+        if (_fonts[index] is { } loaded) return loaded;
+        var font = LoadFontEx(_path, Sizes[index], _codepointArray, _codepointArray.Length);
+        if (!IsFontValid(font))
+        {
+            _log.Error($"Could not load the font {_path}; drawing text with the built-in font.");
+            font = GetFontDefault();
+        }
+        else
+        {
+            SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        }
+
+        _fonts[index] = font;
+        return font;
+    }
+
+    /// <summary>
+    /// Makes sure every character of the text has a glyph; called by the text renderer for each new string.
+    /// Characters the face lacks still draw as its fallback glyph.
+    /// </summary>
+    public void Require(string text)
+    {
+        var added = false;
+        for (var i = 0; i < text.Length; i++)
+        {
+            int cp = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length)
+            {
+                cp = char.ConvertToUtf32(text[i], text[i + 1]);
+                i++;
+            }
+
+            if (cp < 32 || _codepoints.Contains(cp)) continue;
+            _codepoints.Add(cp);
+            added = true;
+        }
+
+        if (!added) return;
+        _codepointArray = _codepoints.ToArray();
+        UnloadAll();
+    }
+
+    public void Dispose() => UnloadAll();
+
+    private void UnloadAll()
+    {
+        // Text already queued this frame still refers to the old atlases.
+        Rlgl.DrawRenderBatchActive();
+        for (var i = 0; i < _fonts.Length; i++)
+        {
+            if (_fonts[i] is { } f && _path != null && f.Texture.Id != GetFontDefault().Texture.Id) UnloadFont(f);
+            _fonts[i] = null;
+        }
+    }
+}

@@ -1,0 +1,76 @@
+using Tandemora;
+using Tandemora.Desktop;
+using Tandemora.Engine;
+
+// The desktop build: parse the command line, open the window and the audio device, start the game, run
+// the frame loop, and shut everything down in the reverse order (the runtime before the window).
+
+var options = DesktopOptionsParser.Parse(args, out var error);
+if (options == null)
+{
+    Console.Error.WriteLine($"Tandemora.Desktop: {error} (see --help)");
+    return 2;
+}
+
+if (options.ShowHelp)
+{
+    Console.Out.WriteLine(DesktopOptionsParser.Usage);
+    return 0;
+}
+
+Log log;
+try
+{
+    log = new Log(toStandardError: true, filePath: options.LogPath);
+}
+catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+{
+    Console.Error.WriteLine($"Tandemora.Desktop: cannot open the log file {options.LogPath}: {e.Message}");
+    return 2;
+}
+
+if (DisplayProbe.WhyNoDisplay() is { } noDisplay)
+{
+    log.Error($"Cannot open the window: {noDisplay}");
+    return 1;
+}
+
+using var window = new DesktopWindow(options.WindowWidth, options.WindowHeight);
+if (!window.IsOpen)
+{
+    log.Error("Could not open the window: is there a display (DISPLAY set, or run under xvfb-run)?");
+    return 1;
+}
+
+using var text = new TextRenderer(log);
+using var audio = new RaylibAudioDevice(log);
+var input = new RaylibInputSource();
+var services = new DesktopAppServices(log);
+var runtime = new Runtime(new RuntimeOptions
+{
+    InputSource = input,
+    AudioDevice = audio,
+    Services = services,
+    Scenes = Boot.CreateScenes(),
+    Log = log,
+    Seed = options.Seed,
+});
+input.Runtime = runtime;
+runtime.Display.TableMode = options.TableMode;
+
+try
+{
+    if (!runtime.Scenes.Contains(options.Scene)) log.Info($"There is no scene {options.Scene} yet; starting in the menu.");
+    Boot.StartGame(runtime, options.Scene);
+    return new DesktopLoop(runtime, window, input, services, text, options).Run();
+}
+catch (Exception e)
+{
+    log.Error($"The game stopped on an unexpected error: {e}");
+    return 1;
+}
+finally
+{
+    // Deactivation hooks run while the window, the fonts and the audio device still exist.
+    runtime.Shutdown();
+}

@@ -1,0 +1,86 @@
+using System.Numerics;
+using Raylib_cs;
+using Tandemora.Engine;
+using Tandemora.Engine.Input;
+using static Raylib_cs.Raylib;
+
+namespace Tandemora.Desktop;
+
+/// <summary>
+/// Reads the window's devices into the engine's input state; <see cref="Poll"/> is called by the runtime
+/// at the start of every tick. Keys by physical position, the mouse and real touch points in playfield
+/// viewport pixels (origin bottom-left, y up), and up to four gamepads polled each frame, so a pad plugged
+/// in mid-game just works. Losing the window's focus during a match reports the back key for one frame,
+/// which pauses the match the way pressing it would.
+/// </summary>
+internal sealed class RaylibInputSource : IInputSource
+{
+    private const float StickDeadZone = 0.2f;
+
+    private Playfield _field = new(540, 960, 5f);
+    private bool _wasFocused = true;
+
+    /// <summary>The runtime this source feeds; set by <see cref="Program"/> once the runtime exists (it is built with the source).</summary>
+    public Runtime? Runtime { get; set; }
+
+    /// <summary>Set by the desktop loop before each tick with this frame's playfield.</summary>
+    public void SetPlayfield(in Playfield field) => _field = field;
+
+    public void Poll(InputState state)
+    {
+        var keys = state.Keys;
+        var map = KeyMap.Physical;
+        for (var k = 1; k < map.Length; k++) keys[k] = IsKeyDown(map[k]);
+
+        // Alt+Enter is the fullscreen toggle, not the menu's confirm.
+        if (keys[(int)Key.LeftAlt] || keys[(int)Key.RightAlt]) keys[(int)Key.Enter] = keys[(int)Key.KeypadEnter] = false;
+
+        state.ViewportWidth = _field.Width;
+        state.ViewportHeight = _field.Height;
+
+        var touches = GetTouchPointCount();
+        if (touches > 0)
+        {
+            for (var i = 0; i < touches; i++) state.ScreenTouches.Add((GetTouchPointId(i), _field.ToViewport(GetTouchPosition(i))));
+            state.MouseLeftIsTouch = true;
+            state.MouseLeft = true;
+            state.MousePosition = _field.ToViewport(GetTouchPosition(0));
+            state.MousePresent = true;
+        }
+        else
+        {
+            state.MouseLeftIsTouch = false;
+            state.MouseLeft = IsMouseButtonDown(MouseButton.Left);
+            state.MousePosition = _field.ToViewport(GetMousePosition());
+            state.MousePresent = IsCursorOnScreen();
+        }
+
+        for (var p = 0; p < InputState.MaxGamepads; p++) state.Gamepads[p] = ReadGamepad(p);
+
+        var focused = IsWindowFocused();
+        if (_wasFocused && !focused && Runtime is { ActiveSceneIndex: > 0 } r && r.Time.TimeScale != 0) keys[(int)Key.Escape] = true;
+        _wasFocused = focused;
+    }
+
+    private static GamepadState ReadGamepad(int index)
+    {
+        if (!IsGamepadAvailable(index)) return default;
+        var x = GetGamepadAxisMovement(index, GamepadAxis.LeftX);
+        var y = -GetGamepadAxisMovement(index, GamepadAxis.LeftY);
+        var stick = new Vector2(x, y);
+        if (stick.Length() < StickDeadZone) stick = Vector2.Zero;
+        if (IsGamepadButtonDown(index, GamepadButton.LeftFaceLeft)) stick.X = -1;
+        if (IsGamepadButtonDown(index, GamepadButton.LeftFaceRight)) stick.X = 1;
+        if (IsGamepadButtonDown(index, GamepadButton.LeftFaceUp)) stick.Y = 1;
+        if (IsGamepadButtonDown(index, GamepadButton.LeftFaceDown)) stick.Y = -1;
+        return new GamepadState
+        {
+            Connected = true,
+            MoveX = Math.Clamp(stick.X, -1f, 1f),
+            MoveY = Math.Clamp(stick.Y, -1f, 1f),
+            South = IsGamepadButtonDown(index, GamepadButton.RightFaceDown),
+            East = IsGamepadButtonDown(index, GamepadButton.RightFaceRight),
+            Start = IsGamepadButtonDown(index, GamepadButton.MiddleRight) || IsGamepadButtonDown(index, GamepadButton.MiddleLeft),
+        };
+    }
+}

@@ -1,0 +1,188 @@
+using System.Numerics;
+using Tandemora.Engine;
+using Tandemora.Engine.Effects;
+using Tandemora.Engine.Physics;
+using Tandemora.Engine.Rendering;
+using Tandemora.Engine.UI;
+using RlColor = Raylib_cs.Color;
+using UiImage = Tandemora.Engine.UI.Image;
+
+namespace Tandemora.Desktop;
+
+/// <summary>
+/// Draws the active scene into the playfield: every shape, image, label and particle burst of the entities
+/// active in the hierarchy (templates never), in sorting order and then creation order. Moving bodies are
+/// drawn where the physics interpolation puts them this frame, so motion stays smooth at any refresh rate;
+/// buttons show their state. Called by <see cref="DesktopLoop"/> once per frame, between BeginDrawing and
+/// EndDrawing, after the runtime's tick.
+/// </summary>
+internal sealed class SceneRenderer
+{
+    private const float PressedScale = 0.95f;
+
+    private readonly List<DrawItem> _items = new();
+    private readonly ShapePainter _painter = new();
+    private readonly TextRenderer _text;
+
+    public SceneRenderer(TextRenderer text) => _text = text;
+
+    /// <summary>The painter, shared with the debug overlay.</summary>
+    public ShapePainter Painter => _painter;
+
+    /// <summary>How many things the last frame drew (the overlay shows it).</summary>
+    public int LastItemCount { get; private set; }
+
+    public void Draw(Runtime runtime, in Playfield field)
+    {
+        Collect(runtime);
+        var alpha = runtime.Time.InterpolationAlpha;
+        var tableMode = runtime.Display.TableMode;
+        var now = runtime.Time.UnscaledNow;
+        foreach (var item in _items)
+        {
+            switch (item.Component)
+            {
+                case SpriteRenderer sprite:
+                    DrawSprite(sprite, field, alpha, now);
+                    break;
+                case TextLabel label:
+                    DrawLabel(label, field, alpha, tableMode);
+                    break;
+                case ParticleBurst burst:
+                    DrawParticles(burst, field);
+                    break;
+            }
+        }
+
+        LastItemCount = _items.Count;
+        _items.Clear();
+    }
+
+    private void Collect(Runtime runtime)
+    {
+        var entities = runtime.Entities;
+        for (var i = 0; i < entities.Count; i++)
+        {
+            var e = entities[i];
+            if (!e.ActiveInHierarchy || e.IsTemplate) continue;
+            var components = e.Components;
+            for (var j = 0; j < components.Count; j++)
+            {
+                switch (components[j])
+                {
+                    case SpriteRenderer { Visible: true, IsRemoved: false } s:
+                        _items.Add(new DrawItem(s.SortingOrder, s.ComponentId, s));
+                        break;
+                    case TextLabel { Visible: true, IsRemoved: false } l when l.Text.Length > 0:
+                        _items.Add(new DrawItem(l.SortingOrder, l.ComponentId, l));
+                        break;
+                    case ParticleBurst { IsActive: true } b when b.AliveCount > 0:
+                        _items.Add(new DrawItem(b.SortingOrder, b.ComponentId, b));
+                        break;
+                }
+            }
+        }
+
+        _items.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Id.CompareTo(b.Id));
+    }
+
+    private void DrawSprite(SpriteRenderer sprite, in Playfield field, double alpha, double now)
+    {
+        var t = sprite.Transform;
+        var scale = t.LossyScale;
+        var place = Placement(sprite.Entity, alpha, field);
+        var ppu = field.PixelsPerUnit * place.Scale;
+        var w = MathF.Abs(scale.X) * ppu;
+        var h = MathF.Abs(scale.Y) * ppu;
+        if (w < 0.05f || h < 0.05f) return;
+
+        var color = sprite.Color;
+        var button = sprite.Entity.GetComponent<Button>();
+        if (button is { IsActive: true, Interactable: true })
+        {
+            if (button.IsHovered || button.IsFocused) color = Color.Lerp(color, Color.White, 0.12f).WithAlpha(color.A);
+            if (now - button.LastClickTime < 0.12) color = Color.Lerp(color, Color.White, 0.22f).WithAlpha(color.A);
+        }
+
+        _painter.Place(place.Centre, -t.Rotation, scale.X < 0, scale.Y < 0);
+        var fill = color.ToRaylib();
+        if (sprite is UiImage image && image.FillAmount < 0.999f)
+        {
+            if (sprite.Glow > 0 && image.FillAmount > 0)
+            {
+                _painter.Draw(sprite.Shape, w, h, sprite.Roundness, RlColor.Blank, 0, RlColor.Blank, sprite.Glow * ppu);
+            }
+
+            _painter.DrawFilled(sprite.Shape, w, h, sprite.Roundness, fill, image.FillAmount, image.FillMethod, sprite.Outline * ppu);
+            if (sprite.Outline > 0) _painter.Draw(sprite.Shape, w, h, sprite.Roundness, RlColor.Blank, sprite.Outline * ppu, sprite.OutlineColor.ToRaylib(), 0);
+        }
+        else
+        {
+            _painter.Draw(sprite.Shape, w, h, sprite.Roundness, fill, sprite.Outline * ppu, sprite.OutlineColor.ToRaylib(), sprite.Glow * ppu);
+        }
+
+        if (button is { IsActive: true, IsFocused: true, Interactable: true })
+        {
+            // Keyboard and gamepad focus: a clear ring just outside the button.
+            var gap = MathF.Max(2f, field.PixelsPerUnit * 0.03f);
+            var ring = MathF.Max(2f, field.PixelsPerUnit * 0.035f);
+            _painter.Ring(sprite.Shape, w, h, sprite.Roundness, gap + ring, gap, new RlColor(255, 255, 255, 235));
+        }
+    }
+
+    private void DrawLabel(TextLabel label, in Playfield field, double alpha, bool tableMode)
+    {
+        var place = Placement(label.Entity, alpha, field);
+        var size = label.FontSize * MathF.Abs(label.Transform.LossyScale.Y) * field.PixelsPerUnit * place.Scale;
+        var degrees = -label.Transform.Rotation;
+        if (tableMode && label.Owner == TextOwner.TopPlayer) degrees += 180f;
+        _text.Draw(label.Text, place.Centre, size, label.Align, degrees, label.Color.ToRaylib(),
+            label.Spacing * field.PixelsPerUnit * place.Scale, label.Shadow);
+    }
+
+    private void DrawParticles(ParticleBurst burst, in Playfield field)
+    {
+        var particles = burst.Particles;
+        for (var i = 0; i < particles.Length; i++)
+        {
+            var (color, size) = burst.Appearance(particles[i]);
+            var px = size * field.PixelsPerUnit;
+            if (px < 0.3f || color.A <= 0.004f) continue;
+            _painter.Place(field.ToScreen(particles[i].Position), -particles[i].Rotation);
+            _painter.Draw(burst.Shape, px, px, 0.3f, color.ToRaylib(), 0, RlColor.Blank, 0);
+        }
+    }
+
+    /// <summary>
+    /// Where an entity is drawn this frame: its position moved with the nearest moving body above it (or on it)
+    /// to that body's interpolated position, and pulled towards a pressed button's centre.
+    /// </summary>
+    private static (Vector2 Centre, float Scale) Placement(Entity entity, double alpha, in Playfield field)
+    {
+        var world = entity.Transform.Position2D;
+        var scale = 1f;
+        var bodyFound = false;
+        for (var t = entity.Transform; t != null; t = t.Parent)
+        {
+            var components = t.Entity.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (!bodyFound && components[i] is Rigidbody { IsActive: true } rb && rb.Kind != BodyKind.Static)
+                {
+                    world += rb.InterpolatedPosition(alpha) - rb.Position;
+                    bodyFound = true;
+                }
+                else if (components[i] is Button { IsActive: true, IsPressed: true, Interactable: true })
+                {
+                    var pivot = t.Position2D;
+                    world = pivot + (world - pivot) * PressedScale;
+                    scale *= PressedScale;
+                }
+            }
+        }
+
+        return (field.ToScreen(world), scale);
+    }
+
+    private readonly record struct DrawItem(int Order, long Id, Component Component);
+}

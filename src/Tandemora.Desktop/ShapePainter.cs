@@ -1,0 +1,251 @@
+using System.Numerics;
+using Raylib_cs;
+using Tandemora.Engine.Rendering;
+using Tandemora.Engine.UI;
+using static Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+
+namespace Tandemora.Desktop;
+
+/// <summary>
+/// Draws one shape at a time as triangles: fills, inner strokes, soft glows and partial fills (meters,
+/// radial cooldowns). <see cref="Place"/> sets where the next shape goes; every point is transformed here on
+/// the CPU and each triangle's winding is put right before it reaches raylib, which culls clockwise ones,
+/// so mirrored and rotated shapes never vanish. Used by <see cref="SceneRenderer"/> once per visible shape.
+/// </summary>
+internal sealed class ShapePainter
+{
+    private const int GlowLayers = 7;
+
+    private readonly Vector2[] _a = new Vector2[ShapeGeometry.MaxPoints];
+    private readonly Vector2[] _b = new Vector2[ShapeGeometry.MaxPoints];
+    private readonly Vector2[] _clip1 = new Vector2[ShapeGeometry.MaxPoints + 8];
+    private readonly Vector2[] _clip2 = new Vector2[ShapeGeometry.MaxPoints + 8];
+    private float _ringWidth;
+    private Vector2 _origin;
+    private Vector2 _flip = Vector2.One;
+    private float _cos = 1;
+    private float _sin;
+
+    /// <summary>
+    /// Puts the next shape's centre at a window pixel, rotated clockwise on screen by that many degrees, and
+    /// mirrored on an axis whose scale is negative.
+    /// </summary>
+    public void Place(Vector2 centre, float screenDegrees, bool mirrorX = false, bool mirrorY = false)
+    {
+        _origin = centre;
+        (_sin, _cos) = MathF.SinCos(screenDegrees * MathF.PI / 180f);
+        _flip = new Vector2(mirrorX ? -1 : 1, mirrorY ? -1 : 1);
+    }
+
+    /// <summary>The whole shape of size w × h pixels, with an optional inner stroke and a glow around it.</summary>
+    public void Draw(ShapeKind shape, float w, float h, float roundness, RlColor fill, float outline, RlColor outlineColor, float glow)
+    {
+        if (w <= 0 || h <= 0) return;
+        if (glow > 0.5f) Glow(shape, w, h, roundness, glow, fill);
+
+        var ringWidth = RingWidth(w, h, outline);
+        var stroke = shape == ShapeKind.Ring ? 0 : MathF.Min(outline, MathF.Min(w, h) * 0.5f);
+        var detail = ShapeGeometry.Detail(shape, w, h, roundness, MathF.Max(0, glow));
+        switch (shape)
+        {
+            case ShapeKind.Ring:
+                Band(shape, w, h, roundness, 0, -ringWidth, detail, fill);
+                break;
+            case ShapeKind.ArrowHead:
+                FillArrow(w, h, fill, 0);
+                break;
+            default:
+                // With a stroke, the fill stops where the stroke begins, so translucent fills do not darken it.
+                var n = ShapeGeometry.Outline(shape, w, h, roundness, -stroke, detail, _a);
+                Fan(_a.AsSpan(0, n), fill);
+                break;
+        }
+
+        if (stroke > 0.25f) Band(shape, w, h, roundness, 0, -stroke, detail, outlineColor);
+    }
+
+    /// <summary>The part of the shape an image's fill amount shows: from the left, from the bottom, or clockwise from the top.</summary>
+    public void DrawFilled(ShapeKind shape, float w, float h, float roundness, RlColor fill, float amount, FillMethod method, float outline = 0)
+    {
+        _ringWidth = RingWidth(w, h, outline);
+        if (w <= 0 || h <= 0 || amount <= 0) return;
+        var detail = ShapeGeometry.Detail(shape, w, h, roundness, 0);
+        switch (method)
+        {
+            case FillMethod.Horizontal:
+                Clipped(shape, w, h, roundness, detail, fill, new Vector3(1, 0, -w * 0.5f + amount * w), null);
+                break;
+            case FillMethod.Vertical:
+                Clipped(shape, w, h, roundness, detail, fill, new Vector3(0, -1, -(h * 0.5f - amount * h)), null);
+                break;
+            default:
+                // Clockwise from twelve o'clock: the right half first, then a wedge of the left half.
+                var theta = amount * 2 * MathF.PI;
+                var d = new Vector2(MathF.Sin(theta), -MathF.Cos(theta));
+                var wedge = new Vector3(-d.Y, d.X, 0);
+                if (amount >= 0.999f)
+                {
+                    Clipped(shape, w, h, roundness, detail, fill, null, null);
+                }
+                else if (amount <= 0.5f)
+                {
+                    Clipped(shape, w, h, roundness, detail, fill, new Vector3(-1, 0, 0), wedge);
+                }
+                else
+                {
+                    Clipped(shape, w, h, roundness, detail, fill, new Vector3(-1, 0, 0), null);
+                    Clipped(shape, w, h, roundness, detail, fill, new Vector3(1, 0, 0), wedge);
+                }
+
+                break;
+        }
+    }
+
+    /// <summary>
+    /// A band around the shape from <paramref name="inner"/> to <paramref name="outer"/> pixels outside its edge
+    /// (a focus ring, a selection mark).
+    /// </summary>
+    public void Ring(ShapeKind shape, float w, float h, float roundness, float outer, float inner, RlColor color)
+    {
+        if (w <= 0 || h <= 0) return;
+        var outline = shape == ShapeKind.Ring ? ShapeKind.Circle : shape;
+        Band(outline, w, h, roundness, outer, inner, ShapeGeometry.Detail(outline, w, h, roundness, outer), color);
+    }
+
+    /// <summary>A filled polygon given in the placed frame (particles, overlay marks).</summary>
+    public void Fan(ReadOnlySpan<Vector2> points, RlColor color)
+    {
+        if (color.A == 0) return;
+        for (var i = 1; i + 1 < points.Length; i++) Triangle(points[0], points[i], points[i + 1], color);
+    }
+
+    private void Glow(ShapeKind shape, float w, float h, float roundness, float glow, RlColor color)
+    {
+        var detail = ShapeGeometry.Detail(shape, w, h, roundness, glow);
+        for (var i = 0; i < GlowLayers; i++)
+        {
+            var t = (i + 0.5f) / GlowLayers;
+            var fade = (1 - t) * (1 - t);
+            var layer = new RlColor(color.R, color.G, color.B, (byte)(color.A * 0.32f * fade));
+            Band(shape, w, h, roundness, glow * (i + 1) / GlowLayers, glow * i / GlowLayers, detail, layer);
+        }
+    }
+
+    private static float RingWidth(float w, float h, float outline) =>
+        MathF.Min(outline > 0 ? outline : MathF.Min(w, h) * 0.14f, MathF.Min(w, h) * 0.5f);
+
+    /// <summary>The band between the outline grown by <paramref name="outer"/> and by <paramref name="inner"/> pixels.</summary>
+    private void Band(ShapeKind shape, float w, float h, float roundness, float outer, float inner, int detail, RlColor color)
+    {
+        if (color.A == 0) return;
+        var n = ShapeGeometry.Outline(shape, w, h, roundness, outer, detail, _a);
+        var m = ShapeGeometry.Outline(shape, w, h, roundness, inner, detail, _b);
+        if (n != m) return;
+        for (var i = 0; i < n; i++)
+        {
+            var j = (i + 1) % n;
+            Triangle(_a[i], _a[j], _b[j], color);
+            Triangle(_a[i], _b[j], _b[i], color);
+        }
+    }
+
+    private void FillArrow(float w, float h, RlColor color, float expand)
+    {
+        Span<Vector2> p = stackalloc Vector2[4];
+        ShapeGeometry.Polygon(ShapeKind.ArrowHead, w + 2 * expand, h + 2 * expand, p);
+        Triangle(p[0], p[1], p[2], color);
+        Triangle(p[0], p[2], p[3], color);
+    }
+
+    /// <summary>Fills the shape's convex pieces, each cut by up to two half-planes a·x + b·y ≤ c.</summary>
+    private void Clipped(ShapeKind shape, float w, float h, float roundness, int detail, RlColor color, Vector3? cut1, Vector3? cut2)
+    {
+        if (color.A == 0) return;
+        Span<Vector2> piece = stackalloc Vector2[4];
+        switch (shape)
+        {
+            case ShapeKind.Ring:
+            {
+                var ring = _ringWidth;
+                var n = ShapeGeometry.Outline(shape, w, h, roundness, 0, detail, _a);
+                ShapeGeometry.Outline(shape, w, h, roundness, -ring, detail, _b);
+                for (var i = 0; i < n; i++)
+                {
+                    var j = (i + 1) % n;
+                    piece[0] = _a[i];
+                    piece[1] = _a[j];
+                    piece[2] = _b[j];
+                    piece[3] = _b[i];
+                    ClipAndFill(piece, cut1, cut2, color);
+                }
+
+                break;
+            }
+
+            case ShapeKind.ArrowHead:
+            {
+                Span<Vector2> p = stackalloc Vector2[4];
+                ShapeGeometry.Polygon(shape, w, h, p);
+                piece[0] = p[0];
+                piece[1] = p[1];
+                piece[2] = p[2];
+                ClipAndFill(piece[..3], cut1, cut2, color);
+                piece[1] = p[2];
+                piece[2] = p[3];
+                ClipAndFill(piece[..3], cut1, cut2, color);
+                break;
+            }
+
+            default:
+            {
+                var n = ShapeGeometry.Outline(shape, w, h, roundness, 0, detail, _a);
+                ClipAndFill(_a.AsSpan(0, n), cut1, cut2, color);
+                break;
+            }
+        }
+    }
+
+    private void ClipAndFill(ReadOnlySpan<Vector2> polygon, Vector3? cut1, Vector3? cut2, RlColor color)
+    {
+        ReadOnlySpan<Vector2> current = polygon;
+        if (cut1 is { } c1) current = _clip1.AsSpan(0, ClipHalfPlane(current, c1, _clip1));
+        if (cut2 is { } c2) current = _clip2.AsSpan(0, ClipHalfPlane(current, c2, _clip2));
+        Fan(current, color);
+    }
+
+    /// <summary>Keeps the part of a convex polygon where a·x + b·y ≤ c (one Sutherland–Hodgman pass).</summary>
+    private static int ClipHalfPlane(ReadOnlySpan<Vector2> src, Vector3 plane, Vector2[] dst)
+    {
+        var count = 0;
+        for (var i = 0; i < src.Length && count < dst.Length - 1; i++)
+        {
+            var a = src[i];
+            var b = src[(i + 1) % src.Length];
+            var da = plane.X * a.X + plane.Y * a.Y - plane.Z;
+            var db = plane.X * b.X + plane.Y * b.Y - plane.Z;
+            if (da <= 0) dst[count++] = a;
+            if ((da < 0 && db > 0) || (da > 0 && db < 0)) dst[count++] = a + (b - a) * (da / (da - db));
+        }
+
+        return count;
+    }
+
+    private void Triangle(Vector2 a, Vector2 b, Vector2 c, RlColor color)
+    {
+        a = ToScreen(a);
+        b = ToScreen(b);
+        c = ToScreen(c);
+        var cross = ShapeGeometry.Cross(b - a, c - a);
+        if (MathF.Abs(cross) < 1e-4f) return;
+        if (cross > 0) (b, c) = (c, b);
+        DrawTriangle(a, b, c, color);
+    }
+
+    private Vector2 ToScreen(Vector2 local)
+    {
+        var x = local.X * _flip.X;
+        var y = local.Y * _flip.Y;
+        return new Vector2(_origin.X + x * _cos - y * _sin, _origin.Y + x * _sin + y * _cos);
+    }
+}
