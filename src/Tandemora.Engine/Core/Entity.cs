@@ -61,7 +61,7 @@ public sealed class Entity
 
     private bool _activeInHierarchy;
 
-    public IReadOnlyList<Component> Components => _components;
+    public ListView<Component> Components => new(_components);
 
     /// <summary>True when the entity exists: non-null and alive. A destroyed entity counts as none.</summary>
     public static bool Exists(Entity? entity) => entity != null && entity.IsAlive;

@@ -21,7 +21,7 @@ public sealed class Transform
 
     public Transform? Parent => _parent;
 
-    public IReadOnlyList<Transform> Children => _children;
+    public ListView<Transform> Children => new(_children);
 
     /// <summary>Bumped on every change; the physics facade compares it to know a body was moved by code.</summary>
     internal int Version { get; private set; }

@@ -44,15 +44,29 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>Puts a finger down (or moves it) at a pixel position (origin bottom-left).</summary>
     public void TouchPixels(int id, Vector2 pixels) => Set(id, pixels, false);
 
-    public void Lift(int id) => _fingers.RemoveAll(f => f.Id == id);
+    public void Lift(int id)
+    {
+        var i = IndexOf(id);
+        if (i >= 0) _fingers.RemoveAt(i);
+    }
 
-    public bool IsTouching(int id) => _fingers.Exists(f => f.Id == id);
+    public bool IsTouching(int id) => IndexOf(id) >= 0;
 
     private void Set(int id, Vector2 pos, bool world)
     {
-        var i = _fingers.FindIndex(f => f.Id == id);
+        var i = IndexOf(id);
         if (i >= 0) _fingers[i] = (id, pos, world);
         else _fingers.Add((id, pos, world));
+    }
+
+    private int IndexOf(int id)
+    {
+        for (var i = 0; i < _fingers.Count; i++)
+        {
+            if (_fingers[i].Id == id) return i;
+        }
+
+        return -1;
     }
 
     /// <summary>The camera used to convert world points; set by the runtime's owner (or tests).</summary>
@@ -73,7 +87,7 @@ public sealed class ScriptedInput : IInputSource
             var pixels = pos;
             if (world)
             {
-                var cam = Camera ?? new Rendering.Camera();
+                var cam = Camera ??= new Rendering.Camera();
                 cam.SetPixelSize(ViewportWidth, ViewportHeight);
                 pixels = cam.WorldToScreenPoint(pos);
             }

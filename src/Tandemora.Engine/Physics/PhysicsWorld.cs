@@ -64,6 +64,12 @@ public sealed class PhysicsWorld
 
     public int BodyCount => _links.Count;
 
+    /// <summary>Benchmarks: count the bytes the simulation's own step allocates, to tell them from ours.</summary>
+    public bool MeasureStepAllocations { get; set; }
+
+    /// <summary>Bytes allocated inside the simulation's step since measuring began.</summary>
+    public long StepAllocatedBytes { get; set; }
+
     /// <summary>Whether colliders on the two layers meet. Both directions change together.</summary>
     public void SetLayerCollision(int layerA, int layerB, bool collide)
     {
@@ -243,7 +249,17 @@ public sealed class PhysicsWorld
         }
 
         _records.Clear();
-        _world.Step(dt);
+        if (MeasureStepAllocations)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            _world.Step(dt);
+            StepAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        else
+        {
+            _world.Step(dt);
+        }
+
         PullTransforms();
         Dispatch();
     }

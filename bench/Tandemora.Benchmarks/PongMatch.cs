@@ -1,0 +1,57 @@
+using System.Numerics;
+using Tandemora.Engine;
+using Tandemora.Engine.Audio;
+using Tandemora.Engine.Input;
+
+namespace Tandemora.Benchmarks;
+
+/// <summary>
+/// A Pong match on a headless runtime with two scripted players whose fingers track the ball, so rallies
+/// run long and the ball climbs to its top speed: the steady play the frame budget is about.
+/// </summary>
+public sealed class PongMatch : IDisposable
+{
+    public const double Frame = 1.0 / 60.0;
+
+    private readonly ScriptedInput _input = new();
+    private Entity? _ball;
+
+    public PongMatch(int seed = 7)
+    {
+        Runtime = new Runtime(new RuntimeOptions
+        {
+            InputSource = _input,
+            AudioDevice = new NullAudioDevice(),
+            Scenes = Boot.CreateScenes(),
+            Log = new Log(toStandardError: false),
+            Seed = seed,
+        });
+        _input.Camera = Runtime.Camera;
+        _input.BeforePoll = Track;
+        Boot.StartGame(Runtime, 1);
+    }
+
+    public Runtime Runtime { get; }
+
+    /// <summary>Runs until the countdown and the first serve are over.</summary>
+    public void WarmUp(double seconds = 6)
+    {
+        for (var i = 0; i < (int)(seconds / Frame); i++) Runtime.Tick(Frame);
+    }
+
+    public void Frames(int n)
+    {
+        for (var i = 0; i < n; i++) Runtime.Tick(Frame);
+    }
+
+    private void Track(ScriptedInput input)
+    {
+        _ball ??= Runtime.FindEntity("Ball");
+        if (_ball == null) return;
+        var x = _ball.Transform.Position.X;
+        input.TouchWorld(1, new Vector2(x, -2.5f));
+        input.TouchWorld(2, new Vector2(x, 2.5f));
+    }
+
+    public void Dispose() => Runtime.Shutdown();
+}

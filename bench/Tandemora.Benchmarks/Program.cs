@@ -1,0 +1,11 @@
+using BenchmarkDotNet.Running;
+using Tandemora.Benchmarks;
+
+// `--pong-throughput` prints the plain throughput and allocation figures; anything else goes to BenchmarkDotNet.
+if (args.Length > 0 && args[0] == "--pong-throughput")
+{
+    PongThroughput.Run(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 600);
+    return;
+}
+
+BenchmarkSwitcher.FromAssembly(typeof(PongMatch).Assembly).Run(args);
