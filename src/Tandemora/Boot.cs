@@ -1,4 +1,5 @@
 using Tandemora.Scenes;
+using Tandemora.Services;
 
 namespace Tandemora;
 
@@ -11,9 +12,13 @@ public static class Boot
     /// <summary>The scene catalogue the runtime must be built with.</summary>
     public static SceneCatalog CreateScenes() => SceneList.Create();
 
-    /// <summary>Loads the first scene (the menu unless told otherwise).</summary>
-    public static void StartGame(Runtime runtime, int startScene = 0)
+    /// <summary>
+    /// Starts the once-per-run services (advertising, interstitial, analytics; <paramref name="ads"/>
+    /// defaults to the environment's settings), then loads the first scene (the menu unless told otherwise).
+    /// </summary>
+    public static void StartGame(Runtime runtime, int startScene = 0, AdsSettings? ads = null)
     {
+        GameServices.Start(runtime, ads ?? AdsSettings.FromEnvironment());
         runtime.LoadSceneImmediately(runtime.Scenes.Contains(startScene) ? startScene : 0);
     }
 }

@@ -4,6 +4,8 @@ using Tandemora.Engine.Internal;
 using Tandemora.Engine.Physics;
 using Tandemora.Engine.Rendering;
 using Tandemora.Engine.Services;
+using Tandemora.Engine.Services.Ads;
+using Tandemora.Engine.Services.Analytics;
 using Tandemora.Engine.UI;
 
 namespace Tandemora.Engine;
@@ -43,6 +45,8 @@ public sealed class Runtime
         Ui = new UiSystem(this);
         Sequences = new SequenceScheduler(this);
         _cloner = new Cloner(this);
+        Ads = options.CreateAds?.Invoke(this) ?? new OfflineAdvertisingService(this, OfflineAdsSettings.FromEnvironment());
+        Analytics = options.CreateAnalytics?.Invoke(this) ?? new OfflineAnalyticsService(Log, OfflineAnalyticsSettings.FromEnvironment());
     }
 
     public Clock Time { get; }
@@ -61,6 +65,15 @@ public sealed class Runtime
 
     public IAppServices Services { get; }
 
+    /// <summary>The advertising service; answers arrive through <see cref="MainThread"/>.</summary>
+    public IAdvertisingService Ads { get; }
+
+    /// <summary>The analytics service; safe from any thread.</summary>
+    public IAnalyticsService Analytics { get; }
+
+    /// <summary>Callbacks for the main thread, run each frame after input and the UI, before any hook.</summary>
+    public MainThreadQueue MainThread { get; } = new();
+
     public SceneCatalog Scenes { get; }
 
     public UiSystem Ui { get; }
@@ -76,7 +89,7 @@ public sealed class Runtime
     public event Action<int>? SceneLoaded;
 
     /// <summary>Every live entity, templates included, in creation order. Read-only for callers.</summary>
-    public IReadOnlyList<Entity> Entities => _entities;
+    public ListView<Entity> Entities => new(_entities);
 
     public bool IsSceneLoadQueued => _queuedScene.HasValue;
 
@@ -90,6 +103,7 @@ public sealed class Runtime
         Input.BeginFrame();
         Physics.BeginFrame();
         Ui.Update();
+        MainThread.Drain(Time.UnscaledNow);
 
         RunFirstFrames();
         _physicsAccumulator += Time.DeltaTimeD;
@@ -246,6 +260,7 @@ public sealed class Runtime
         _timedDestroys.Clear();
         _queuedScene = null;
         Sequences.Clear();
+        MainThread.Clear();
         _entities.Clear();
         _behaviours.Clear();
         _pendingFirstFrame.Clear();

@@ -1,6 +1,8 @@
 using Tandemora.Engine.Audio;
 using Tandemora.Engine.Input;
 using Tandemora.Engine.Services;
+using Tandemora.Engine.Services.Ads;
+using Tandemora.Engine.Services.Analytics;
 
 namespace Tandemora.Engine;
 
@@ -16,6 +18,12 @@ public sealed class RuntimeOptions
     public SceneCatalog? Scenes { get; init; }
 
     public Log? Log { get; init; }
+
+    /// <summary>Makes the advertising service once the runtime exists; null gives the offline one, set from the environment.</summary>
+    public Func<Runtime, IAdvertisingService>? CreateAds { get; init; }
+
+    /// <summary>Makes the analytics service once the runtime exists; null gives the offline one, set from the environment.</summary>
+    public Func<Runtime, IAnalyticsService>? CreateAnalytics { get; init; }
 
     /// <summary>Seed of the runtime's random numbers; null picks one from the system.</summary>
     public int? Seed { get; init; }

@@ -44,7 +44,7 @@ public sealed class Input
 
     public int TouchCount => _touches.Count;
 
-    public IReadOnlyList<Touch> Touches => _touches;
+    public ListView<Touch> Touches => new(_touches);
 
     public Touch GetTouch(int index) => _touches[index];
 
@@ -53,6 +53,12 @@ public sealed class Input
     public bool GetKeyDown(Key key) => _state.Keys[(int)key] && !_previousKeys[(int)key];
 
     public bool GetKeyUp(Key key) => !_state.Keys[(int)key] && _previousKeys[(int)key];
+
+    /// <summary>
+    /// Hides this frame's press of the key from everything that reads input afterwards (the key still
+    /// counts as held). Called by an overlay that answered the press, such as the offline ad card's Escape.
+    /// </summary>
+    public void ConsumeKeyDown(Key key) => _previousKeys[(int)key] = _state.Keys[(int)key];
 
     /// <summary>Button 0 is the left button; a touch screen's first touch also reports as it.</summary>
     public bool GetMouseButton(int button) => button == 0 && _state.MouseLeft;

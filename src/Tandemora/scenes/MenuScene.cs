@@ -78,7 +78,7 @@ public static class MenuScene
         var panel = s.Create("SettingsPanel", 0, 0, active: false);
         var shade = SceneKit.Panel(s, "Shade", 0, 0, 2 * SceneKit.HalfWidth + 0.02f, 2 * SceneKit.HalfHeight + 0.02f, Palette.Overlay, panel.Transform, 400, rounded: false);
         shade.RaycastTarget = true;
-        SceneKit.Panel(s, "Card", 0, -0.2f, 4.8f, 5.6f, Palette.Panel, panel.Transform, 401);
+        SceneKit.Panel(s, "Card", 0, -0.65f, 4.8f, 6.5f, Palette.Panel, panel.Transform, 401);
         SceneKit.Label(s, "SettingsTitle", 0, 2.05f, "SETTINGS", 0.34f, Palette.Neutral, parent: panel.Transform, order: 402);
         var settings = panel.AddComponent<SettingsPanel>();
         var sound = SceneKit.MakeButton(s, "SoundToggle", 0, 1.1f, 3.8f, 0.62f, "SOUND: ON", settings.ToggleSound, panel.Transform, order: 403, textSize: 0.2f);
@@ -88,8 +88,10 @@ public static class MenuScene
         SceneKit.MakeButton(s, "VolumeUp", 1.45f, 0.2f, 0.9f, 0.62f, "+", () => settings.ChangeVolume(0.1f), panel.Transform, order: 403, textSize: 0.3f);
         var table = SceneKit.MakeButton(s, "TableToggle", 0, -0.7f, 3.8f, 0.62f, "TABLE MODE: OFF", settings.ToggleTableMode, panel.Transform, order: 403, textSize: 0.2f);
         settings.tableCaption = table.Entity.GetComponentInChildren<TextLabel>();
-        SceneKit.MakeButton(s, "Fullscreen", 0, -1.6f, 3.8f, 0.62f, "FULLSCREEN (F11)", settings.ToggleFullscreen, panel.Transform, order: 403, textSize: 0.2f);
-        SceneKit.MakeButton(s, "SettingsClose", 0, -2.5f, 2.4f, 0.6f, "CLOSE", () => panel.SetActive(false), panel.Transform, Palette.Player1.Scaled(0.75f), order: 403, textSize: 0.2f);
+        var ads = SceneKit.MakeButton(s, "AdsToggle", 0, -1.6f, 3.8f, 0.62f, "ADS: ON", settings.ToggleAds, panel.Transform, order: 403, textSize: 0.2f);
+        settings.adsCaption = ads.Entity.GetComponentInChildren<TextLabel>();
+        SceneKit.MakeButton(s, "Fullscreen", 0, -2.5f, 3.8f, 0.62f, "FULLSCREEN (F11)", settings.ToggleFullscreen, panel.Transform, order: 403, textSize: 0.2f);
+        SceneKit.MakeButton(s, "SettingsClose", 0, -3.4f, 2.4f, 0.6f, "CLOSE", () => panel.SetActive(false), panel.Transform, Palette.Player1.Scaled(0.75f), order: 403, textSize: 0.2f);
         return panel;
     }
 

@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Tandemora.Scenes;
 
 /// <summary>
-/// The menu's settings: sound on or off, master volume, table mode and fullscreen. The values live in
+/// The menu's settings: sound on or off, master volume, table mode, interstitial ads on or off and fullscreen. The values live in
 /// the runtime (audio and display settings), so they hold across scenes for the whole run.
 /// </summary>
 public class SettingsPanel : Behaviour
@@ -11,6 +11,7 @@ public class SettingsPanel : Behaviour
     public TextLabel? soundCaption;
     public TextLabel? volumeCaption;
     public TextLabel? tableCaption;
+    public TextLabel? adsCaption;
 
     protected override void OnActivate() => Refresh();
 
@@ -34,6 +35,14 @@ public class SettingsPanel : Behaviour
         Refresh();
     }
 
+    /// <summary>Interstitials after matches on or off, for the rest of the run (held by the one interstitial behaviour).</summary>
+    public void ToggleAds()
+    {
+        var ads = Runtime.FindFirst<InsterstitialAds>();
+        if (ads != null) ads.showInterstitials = !ads.showInterstitials;
+        Refresh();
+    }
+
     public void ToggleFullscreen() => Runtime.Display.FullscreenToggleRequested = true;
 
     private void Refresh()
@@ -45,5 +54,6 @@ public class SettingsPanel : Behaviour
         }
 
         if (tableCaption != null) tableCaption.Text = Runtime.Display.TableMode ? "TABLE MODE: ON" : "TABLE MODE: OFF";
+        if (adsCaption != null) adsCaption.Text = Runtime.FindFirst<InsterstitialAds>() is { showInterstitials: false } ? "ADS: OFF" : "ADS: ON";
     }
 }

@@ -1,0 +1,9 @@
+namespace Tandemora.Engine.Services.Ads;
+
+/// <summary>How a displayed ad ended.</summary>
+public enum AdsShowCompletionState
+{
+    Unknown,
+    Skipped,
+    Completed,
+}

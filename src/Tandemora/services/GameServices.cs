@@ -1,0 +1,30 @@
+namespace Tandemora.Services;
+
+/// <summary>
+/// The once-per-run services of the game: one entity, kept through every scene load, carrying
+/// <see cref="AdsInit"/>, <see cref="InsterstitialAds"/> and <see cref="AnalyticsInit"/>. Made by
+/// <see cref="Boot.StartGame"/> before the first scene, so no scene load can make a second set.
+/// </summary>
+public static class GameServices
+{
+    public const string EntityName = "GameServices";
+
+    /// <summary>Called once per run by <see cref="Boot.StartGame"/>; the advertising service starts here.</summary>
+    public static Entity Start(Runtime runtime, AdsSettings settings)
+    {
+        foreach (var problem in settings.Problems) runtime.Log.Error(problem);
+
+        // Made inactive so the fields are in place before the creation hooks run (AdsInit initialises on creation).
+        var host = runtime.CreateEntity(EntityName, active: false);
+        runtime.MarkSurvivesSceneLoads(host);
+        var ads = host.AddComponent<AdsInit>();
+        ads._androidGameId = settings.AndroidGameId;
+        ads._iOSGameId = settings.IOSGameId;
+        ads._testMode = settings.TestMode;
+        var interstitial = host.AddComponent<InsterstitialAds>();
+        interstitial.showInterstitials = settings.InterstitialsEnabled;
+        host.AddComponent<AnalyticsInit>();
+        host.SetActive(true);
+        return host;
+    }
+}
