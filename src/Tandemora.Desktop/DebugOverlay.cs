@@ -75,20 +75,22 @@ internal sealed class DebugOverlay
         var unit = MathF.Max(1f, field.Height / 960f);
         var x = field.X + 8 * unit;
         var y = field.Y + 8 * unit;
-        var graphW = FrameTimings.HistoryLength * unit;
-        var graphH = 40 * unit;
         var size = 13 * unit;
-        DrawRectangleRec(new Raylib_cs.Rectangle(x - 4 * unit, y - 4 * unit, graphW + 8 * unit, graphH + size * 3.6f + 12 * unit), new RlColor(0, 0, 0, 170));
-
         var (update, draw) = timings.Count > 0 ? timings.Recent(0) : (0f, 0f);
         var lines =
             $"update {update:F2} ms · draw {draw:F2} ms · {GetFPS()} fps\n" +
             $"scene {runtime.ActiveSceneIndex} · {runtime.Entities.Count} entities · {drawnItems} drawn\n" +
             $"time scale {runtime.Time.TimeScale:0.##} · touches {runtime.Input.TouchCount}";
-        _text.Draw(lines, new Vector2(x, y + size * 1.7f), size, TextAlign.Left, 0, RlColor.White);
+        var textSize = _text.Measure(lines, size);
+        var graphW = FrameTimings.HistoryLength * unit;
+        var graphH = 40 * unit;
+        var pad = 6 * unit;
+        DrawRectangleRec(new Raylib_cs.Rectangle(x - pad, y - pad, MathF.Max(graphW, textSize.X) + 2 * pad, textSize.Y + graphH + 3 * pad),
+            new RlColor(0, 0, 0, 180));
+        _text.Draw(lines, new Vector2(x, y + textSize.Y * 0.5f), size, TextAlign.Left, 0, RlColor.White);
 
         // One bar per frame, newest on the right: update in blue under draw in orange; the line marks 16.7 ms.
-        var top = y + size * 3.6f + 6 * unit;
+        var top = y + textSize.Y + pad;
         var scale = graphH / 33.3f;
         for (var i = 0; i < timings.Count; i++)
         {
