@@ -360,9 +360,10 @@ public sealed class PhysicsWorld
     private void CollectTargets(Entity entity)
     {
         _dispatchTargets.Clear();
-        foreach (var c in entity.Components)
+        var components = entity.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is Behaviour b && b.IsActive && b.FirstFrameDone) _dispatchTargets.Add(b);
+            if (components[i] is Behaviour b && b.IsActive && b.FirstFrameDone) _dispatchTargets.Add(b);
         }
     }
 

@@ -81,7 +81,7 @@ public sealed class UiSystem
                     break;
                 case TouchPhase.Ended or TouchPhase.Cancelled:
                 {
-                    var i = _pressed.FindIndex(p => p.Finger == touch.FingerId);
+                    var i = PressedIndex(touch.FingerId);
                     if (i >= 0)
                     {
                         var b = _pressed[i].Button;
@@ -180,30 +180,38 @@ public sealed class UiSystem
     {
         _buttons.Clear();
         _blockers.Clear();
-        foreach (var e in _runtime.Entities)
+        var entities = _runtime.Entities;
+        for (var i = 0; i < entities.Count; i++)
         {
+            var e = entities[i];
             if (!e.ActiveInHierarchy) continue;
-            foreach (var c in e.Components)
+            var components = e.Components;
+            for (var j = 0; j < components.Count; j++)
             {
+                var c = components[j];
                 if (c is Button { IsActive: true } b) _buttons.Add(b);
                 else if (c is Image { IsActive: true, RaycastTarget: true, Visible: true } img) _blockers.Add(img);
             }
         }
 
         // Only what a player can reach: on screen and not under a panel drawn above it.
-        if (_buttons.Count == 0) return;
         var cam = _runtime.Camera;
-        _buttons.RemoveAll(b =>
+        for (var i = _buttons.Count - 1; i >= 0; i--)
         {
-            var p = b.Transform.Position2D;
-            if (MathF.Abs(p.X) > cam.HalfWidth || MathF.Abs(p.Y) > cam.HalfHeight) return true;
-            foreach (var img in _blockers)
-            {
-                if (img.SortingOrder > b.SortingOrder && img.Entity != b.Entity && Covers(img, p)) return true;
-            }
+            if (!Reachable(_buttons[i], cam)) _buttons.RemoveAt(i);
+        }
+    }
 
-            return false;
-        });
+    private bool Reachable(Button b, Rendering.Camera cam)
+    {
+        var p = b.Transform.Position2D;
+        if (MathF.Abs(p.X) > cam.HalfWidth || MathF.Abs(p.Y) > cam.HalfHeight) return false;
+        foreach (var img in _blockers)
+        {
+            if (img.SortingOrder > b.SortingOrder && img.Entity != b.Entity && Covers(img, p)) return false;
+        }
+
+        return true;
     }
 
     private Button? TopButtonAt(Vector2 world)
@@ -250,7 +258,7 @@ public sealed class UiSystem
 
     private void ContinueDrag(Touch touch)
     {
-        var i = _drags.FindIndex(d => d.Finger == touch.FingerId);
+        var i = DragIndex(touch.FingerId);
         if (i < 0 || touch.Phase != TouchPhase.Moved) return;
         var (_, target, data) = _drags[i];
         data.Delta = touch.Position - data.Position;
@@ -262,7 +270,7 @@ public sealed class UiSystem
 
     private void EndDrag(Touch touch)
     {
-        var i = _drags.FindIndex(d => d.Finger == touch.FingerId);
+        var i = DragIndex(touch.FingerId);
         if (i < 0) return;
         var (_, target, data) = _drags[i];
         _drags.RemoveAt(i);
@@ -270,5 +278,25 @@ public sealed class UiSystem
         _dragHandlers.Clear();
         if (target.ActiveInHierarchy) target.GetComponents(_dragHandlers);
         foreach (var h in _dragHandlers) h.OnEndDrag(data);
+    }
+
+    private int PressedIndex(int finger)
+    {
+        for (var i = 0; i < _pressed.Count; i++)
+        {
+            if (_pressed[i].Finger == finger) return i;
+        }
+
+        return -1;
+    }
+
+    private int DragIndex(int finger)
+    {
+        for (var i = 0; i < _drags.Count; i++)
+        {
+            if (_drags[i].Finger == finger) return i;
+        }
+
+        return -1;
     }
 }
