@@ -23,7 +23,7 @@ public static class MenuScene
 
     public static void Build(SceneBuilder s)
     {
-        SceneKit.Field(s);
+        SceneKit.Field(s, halves: false);
         SceneKit.UiSounds(s);
         SceneKit.Label(s, "Title", 0, 3.55f, "TANDEMORA", 0.62f, Palette.Neutral, order: 120).Spacing = 0.05f;
         SceneKit.Label(s, "Subtitle", 0, 2.95f, "two players · one screen", 0.2f, Palette.Dim, order: 120);

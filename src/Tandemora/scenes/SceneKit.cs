@@ -129,13 +129,13 @@ public static class SceneKit
     {
         var host = s.Create("WinnerScreen", 0, 0);
         var panel = s.Create("WinPanel", 0, 0, host.Transform, active: false);
-        var p1 = Panel(s, "P1Image", 0, -HalfHeight / 2, 2 * HalfWidth, HalfHeight, Palette.Player1.WithAlpha(0.92f), panel.Transform, order: 300, rounded: false);
-        var p2 = Panel(s, "P2Image", 0, HalfHeight / 2, 2 * HalfWidth, HalfHeight, Palette.Player2.WithAlpha(0.92f), panel.Transform, order: 300, rounded: false);
+        var p1 = Panel(s, "P1Image", 0, -HalfHeight / 2, 2 * HalfWidth, HalfHeight, Palette.Player1, panel.Transform, order: 300, rounded: false);
+        var p2 = Panel(s, "P2Image", 0, HalfHeight / 2, 2 * HalfWidth, HalfHeight, Palette.Player2, panel.Transform, order: 300, rounded: false);
         var t1 = Label(s, "P1Text", 0, -HalfHeight / 2, "", 0.5f, Palette.Neutral, TextOwner.BottomPlayer, panel.Transform, order: 310);
         var t2 = Label(s, "P2Text", 0, HalfHeight / 2, "", 0.5f, Palette.Neutral, TextOwner.TopPlayer, panel.Transform, order: 310);
         var winner = host.AddComponent<Winner>();
-        winner.p1Color = Palette.Player1.WithAlpha(0.92f);
-        winner.p2Color = Palette.Player2.WithAlpha(0.92f);
+        winner.p1Color = Palette.Player1;
+        winner.p2Color = Palette.Player2;
         winner.p1IMG = p1;
         winner.p2IMG = p2;
         winner.p1Txt = t1;
@@ -160,7 +160,7 @@ public static class SceneKit
             panel.SetActive(false);
             back.ResumeGame();
         }, panel.Transform, order: 403);
-        MakeButton(s, "LeaveButton", 0, -0.9f, 3f, 0.7f, "LEAVE TO MENU", back.ExitGame, panel.Transform, order: 403, color: Palette.Panel);
+        MakeButton(s, "LeaveButton", 0, -0.9f, 3f, 0.7f, "LEAVE TO MENU", back.ExitGame, panel.Transform, order: 403, color: Palette.PanelEdge);
         back.pausePanel = panel;
         return back;
     }
