@@ -27,6 +27,11 @@ public sealed class VirtualFinger
     /// <summary>Seconds of holding a direction until <see cref="MaxSpeed"/> is reached.</summary>
     public float RampSeconds { get; set; } = 0.35f;
 
+    /// <summary>How far from the side edges the finger stops, in world units (scene data; reset on every load).</summary>
+    public float EdgeMargin { get; set; } = DefaultEdgeMargin;
+
+    public const float DefaultEdgeMargin = 0.05f;
+
     internal void Update(bool down, float move, double dt, float halfWidth)
     {
         Down = down;
@@ -39,7 +44,7 @@ public sealed class VirtualFinger
         _heldFor += dt;
         var ramp = RampSeconds <= 0 ? 1f : (float)Math.Min(1.0, _heldFor / RampSeconds);
         var speed = MinSpeed + (MaxSpeed - MinSpeed) * ramp;
-        var limit = MathF.Max(0, halfWidth - 0.05f);
+        var limit = MathF.Max(0, halfWidth - EdgeMargin);
         X = Math.Clamp(X + move * speed * (float)dt, -limit, limit);
     }
 
@@ -47,6 +52,7 @@ public sealed class VirtualFinger
     {
         X = 0;
         Down = false;
+        EdgeMargin = DefaultEdgeMargin;
         _heldFor = 0;
     }
 

@@ -14,6 +14,8 @@ public static class PongScene
     {
         SceneKit.Field(s);
         SceneKit.CentreLine(s);
+        // Keyboard fingers stop where even the narrowest paddle still covers the corner beside the wall.
+        foreach (var finger in s.Runtime.Input.Fingers) finger.EdgeMargin = 0.4f;
         SceneKit.UiSounds(s);
 
         SceneKit.Wall(s, Walls.WallType.WallLeft);
