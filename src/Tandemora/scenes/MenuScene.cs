@@ -89,7 +89,7 @@ public static class MenuScene
         var table = SceneKit.MakeButton(s, "TableToggle", 0, -0.7f, 3.8f, 0.62f, "TABLE MODE: OFF", settings.ToggleTableMode, panel.Transform, order: 403, textSize: 0.2f);
         settings.tableCaption = table.Entity.GetComponentInChildren<TextLabel>();
         var ads = SceneKit.MakeButton(s, "AdsToggle", 0, -1.6f, 3.8f, 0.62f, "ADS: ON", settings.ToggleAds, panel.Transform, order: 403, textSize: 0.2f);
-        settings.adsCaption = ads.Entity.GetComponentInChildren<TextLabel>();
+        settings.adsCaption = ads.Entity.GetComponentInChildren<TextLabel>(includeInactive: true);
         SceneKit.MakeButton(s, "Fullscreen", 0, -2.5f, 3.8f, 0.62f, "FULLSCREEN (F11)", settings.ToggleFullscreen, panel.Transform, order: 403, textSize: 0.2f);
         SceneKit.MakeButton(s, "SettingsClose", 0, -3.4f, 2.4f, 0.6f, "CLOSE", () => panel.SetActive(false), panel.Transform, Palette.Player1.Scaled(0.75f), order: 403, textSize: 0.2f);
         return panel;

@@ -1,0 +1,74 @@
+using Tandemora.Scenes;
+using Tandemora.Tests.Support;
+
+namespace Tandemora.Tests.Services;
+
+[Collection(SceneCollection.Name)]
+public class InterstitialLifetimeTests
+{
+    private const string Placement = "Interstitial_Android";
+
+    /// <summary>The menu carrying an interstitial behaviour of its own, as scene wiring might place one.</summary>
+    private static SceneCatalog MenuWithItsOwnInterstitial()
+    {
+        var catalog = new SceneCatalog();
+        catalog.Add(0, "Menu", s =>
+        {
+            MenuScene.Build(s);
+            s.Create("SceneAds", 0, 0).AddComponent<InsterstitialAds>();
+        });
+        catalog.Add(1, "Pong", PongScene.Build);
+        return catalog;
+    }
+
+    [Fact]
+    public void A_second_match_shows_the_same_placement_without_a_new_load_and_only_one_interstitial_ever_lives()
+    {
+        using var rig = new ServiceRig(startScene: 0, scenes: MenuWithItsOwnInterstitial());
+        Assert.True(rig.RunUntil(() => rig.Ads.Callbacks.Contains("loaded " + Placement), 120));
+        var first = rig.Interstitial;
+
+        for (var match = 1; match <= 2; match++)
+        {
+            rig.Runtime.LoadScene(1);
+            rig.RunSeconds(1);
+            PongEvents.GameWonEnded("Player 1");
+            Assert.True(rig.RunUntil(() => rig.Ads.Of("show").Count() == match, 60 * 3));
+            rig.RunFrames(2);
+            Assert.Same(first, rig.Interstitial);
+            Assert.Equal(1, LiveInterstitials(rig));
+            if (match == 1)
+            {
+                Assert.NotNull(rig.Offline.ShownCard);
+                rig.Tap(Key.Escape);
+                rig.RunFrames(1);
+            }
+        }
+
+        Assert.Single(rig.Ads.Of("load"));
+        Assert.All(rig.Ads.Of("show"), s => Assert.Equal(Placement, s.Argument));
+        // The first show used the loaded ad up; with no new load the service has none for the second.
+        Assert.Null(rig.Offline.ShownCard);
+        Assert.Equal(1, rig.Count(LogLevel.Error, "ads show failed  Interstitial_Android + NotReady + No ad is loaded for placement Interstitial_Android."));
+    }
+
+    [Fact]
+    public void One_winner_screen_asks_for_one_show_however_often_the_menu_was_loaded()
+    {
+        using var rig = new ServiceRig(startScene: 0, scenes: MenuWithItsOwnInterstitial());
+        for (var i = 0; i < 3; i++)
+        {
+            rig.Runtime.LoadScene(0);
+            rig.RunFrames(2);
+        }
+
+        Assert.Equal(1, LiveInterstitials(rig));
+        Winner.GameEndShownWinner();
+        rig.RunSeconds(1);
+        Assert.Single(rig.Ads.Of("show"));
+        Assert.Single(rig.Ads.Of("load"));
+    }
+
+    private static int LiveInterstitials(ServiceRig rig) =>
+        rig.Runtime.Entities.Count(e => e.IsAlive && e.GetComponent<InsterstitialAds>() != null);
+}
