@@ -24,6 +24,8 @@ public sealed class Runtime
     private readonly List<(Entity Entity, double At)> _timedDestroys = new();
     private readonly Cloner _cloner;
     private int _buildDepth;
+    private long _buildFirstNewId = long.MaxValue;
+    private readonly List<Component> _heldComponents = new();
     private int? _queuedScene;
     private long _nextEntityId = 1;
     private long _nextComponentId = 1;
@@ -180,12 +182,7 @@ public sealed class Runtime
 
     private void EndOfFrame()
     {
-        for (var i = 0; i < _destroyQueue.Count; i++)
-        {
-            DestroyNow(_destroyQueue[i]);
-        }
-
-        _destroyQueue.Clear();
+        CarryOutDestroys();
 
         if (_queuedScene is { } index)
         {
@@ -199,6 +196,17 @@ public sealed class Runtime
             _entities.RemoveAll(static e => !e.IsAlive);
             _behavioursDirty = false;
         }
+    }
+
+    /// <summary>Destroys what was queued; a deactivation hook that queues more is served in the same pass.</summary>
+    private void CarryOutDestroys()
+    {
+        for (var i = 0; i < _destroyQueue.Count; i++)
+        {
+            DestroyNow(_destroyQueue[i]);
+        }
+
+        _destroyQueue.Clear();
     }
 
     // ---- Scenes ----------------------------------------------------------------------------------
@@ -233,7 +241,8 @@ public sealed class Runtime
             if (e.IsAlive && e.Transform.Parent == null && !e.SurvivesSceneLoads) DestroyNow(e);
         }
 
-        _destroyQueue.Clear();
+        // Deactivation hooks may have asked for more (a survivor among them): carry those out too.
+        CarryOutDestroys();
 
         _timedDestroys.RemoveAll(static t => !t.Entity.IsAlive);
         ActiveSceneIndex = index;
@@ -266,10 +275,17 @@ public sealed class Runtime
         _pendingFirstFrame.Clear();
     }
 
-    /// <summary>Runs a build action with hooks held back, then activates what it made, in creation order.</summary>
+    /// <summary>
+    /// Runs a build action with hooks held back, then activates what it made, in creation order. Called by
+    /// scene loads and clones. Entities that existed before the build keep their hooks live throughout: a
+    /// change to one of them (deactivated, re-parented) takes effect at once, and a component added to one
+    /// is activated with the rest once the build is over.
+    /// </summary>
     internal void BuildScene(Action build)
     {
-        var firstNewId = _nextEntityId;
+        var outermost = _buildDepth == 0;
+        if (outermost) _buildFirstNewId = _nextEntityId;
+        var firstNewId = _buildFirstNewId;
         var firstNew = _entities.Count;
         _buildDepth++;
         try
@@ -281,13 +297,33 @@ public sealed class Runtime
             _buildDepth--;
         }
 
-        if (_buildDepth > 0) return;
+        if (!outermost) return;
         for (var i = firstNew; i < _entities.Count; i++)
         {
             var e = _entities[i];
+            if (e.Id < firstNewId) continue;
             var parent = e.Transform.Parent;
             if (parent == null || parent.Entity.Id < firstNewId) RefreshActivation(e);
         }
+
+        ActivateHeldComponents();
+    }
+
+    private void ActivateHeldComponents()
+    {
+        if (_heldComponents.Count == 0) return;
+        // Engine components before behaviours, as when an entity becomes active.
+        for (var pass = 0; pass < 2; pass++)
+        {
+            for (var i = 0; i < _heldComponents.Count; i++)
+            {
+                var c = _heldComponents[i];
+                if ((c is Behaviour) != (pass == 1)) continue;
+                if (!c.IsRemoved && c.IsAlive && c.Entity.ActiveInHierarchy) ActivateComponent(c);
+            }
+        }
+
+        _heldComponents.Clear();
     }
 
     public bool IsBuilding => _buildDepth > 0;
@@ -418,7 +454,14 @@ public sealed class Runtime
     {
         if (component is Behaviour b) _behaviours.Add(b);
         var entity = component.Entity;
-        if (_buildDepth == 0 && entity.ActiveInHierarchy) ActivateComponent(component);
+        if (_buildDepth == 0)
+        {
+            if (entity.ActiveInHierarchy) ActivateComponent(component);
+        }
+        else if (entity.Id < _buildFirstNewId)
+        {
+            _heldComponents.Add(component); // an entity from before the build: activated when it ends
+        }
     }
 
     internal void RemoveComponent(Component component)
@@ -435,7 +478,8 @@ public sealed class Runtime
     /// </summary>
     internal void RefreshActivation(Entity entity)
     {
-        if (_buildDepth > 0 && entity.IsAlive) return;
+        // Entities made by the build in progress are activated together when it ends.
+        if (_buildDepth > 0 && entity.IsAlive && entity.Id >= _buildFirstNewId) return;
         var now = entity.ComputeActiveInHierarchy();
         var was = entity.ActiveInHierarchy;
         if (now != was)

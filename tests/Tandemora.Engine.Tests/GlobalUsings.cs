@@ -1,0 +1,3 @@
+global using System.Numerics;
+global using Tandemora.Engine;
+global using Tandemora.Engine.Tests.Support;
