@@ -17,7 +17,7 @@ internal sealed class InterstitialCard
 
     public const string RootName = "InterstitialAd";
 
-    private static readonly Color Shade = Color.Hex("#080B11F7");
+    private static readonly Color Shade = Color.Hex("#080B11");
     private static readonly Color Card = Color.Hex("#1B2230");
     private static readonly Color Stripe = Color.Hex("#3FA9F5");
     private static readonly Color Badge = Color.Hex("#F5D547");
@@ -62,26 +62,26 @@ internal sealed class InterstitialCard
         }
 
         var cardWidth = MathF.Min(4.9f, 2 * halfWidth - 0.5f);
-        const float cardY = 0.55f;
-        Panel(runtime, root, "AdCard", 0, cardY, cardWidth, 5.2f, Card, BaseOrder + 1);
-        Panel(runtime, root, "AdStripe", 0, cardY + 2.35f, cardWidth - 0.6f, 0.1f, Stripe, BaseOrder + 2).Roundness = 0.5f;
+        const float cardY = 0.95f;
+        Panel(runtime, root, "AdCard", 0, cardY, cardWidth, 4.4f, Card, BaseOrder + 1);
+        Panel(runtime, root, "AdStripe", 0, cardY + 1.95f, cardWidth - 0.6f, 0.1f, Stripe, BaseOrder + 2).Roundness = 0.5f;
         if (testMode)
         {
-            Label(runtime, root, "AdTitle", 0, cardY + 1.45f, "TEST", 0.62f, Badge, BaseOrder + 3);
-            Label(runtime, root, "AdTitle2", 0, cardY + 0.8f, "ADVERTISEMENT", 0.36f, Text, BaseOrder + 3);
-            Label(runtime, root, "AdLine1", 0, cardY - 0.1f, "Test mode is on: this card stands", 0.17f, Dim, BaseOrder + 3);
-            Label(runtime, root, "AdLine2", 0, cardY - 0.42f, "where an interstitial ad would be.", 0.17f, Dim, BaseOrder + 3);
+            Label(runtime, root, "AdTitle", 0, cardY + 1.05f, "TEST", 0.62f, Badge, BaseOrder + 3);
+            Label(runtime, root, "AdTitle2", 0, cardY + 0.4f, "ADVERTISEMENT", 0.36f, Text, BaseOrder + 3);
+            Label(runtime, root, "AdLine1", 0, cardY - 0.5f, "Test mode is on: this card stands", 0.17f, Dim, BaseOrder + 3);
+            Label(runtime, root, "AdLine2", 0, cardY - 0.82f, "where an interstitial ad would be.", 0.17f, Dim, BaseOrder + 3);
         }
         else
         {
-            Label(runtime, root, "AdTitle", 0, cardY + 1.2f, "ADVERTISEMENT", 0.36f, Text, BaseOrder + 3);
-            Label(runtime, root, "AdLine1", 0, cardY + 0.3f, "Offline build: no ad network,", 0.17f, Dim, BaseOrder + 3);
-            Label(runtime, root, "AdLine2", 0, cardY - 0.02f, "so this card stands in for the ad.", 0.17f, Dim, BaseOrder + 3);
+            Label(runtime, root, "AdTitle", 0, cardY + 0.8f, "ADVERTISEMENT", 0.36f, Text, BaseOrder + 3);
+            Label(runtime, root, "AdLine1", 0, cardY - 0.1f, "Offline build: no ad network,", 0.17f, Dim, BaseOrder + 3);
+            Label(runtime, root, "AdLine2", 0, cardY - 0.42f, "so this card stands in for the ad.", 0.17f, Dim, BaseOrder + 3);
         }
 
-        Label(runtime, root, "AdPlacement", 0, cardY - 1.35f, "placement  " + placement, 0.14f, Dim, BaseOrder + 3);
+        Label(runtime, root, "AdPlacement", 0, cardY - 1.6f, "placement  " + placement, 0.14f, Dim, BaseOrder + 3);
 
-        var closeImage = Panel(runtime, root, "AdClose", 0, -3.05f, 3.2f, 0.72f, CloseColour, BaseOrder + 4);
+        var closeImage = Panel(runtime, root, "AdClose", 0, -2.45f, 3.2f, 0.72f, CloseColour, BaseOrder + 4);
         closeImage.Roundness = 0.45f;
         closeImage.RaycastTarget = true;
         var closeButton = closeImage.Entity.AddComponent<Button>();
