@@ -41,6 +41,8 @@ public class SoundManager : Behaviour
         BrickShooterEvents.OnSpawnBlock += OnClip01;
         BrickShooterEvents.OnFire += OnClip02;
         BrickShooterEvents.OnBlockDestroy += OnClip03;
+        CollectorEvents.OnSpawnCollector += OnClip02;
+        CollectorEvents.OnCollected += OnClip03;
     }
 
     protected override void OnDeactivate()
@@ -53,6 +55,8 @@ public class SoundManager : Behaviour
         BrickShooterEvents.OnSpawnBlock -= OnClip01;
         BrickShooterEvents.OnFire -= OnClip02;
         BrickShooterEvents.OnBlockDestroy -= OnClip03;
+        CollectorEvents.OnSpawnCollector -= OnClip02;
+        CollectorEvents.OnCollected -= OnClip03;
     }
 
     protected override void OnFrame()

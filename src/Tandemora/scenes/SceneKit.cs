@@ -129,6 +129,7 @@ public static class SceneKit
     {
         var host = s.Create("WinnerScreen", 0, 0);
         var panel = s.Create("WinPanel", 0, 0, host.Transform, active: false);
+        panel.AddComponent<Tandemora.Motion.SpringEntrance>();
         var p1 = Panel(s, "P1Image", 0, -HalfHeight / 2, 2 * HalfWidth, HalfHeight, Palette.Player1, panel.Transform, order: 300, rounded: false);
         var p2 = Panel(s, "P2Image", 0, HalfHeight / 2, 2 * HalfWidth, HalfHeight, Palette.Player2, panel.Transform, order: 300, rounded: false);
         var t1 = Label(s, "P1Text", 0, -HalfHeight / 2, "", 0.5f, Palette.Neutral, TextOwner.BottomPlayer, panel.Transform, order: 310);

@@ -28,12 +28,14 @@ namespace com.Velquist.Tandemora
         {
             PongEvents.OnGameWon += GameWon;
             BrickShooterEvents.OnGameWon += GameWon;
+            CollectorEvents.OnGameWon += GameWon;
         }
 
         protected override void OnDeactivate()
         {
             PongEvents.OnGameWon -= GameWon;
             BrickShooterEvents.OnGameWon -= GameWon;
+            CollectorEvents.OnGameWon -= GameWon;
         }
 
         /// <summary>Handler of every hub's game-won event.</summary>
