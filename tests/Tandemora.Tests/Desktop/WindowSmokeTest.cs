@@ -26,7 +26,7 @@ public class WindowSmokeTest
         var output = new StringBuilder();
         try
         {
-            var start = new ProcessStartInfo("dotnet")
+            var start = new ProcessStartInfo(DotnetHost())
             {
                 UseShellExecute = false,
                 RedirectStandardOutput = true,
@@ -78,6 +78,14 @@ public class WindowSmokeTest
             var text = output.ToString();
             return text.Length > 4000 ? text[^4000..] : text;
         }
+    }
+
+    /// <summary>The dotnet host running this test (it may not be on PATH), else whatever "dotnet" PATH finds.</summary>
+    private static string DotnetHost()
+    {
+        var host = Environment.ProcessPath;
+        var name = Path.GetFileNameWithoutExtension(host);
+        return host != null && string.Equals(name, "dotnet", StringComparison.OrdinalIgnoreCase) ? host : "dotnet";
     }
 
     /// <summary>The built desktop program: copied next to this assembly, or in the Desktop project's own output.</summary>
