@@ -82,12 +82,12 @@ public static class MenuScene
         SceneKit.Label(s, "SettingsTitle", 0, 2.05f, "SETTINGS", 0.34f, Palette.Neutral, parent: panel.Transform, order: 402);
         var settings = panel.AddComponent<SettingsPanel>();
         var sound = SceneKit.MakeButton(s, "SoundToggle", 0, 1.1f, 3.8f, 0.62f, "SOUND: ON", settings.ToggleSound, panel.Transform, order: 403, textSize: 0.2f);
-        settings.soundCaption = sound.Entity.GetComponentInChildren<TextLabel>();
+        settings.soundCaption = sound.Entity.GetComponentInChildren<TextLabel>(includeInactive: true);
         SceneKit.MakeButton(s, "VolumeDown", -1.45f, 0.2f, 0.9f, 0.62f, "–", () => settings.ChangeVolume(-0.1f), panel.Transform, order: 403, textSize: 0.3f);
         settings.volumeCaption = SceneKit.Label(s, "Volume", 0, 0.2f, "VOLUME 80%", 0.2f, Palette.Neutral, parent: panel.Transform, order: 403);
         SceneKit.MakeButton(s, "VolumeUp", 1.45f, 0.2f, 0.9f, 0.62f, "+", () => settings.ChangeVolume(0.1f), panel.Transform, order: 403, textSize: 0.3f);
         var table = SceneKit.MakeButton(s, "TableToggle", 0, -0.7f, 3.8f, 0.62f, "TABLE MODE: OFF", settings.ToggleTableMode, panel.Transform, order: 403, textSize: 0.2f);
-        settings.tableCaption = table.Entity.GetComponentInChildren<TextLabel>();
+        settings.tableCaption = table.Entity.GetComponentInChildren<TextLabel>(includeInactive: true);
         var ads = SceneKit.MakeButton(s, "AdsToggle", 0, -1.6f, 3.8f, 0.62f, "ADS: ON", settings.ToggleAds, panel.Transform, order: 403, textSize: 0.2f);
         settings.adsCaption = ads.Entity.GetComponentInChildren<TextLabel>(includeInactive: true);
         SceneKit.MakeButton(s, "Fullscreen", 0, -2.5f, 3.8f, 0.62f, "FULLSCREEN (F11)", settings.ToggleFullscreen, panel.Transform, order: 403, textSize: 0.2f);

@@ -122,6 +122,26 @@ public class MenuTests
     }
 
     [Fact]
+    public void The_settings_change_sound_volume_and_table_mode_and_say_so()
+    {
+        var (g, _, _, settingsPanel) = Menu();
+        using var _g = g;
+        settingsPanel.SetActive(true);
+        g.RunFrames(1);
+        var settings = settingsPanel.GetComponent<Tandemora.Scenes.SettingsPanel>()!;
+        settings.ToggleSound();
+        Assert.True(g.Runtime.Audio.Muted);
+        Assert.Equal("SOUND: OFF", settings.soundCaption!.Text);
+        settings.ChangeVolume(-0.1f);
+        Assert.Equal(0.7f, g.Runtime.Audio.MasterVolume, 3);
+        Assert.Equal("VOLUME 70%", settings.volumeCaption!.Text);
+        Assert.False(g.Runtime.Audio.Muted); // turning the volume up or down switches sound back on
+        settings.ToggleTableMode();
+        Assert.True(g.Runtime.Display.TableMode);
+        Assert.Equal("TABLE MODE: ON", settings.tableCaption!.Text);
+    }
+
+    [Fact]
     public void Confirming_the_quit_prompt_ends_the_application()
     {
         var (g, _, _, _) = Menu();
