@@ -8,4 +8,11 @@ if (args.Length > 0 && args[0] == "--pong-throughput")
     return;
 }
 
+// `--brick-throughput` does the same for Brick Shooter at its hardest.
+if (args.Length > 0 && args[0] == "--brick-throughput")
+{
+    BrickShooterThroughput.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 200);
+    return;
+}
+
 BenchmarkSwitcher.FromAssembly(typeof(PongMatch).Assembly).Run(args);
