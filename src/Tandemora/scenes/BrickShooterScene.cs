@@ -187,7 +187,7 @@ public static class BrickShooterScene
         var r = t.AddComponent<SpriteRenderer>();
         r.Shape = ShapeKind.RoundedRectangle;
         r.Roundness = 0.25f;
-        r.Color = Palette.Neutral.WithAlpha(0.9f);
+        r.Color = Palette.Neutral.WithAlpha(0.86f);
         r.SortingOrder = 0;
         var b = t.AddComponent<Block>();
         b.moveSpeed = 0.25f;
