@@ -8,7 +8,17 @@ namespace Tandemora.Engine.Physics;
 /// <summary>A box; <see cref="Size"/> in local units (default one unit square).</summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector2 Size { get; set; } = Vector2.One;
+    private Vector2 _size = Vector2.One;
+
+    public Vector2 Size
+    {
+        get => _size;
+        set
+        {
+            _size = value;
+            ShapeChanged();
+        }
+    }
 
     public Vector2 WorldSize
     {

@@ -7,7 +7,17 @@ namespace Tandemora.Engine.Physics;
 /// <summary>A circle; <see cref="Radius"/> in local units, scaled by the larger of the entity's x and y scale.</summary>
 public sealed class CircleCollider : Collider
 {
-    public float Radius { get; set; } = 0.5f;
+    private float _radius = 0.5f;
+
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            _radius = value;
+            ShapeChanged();
+        }
+    }
 
     public float WorldRadius
     {

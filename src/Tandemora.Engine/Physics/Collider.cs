@@ -39,13 +39,51 @@ public abstract class Collider : Component
         }
     }
 
-    /// <summary>Centre offset from the entity's origin, in local units.</summary>
-    public Vector2 Offset { get; set; }
+    private Vector2 _offset;
+    private float _friction = 0.4f;
+    private float _restitution;
 
-    public float Friction { get; set; } = 0.4f;
+    /// <summary>Centre offset from the entity's origin, in local units.</summary>
+    public Vector2 Offset
+    {
+        get => _offset;
+        set
+        {
+            _offset = value;
+            ShapeChanged();
+        }
+    }
+
+    public float Friction
+    {
+        get => _friction;
+        set
+        {
+            _friction = value;
+            if (Fixture != null) Fixture.Friction = value; // new contacts mix it in; no rebuild needed
+        }
+    }
 
     /// <summary>Bounciness: 0 absorbs, 1 returns the full speed.</summary>
-    public float Restitution { get; set; }
+    public float Restitution
+    {
+        get => _restitution;
+        set
+        {
+            _restitution = value;
+            if (Fixture != null) Fixture.Restitution = value;
+        }
+    }
+
+    /// <summary>
+    /// Called by the setters of the shape (size, radius, offset): a collider already in the world gets its
+    /// fixture re-created before the next step or query, so values set after it joined (in a creation
+    /// hook, or on an entity made outside a scene build) are not lost.
+    /// </summary>
+    private protected void ShapeChanged()
+    {
+        if (IsActive) Runtime.Physics.ColliderShapeChanged(this);
+    }
 
     internal Fixture? Fixture { get; set; }
 

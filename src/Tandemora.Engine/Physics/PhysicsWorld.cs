@@ -64,6 +64,9 @@ public sealed class PhysicsWorld
 
     public int BodyCount => _links.Count;
 
+    /// <summary>True only inside the simulation's step, where the world is locked; tests check hooks never see it.</summary>
+    internal bool IsStepping => _world.IsLocked;
+
     /// <summary>Benchmarks: count the bytes the simulation's own step allocates, to tell them from ours.</summary>
     public bool MeasureStepAllocations { get; set; }
 
@@ -108,7 +111,16 @@ public sealed class PhysicsWorld
         }
 
         link.Colliders.Remove(collider);
-        DropIfEmpty(link);
+        if (!DropIfEmpty(link)) ApplyBodySettings(link); // removing a fixture reset the mass
+    }
+
+    /// <summary>
+    /// Called by a collider whose shape changed (size, radius, offset):
+    /// its body's fixtures are re-created before the next step or query.
+    /// </summary>
+    internal void ColliderShapeChanged(Collider collider)
+    {
+        if (_byEntity.TryGetValue(collider.Entity, out var link)) link.NeedsRebuild = true;
     }
 
     internal void ColliderChanged(Collider collider)
@@ -156,12 +168,14 @@ public sealed class PhysicsWorld
         return link;
     }
 
-    private void DropIfEmpty(BodyLink link)
+    /// <summary>Removes the body once nothing on its entity needs it; true when it was removed.</summary>
+    private bool DropIfEmpty(BodyLink link)
     {
-        if (link.Colliders.Count > 0 || link.Rigidbody != null) return;
+        if (link.Colliders.Count > 0 || link.Rigidbody != null) return false;
         _world.Remove(link.Body);
         _byEntity.Remove(link.Entity);
         _links.Remove(link);
+        return true;
     }
 
     private void ApplyBodySettings(BodyLink link)
@@ -181,7 +195,9 @@ public sealed class PhysicsWorld
             body.AngularDamping = rb.AngularDrag;
             body.FixedRotation = rb.FixedRotation;
             body.IsBullet = rb.ContinuousCollision;
-            if (type == BodyType.Dynamic && body.FixtureList.Count > 0) body.Mass = rb.Mass;
+            // Last: the simulation recomputes the mass from the fixtures' density whenever fixtures or the
+            // fixed-rotation flag change, so the body's own mass is put back after every such change.
+            if (type == BodyType.Dynamic) body.Mass = rb.Mass;
         }
     }
 
@@ -216,6 +232,7 @@ public sealed class PhysicsWorld
 
         link.BuiltScale = scale;
         link.BuiltLayer = layer;
+        link.NeedsRebuild = false;
         ApplyBodySettings(link);
     }
 
@@ -270,7 +287,7 @@ public sealed class PhysicsWorld
         {
             var link = _links[i];
             var t = link.Entity.Transform;
-            if (link.BuiltLayer != link.Entity.Layer || link.BuiltScale != t.LossyScale)
+            if (link.NeedsRebuild || link.BuiltLayer != link.Entity.Layer || link.BuiltScale != t.LossyScale)
             {
                 Rebuild(link);
             }
@@ -295,6 +312,7 @@ public sealed class PhysicsWorld
             t.Position = new Vector3(bp.X, bp.Y, old.Z);
             if (link.Rigidbody is { FixedRotation: false }) t.Rotation = link.Body.Rotation * Conv.Rad2Deg;
             link.SyncedVersion = t.Version;
+            if (link.Rigidbody != null) link.Rigidbody.SteppedPosition = t.Position2D;
         }
     }
 

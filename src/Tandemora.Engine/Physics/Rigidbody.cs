@@ -126,7 +126,8 @@ public sealed class Rigidbody : Component
     /// <summary>Where to draw the body this frame: between the last two physics steps.</summary>
     public Vector2 InterpolatedPosition(double alpha)
     {
-        if (!HasPrevious) return Position;
+        // Moved by code since the last step (a respawn, a reset): draw it where it is, not on the way there.
+        if (!HasPrevious || Position != SteppedPosition) return Position;
         return Vector2.Lerp(PreviousPosition, Position, (float)alpha);
     }
 
@@ -137,6 +138,9 @@ public sealed class Rigidbody : Component
     internal Vector2 PreviousPosition { get; set; }
 
     internal bool HasPrevious { get; set; }
+
+    /// <summary>Where the last step left the body; compared with the entity's position to see a teleport.</summary>
+    internal Vector2 SteppedPosition { get; set; }
 
     internal Vector2 StoredVelocity => _velocity;
 

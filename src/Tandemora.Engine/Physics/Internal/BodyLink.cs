@@ -25,4 +25,7 @@ internal sealed class BodyLink
     public Vector3 BuiltScale { get; set; }
 
     public int BuiltLayer { get; set; } = -1;
+
+    /// <summary>Set when a collider's shape or material changed; the fixtures are re-created at the next push.</summary>
+    public bool NeedsRebuild { get; set; }
 }
