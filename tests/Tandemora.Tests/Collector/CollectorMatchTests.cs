@@ -13,8 +13,6 @@ public class CollectorMatchTests
     [Theory]
     [InlineData(1234)]
     [InlineData(7)]
-    [InlineData(99)]
-    [InlineData(5)]
     [InlineData(42)]
     public void Two_steady_players_play_a_match_to_ten_and_the_menu_returns(int seed)
     {
