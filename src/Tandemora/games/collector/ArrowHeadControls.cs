@@ -16,7 +16,7 @@ namespace com.Velquist.Tandemora
         public Rigidbody? rb;
         public float speed = 100f;
         public float rotateSpeed = 2000f;
-        public float speedStabilizer = SpeedStabilizer;
+        public readonly float speedStabilizer = SpeedStabilizer;
         public Vector2 halvedSpeed;
         public bool showingArrow;
         public Vector2 direction;
