@@ -342,15 +342,17 @@ public sealed class PhysicsWorld
         _records.Clear();
         foreach (var r in _dispatching)
         {
+            // The contact happened in the step: each side hears of it while its own collider is still in
+            // the world, even when the first side's handler took itself out (a pooled bullet going back).
             if (r.IsTrigger)
             {
-                if (r.A.InWorld && r.B.InWorld) SendTrigger(r.A, r.B);
-                if (r.A.InWorld && r.B.InWorld) SendTrigger(r.B, r.A);
+                if (r.A.InWorld) SendTrigger(r.A, r.B);
+                if (r.B.InWorld) SendTrigger(r.B, r.A);
             }
             else
             {
-                if (r.A.InWorld && r.B.InWorld) SendContact(new Collision(r.A, r.B, r.Normal, r.Point));
-                if (r.A.InWorld && r.B.InWorld) SendContact(new Collision(r.B, r.A, -r.Normal, r.Point));
+                if (r.A.InWorld) SendContact(new Collision(r.A, r.B, r.Normal, r.Point));
+                if (r.B.InWorld) SendContact(new Collision(r.B, r.A, -r.Normal, r.Point));
             }
         }
 

@@ -85,6 +85,33 @@ public class ContactTests
         Assert.NotNull(rt.Physics.OverlapPoint(new Vector2(2.3f, 0))); // the floor was rebuilt at its new scale
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void Both_sides_hear_of_a_hit_even_when_one_side_takes_itself_out_in_its_handler(bool ballQuits, bool trigger)
+    {
+        Entity ball = null!, block = null!;
+        var rt = TestRuntime.WithScene(s =>
+        {
+            block = s.Box("block", 0, 0, 2, 0.5f, trigger: trigger);
+            ball = s.Ball("ball", 0, 1, 0.25f, new Vector2(0, -5));
+            var quitter = (ballQuits ? ball : block).AddComponent<Probe>();
+            quitter.WhenContact = (self, _) => self.Entity.SetActive(false);
+            quitter.WhenTrigger = (self, _) => self.Entity.SetActive(false);
+            (ballQuits ? block : ball).AddComponent<Probe>();
+        });
+
+        rt.RunSeconds(1);
+
+        foreach (var e in new[] { ball, block })
+        {
+            var probe = e.GetComponent<Probe>()!;
+            Assert.Equal(1, trigger ? probe.Triggers.Count : probe.Contacts.Count);
+        }
+    }
+
     [Fact]
     public void A_dynamic_body_entering_a_static_trigger_reports_an_entry_to_both_and_passes_through()
     {
