@@ -21,7 +21,7 @@ public class CloneTests
         public Transform? Muzzle;
         public Probe? BarrelProbe;
         public Entity? Target;
-        public List<Entity> Parts = new();
+        public List<Entity> Pieces = new();
         public readonly List<int> Ammo = new() { 1, 2, 3 };
         public readonly Entity[] Slots = new Entity[2];
         public int Shots;
@@ -47,8 +47,8 @@ public class CloneTests
             w.Muzzle = barrel.Transform;
             w.BarrelProbe = barrelProbe;
             w.Target = target;
-            w.Parts.Add(barrel);
-            w.Parts.Add(target);
+            w.Pieces.Add(barrel);
+            w.Pieces.Add(target);
             w.Slots[0] = barrel;
             w.Slots[1] = target;
             w.Self = w;
@@ -76,7 +76,7 @@ public class CloneTests
         Assert.Same(barrel.GetComponent<Probe>(), w.BarrelProbe);
         Assert.Same(w, w.Self);
         Assert.Same(target, w.Target);
-        Assert.Equal(new[] { barrel, target }, w.Parts);
+        Assert.Equal(new[] { barrel, target }, w.Pieces);
         Assert.Equal(new[] { barrel, target }, w.Slots);
         Assert.Same(barrel, w.BaseBarrelValue);
         Assert.Equal(new[] { barrel.Transform }, w.BaseMarks);
@@ -87,14 +87,14 @@ public class CloneTests
         Assert.True(copy.ActiveInHierarchy);
 
         // No collection is shared with the template.
-        Assert.NotSame(original.Parts, w.Parts);
+        Assert.NotSame(original.Pieces, w.Pieces);
         Assert.NotSame(original.Ammo, w.Ammo);
         Assert.NotSame(original.Slots, w.Slots);
         Assert.NotSame(original.BaseMarks, w.BaseMarks);
         w.Ammo.Add(4);
-        w.Parts.Clear();
+        w.Pieces.Clear();
         Assert.Equal(new[] { 1, 2, 3 }, original.Ammo);
-        Assert.Equal(2, original.Parts.Count);
+        Assert.Equal(2, original.Pieces.Count);
         Assert.Same(template.FindChild("barrel"), original.Barrel);
     }
 
@@ -123,7 +123,7 @@ public class CloneTests
         {
             live = s.Create("live");
             live.AddProbe(j);
-            s.Create("part", parent: live.Transform);
+            s.Create("piece", parent: live.Transform);
         });
         rt.RunFrames(3);
         var original = live.GetComponent<Probe>()!;
@@ -136,8 +136,8 @@ public class CloneTests
 
         Assert.Equal(new[] { "live.create", "live.activate" }, j.Lines);
         Assert.Equal(3, probe.Frames); // fields are copied as they are
-        Assert.NotNull(copy.FindChild("part"));
-        Assert.NotSame(live.FindChild("part"), copy.FindChild("part"));
+        Assert.NotNull(copy.FindChild("piece"));
+        Assert.NotSame(live.FindChild("piece"), copy.FindChild("piece"));
         Assert.Equal(new Vector3(2, 2, 1), copy.Transform.LocalScale);
 
         rt.RunFrames(1);
