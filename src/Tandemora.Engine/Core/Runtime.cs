@@ -35,6 +35,7 @@ public sealed class Runtime
     public Runtime(RuntimeOptions? options = null)
     {
         options ??= new RuntimeOptions();
+        _rethrowHookErrors = options.RethrowHookErrors;
         Log = options.Log ?? new Log();
         Time = new Clock();
         Random = new GameRandom(options.Seed);
@@ -129,7 +130,15 @@ public sealed class Runtime
         for (var i = 0; i < count; i++)
         {
             var b = _behaviours[i];
-            if (b.IsActive && b.FirstFrameDone) b.OnFrame();
+            if (!b.IsActive || !b.FirstFrameDone) continue;
+            try
+            {
+                b.OnFrame();
+            }
+            catch (Exception e)
+            {
+                HookFailed(b, nameof(Behaviour.OnFrame), e);
+            }
         }
 
         Sequences.ResumeDue();
@@ -143,7 +152,15 @@ public sealed class Runtime
         for (var i = 0; i < count; i++)
         {
             var b = _behaviours[i];
-            if (b.IsActive && b.FirstFrameDone) b.OnPhysicsStep();
+            if (!b.IsActive || !b.FirstFrameDone) continue;
+            try
+            {
+                b.OnPhysicsStep();
+            }
+            catch (Exception e)
+            {
+                HookFailed(b, nameof(Behaviour.OnPhysicsStep), e);
+            }
         }
 
         Physics.Step((float)Time.FixedStep);
@@ -159,7 +176,14 @@ public sealed class Runtime
             var b = _pendingFirstFrame[i];
             if (b.FirstFrameDone || !b.IsActive) continue;
             b.FirstFrameDone = true;
-            b.OnFirstFrame();
+            try
+            {
+                b.OnFirstFrame();
+            }
+            catch (Exception e)
+            {
+                HookFailed(b, nameof(Behaviour.OnFirstFrame), e);
+            }
         }
 
         _pendingFirstFrame.RemoveAll(static b => b.FirstFrameDone || b.IsRemoved || !b.IsAlive);
@@ -528,11 +552,27 @@ public sealed class Runtime
             if (!b.Created)
             {
                 b.Created = true;
-                b.OnCreate();
+                try
+                {
+                    b.OnCreate();
+                }
+                catch (Exception e)
+                {
+                    HookFailed(b, nameof(Behaviour.OnCreate), e);
+                }
+
                 if (!b.IsActive) return; // the creation hook deactivated its own entity
             }
 
-            b.OnActivate();
+            try
+            {
+                b.OnActivate();
+            }
+            catch (Exception e)
+            {
+                HookFailed(b, nameof(Behaviour.OnActivate), e);
+            }
+
             if (!b.FirstFrameDone) _pendingFirstFrame.Add(b);
         }
         else
@@ -542,6 +582,24 @@ public sealed class Runtime
         }
     }
 
+    /// <summary>
+    /// A hook, handler or timed sequence threw. The game goes on: one broken behaviour must not end a
+    /// match for two players, so the failure is logged at error level and counted. Tests set
+    /// <see cref="RuntimeOptions.RethrowHookErrors"/> so that a fault fails them instead.
+    /// </summary>
+    internal void HookFailed(Behaviour behaviour, string hook, Exception error)
+    {
+        HookErrorCount++;
+        if (_rethrowHookErrors) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(error).Throw();
+        var where = behaviour.IsAlive ? behaviour.Entity.Name : "a destroyed entity";
+        Log.Error($"{behaviour.GetType().Name} on {where}: {hook} failed: {error.GetType().Name}: {error.Message}");
+    }
+
+    /// <summary>How many hooks have failed since start-up (logged, not thrown, unless told to rethrow).</summary>
+    public int HookErrorCount { get; private set; }
+
+    private readonly bool _rethrowHookErrors;
+
     private void DeactivateComponent(Component c)
     {
         if (!c.IsActive) return;
@@ -549,7 +607,14 @@ public sealed class Runtime
         if (c is Behaviour b)
         {
             StopSequencesOf(b);
-            b.OnDeactivate();
+            try
+            {
+                b.OnDeactivate();
+            }
+            catch (Exception e)
+            {
+                HookFailed(b, nameof(Behaviour.OnDeactivate), e);
+            }
         }
         else
         {

@@ -25,6 +25,9 @@ public sealed class RuntimeOptions
     /// <summary>Makes the analytics service once the runtime exists; null gives the offline one, set from the environment.</summary>
     public Func<Runtime, IAnalyticsService>? CreateAnalytics { get; init; }
 
+    /// <summary>Let exceptions from hooks and timed sequences escape <see cref="Runtime.Tick"/> (tests) instead of logging them (play).</summary>
+    public bool RethrowHookErrors { get; init; }
+
     /// <summary>Seed of the runtime's random numbers; null picks one from the system.</summary>
     public int? Seed { get; init; }
 }

@@ -364,7 +364,15 @@ public sealed class PhysicsWorld
         CollectTargets(collision.Self.Entity);
         foreach (var b in _dispatchTargets)
         {
-            if (b.IsActive) b.OnContact(collision);
+            if (!b.IsActive) continue;
+            try
+            {
+                b.OnContact(collision);
+            }
+            catch (Exception e)
+            {
+                _runtime.HookFailed(b, nameof(Behaviour.OnContact), e);
+            }
         }
     }
 
@@ -373,7 +381,15 @@ public sealed class PhysicsWorld
         CollectTargets(self.Entity);
         foreach (var b in _dispatchTargets)
         {
-            if (b.IsActive) b.OnTriggerEntry(other);
+            if (!b.IsActive) continue;
+            try
+            {
+                b.OnTriggerEntry(other);
+            }
+            catch (Exception e)
+            {
+                _runtime.HookFailed(b, nameof(Behaviour.OnTriggerEntry), e);
+            }
         }
     }
 

@@ -24,6 +24,7 @@ public static class TestRuntime
         var runtime = new Runtime(new RuntimeOptions
         {
             Seed = 1,
+            RethrowHookErrors = true,
             InputSource = input,
             Scenes = scenes ?? new SceneCatalog(),
             Log = new Log(toStandardError: false),

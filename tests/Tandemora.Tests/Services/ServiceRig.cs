@@ -12,7 +12,7 @@ namespace Tandemora.Tests.Services;
 /// </summary>
 public sealed class ServiceRig : IDisposable
 {
-    public const double Frame = 1.0 / 60.0;
+    public const double Frame = RuntimeDriver.Frame;
 
     public ServiceRig(int startScene = 0, Platform platform = Platform.Linux, OfflineAdsSettings? adsSettings = null,
         IAnalyticsService? analytics = null, SceneCatalog? scenes = null, AdsSettings? gameAds = null)
@@ -25,6 +25,7 @@ public sealed class ServiceRig : IDisposable
             Scenes = scenes ?? Boot.CreateScenes(),
             Log = Log,
             Seed = 1234,
+            RethrowHookErrors = true,
             Services = new HeadlessAppServices(Log, platform),
             CreateAds = rt =>
             {
@@ -49,23 +50,11 @@ public sealed class ServiceRig : IDisposable
 
     public InsterstitialAds Interstitial => Runtime.FindFirst<InsterstitialAds>() ?? throw new InvalidOperationException("No interstitial behaviour.");
 
-    public void RunFrames(int n)
-    {
-        for (var i = 0; i < n; i++) Runtime.Tick(Frame);
-    }
+    public void RunFrames(int n) => Runtime.RunFrames(n);
 
-    public void RunSeconds(double seconds) => RunFrames((int)Math.Ceiling(seconds / Frame - 1e-6));
+    public void RunSeconds(double seconds) => Runtime.RunSeconds(seconds);
 
-    public bool RunUntil(Func<bool> condition, int maxFrames)
-    {
-        for (var i = 0; i < maxFrames; i++)
-        {
-            if (condition()) return true;
-            Runtime.Tick(Frame);
-        }
-
-        return condition();
-    }
+    public bool RunUntil(Func<bool> condition, int maxFrames) => Runtime.RunUntil(condition, maxFrames);
 
     public void Tap(Key key)
     {

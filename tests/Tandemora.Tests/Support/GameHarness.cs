@@ -13,7 +13,7 @@ namespace Tandemora.Tests.Support;
 /// </summary>
 public sealed class GameHarness : IDisposable
 {
-    public const double Frame = 1.0 / 60.0;
+    public const double Frame = RuntimeDriver.Frame;
 
     public GameHarness(int? startScene = null, int seed = 1234)
     {
@@ -27,6 +27,7 @@ public sealed class GameHarness : IDisposable
             Scenes = Boot.CreateScenes(),
             Log = Log,
             Seed = seed,
+            RethrowHookErrors = true,
         });
         Input.Camera = Runtime.Camera;
         if (startScene is { } scene) Boot.StartGame(Runtime, scene);
@@ -42,25 +43,13 @@ public sealed class GameHarness : IDisposable
 
     public HeadlessAppServices Services => (HeadlessAppServices)Runtime.Services;
 
-    public void RunFrames(int n)
-    {
-        for (var i = 0; i < n; i++) Runtime.Tick(Frame);
-    }
+    public void RunFrames(int n) => Runtime.RunFrames(n);
 
-    /// <summary>Runs whole frames until at least that much game time has passed (real frames while paused).</summary>
-    public void RunSeconds(double seconds) => RunFrames((int)Math.Ceiling(seconds / Frame - 1e-6));
+    /// <summary>Runs whole frames until at least that many seconds were fed to the clock (real frames while paused).</summary>
+    public void RunSeconds(double seconds) => Runtime.RunSeconds(seconds);
 
     /// <summary>Runs until the condition holds; false if it did not within the frame budget.</summary>
-    public bool RunUntil(Func<bool> condition, int maxFrames)
-    {
-        for (var i = 0; i < maxFrames; i++)
-        {
-            if (condition()) return true;
-            Runtime.Tick(Frame);
-        }
-
-        return condition();
-    }
+    public bool RunUntil(Func<bool> condition, int maxFrames) => Runtime.RunUntil(condition, maxFrames);
 
     /// <summary>Presses a key for exactly one frame.</summary>
     public void Tap(Key key)

@@ -89,10 +89,11 @@ internal sealed class SequenceScheduler
             {
                 moved = top.MoveNext();
             }
-            catch
+            catch (Exception e)
             {
                 Stop(s);
-                throw;
+                _runtime.HookFailed(s.Owner, "timed sequence", e);
+                return;
             }
 
             if (s.IsDone) return; // stopped from inside its own body
