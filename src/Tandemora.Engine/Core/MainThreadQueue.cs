@@ -42,17 +42,23 @@ public sealed class MainThreadQueue
     /// <summary>Called by <see cref="Runtime.Tick"/> once per frame with the unscaled clock.</summary>
     internal void Drain(double unscaledNow)
     {
-        List<(double DueAt, long Order, Action Work)> due;
+        var due = _due;
+        due.Clear();
         lock (_gate)
         {
             _now = unscaledNow;
             if (_pending.Count == 0) return;
-            due = _pending.FindAll(p => p.DueAt <= unscaledNow + 1e-9);
-            if (due.Count == 0) return;
-            _pending.RemoveAll(p => p.DueAt <= unscaledNow + 1e-9);
+            for (var i = 0; i < _pending.Count; i++)
+            {
+                if (_pending[i].DueAt > unscaledNow + 1e-9) continue;
+                due.Add(_pending[i]);
+                _pending.RemoveAt(i);
+                i--;
+            }
         }
 
-        due.Sort(static (a, b) => a.DueAt != b.DueAt ? a.DueAt.CompareTo(b.DueAt) : a.Order.CompareTo(b.Order));
+        if (due.Count == 0) return;
+        due.Sort(DueOrder);
         for (var i = 0; i < due.Count; i++)
         {
             try
@@ -67,10 +73,19 @@ public sealed class MainThreadQueue
                     for (var j = i + 1; j < due.Count; j++) _pending.Add(due[j]);
                 }
 
+                due.Clear();
                 throw;
             }
         }
+
+        due.Clear();
     }
+
+    // Main thread only: the drain's scratch list, reused so an idle frame allocates nothing.
+    private readonly List<(double DueAt, long Order, Action Work)> _due = new();
+
+    private static readonly Comparison<(double DueAt, long Order, Action Work)> DueOrder =
+        static (a, b) => a.DueAt != b.DueAt ? a.DueAt.CompareTo(b.DueAt) : a.Order.CompareTo(b.Order);
 
     /// <summary>Drops everything; called when the runtime shuts down.</summary>
     internal void Clear()
