@@ -106,7 +106,14 @@ public sealed class Runtime
         Input.BeginFrame();
         Physics.BeginFrame();
         Ui.Update();
-        MainThread.Drain(Time.UnscaledNow);
+        try
+        {
+            MainThread.Drain(Time.UnscaledNow);
+        }
+        catch (Exception e)
+        {
+            CallbackFailed(e);
+        }
 
         RunFirstFrames();
         _physicsAccumulator += Time.DeltaTimeD;
@@ -593,6 +600,13 @@ public sealed class Runtime
         if (_rethrowHookErrors) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(error).Throw();
         var where = behaviour.IsAlive ? behaviour.Entity.Name : "a destroyed entity";
         Log.Error($"{behaviour.GetType().Name} on {where}: {hook} failed: {error.GetType().Name}: {error.Message}");
+    }
+
+    private void CallbackFailed(Exception error)
+    {
+        HookErrorCount++;
+        if (_rethrowHookErrors) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(error).Throw();
+        Log.Error($"A service callback failed: {error.GetType().Name}: {error.Message}");
     }
 
     /// <summary>How many hooks have failed since start-up (logged, not thrown, unless told to rethrow).</summary>
