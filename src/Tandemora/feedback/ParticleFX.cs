@@ -11,7 +11,7 @@ public class ParticleFX : Behaviour
 
     public static ParticleFX? Instance
     {
-        get => instance != null && instance.IsAlive ? instance : null;
+        get => Singleton.Alive(instance);
         private set => instance = value;
     }
 

@@ -5,7 +5,7 @@ public class ParticleFXManager : Behaviour
 
     public static ParticleFXManager? Instance
     {
-        get => instance != null && instance.IsAlive ? instance : null;
+        get => Singleton.Alive(instance);
         private set => instance = value;
     }
 

@@ -6,22 +6,13 @@ public class ParticlePooler : Behaviour
 {
     private static ParticlePooler? instance;
 
-    public static ParticlePooler? Instance => instance != null && instance.IsAlive ? instance : null;
+    public static ParticlePooler? Instance => Singleton.Alive(instance);
 
     public Entity? particleFXTemplate;
     public int amountToSpawn = 20;
     public List<Entity> particleLists = new();
 
-    protected override void OnCreate()
-    {
-        if (Instance != null)
-        {
-            Destroy(Entity);
-            return;
-        }
-
-        instance = this;
-    }
+    protected override void OnCreate() => Singleton.Claim(ref instance, this);
 
     protected override void OnFirstFrame()
     {

@@ -7,7 +7,7 @@ public class SoundManager : Behaviour
 {
     private static SoundManager? instance;
 
-    public static SoundManager? Instance => instance != null && instance.IsAlive ? instance : null;
+    public static SoundManager? Instance => Singleton.Alive(instance);
 
     public AudioSource? audioSource;
     public AudioSource? audioSource2;
@@ -20,16 +20,7 @@ public class SoundManager : Behaviour
     public AudioClip? clip04;
     public AudioClip? clip05;
 
-    protected override void OnCreate()
-    {
-        if (Instance != null)
-        {
-            Destroy(Entity);
-            return;
-        }
-
-        instance = this;
-    }
+    protected override void OnCreate() => Singleton.Claim(ref instance, this);
 
     protected override void OnActivate()
     {

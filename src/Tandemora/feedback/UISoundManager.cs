@@ -3,7 +3,7 @@ public class UISoundManager : Behaviour
 {
     private static UISoundManager? instance;
 
-    public static UISoundManager? Instance => instance != null && instance.IsAlive ? instance : null;
+    public static UISoundManager? Instance => Singleton.Alive(instance);
 
     public AudioSource? audioSource;
     public AudioSource? audioSource2;
@@ -16,16 +16,7 @@ public class UISoundManager : Behaviour
     public AudioClip? clip04;
     public AudioClip? clip05;
 
-    protected override void OnCreate()
-    {
-        if (Instance != null)
-        {
-            Destroy(Entity);
-            return;
-        }
-
-        instance = this;
-    }
+    protected override void OnCreate() => Singleton.Claim(ref instance, this);
 
     /// <summary>The click of the menu's back key.</summary>
     public void OnClip01() => PlaySlot(audioSource, clip01);

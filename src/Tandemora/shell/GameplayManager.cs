@@ -13,7 +13,7 @@ public class GameplayManager : Behaviour
     private static GameplayManager? instance;
 
     /// <summary>The scene's manager; a manager whose entity was destroyed counts as none.</summary>
-    public static GameplayManager? Instance => instance != null && instance.IsAlive ? instance : null;
+    public static GameplayManager? Instance => Singleton.Alive(instance);
 
     public bool hasGameStarted;
 
@@ -32,16 +32,7 @@ public class GameplayManager : Behaviour
     /// <summary>The manager's own handler for <see cref="OnGameStart"/>.</summary>
     public void SetHasGameStart() => hasGameStarted = true;
 
-    protected override void OnCreate()
-    {
-        if (Instance != null)
-        {
-            Destroy(Entity);
-            return;
-        }
-
-        instance = this;
-    }
+    protected override void OnCreate() => Singleton.Claim(ref instance, this);
 
     protected override void OnActivate() => OnGameStart += SetHasGameStart;
 

@@ -11,7 +11,7 @@ public class ShooterManager : Behaviour
     private static ShooterManager? instance;
 
     /// <summary>The scene's manager; one whose entity was destroyed counts as none.</summary>
-    public static ShooterManager? Instance => instance != null && instance.IsAlive ? instance : null;
+    public static ShooterManager? Instance => Singleton.Alive(instance);
 
     /// <summary>Seconds of held touch per bullet, handed to the shooters after each increase.</summary>
     public float fireRate = 0.15f;
@@ -59,16 +59,7 @@ public class ShooterManager : Behaviour
         set => blockSpawnRowSpeed = value;
     }
 
-    protected override void OnCreate()
-    {
-        if (Instance != null)
-        {
-            Destroy(Entity);
-            return;
-        }
-
-        instance = this;
-    }
+    protected override void OnCreate() => Singleton.Claim(ref instance, this);
 
     protected override void OnActivate()
     {

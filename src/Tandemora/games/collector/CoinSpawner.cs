@@ -16,7 +16,7 @@ namespace com.Velquist.Tandemora
         private static CoinSpawner? instance;
 
         /// <summary>The latest spawner created; a newcomer takes the slot without a check. Destroyed counts as none.</summary>
-        public static CoinSpawner? Instance => instance != null && instance.IsAlive ? instance : null;
+        public static CoinSpawner? Instance => Singleton.Alive(instance);
 
         public Entity? m_coinTemplate;
         public int m_coinAmount;

@@ -9,7 +9,7 @@ namespace com.Velquist.Tandemora
         private static CollectorGameplayManager? instance;
 
         /// <summary>The scene's manager; one whose entity was destroyed with its scene counts as none.</summary>
-        public static CollectorGameplayManager? Instance => instance != null && instance.IsAlive ? instance : null;
+        public static CollectorGameplayManager? Instance => Singleton.Alive(instance);
 
         public bool gameEnded;
 
@@ -22,16 +22,7 @@ namespace com.Velquist.Tandemora
         /// <summary>Handler of <see cref="CollectorEvents.OnGameEnded"/>.</summary>
         public void OnGameEnded() => gameEnded = true;
 
-        protected override void OnCreate()
-        {
-            if (Instance != null)
-            {
-                Destroy(Entity);
-                return;
-            }
-
-            instance = this;
-        }
+        protected override void OnCreate() => Singleton.Claim(ref instance, this);
 
         protected override void OnActivate() => CollectorEvents.OnGameEnded += OnGameEnded;
 

@@ -7,7 +7,7 @@ public class SpawnArea : Behaviour
     private static SpawnArea? instance;
 
     /// <summary>The latest area created; a newcomer takes the slot without a check. Destroyed counts as none.</summary>
-    public static SpawnArea? Instance => instance != null && instance.IsAlive ? instance : null;
+    public static SpawnArea? Instance => Singleton.Alive(instance);
 
     public Entity? m_topLeft;
     public Entity? m_topRight;

@@ -5,21 +5,12 @@ public class PongManager : Behaviour
 {
     private static PongManager? instance;
 
-    public static PongManager? Instance => instance != null && instance.IsAlive ? instance : null;
+    public static PongManager? Instance => Singleton.Alive(instance);
 
     public Ball? pongBall;
     public bool hasGameEnded;
 
-    protected override void OnCreate()
-    {
-        if (Instance != null)
-        {
-            Destroy(Entity);
-            return;
-        }
-
-        instance = this;
-    }
+    protected override void OnCreate() => Singleton.Claim(ref instance, this);
 
     protected override void OnActivate()
     {

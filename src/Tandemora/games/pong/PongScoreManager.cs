@@ -3,23 +3,14 @@ public class PongScoreManager : Behaviour
 {
     private static PongScoreManager? instance;
 
-    public static PongScoreManager? Instance => instance != null && instance.IsAlive ? instance : null;
+    public static PongScoreManager? Instance => Singleton.Alive(instance);
 
     public int endGameScore = 10;
     public int player1Score;
     public int player2Score;
     public int scoreAmtToAdd = 1;
 
-    protected override void OnCreate()
-    {
-        if (Instance != null)
-        {
-            Destroy(Entity);
-            return;
-        }
-
-        instance = this;
-    }
+    protected override void OnCreate() => Singleton.Claim(ref instance, this);
 
     /// <summary>Adds a point for Player 1 (the bottom player); returns the new count.</summary>
     public int AddToPlayer1Score()
