@@ -24,15 +24,7 @@ public sealed class BrickShooterMatch : IDisposable
 
     public BrickShooterMatch(int seed = 7)
     {
-        Runtime = new Runtime(new RuntimeOptions
-        {
-            InputSource = _input,
-            AudioDevice = new NullAudioDevice(),
-            Scenes = Boot.CreateScenes(),
-            Log = new Log(toStandardError: false),
-            Seed = seed,
-        });
-        _input.Camera = Runtime.Camera;
+        Runtime = HeadlessGame.Create(_input, seed);
         _input.BeforePoll = Sweep;
     }
 

@@ -18,15 +18,7 @@ public sealed class PongMatch : IDisposable
 
     public PongMatch(int seed = 7)
     {
-        Runtime = new Runtime(new RuntimeOptions
-        {
-            InputSource = _input,
-            AudioDevice = new NullAudioDevice(),
-            Scenes = Boot.CreateScenes(),
-            Log = new Log(toStandardError: false),
-            Seed = seed,
-        });
-        _input.Camera = Runtime.Camera;
+        Runtime = HeadlessGame.Create(_input, seed);
         _input.BeforePoll = Track;
         Boot.StartGame(Runtime, 1);
     }
