@@ -23,6 +23,11 @@ public static class PongScene
         Goal(s, Goals.GoalSide.Top, Palette.Player2);
         Goal(s, Goals.GoalSide.Bottom, Palette.Player1);
 
+        var flash = s.Create("GoalFlash", 0, 0).AddComponent<Tandemora.Games.Pong.GoalFlash>();
+        flash.bottomHalf = SceneKit.Rect(s, "BottomFlash", 0, -SceneKit.HalfHeight / 2, 2 * SceneKit.HalfWidth, SceneKit.HalfHeight, Palette.Player1.WithAlpha(0), order: -60);
+        flash.topHalf = SceneKit.Rect(s, "TopFlash", 0, SceneKit.HalfHeight / 2, 2 * SceneKit.HalfWidth, SceneKit.HalfHeight, Palette.Player2.WithAlpha(0), order: -60);
+        flash.bottomHalf.Visible = flash.topHalf.Visible = false;
+
         var p1Score = SceneKit.Label(s, "Player1Score", 0, -1.4f, "0", 1.3f, Palette.Player1.WithAlpha(0.35f), TextOwner.BottomPlayer, order: -50);
         var p2Score = SceneKit.Label(s, "Player2Score", 0, 1.4f, "0", 1.3f, Palette.Player2.WithAlpha(0.35f), TextOwner.TopPlayer, order: -50);
         p1Score.Shadow = p2Score.Shadow = false;

@@ -108,4 +108,19 @@ public class PongRulesTests
         Assert.Equal(ball.ballSpeed, v.Length(), 2);
         Assert.Equal(MathF.Abs(v.X), MathF.Abs(v.Y), 2);
     }
+
+    [Fact]
+    public void A_goal_lights_the_scorers_half_briefly()
+    {
+        using var g = new GameHarness(startScene: 1);
+        g.RunFrames(1);
+        var bottom = g.Entity("BottomFlash").GetComponent<SpriteRenderer>()!;
+        var top = g.Entity("TopFlash").GetComponent<SpriteRenderer>()!;
+        PongEvents.ScoredGoal(Goals.GoalSide.Top);
+        Assert.True(bottom.Visible);
+        Assert.False(top.Visible);
+        Assert.Equal(Tandemora.Scenes.Palette.Player1.R, bottom.Color.R);
+        g.RunSeconds(0.6);
+        Assert.False(bottom.Visible);
+    }
 }
