@@ -34,7 +34,15 @@ public class AnalyticsInit : Behaviour
                 return;
             }
 
-            InitializeAnalytics();
+            try
+            {
+                InitializeAnalytics();
+            }
+            catch (Exception e)
+            {
+                // Nothing waits on this continuation, so a throwing call would vanish unless written down here.
+                log.Error($"Analytics start-up failed: {e.GetType().Name}: {e.Message}");
+            }
         }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
     }
 

@@ -41,6 +41,22 @@ public class AnalyticsStartupTests
     }
 
     [Fact]
+    public async Task An_analytics_call_that_throws_during_start_up_is_logged_and_the_game_goes_on()
+    {
+        var analytics = new RecordingAnalytics(AnalyticsDependencyStatus.Available, failing: "event");
+        using var rig = new ServiceRig(analytics: analytics);
+        rig.RunFrames(1);
+        var init = rig.Runtime.FindFirst<AnalyticsInit>()!;
+        await init.Startup!.WaitAsync(HangGuard);
+
+        Assert.Equal(AnalyticsDependencyStatus.Available, init.DependencyStatus);
+        Assert.Equal(new[] { "collection True", "event login" }, analytics.Calls.Select(c => c.Call));
+        Assert.Equal(1, rig.Count(LogLevel.Error, "Analytics start-up failed: InvalidOperationException: analytics refused event login"));
+        rig.RunSeconds(1);
+        Assert.Equal(0, rig.Runtime.ActiveSceneIndex);
+    }
+
+    [Fact]
     public async Task The_offline_service_logs_events_and_appends_them_as_json_lines_with_a_new_session_after_the_time_out()
     {
         var path = Path.Combine(Path.GetTempPath(), "tandemora-analytics-" + Guid.NewGuid().ToString("N") + ".jsonl");

@@ -2,14 +2,22 @@ using Tandemora.Engine.Services.Analytics;
 
 namespace Tandemora.Tests.Services;
 
-/// <summary>An analytics service whose check reports a chosen status from a worker thread and which writes down every call.</summary>
+/// <summary>
+/// An analytics service whose check reports a chosen status from a worker thread and which writes down every
+/// call; a call whose text starts with <c>failing</c> is written down and then throws.
+/// </summary>
 public sealed class RecordingAnalytics : IAnalyticsService
 {
     private readonly AnalyticsDependencyStatus _status;
+    private readonly string? _failing;
     private readonly object _gate = new();
     private readonly List<(string Call, int Thread)> _calls = new();
 
-    public RecordingAnalytics(AnalyticsDependencyStatus status) => _status = status;
+    public RecordingAnalytics(AnalyticsDependencyStatus status, string? failing = null)
+    {
+        _status = status;
+        _failing = failing;
+    }
 
     public IReadOnlyList<(string Call, int Thread)> Calls
     {
@@ -34,5 +42,6 @@ public sealed class RecordingAnalytics : IAnalyticsService
     private void Record(string call)
     {
         lock (_gate) _calls.Add((call, Environment.CurrentManagedThreadId));
+        if (_failing != null && call.StartsWith(_failing, StringComparison.Ordinal)) throw new InvalidOperationException("analytics refused " + call);
     }
 }
