@@ -3,7 +3,8 @@ namespace Tandemora.Services;
 /// <summary>
 /// The advertising settings of the game: its identifiers at the advertising service, the test-mode
 /// switch and whether interstitials are shown at all. The defaults are the game's own values; each can be
-/// replaced from the environment or, through <see cref="Boot.StartGame"/>, by the desktop's command line.
+/// replaced from the environment, or by whoever calls <see cref="Boot.StartGame"/> with settings of its own
+/// (the desktop passes none, so it always reads the environment).
 /// </summary>
 public sealed class AdsSettings
 {
