@@ -52,16 +52,15 @@ public class MenuSelect : Behaviour
         if (timer < maxTime)
         {
             var t = timer / maxTime;
-            var e = t;
             if (slide == Slide.Forward)
             {
-                quickGameMain!.Position = Vector3.Lerp(tempPos, emptyMoveSlot!.Position, e);
-                gameSelect!.Position = Vector3.Lerp(otherStart, tempPos, e);
+                quickGameMain!.Position = Vector3.Lerp(tempPos, emptyMoveSlot!.Position, t);
+                gameSelect!.Position = Vector3.Lerp(otherStart, tempPos, t);
             }
             else
             {
-                gameSelect!.Position = Vector3.Lerp(tempPos, emptyGameSelect!.Position, e);
-                quickGameMain!.Position = Vector3.Lerp(otherStart, tempPos, e);
+                gameSelect!.Position = Vector3.Lerp(tempPos, emptyGameSelect!.Position, t);
+                quickGameMain!.Position = Vector3.Lerp(otherStart, tempPos, t);
             }
 
             timer += Time.DeltaTime;
