@@ -137,12 +137,7 @@ public static class BrickShooterScene
         body.LinearDrag = 50;
         var c = e.AddComponent<BoxCollider>();
         c.Friction = 0;
-        var r = e.AddComponent<SpriteRenderer>();
-        r.Shape = ShapeKind.RoundedRectangle;
-        r.Roundness = 1f;
-        r.Color = colour;
-        r.Glow = 0.12f;
-        r.SortingOrder = 10;
+        SceneKit.Sprite(e, ShapeKind.RoundedRectangle, colour, 10, glow: 0.12f, roundness: 1f);
         var shooter = e.AddComponent<Shooter>();
         shooter.mySide = side;
         shooter.fireRate = 0.2f;
@@ -164,12 +159,7 @@ public static class BrickShooterScene
         c.Radius = 0.25f;
         c.Restitution = 0;
         c.Friction = 0;
-        var r = t.AddComponent<SpriteRenderer>();
-        r.Shape = ShapeKind.RoundedRectangle;
-        r.Roundness = 1f;
-        r.Color = colour;
-        r.Glow = 0.2f;
-        r.SortingOrder = 8;
+        SceneKit.Sprite(t, ShapeKind.RoundedRectangle, colour, 8, glow: 0.2f, roundness: 1f);
         // One step's worth of force: the launch speed times the mass over the physics step.
         t.AddComponent<Bullet>().bulletSpeed = BulletSpeed * BulletMass / (float)s.Runtime.Time.FixedStep;
         return t;
@@ -184,11 +174,7 @@ public static class BrickShooterScene
         var c = t.AddComponent<BoxCollider>();
         c.Size = new Vector2(BlockSize / BlockDrawnSize, BlockSize / BlockDrawnSize);
         c.Friction = 0;
-        var r = t.AddComponent<SpriteRenderer>();
-        r.Shape = ShapeKind.RoundedRectangle;
-        r.Roundness = 0.25f;
-        r.Color = Palette.Neutral.WithAlpha(0.86f);
-        r.SortingOrder = 0;
+        SceneKit.Sprite(t, ShapeKind.RoundedRectangle, Palette.Neutral.WithAlpha(0.86f), 0, roundness: 0.25f);
         var b = t.AddComponent<Block>();
         b.moveSpeed = 0.25f;
         return t;

@@ -108,11 +108,7 @@ public static class CollectorScene
         coin.Transform.LocalScale = new Vector3(2 * CoinRadius, 2 * CoinRadius, 1);
         var trigger = coin.AddComponent<CircleCollider>();
         trigger.IsTrigger = true;
-        var r = coin.AddComponent<SpriteRenderer>();
-        r.Shape = ShapeKind.Circle;
-        r.Color = Palette.Neutral;
-        r.Glow = 0.14f;
-        r.SortingOrder = 5;
+        SceneKit.Sprite(coin, ShapeKind.Circle, Palette.Neutral, 5, glow: 0.14f);
         coin.AddComponent<Collectible>();
         return coin;
     }
@@ -150,11 +146,7 @@ public static class CollectorScene
         var visual = s.Create(name + "Head", 0, 0, e.Transform);
         visual.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1);
         visual.Transform.LocalRotation = facing;
-        var r = visual.AddComponent<SpriteRenderer>();
-        r.Shape = ShapeKind.ArrowHead;
-        r.Color = colour;
-        r.Glow = 0.12f;
-        r.SortingOrder = 12;
+        SceneKit.Sprite(visual, ShapeKind.ArrowHead, colour, 12, glow: 0.12f);
 
         var arrow = AimArrow(s, name + "Aim", y, colour, facing);
         var unit = e.AddComponent<ArrowHeadControls>();

@@ -60,9 +60,7 @@ public static class PongScene
         e.Transform.LocalScale = new Vector3(1, 0.3f, 1);
         e.AddComponent<BoxCollider>().IsTrigger = true;
         e.AddComponent<Goals>().goalSide = side;
-        var r = e.AddComponent<SpriteRenderer>();
-        r.Color = guard.WithAlpha(0.12f);
-        r.SortingOrder = -80;
+        SceneKit.Sprite(e, ShapeKind.Rectangle, guard.WithAlpha(0.12f), -80);
     }
 
     private static void MakePaddle(SceneBuilder s, string tag, float y, ScreenSide side, Color colour)
@@ -75,12 +73,7 @@ public static class PongScene
         var c = e.AddComponent<BoxCollider>();
         c.Restitution = 1;
         c.Friction = 0;
-        var r = e.AddComponent<SpriteRenderer>();
-        r.Shape = ShapeKind.RoundedRectangle;
-        r.Roundness = 1f;
-        r.Color = colour;
-        r.Glow = 0.12f;
-        r.SortingOrder = 10;
+        SceneKit.Sprite(e, ShapeKind.RoundedRectangle, colour, 10, glow: 0.12f, roundness: 1f);
         var paddle = e.AddComponent<Paddle>();
         paddle.shrinkSizeBy = 0.25f;
         paddle.minPaddleSize = 0.7f;
@@ -102,11 +95,7 @@ public static class PongScene
         var c = e.AddComponent<CircleCollider>();
         c.Restitution = 1;
         c.Friction = 0;
-        var r = e.AddComponent<SpriteRenderer>();
-        r.Shape = ShapeKind.Circle;
-        r.Color = Palette.Neutral;
-        r.Glow = 0.15f;
-        r.SortingOrder = 12;
+        SceneKit.Sprite(e, ShapeKind.Circle, Palette.Neutral, 12, glow: 0.15f);
         var ball = e.AddComponent<Ball>();
         ball.ballLaunchForce = 720;
         ball.ballSpeed = 7.5f;

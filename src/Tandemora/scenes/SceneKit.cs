@@ -49,6 +49,18 @@ public static class SceneKit
         return r;
     }
 
+    /// <summary>Paints the entity as a flat shape; its world scale is the shape's size.</summary>
+    public static SpriteRenderer Sprite(Entity e, ShapeKind shape, Color color, int order, float glow = 0f, float roundness = 0.3f)
+    {
+        var r = e.AddComponent<SpriteRenderer>();
+        r.Shape = shape;
+        r.Color = color;
+        r.SortingOrder = order;
+        r.Glow = glow;
+        r.Roundness = roundness;
+        return r;
+    }
+
     public static TextLabel Label(SceneBuilder s, string name, float x, float y, string text, float size, Color color,
         TextOwner owner = TextOwner.Neutral, Transform? parent = null, int order = 100, TextAlign align = TextAlign.Center)
     {
