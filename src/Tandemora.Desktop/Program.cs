@@ -73,4 +73,5 @@ finally
 {
     // Deactivation hooks run while the window, the fonts and the audio device still exist.
     runtime.Shutdown();
+    log.Flush();
 }

@@ -68,7 +68,7 @@ public sealed class ServiceRig : IDisposable
         Runtime.FindEntity(name) ?? throw new InvalidOperationException($"No entity {name} in scene {Runtime.ActiveSceneIndex}.");
 
     /// <summary>Lines of the log at that level with exactly that text.</summary>
-    public int Count(LogLevel level, string message) => Log.Recent.Count(l => l.Level == level && l.Message == message);
+    public int Count(LogLevel level, string message) => Log.Count(level, message);
 
     public void Dispose() => Runtime.Shutdown();
 }
