@@ -277,6 +277,9 @@ public sealed class Runtime
 
         _timedDestroys.RemoveAll(static t => !t.Entity.IsAlive);
         ActiveSceneIndex = index;
+        // A pause belongs to the scene that set it: whatever froze the old scene (a back key in the frame
+        // that also asked for this load) must not leave the new one frozen with no pause panel to undo it.
+        Time.TimeScale = 1;
         Physics.ResetForScene();
         Input.ResetForScene();
         Ui.ResetForScene();

@@ -75,4 +75,22 @@ public class WinnerTests
         g.Tap(Key.Escape);
         Assert.True(g.RunUntil(() => g.Runtime.ActiveSceneIndex == 0, 60 * 2));
     }
+
+    [Fact]
+    public void A_back_key_in_the_frame_the_winner_wait_ends_still_brings_back_a_running_menu()
+    {
+        using var g = new GameHarness(startScene: 1);
+        var wonAt = g.Runtime.Time.Now;
+        PongEvents.GameWonEnded("Player 1");
+        // Press Escape exactly in the frame whose time runs the two-second wait out.
+        while (g.Runtime.Time.Now + GameHarness.Frame < wonAt + 2 - 1e-6) g.RunFrames(1);
+        g.Input.Press(Key.Escape);
+        g.RunFrames(1);
+        g.Input.Release(Key.Escape);
+
+        Assert.Equal(0, g.Runtime.ActiveSceneIndex);
+        Assert.Equal(1, g.Runtime.Time.TimeScale);
+        g.RunFrames(1);
+        Assert.True(g.Runtime.Time.DeltaTime > 0);
+    }
 }
