@@ -40,7 +40,7 @@ public sealed class MainThreadQueue
     }
 
     /// <summary>Called by <see cref="Runtime.Tick"/> once per frame with the unscaled clock.</summary>
-    internal void Drain(double unscaledNow)
+    internal void Drain(double unscaledNow, Runtime runtime)
     {
         var due = _due;
         due.Clear();
@@ -63,11 +63,11 @@ public sealed class MainThreadQueue
         {
             try
             {
-                due[i].Work();
+                runtime.Call(static work => work(), due[i].Work, null, "A service callback");
             }
             catch
             {
-                // A failing callback surfaces like any hook's exception; what had not run yet stays queued.
+                // Only a runtime told to rethrow gets here: what had not run yet stays queued.
                 lock (_gate)
                 {
                     for (var j = i + 1; j < due.Count; j++) _pending.Add(due[j]);

@@ -106,14 +106,7 @@ public sealed class Runtime
         Input.BeginFrame();
         Physics.BeginFrame();
         Ui.Update();
-        try
-        {
-            MainThread.Drain(Time.UnscaledNow);
-        }
-        catch (Exception e)
-        {
-            CallbackFailed(e);
-        }
+        MainThread.Drain(Time.UnscaledNow, this);
 
         RunFirstFrames();
         _physicsAccumulator += Time.DeltaTimeD;
@@ -138,14 +131,7 @@ public sealed class Runtime
         {
             var b = _behaviours[i];
             if (!b.IsActive || !b.FirstFrameDone) continue;
-            try
-            {
-                b.OnFrame();
-            }
-            catch (Exception e)
-            {
-                HookFailed(b, nameof(Behaviour.OnFrame), e);
-            }
+            Call(static b => b.OnFrame(), b, b, nameof(Behaviour.OnFrame));
         }
 
         Sequences.ResumeDue();
@@ -160,14 +146,7 @@ public sealed class Runtime
         {
             var b = _behaviours[i];
             if (!b.IsActive || !b.FirstFrameDone) continue;
-            try
-            {
-                b.OnPhysicsStep();
-            }
-            catch (Exception e)
-            {
-                HookFailed(b, nameof(Behaviour.OnPhysicsStep), e);
-            }
+            Call(static b => b.OnPhysicsStep(), b, b, nameof(Behaviour.OnPhysicsStep));
         }
 
         Physics.Step((float)Time.FixedStep);
@@ -183,14 +162,7 @@ public sealed class Runtime
             var b = _pendingFirstFrame[i];
             if (b.FirstFrameDone || !b.IsActive) continue;
             b.FirstFrameDone = true;
-            try
-            {
-                b.OnFirstFrame();
-            }
-            catch (Exception e)
-            {
-                HookFailed(b, nameof(Behaviour.OnFirstFrame), e);
-            }
+            Call(static b => b.OnFirstFrame(), b, b, nameof(Behaviour.OnFirstFrame));
         }
 
         _pendingFirstFrame.RemoveAll(static b => b.FirstFrameDone || b.IsRemoved || !b.IsAlive);
@@ -283,7 +255,8 @@ public sealed class Runtime
         Physics.ResetForScene();
         Input.ResetForScene();
         Ui.ResetForScene();
-        BuildScene(() => Scenes.Build(index, new SceneBuilder(this)));
+        Call(static s => s.Runtime.BuildScene(() => s.Runtime.Scenes.Build(s.Index, new SceneBuilder(s.Runtime))),
+            (Runtime: this, Index: index), null, $"Building scene {index}");
         SceneLoaded?.Invoke(index);
     }
 
@@ -562,26 +535,12 @@ public sealed class Runtime
             if (!b.Created)
             {
                 b.Created = true;
-                try
-                {
-                    b.OnCreate();
-                }
-                catch (Exception e)
-                {
-                    HookFailed(b, nameof(Behaviour.OnCreate), e);
-                }
+                Call(static b => b.OnCreate(), b, b, nameof(Behaviour.OnCreate));
 
                 if (!b.IsActive) return; // the creation hook deactivated its own entity
             }
 
-            try
-            {
-                b.OnActivate();
-            }
-            catch (Exception e)
-            {
-                HookFailed(b, nameof(Behaviour.OnActivate), e);
-            }
+            Call(static b => b.OnActivate(), b, b, nameof(Behaviour.OnActivate));
 
             if (!b.FirstFrameDone) _pendingFirstFrame.Add(b);
         }
@@ -593,23 +552,48 @@ public sealed class Runtime
     }
 
     /// <summary>
-    /// A hook, handler or timed sequence threw. The game goes on: one broken behaviour must not end a
-    /// match for two players, so the failure is logged at error level and counted. Tests set
-    /// <see cref="RuntimeOptions.RethrowHookErrors"/> so that a fault fails them instead.
+    /// The one way the engine calls game code: hooks, contact handlers, timed sequences, service callbacks,
+    /// click and drag handlers, scene builders. A throw is logged at error level and counted, and the game
+    /// goes on: one broken behaviour must not end a match for two players. Tests set
+    /// <see cref="RuntimeOptions.RethrowHookErrors"/> so that a fault fails them instead. Returns false
+    /// when the call threw. <paramref name="owner"/> names where the code lives in the log line.
     /// </summary>
-    internal void HookFailed(Behaviour behaviour, string hook, Exception error)
+    internal bool Call<T>(Action<T> code, T argument, Component? owner, string what)
     {
-        HookErrorCount++;
-        if (_rethrowHookErrors) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(error).Throw();
-        var where = behaviour.IsAlive ? behaviour.Entity.Name : "a destroyed entity";
-        Log.Error($"{behaviour.GetType().Name} on {where}: {hook} failed: {error.GetType().Name}: {error.Message}");
+        try
+        {
+            code(argument);
+            return true;
+        }
+        catch (Exception e)
+        {
+            GameCodeFailed(owner, what, e);
+            return false;
+        }
     }
 
-    private void CallbackFailed(Exception error)
+    /// <summary>As <see cref="Call{T}(Action{T}, T, Component?, string)"/>, for code that answers: false when it threw.</summary>
+    internal bool Call<T>(Func<T, bool> code, T argument, Component? owner, string what, out bool answer)
+    {
+        try
+        {
+            answer = code(argument);
+            return true;
+        }
+        catch (Exception e)
+        {
+            answer = false;
+            GameCodeFailed(owner, what, e);
+            return false;
+        }
+    }
+
+    private void GameCodeFailed(Component? owner, string what, Exception error)
     {
         HookErrorCount++;
         if (_rethrowHookErrors) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(error).Throw();
-        Log.Error($"A service callback failed: {error.GetType().Name}: {error.Message}");
+        var where = owner == null ? "" : $"{owner.GetType().Name} on {(owner.IsAlive ? owner.Entity.Name : "a destroyed entity")}: ";
+        Log.Error($"{where}{what} failed: {error.GetType().Name}: {error.Message}");
     }
 
     /// <summary>How many hooks have failed since start-up (logged, not thrown, unless told to rethrow).</summary>
@@ -624,14 +608,7 @@ public sealed class Runtime
         if (c is Behaviour b)
         {
             StopSequencesOf(b);
-            try
-            {
-                b.OnDeactivate();
-            }
-            catch (Exception e)
-            {
-                HookFailed(b, nameof(Behaviour.OnDeactivate), e);
-            }
+            Call(static b => b.OnDeactivate(), b, b, nameof(Behaviour.OnDeactivate));
         }
         else
         {

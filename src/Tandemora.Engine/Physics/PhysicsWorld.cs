@@ -365,14 +365,7 @@ public sealed class PhysicsWorld
         foreach (var b in _dispatchTargets)
         {
             if (!b.IsActive) continue;
-            try
-            {
-                b.OnContact(collision);
-            }
-            catch (Exception e)
-            {
-                _runtime.HookFailed(b, nameof(Behaviour.OnContact), e);
-            }
+            _runtime.Call(static c => c.Target.OnContact(c.Collision), (Target: b, Collision: collision), b, nameof(Behaviour.OnContact));
         }
     }
 
@@ -382,14 +375,7 @@ public sealed class PhysicsWorld
         foreach (var b in _dispatchTargets)
         {
             if (!b.IsActive) continue;
-            try
-            {
-                b.OnTriggerEntry(other);
-            }
-            catch (Exception e)
-            {
-                _runtime.HookFailed(b, nameof(Behaviour.OnTriggerEntry), e);
-            }
+            _runtime.Call(static c => c.Target.OnTriggerEntry(c.Other), (Target: b, Other: other), b, nameof(Behaviour.OnTriggerEntry));
         }
     }
 

@@ -36,8 +36,9 @@ public sealed class Button : Component
         if (!IsActive || !Interactable) return;
         LastClickTime = Runtime.Time.UnscaledNow;
         // Copy: a handler may change the list (a scene rebuild, a panel swap).
+        // Each handler is game code: one that throws is logged and the others still run.
         var handlers = _handlers.ToArray();
-        foreach (var h in handlers) h();
+        foreach (var h in handlers) Runtime.Call(static h => h(), h, this, "click handler");
     }
 
     public bool Contains(Vector2 world)

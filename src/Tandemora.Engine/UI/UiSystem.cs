@@ -253,7 +253,7 @@ public sealed class UiSystem
         if (_dragHandlers.Count == 0) return;
         var data = new PointerEventData { FingerId = touch.FingerId, Position = touch.Position, PressEventCamera = _runtime.Camera };
         _drags.Add((touch.FingerId, top.Entity, data));
-        foreach (var h in _dragHandlers) h.OnBeginDrag(data);
+        foreach (var h in _dragHandlers) _runtime.Call(static c => c.Handler.OnBeginDrag(c.Data), (Handler: h, Data: data), h as Component, nameof(IDragHandler.OnBeginDrag));
     }
 
     private void ContinueDrag(Touch touch)
@@ -265,7 +265,7 @@ public sealed class UiSystem
         data.Position = touch.Position;
         _dragHandlers.Clear();
         if (target.ActiveInHierarchy) target.GetComponents(_dragHandlers);
-        foreach (var h in _dragHandlers) h.OnDrag(data);
+        foreach (var h in _dragHandlers) _runtime.Call(static c => c.Handler.OnDrag(c.Data), (Handler: h, Data: data), h as Component, nameof(IDragHandler.OnDrag));
     }
 
     private void EndDrag(Touch touch)
@@ -277,7 +277,7 @@ public sealed class UiSystem
         data.Position = touch.Position;
         _dragHandlers.Clear();
         if (target.ActiveInHierarchy) target.GetComponents(_dragHandlers);
-        foreach (var h in _dragHandlers) h.OnEndDrag(data);
+        foreach (var h in _dragHandlers) _runtime.Call(static c => c.Handler.OnEndDrag(c.Data), (Handler: h, Data: data), h as Component, nameof(IDragHandler.OnEndDrag));
     }
 
     private int PressedIndex(int finger)

@@ -87,13 +87,16 @@ internal sealed class SequenceScheduler
             bool moved;
             try
             {
-                moved = top.MoveNext();
+                if (!_runtime.Call(static t => t.MoveNext(), top, s.Owner, "timed sequence", out moved))
+                {
+                    Stop(s);
+                    return;
+                }
             }
-            catch (Exception e)
+            catch
             {
-                Stop(s);
-                _runtime.HookFailed(s.Owner, "timed sequence", e);
-                return;
+                Stop(s); // a runtime told to rethrow: the sequence is over all the same
+                throw;
             }
 
             if (s.IsDone) return; // stopped from inside its own body
