@@ -1,3 +1,6 @@
+using System.Text;
+using Tandemora.Engine.Internal;
+
 namespace Tandemora.Engine;
 
 /// <summary>
@@ -5,7 +8,11 @@ namespace Tandemora.Engine;
 /// when a path is given, appended to a file. Recent lines are kept in memory for tests and the overlay.
 /// A line repeated in a row is written once; the repeats are counted and reported in one line
 /// ("… (repeated N more times)") when a different line arrives or the log is flushed, so a diagnostic
-/// written every physics step does not make the output grow with play time.
+/// written every physics step does not make the output grow with play time. Control characters and
+/// broken UTF-16 (a lone surrogate) are written as escapes such as <c>\x1B</c>, so text that came from
+/// outside (an environment value, a refused link) cannot steer the terminal. Each line is appended to the
+/// file in one write, so two instances sharing a file keep each other's lines. A file that cannot be
+/// written any more (a full disk) is reported once and dropped; the log and the game go on.
 /// </summary>
 public class Log
 {
@@ -14,15 +21,16 @@ public class Log
     private readonly object _gate = new();
     private readonly List<LogLine> _recent = new();
     private readonly TextWriter? _error;
-    private readonly StreamWriter? _file;
+    private AppendOnlyFile? _file;
 
+    /// <summary>
+    /// Throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> when the file cannot
+    /// be opened for appending; the desktop program turns that into a one-line error at start-up.
+    /// </summary>
     public Log(bool toStandardError = true, string? filePath = null)
     {
         _error = toStandardError ? Console.Error : null;
-        if (!string.IsNullOrEmpty(filePath))
-        {
-            _file = new StreamWriter(new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
-        }
+        if (!string.IsNullOrEmpty(filePath)) _file = AppendOnlyFile.Open(filePath, regularOnly: false);
     }
 
     /// <summary>How many lines <see cref="Recent"/> keeps.</summary>
@@ -43,7 +51,7 @@ public class Log
     /// <summary>May be called from any thread (the analytics start-up continuation does).</summary>
     public void Write(LogLevel level, string message)
     {
-        var line = new LogLine(level, message.ReplaceLineEndings(" "));
+        var line = new LogLine(level, Escape(message.ReplaceLineEndings(" ")));
         lock (_gate)
         {
             if (_recent.Count > 0 && _recent[^1] is var last && last.Level == line.Level && last.Message == line.Message)
@@ -94,8 +102,76 @@ public class Log
 
     private void Emit(string text)
     {
-        _error?.WriteLine(text);
-        _file?.WriteLine(text);
+        WriteStandardError(text);
+        if (_file == null) return;
+        try
+        {
+            _file.AppendLine(text);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Said once, on standard error and in the recent lines; the file is not tried again.
+            _file.Dispose();
+            _file = null;
+            var notice = new LogLine(LogLevel.Error, Escape($"The log file cannot be written ({e.Message}); the log goes on without it."));
+            _recent.Add(notice);
+            if (_recent.Count > Capacity) _recent.RemoveAt(0);
+            WriteStandardError(notice.ToString());
+        }
+    }
+
+    private void WriteStandardError(string text)
+    {
+        if (_error == null) return;
+        try
+        {
+            _error.WriteLine(text);
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            // Standard error closed under us: nowhere left to say so.
+        }
+    }
+
+    /// <summary>
+    /// The message with every control character (C0, DEL, C1) and every lone surrogate written as an
+    /// escape; returns the message itself when there is nothing to escape.
+    /// </summary>
+    internal static string Escape(string message)
+    {
+        var i = 0;
+        for (; i < message.Length; i++)
+        {
+            if (NeedsEscape(message, i)) break;
+            if (char.IsHighSurrogate(message[i])) i++; // a whole pair
+        }
+
+        if (i == message.Length) return message;
+        var b = new StringBuilder(message.Length + 8);
+        b.Append(message, 0, i);
+        for (; i < message.Length; i++)
+        {
+            var c = message[i];
+            if (NeedsEscape(message, i))
+            {
+                b.Append(c < 0x100 ? $"\\x{(int)c:X2}" : $"\\u{(int)c:X4}");
+            }
+            else
+            {
+                b.Append(c);
+                if (char.IsHighSurrogate(c)) b.Append(message[++i]);
+            }
+        }
+
+        return b.ToString();
+    }
+
+    private static bool NeedsEscape(string s, int i)
+    {
+        var c = s[i];
+        if (c < 0x20 || c is >= '\u007F' and <= '\u009F') return true;
+        if (char.IsHighSurrogate(c)) return i + 1 >= s.Length || !char.IsLowSurrogate(s[i + 1]);
+        return char.IsLowSurrogate(c);
     }
 
     public bool Contains(LogLevel level, string message)
