@@ -106,7 +106,16 @@ internal sealed class DesktopLoop
     private bool SaveScreenshot(string path)
     {
         var directory = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
+        try
+        {
+            if (!string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _runtime.Log.Error($"Could not write the screenshot to {path}: cannot create the folder {directory} ({e.Message}).");
+            return false;
+        }
+
         var image = LoadImageFromScreen();
         try
         {

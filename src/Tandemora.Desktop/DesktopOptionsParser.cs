@@ -112,7 +112,16 @@ public static class DesktopOptionsParser
             throw new OptionException($"{name} expects a path ending in .png, not '{text}'");
         }
 
-        return Path.GetFullPath(text);
+        var path = Path.GetFullPath(text);
+        if (Directory.Exists(path)) throw new OptionException($"{name} names a folder, not a file: '{text}'");
+        // The folders are made when the screenshot is saved; one that can never be made is known now.
+        for (var dir = Path.GetDirectoryName(path); !string.IsNullOrEmpty(dir); dir = Path.GetDirectoryName(dir))
+        {
+            if (File.Exists(dir)) throw new OptionException($"{name} cannot make a folder where the file {dir} is");
+            if (Directory.Exists(dir)) break;
+        }
+
+        return path;
     }
 
     private static (int, int) Size(string name, string text)

@@ -15,21 +15,55 @@ internal static partial class DisplayProbe
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
         var name = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(name)) return "DISPLAY is not set: run on a desktop, or under a virtual X server (xvfb-run -a).";
+        IntPtr display;
         try
         {
-            var display = XOpenDisplay(null);
-            if (display == IntPtr.Zero) return $"cannot open the X display {name}.";
-            XCloseDisplay(display);
-            return null;
+            display = XOpenDisplay(null);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             return "libX11 is not installed (Debian: apt-get install libx11-6).";
         }
+
+        if (display == IntPtr.Zero) return $"cannot open the X display {name}.";
+        try
+        {
+            // The window draws through OpenGL over GLX: without the extension, raylib's window system
+            // fails half-way and the process crashes instead of reporting it.
+            if (!XQueryExtension(display, "GLX", out _, out _, out _)) return $"the X display {name} has no GLX extension, which OpenGL needs.";
+            if (!NativeLibrary.TryLoad("libGL.so.1", out var gl))
+            {
+                return "OpenGL (libGL.so.1) is not installed (Debian: apt-get install libgl1 libglx-mesa0 libgl1-mesa-dri).";
+            }
+
+            try
+            {
+                if (!NativeLibrary.TryGetExport(gl, "glXQueryVersion", out var query)) return "libGL.so.1 has no GLX entry points.";
+                var glXQueryVersion = Marshal.GetDelegateForFunctionPointer<GlxQueryVersion>(query);
+                if (!glXQueryVersion(display, out _, out _)) return $"GLX on the X display {name} does not answer.";
+            }
+            finally
+            {
+                NativeLibrary.Free(gl);
+            }
+
+            return null;
+        }
+        finally
+        {
+            XCloseDisplay(display);
+        }
     }
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate bool GlxQueryVersion(IntPtr display, out int major, out int minor);
 
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
     private static partial IntPtr XOpenDisplay(string? name);
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    [return: MarshalAs(UnmanagedType.Bool)]
+    private static partial bool XQueryExtension(IntPtr display, string name, out int opcode, out int firstEvent, out int firstError);
 
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(IntPtr display);

@@ -24,8 +24,11 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     public RaylibAudioDevice(Log log)
     {
         _log = log;
-        InitAudioDevice();
-        _open = IsAudioDeviceReady();
+        using (NativeOutputMute.Begin())
+        {
+            InitAudioDevice();
+            _open = IsAudioDeviceReady();
+        }
     }
 
     public bool IsAvailable => _open;

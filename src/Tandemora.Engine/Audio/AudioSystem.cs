@@ -8,12 +8,12 @@ public sealed class AudioSystem
 {
     private readonly Log _log;
     private int _nextVoice = 1;
-    private bool _toldNoDevice;
-
     internal AudioSystem(IAudioDevice device, Log log)
     {
         Device = device;
         _log = log;
+        // Said at start-up, once, rather than at the first sound a player might wait for.
+        if (!device.IsAvailable) _log.Info("No audio device: playing silently.");
     }
 
     public IAudioDevice Device { get; }
@@ -40,18 +40,7 @@ public sealed class AudioSystem
         if (_recent.Count >= 64) _recent.RemoveAt(0);
         _recent.Add(clip.Name);
         PlayCount++;
-        if (!Device.IsAvailable)
-        {
-            if (!_toldNoDevice)
-            {
-                _toldNoDevice = true;
-                _log.Info("No audio device: playing silently.");
-            }
-
-            return;
-        }
-
-        if (Muted || _masterVolume <= 0) return;
+        if (!Device.IsAvailable || Muted || _masterVolume <= 0) return;
         Device.Play(voice, clip, Math.Clamp(volume, 0f, 1f) * _masterVolume);
     }
 

@@ -1,0 +1,98 @@
+using System.Diagnostics;
+
+namespace Tandemora.Tests.Support;
+
+/// <summary>
+/// An X display for the tests that open the real window: the one in DISPLAY when there is one, else a
+/// virtual X server started here, which picks a free display number itself and tells it back (-displayfd),
+/// so two test runs on one machine never race for a number. The shared server lives until the test
+/// process ends; <see cref="Start"/> makes a private one with other options (one without GLX, say).
+/// </summary>
+public sealed class VirtualDisplay : IDisposable
+{
+    private static readonly Lazy<VirtualDisplay?> SharedServer = new(() => Start(), LazyThreadSafetyMode.ExecutionAndPublication);
+
+    private readonly Process _server;
+
+    private VirtualDisplay(Process server, string name)
+    {
+        _server = server;
+        Name = name;
+    }
+
+    /// <summary>The display's name, e.g. ":3".</summary>
+    public string Name { get; }
+
+    /// <summary>Why no window can be opened in this run, or null when it can (read when tests are discovered).</summary>
+    public static string? SkipReason =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || XvfbPath() != null
+            ? null
+            : "no display: DISPLAY is not set and no virtual X server (Xvfb) is installed (Debian: apt-get install xvfb, or run .ci/run)";
+
+    /// <summary>The display the window tests use: DISPLAY's, or the shared virtual server's.</summary>
+    public static string Display()
+    {
+        var given = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(given)) return given;
+        return SharedServer.Value?.Name ?? throw new InvalidOperationException("The virtual X server did not start.");
+    }
+
+    /// <summary>Starts a virtual X server of its own; null when Xvfb is not installed or did not start.</summary>
+    public static VirtualDisplay? Start(params string[] options)
+    {
+        var xvfb = XvfbPath();
+        if (xvfb == null) return null;
+        var start = new ProcessStartInfo(xvfb)
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        // The server writes the number it took to standard output once it accepts connections.
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+        foreach (var a in options) start.ArgumentList.Add(a);
+        var server = Process.Start(start);
+        if (server == null) return null;
+        server.ErrorDataReceived += static (_, _) => { }; // drained so the server never blocks on a full pipe
+        server.BeginErrorReadLine();
+        var line = server.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(20)) || !int.TryParse(line.Result, out var number))
+        {
+            Stop(server);
+            return null;
+        }
+
+        var display = new VirtualDisplay(server, $":{number}");
+        if (options.Length == 0) AppDomain.CurrentDomain.ProcessExit += (_, _) => display.Dispose();
+        return display;
+    }
+
+    public void Dispose() => Stop(_server);
+
+    private static void Stop(Process server)
+    {
+        try
+        {
+            if (!server.HasExited) server.Kill();
+            server.WaitForExit(5000);
+        }
+        catch (InvalidOperationException)
+        {
+            // already gone
+        }
+
+        server.Dispose();
+    }
+
+    private static string? XvfbPath()
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (dir.Length == 0) continue;
+            var candidate = Path.Combine(dir, "Xvfb");
+            if (File.Exists(candidate)) return candidate;
+        }
+
+        return null;
+    }
+}
