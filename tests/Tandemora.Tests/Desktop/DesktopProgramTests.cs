@@ -1,0 +1,80 @@
+using Tandemora.Desktop;
+using Tandemora.Tests.Support;
+
+namespace Tandemora.Tests.Desktop;
+
+/// <summary>
+/// The desktop program facing a machine that is missing something, or bad input: one clear line and an exit
+/// code, never a crash or a trace, and nothing on the streams but the game's own lines.
+/// </summary>
+public class DesktopProgramTests
+{
+    [WindowFact]
+    public void A_display_without_GLX_is_one_clear_error_and_exit_1()
+    {
+        using var display = VirtualDisplay.Start("-extension", "GLX");
+        if (display == null) return; // a display was given, but no virtual X server to make one without GLX
+
+        var run = DesktopProcess.Run(display.Name, null, "--scene", "1", "--frame-times", "5");
+
+        Assert.True(run.ExitCode == 1, $"exit {run.ExitCode}\n{run.Tail}");
+        var line = Assert.Single(run.ErrorLines);
+        Assert.Equal($"[error] Cannot open the window: the X display {display.Name} has no GLX extension, which OpenGL needs.", line);
+        Assert.Empty(run.Output);
+    }
+
+    [WindowFact]
+    public void Without_a_sound_card_the_streams_carry_only_the_game_s_own_lines()
+    {
+        var run = DesktopProcess.Run(VirtualDisplay.Display(), null, "--scene", "1", "--frame-times", "5");
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Tail}");
+        Assert.StartsWith("frame times over 5 frames", Assert.Single(run.OutputLines));
+        Assert.All(run.ErrorLines, l => Assert.Matches(@"^\[(info|error)\] ", l));
+        // Said at start-up, before any sound was asked for, when this machine has no device.
+        Assert.True(run.ErrorLines.Count(l => l == "[info] No audio device: playing silently.") <= 1, run.Tail);
+    }
+
+    [WindowFact]
+    public void A_log_file_that_cannot_be_written_is_said_once_and_the_game_plays_on()
+    {
+        if (!File.Exists("/dev/full")) return;
+        var run = DesktopProcess.Run(VirtualDisplay.Display(), null, "--scene", "1", "--frame-times", "30", "--log", "/dev/full");
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Tail}");
+        Assert.Single(run.ErrorLines, l => l.StartsWith("[error] The log file cannot be written (/dev/full: No space left on device)", StringComparison.Ordinal));
+        Assert.All(run.ErrorLines, l => Assert.Matches(@"^\[(info|error)\] ", l));
+    }
+
+    [WindowFact]
+    public void A_screenshot_folder_that_cannot_be_made_is_one_clear_error_and_exit_1()
+    {
+        // /proc exists, so the path passes the start-up checks, but nothing can be made inside it.
+        var run = DesktopProcess.Run(VirtualDisplay.Display(), null, "--scene", "1", "--screenshot", "/proc/tandemora-none/shot.png", "--after", "0.1");
+
+        Assert.True(run.ExitCode == 1, $"exit {run.ExitCode}\n{run.Tail}");
+        var errors = run.ErrorLines.Where(l => l.StartsWith("[error]", StringComparison.Ordinal)).ToArray();
+        Assert.StartsWith("[error] Could not write the screenshot to /proc/tandemora-none/shot.png: cannot create the folder /proc/tandemora-none", Assert.Single(errors));
+        Assert.All(run.ErrorLines, l => Assert.Matches(@"^\[(info|error)\] ", l));
+    }
+
+    [Fact]
+    public void A_screenshot_path_through_a_file_or_naming_a_folder_is_refused_at_start_up()
+    {
+        var file = Path.GetTempFileName();
+        var folder = Directory.CreateTempSubdirectory("tandemora-").FullName + ".png";
+        Directory.CreateDirectory(folder);
+        try
+        {
+            Assert.Null(DesktopOptionsParser.Parse(new[] { "--screenshot", Path.Combine(file, "sub", "shot.png") }, out var error));
+            Assert.Equal($"--screenshot cannot make a folder where the file {file} is", error);
+            Assert.Null(DesktopOptionsParser.Parse(new[] { "--screenshot", folder }, out error));
+            Assert.StartsWith("--screenshot names a folder", error);
+        }
+        finally
+        {
+            File.Delete(file);
+            Directory.Delete(folder);
+        }
+    }
+}
