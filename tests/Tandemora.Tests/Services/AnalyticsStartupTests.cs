@@ -108,4 +108,36 @@ public class AnalyticsStartupTests
         Assert.DoesNotContain(log.Recent, l => l.Level == LogLevel.Info);
         Assert.Contains(log.Recent, l => l.Level == LogLevel.Error && l.Message.StartsWith("Analytics event login dropped"));
     }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("dangling link")]
+    public async Task An_event_file_that_is_not_a_regular_file_is_refused_at_once_and_creates_nothing(string kind)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var dir = Directory.CreateTempSubdirectory("tandemora-analytics-").FullName;
+        var path = Path.Combine(dir, "events.jsonl");
+        var target = Path.Combine(dir, "made-through-the-link.jsonl");
+        try
+        {
+            if (kind == "fifo") System.Diagnostics.Process.Start("mkfifo", path)!.WaitForExit();
+            else File.CreateSymbolicLink(path, target);
+            var log = new Log(toStandardError: false);
+            var service = new OfflineAnalyticsService(log, new OfflineAnalyticsSettings { EventFile = path });
+            await service.CheckAndFixDependenciesAsync().WaitAsync(HangGuard);
+            service.SetAnalyticsCollectionEnabled(true);
+
+            // Nobody reads the FIFO: opening it must not wait for a reader.
+            await Task.Run(() => service.LogEvent(AnalyticsEvents.Login)).WaitAsync(HangGuard);
+            await Task.Run(() => service.LogEvent("menu")).WaitAsync(HangGuard);
+
+            Assert.Equal(1, log.Recent.Count(l => l.Level == LogLevel.Error && l.Message.StartsWith($"Analytics events cannot be written to {path}: ")));
+            Assert.True(log.Contains(LogLevel.Info, $"Analytics event menu (session {service.SessionId})"));
+            Assert.False(File.Exists(target));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }

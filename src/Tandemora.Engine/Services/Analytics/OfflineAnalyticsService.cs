@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Tandemora.Engine.Internal;
 
 namespace Tandemora.Engine.Services.Analytics;
 
@@ -9,7 +10,9 @@ namespace Tandemora.Engine.Services.Analytics;
 /// while collection is off, and an event after more than the session time-out without events starts a new
 /// session. Each recorded event is written to the engine's log at information level and, when
 /// <see cref="OfflineAnalyticsSettings.EventFile"/> is set, appended to that file as one JSON object per
-/// line. Every member is safe from any thread.
+/// line. Every member is safe from any thread. The file is written outside the service's lock, opened
+/// without ever waiting (a FIFO nobody reads is refused at once), and only a regular file is accepted: a
+/// device, a FIFO or a link to nothing is reported once and the events go on to the log alone.
 /// </summary>
 public sealed class OfflineAnalyticsService : IAnalyticsService
 {
@@ -22,6 +25,8 @@ public sealed class OfflineAnalyticsService : IAnalyticsService
     private TimeSpan _sessionTimeout = TimeSpan.FromMinutes(30);
     private DateTimeOffset? _lastEventAt;
     private string _session = NewSessionId();
+    private readonly object _fileGate = new();
+    private AppendOnlyFile? _file;
     private bool _fileFailed;
 
     /// <summary>Made by the runtime's constructor (or a factory in <see cref="RuntimeOptions"/>).</summary>
@@ -74,6 +79,7 @@ public sealed class OfflineAnalyticsService : IAnalyticsService
             return;
         }
 
+        string? line = null;
         lock (_gate)
         {
             if (_status != AnalyticsDependencyStatus.Available)
@@ -88,21 +94,31 @@ public sealed class OfflineAnalyticsService : IAnalyticsService
             if (_lastEventAt is { } last && now - last > _sessionTimeout) _session = NewSessionId();
             _lastEventAt = now;
             _log.Info($"Analytics event {name} (session {_session})");
-            if (_settings.EventFile is { } path && !_fileFailed) Append(path, ToJson(now, _session, name));
+            if (_settings.EventFile != null) line = ToJson(now, _session, name);
         }
+
+        if (line != null) Append(_settings.EventFile!, line);
     }
 
+    /// <summary>Appends one event line; its own lock keeps lines whole without holding up the service.</summary>
     private void Append(string path, string line)
     {
-        try
+        lock (_fileGate)
         {
-            File.AppendAllText(path, line + "\n", new UTF8Encoding(false));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-        {
-            // The game goes on without the file; say so once rather than on every event.
-            _fileFailed = true;
-            _log.Error($"Analytics events cannot be written to {path}: {e.Message}");
+            if (_fileFailed) return;
+            try
+            {
+                _file ??= AppendOnlyFile.Open(path, regularOnly: true);
+                _file.AppendLine(line);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+            {
+                // The game goes on without the file; say so once rather than on every event.
+                _fileFailed = true;
+                _file?.Dispose();
+                _file = null;
+                _log.Error($"Analytics events cannot be written to {path}: {e.Message}");
+            }
         }
     }
 
