@@ -10,7 +10,7 @@ namespace Tandemora.Desktop;
 /// </summary>
 public readonly struct Playfield
 {
-    public const float Aspect = 9f / 16f;
+    public const float Aspect = Tandemora.Engine.Rendering.Camera.FieldAspect;
 
     public Playfield(int windowWidth, int windowHeight, float orthographicSize)
     {

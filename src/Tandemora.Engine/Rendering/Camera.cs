@@ -4,10 +4,15 @@ namespace Tandemora.Engine.Rendering;
 
 /// <summary>
 /// The orthographic main camera, centred on the world origin. Screen points are pixels of the playfield
-/// viewport with the origin at the bottom-left corner and y up; viewport points run 0 to 1.
+/// viewport with the origin at the bottom-left corner and y up; viewport points run 0 to 1. What the
+/// camera shows has one fixed portrait shape whatever size the window is (the desktop letterboxes the
+/// rest), so walls and goals measured from it once always match what is drawn.
 /// </summary>
 public sealed class Camera
 {
+    /// <summary>Width / height of what the camera shows: the playfield's portrait 9:16.</summary>
+    public const float FieldAspect = 9f / 16f;
+
     private float _pixelWidth = 540;
     private float _pixelHeight = 960;
 
@@ -18,8 +23,21 @@ public sealed class Camera
 
     public float PixelHeight => _pixelHeight;
 
-    /// <summary>Width / height of the viewport.</summary>
-    public float Aspect => _pixelWidth / _pixelHeight;
+    private float _aspect = FieldAspect;
+
+    /// <summary>
+    /// Width / height of the visible world: <see cref="FieldAspect"/> unless a tool sets another. It never
+    /// follows the viewport's pixels, so a window shrunk to a sliver cannot move the arena's edges.
+    /// </summary>
+    public float Aspect
+    {
+        get => _aspect;
+        set
+        {
+            if (!float.IsFinite(value) || value <= 0) throw new ArgumentOutOfRangeException(nameof(value));
+            _aspect = value;
+        }
+    }
 
     public float HalfHeight => OrthographicSize;
 

@@ -13,6 +13,7 @@ public class ScreenwrapTests
         var g = new GameHarness();
         g.Input.ViewportWidth = 600;
         g.Input.ViewportHeight = 1000;
+        g.Runtime.Camera.Aspect = 0.6f;
         Screenwrap? wrap = null;
         SpriteRenderer? look = null;
         g.Runtime.Scenes.Add(97, "Wrap", s =>

@@ -90,6 +90,24 @@ public class ArenaTests
         Assert.True(g.Log.Contains(LogLevel.Error, "Camera orthographic: 5, Aspect: 0.5625"));
     }
 
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(960, 540)]
+    [InlineData(3, 2000)]
+    public void A_window_of_any_shape_on_the_first_frame_puts_the_walls_on_the_edges_of_the_drawn_field(int w, int h)
+    {
+        using var g = new GameHarness();
+        Walls? left = null, top = null;
+        ArenaOn(g, w, h, s =>
+        {
+            left = MakeWall(s, Walls.WallType.WallLeft);
+            top = MakeWall(s, Walls.WallType.WallUp);
+        });
+        Assert.Equal(-Tandemora.Scenes.SceneKit.HalfWidth, left!.Entity.GetComponent<BoxCollider>()!.Bounds.Max.X, 4);
+        Assert.Equal(Tandemora.Scenes.SceneKit.HalfHeight, top!.Entity.GetComponent<BoxCollider>()!.Bounds.Min.Y, 4);
+        Assert.Equal(2 * Tandemora.Scenes.SceneKit.HalfWidth, top.Entity.GetComponent<BoxCollider>()!.Bounds.Size.X, 4);
+    }
+
     private static Walls MakeWall(SceneBuilder s, Walls.WallType type)
     {
         var e = s.Create("Wall", 0, 0);
