@@ -22,6 +22,7 @@ public sealed class Input
     private readonly List<(int Id, Vector2 Position, TouchSource Source)> _down = new();
     private readonly List<(int Id, Vector2 Position, TouchSource Source)> _lastDown = new();
     private bool _previousMouse;
+    private Vector2 _lastFiniteMouse;
 
     internal Input(Runtime runtime, IInputSource source)
     {
@@ -79,6 +80,7 @@ public sealed class Input
         _previousMouse = _state.MouseLeft;
         _state.Reset();
         _source.Poll(_state);
+        RefuseNonFinite();
         foreach (var pad in _state.Gamepads)
         {
             if (pad.Connected && pad.Start) _state.Keys[(int)Key.Escape] = true;
@@ -88,6 +90,28 @@ public sealed class Input
         camera.SetPixelSize(_state.ViewportWidth, _state.ViewportHeight);
         BuildTouches(camera);
     }
+
+    /// <summary>
+    /// Input is where numbers from outside enter the game: a position or axis that is not a finite number
+    /// would pass every clamp (NaN compares false) and spread to paddles, bullets and bodies. A finger at
+    /// such a point is dropped (it ends where it last was), the mouse keeps its last good point, a stick
+    /// reads as centred.
+    /// </summary>
+    private void RefuseNonFinite()
+    {
+        _state.ScreenTouches.RemoveAll(static t => !IsFinite(t.Position));
+        _state.ScriptTouches.RemoveAll(static t => !IsFinite(t.Position));
+        if (IsFinite(_state.MousePosition)) _lastFiniteMouse = _state.MousePosition;
+        else _state.MousePosition = _lastFiniteMouse;
+        var pads = _state.Gamepads;
+        for (var i = 0; i < pads.Length; i++)
+        {
+            if (!float.IsFinite(pads[i].MoveX)) pads[i].MoveX = 0;
+            if (!float.IsFinite(pads[i].MoveY)) pads[i].MoveY = 0;
+        }
+    }
+
+    private static bool IsFinite(Vector2 v) => float.IsFinite(v.X) && float.IsFinite(v.Y);
 
     private void BuildTouches(Rendering.Camera camera)
     {

@@ -46,7 +46,7 @@ public sealed class Camera
     /// <summary>Set by the input layer each frame from the viewport the desktop reports.</summary>
     public void SetPixelSize(float width, float height)
     {
-        if (width >= 1 && height >= 1)
+        if (width >= 1 && height >= 1 && float.IsFinite(width) && float.IsFinite(height))
         {
             _pixelWidth = width;
             _pixelHeight = height;

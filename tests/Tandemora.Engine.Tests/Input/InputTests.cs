@@ -129,4 +129,30 @@ public class InputTests
         Assert.Equal(px, back.X, 3);
         Assert.Equal(py, back.Y, 3);
     }
+
+    [Theory]
+    [InlineData(float.NaN, 100f)]
+    [InlineData(100f, float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity, float.NaN)]
+    public void A_position_or_axis_that_is_not_a_finite_number_never_enters_the_frame(float x, float y)
+    {
+        var (rt, input) = Start();
+        input.TouchPixels(1, new Vector2(200, 300));
+        input.MousePosition = new Vector2(50, 60);
+        input.MouseLeft = true;
+        rt.RunFrames(1);
+
+        input.TouchPixels(1, new Vector2(x, y));
+        input.TouchPixels(2, new Vector2(x, y));
+        input.MousePosition = new Vector2(x, y);
+        input.Gamepads[0] = new GamepadState { Connected = true, MoveX = x, MoveY = y };
+        input.ViewportWidth = x;
+        rt.RunFrames(2);
+
+        Assert.All(rt.Input.Touches.ToArray(), t => Assert.True(float.IsFinite(t.Position.X) && float.IsFinite(t.Position.Y), $"{t.FingerId} at {t.Position}"));
+        Assert.DoesNotContain(rt.Input.Touches.ToArray(), t => t.FingerId is 1 or 2);
+        Assert.Equal(new Vector2(50, 60), rt.Input.MousePosition);
+        Assert.Equal((0f, 0f), (rt.Input.State.Gamepads[0].MoveX, rt.Input.State.Gamepads[0].MoveY));
+        Assert.Equal(540, rt.Camera.PixelWidth);
+    }
 }
