@@ -131,8 +131,8 @@ public class InputTests
     }
 
     [Theory]
-    [InlineData(float.NaN, 100f)]
-    [InlineData(100f, float.PositiveInfinity)]
+    [InlineData(float.NaN, 0.5f)]
+    [InlineData(0.5f, float.PositiveInfinity)]
     [InlineData(float.NegativeInfinity, float.NaN)]
     public void A_position_or_axis_that_is_not_a_finite_number_never_enters_the_frame(float x, float y)
     {
@@ -152,7 +152,7 @@ public class InputTests
         Assert.All(rt.Input.Touches.ToArray(), t => Assert.True(float.IsFinite(t.Position.X) && float.IsFinite(t.Position.Y), $"{t.FingerId} at {t.Position}"));
         Assert.DoesNotContain(rt.Input.Touches.ToArray(), t => t.FingerId is 1 or 2);
         Assert.Equal(new Vector2(50, 60), rt.Input.MousePosition);
-        Assert.Equal((0f, 0f), (rt.Input.State.Gamepads[0].MoveX, rt.Input.State.Gamepads[0].MoveY));
+        Assert.Equal((float.IsFinite(x) ? x : 0, float.IsFinite(y) ? y : 0), (rt.Input.State.Gamepads[0].MoveX, rt.Input.State.Gamepads[0].MoveY));
         Assert.Equal(540, rt.Camera.PixelWidth);
     }
 }
