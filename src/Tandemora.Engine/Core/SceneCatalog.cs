@@ -15,6 +15,17 @@ public sealed class SceneCatalog
 
     public bool Contains(int buildIndex) => _scenes.ContainsKey(buildIndex);
 
+    /// <summary>Every build index in the catalogue, lowest first; tools walk it to reach every scene.</summary>
+    public IReadOnlyList<int> BuildIndices
+    {
+        get
+        {
+            var indices = _scenes.Keys.ToList();
+            indices.Sort();
+            return indices;
+        }
+    }
+
     public string NameOf(int buildIndex) => _scenes.TryGetValue(buildIndex, out var s) ? s.Name : "";
 
     internal void Build(int buildIndex, SceneBuilder builder) => _scenes[buildIndex].Build(builder);

@@ -1,0 +1,62 @@
+using System.Reflection;
+using Tandemora.Engine;
+
+namespace Tandemora.Stress;
+
+/// <summary>
+/// Counts the handlers on every static event and delegate field of the game and the engine: the event hubs
+/// and slots that outlive scenes. Found by reflection once, so hubs that later duels add are counted too.
+/// </summary>
+public sealed class HubListeners
+{
+    private readonly FieldInfo[] _fields;
+
+    public HubListeners()
+    {
+        _fields = new[] { typeof(Boot).Assembly, typeof(Runtime).Assembly }
+            .SelectMany(SafeTypes)
+            .Where(t => !t.ContainsGenericParameters && !t.Name.StartsWith("<>c", StringComparison.Ordinal)) // lambda caches, not hubs
+            .SelectMany(t => t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            .Where(f => typeof(Delegate).IsAssignableFrom(f.FieldType) && !f.IsLiteral && !f.IsInitOnly)
+            .ToArray();
+    }
+
+    /// <summary>How many static fields are watched.</summary>
+    public int Hubs => _fields.Length;
+
+    /// <summary>Handlers attached to all of them now.</summary>
+    public int Count()
+    {
+        var total = 0;
+        foreach (var f in _fields)
+        {
+            if (f.GetValue(null) is Delegate d) total += d.GetInvocationList().Length;
+        }
+
+        return total;
+    }
+
+    /// <summary>Handlers per field, named, for a report of what changed.</summary>
+    public Dictionary<string, int> PerHub()
+    {
+        var counts = new Dictionary<string, int>();
+        foreach (var f in _fields)
+        {
+            if (f.GetValue(null) is Delegate d) counts[$"{f.DeclaringType?.Name}.{f.Name}"] = d.GetInvocationList().Length;
+        }
+
+        return counts;
+    }
+
+    private static IEnumerable<Type> SafeTypes(Assembly a)
+    {
+        try
+        {
+            return a.GetTypes();
+        }
+        catch (ReflectionTypeLoadException e)
+        {
+            return e.Types.Where(t => t != null)!;
+        }
+    }
+}

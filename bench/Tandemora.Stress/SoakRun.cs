@@ -1,0 +1,83 @@
+using System.Diagnostics;
+using System.Globalization;
+using Tandemora.Engine;
+
+namespace Tandemora.Stress;
+
+/// <summary>
+/// Scripted players cycling through every duel of the catalogue for a number of game hours, at 60 frames a
+/// second: each match is played until the winner screen brings back the menu, or given up as never ending
+/// after <see cref="MatchCap"/>. Reports matches finished and unfinished per duel, and, every game hour,
+/// the live entity count and the heap after a full collection; the invariants are checked after every frame.
+/// </summary>
+public static class SoakRun
+{
+    public static readonly TimeSpan MatchCap = TimeSpan.FromMinutes(15);
+
+    public static int Run(double hours, int seed, TextWriter output)
+    {
+        var clock = Stopwatch.StartNew();
+        var random = new Random(seed);
+        using var game = new StressGame(seed);
+        var invariants = new Invariants(game);
+        var rt = game.Runtime;
+        var duels = game.Duels;
+        var finished = new SortedDictionary<int, (int Count, double Seconds)>();
+        var unfinished = new SortedDictionary<int, int>();
+        var c = CultureInfo.InvariantCulture;
+        var end = hours * 3600;
+        var nextReport = 3600.0;
+        long frame = 0;
+        var match = 0;
+        output.WriteLine($"soak: seed {seed}, {hours} game hours over the duels {string.Join(", ", duels.Select(d => $"{d} {rt.Scenes.NameOf(d)}"))}");
+        while (rt.Time.UnscaledNow < end)
+        {
+            var duel = duels[match++ % duels.Count];
+            var players = Players.For(rt.Scenes.NameOf(duel), random);
+            rt.LoadScene(duel);
+            FuzzRun.Tick(game, invariants, RuntimeDriver.Frame, ref frame);
+            var start = rt.Time.UnscaledNow;
+            while (rt.ActiveSceneIndex == duel && rt.Time.UnscaledNow - start < MatchCap.TotalSeconds)
+            {
+                players.Steer(rt, game.Input);
+                FuzzRun.Tick(game, invariants, RuntimeDriver.Frame, ref frame);
+            }
+
+            game.Input.ReleaseAll();
+            if (rt.ActiveSceneIndex == 0)
+            {
+                var f = finished.GetValueOrDefault(duel);
+                finished[duel] = (f.Count + 1, f.Seconds + rt.Time.UnscaledNow - start);
+            }
+            else
+            {
+                unfinished[duel] = unfinished.GetValueOrDefault(duel) + 1;
+            }
+
+            // A moment in the menu, as between two real matches (the interstitial comes and is closed).
+            for (var i = 0; i < 180; i++) FuzzRun.Tick(game, invariants, RuntimeDriver.Frame, ref frame);
+            game.Input.Press(Engine.Input.Key.Enter);
+            FuzzRun.Tick(game, invariants, RuntimeDriver.Frame, ref frame);
+            game.Input.Release(Engine.Input.Key.Enter);
+            FuzzRun.Tick(game, invariants, RuntimeDriver.Frame, ref frame);
+
+            if (rt.Time.UnscaledNow >= nextReport || rt.Time.UnscaledNow >= end)
+            {
+                nextReport += 3600;
+                var heap = GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024.0);
+                output.WriteLine(string.Create(c,
+                    $"soak: {rt.Time.UnscaledNow / 3600:F2} h: {finished.Values.Sum(v => v.Count)} matches finished, {unfinished.Values.Sum()} never ended, {rt.Entities.Count} entities (at most {invariants.MaxEntities}), heap {heap:F1} MB, {clock.Elapsed.TotalSeconds:F0} s wall"));
+            }
+        }
+
+        foreach (var duel in duels)
+        {
+            var f = finished.GetValueOrDefault(duel);
+            output.WriteLine(string.Create(c,
+                $"soak: {duel} {rt.Scenes.NameOf(duel)}: {f.Count} finished (mean {(f.Count > 0 ? f.Seconds / f.Count : 0):F0} s), {unfinished.GetValueOrDefault(duel)} never ended"));
+        }
+
+        if (unfinished.Values.Sum() > 0) invariants.Fail(frame, $"{unfinished.Values.Sum()} match(es) never ended within {MatchCap.TotalMinutes} game minutes");
+        return Summary.Write("soak", invariants, output);
+    }
+}
