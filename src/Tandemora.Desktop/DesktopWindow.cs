@@ -17,8 +17,15 @@ internal sealed class DesktopWindow : IDisposable
     public DesktopWindow(int width, int height)
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibMessages.Install();
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        InitWindow(width, height, Title);
+        RaylibMessages.BeginOpeningWindow();
+        using (NativeCrashGuard.Begin("Cannot open the window: the window system crashed while making it (did the X display go away?)."))
+        {
+            InitWindow(width, height, Title);
+        }
+
+        RaylibMessages.EndOpeningWindow();
         _open = IsWindowReady();
         if (!_open) return;
         SetExitKey(KeyboardKey.Null);

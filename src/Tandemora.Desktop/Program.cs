@@ -29,6 +29,7 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException or Not
     return 2;
 }
 
+DisplayLoss.Install();
 if (DisplayProbe.WhyNoDisplay() is { } noDisplay)
 {
     log.Error($"Cannot open the window: {noDisplay}");
