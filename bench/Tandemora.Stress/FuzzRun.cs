@@ -34,7 +34,9 @@ public static class FuzzRun
                 visits[game.Runtime.ActiveSceneIndex] = visits.GetValueOrDefault(game.Runtime.ActiveSceneIndex) + 1;
             }
 
+            // Let go first: a release over a button is a click, and its scene load would win over the menu's.
             input.Calm();
+            Tick(game, invariants, RuntimeDriver.Frame, ref frame);
             if (BackToMenu(game, invariants, ref frame)) menuReturns++;
         }
 
