@@ -25,7 +25,7 @@ try
 }
 catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
 {
-    Console.Error.WriteLine($"Tandemora.Desktop: cannot open the log file {options.LogPath}: {e.Message}");
+    Console.Error.WriteLine($"Tandemora.Desktop: cannot open the log file {Log.Escape(e.Message)}");
     return 2;
 }
 

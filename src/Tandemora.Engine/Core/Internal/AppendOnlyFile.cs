@@ -76,7 +76,7 @@ internal sealed class AppendOnlyFile : IDisposable
             if (fd < 0 && Marshal.GetLastPInvokeError() == Exists)
             {
                 fd = open(path, flags, 0); // made by someone else meanwhile, or a link to nothing
-                if (fd < 0 && Marshal.GetLastPInvokeError() == NoSuchFile) throw new IOException($"{path} is a link to a file that does not exist");
+                if (fd < 0 && Marshal.GetLastPInvokeError() == NoSuchFile) throw new IOException($"{path}: a link to a file that does not exist");
             }
         }
 
@@ -85,7 +85,7 @@ internal sealed class AppendOnlyFile : IDisposable
         if (regularOnly && !IsRegular(handle))
         {
             handle.Dispose();
-            throw new IOException($"{path} is not a regular file");
+            throw new IOException($"{path}: not a regular file");
         }
 
         return new AppendOnlyFile(handle, null) { Path = path };
@@ -96,14 +96,14 @@ internal sealed class AppendOnlyFile : IDisposable
         var info = new FileInfo(path);
         if (info.LinkTarget != null && info.ResolveLinkTarget(returnFinalTarget: true) is not { Exists: true })
         {
-            throw new IOException($"{path} is a link to a file that does not exist");
+            throw new IOException($"{path}: a link to a file that does not exist");
         }
 
         var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, 1);
         if (regularOnly && !stream.CanSeek)
         {
             stream.Dispose();
-            throw new IOException($"{path} is not a regular file");
+            throw new IOException($"{path}: not a regular file");
         }
 
         return new AppendOnlyFile(null, stream) { Path = path };
