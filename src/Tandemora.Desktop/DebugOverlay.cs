@@ -54,18 +54,8 @@ internal sealed class DebugOverlay
 
         _behaviours.Clear();
         _behaviours.AddRange(runtime.ActiveBehaviours());
-        foreach (var b in _behaviours)
-        {
-            try
-            {
-                b.OnDebugDraw(_draw);
-            }
-            catch (Exception ex)
-            {
-                // A broken debug hook must not take the game down with it.
-                runtime.Log.Error($"Debug drawing of {b.GetType().Name} on {b.Entity.Name} failed: {ex.Message}");
-            }
-        }
+        // Game code: through the runtime's guarded path, so a broken debug hook is logged like any other.
+        foreach (var b in _behaviours) runtime.Call(static c => c.Behaviour.OnDebugDraw(c.Draw), (Behaviour: b, Draw: _draw), b, nameof(Behaviour.OnDebugDraw));
 
         DrawTimings(runtime, field, timings, drawnItems);
     }
