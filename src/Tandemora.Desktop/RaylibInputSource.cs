@@ -32,6 +32,17 @@ internal sealed class RaylibInputSource : IInputSource
         var map = KeyMap.Physical;
         for (var k = 1; k < map.Length; k++) keys[k] = IsKeyDown(map[k]);
 
+        // A key pressed and released between two frames is not down any more, but its press is queued:
+        // report it held for this frame, so it still counts as one press and, next frame, one release.
+        for (var pressed = GetKeyPressed(); pressed != 0; pressed = GetKeyPressed())
+        {
+            if (KeyMap.FromPhysical(pressed) is var key and not Key.None) keys[(int)key] = true;
+        }
+
+        // Space is a debug fire key for the shooter duels; on the desktop it reaches them only while the
+        // debug overlay (F3) is on, so a stray press cannot fire both shooters.
+        if (Runtime is not { Display.DebugOverlay: true }) keys[(int)Key.Space] = false;
+
         // Alt+Enter is the fullscreen toggle, not the menu's confirm.
         if (keys[(int)Key.LeftAlt] || keys[(int)Key.RightAlt]) keys[(int)Key.Enter] = keys[(int)Key.KeypadEnter] = false;
 

@@ -280,6 +280,7 @@ public sealed class Runtime
         Physics.ResetForScene();
         Input.ResetForScene();
         Ui.ResetForScene();
+        Display.ResetForScene();
         BuildScene(() => Scenes.Build(index, new SceneBuilder(this)));
         SceneLoaded?.Invoke(index);
     }

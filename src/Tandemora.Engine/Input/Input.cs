@@ -42,6 +42,13 @@ public sealed class Input
     /// <summary>When false, the players' keys do not make virtual fingers (menus read them as navigation).</summary>
     public bool VirtualFingersEnabled { get; set; } = true;
 
+    /// <summary>
+    /// Set by the widget router each frame: while a panel's buttons are on screen (the pause panel in a
+    /// match), the players' keys and pads steer the panel only. Their virtual fingers stay as they were,
+    /// neither moving nor going down or up, until the panel has gone.
+    /// </summary>
+    public bool PlayKeysCaptured { get; internal set; }
+
     public int TouchCount => _touches.Count;
 
     public ListView<Touch> Touches => new(_touches);
@@ -107,6 +114,14 @@ public sealed class Input
         {
             var keys = player == 0 ? BottomKeys : TopKeys;
             var finger = Fingers[player];
+            if (PlayKeysCaptured)
+            {
+                var held = IndexIn(_lastDown, KeyboardFingerBase + player);
+                if (held < 0) held = IndexIn(_lastDown, GamepadFingerBase + player);
+                if (held >= 0) _down.Add(_lastDown[held]);
+                continue;
+            }
+
             var keyDown = VirtualFingersEnabled && keys.AnyHeld(_state);
             var move = 0f;
             if (keyDown)
@@ -176,5 +191,6 @@ public sealed class Input
     internal void ResetForScene()
     {
         foreach (var f in Fingers) f.Reset();
+        PlayKeysCaptured = false;
     }
 }

@@ -26,6 +26,9 @@ public static class BrickShooterScene
     /// <summary>Drawn size of a block: a little smaller, so the rows read as separate bricks.</summary>
     public const float BlockDrawnSize = 0.46f;
 
+    /// <summary>World x of the outermost columns, on either side.</summary>
+    public const float OuterColumnX = 2f;
+
     public const float BulletSpeed = 11f;
     public const float BulletMass = 1f;
 
@@ -34,6 +37,9 @@ public static class BrickShooterScene
         SceneKit.Field(s);
         SceneKit.UiSounds(s);
         BoardEdges(s);
+        // The keyboard finger stops just past the outer columns: a step inward from an edge is then at
+        // once a column step, and a short tap never spends itself on a stretch with no column.
+        foreach (var finger in s.Runtime.Input.Fingers) finger.EdgeMargin = SceneKit.HalfWidth - (OuterColumnX + 0.05f);
 
         var line = CentreLine(s, out var barrier);
         var openLine = SceneKit.CentreLine(s);

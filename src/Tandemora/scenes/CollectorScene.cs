@@ -76,7 +76,7 @@ public static class CollectorScene
         SceneKit.Sounds(s, null, GameClips.CoinPlaced, GameClips.CoinCollected);
         SceneKit.ControlHints(s, "hold W or S to aim  ·  let go to launch", "hold ↑ or ↓ to aim  ·  let go to launch", -4.45f, 4.45f);
         SceneKit.Countdown(s);
-        SceneKit.WinnerScreen(s);
+        SceneKit.FinalScore(s, SceneKit.WinnerScreen(s), p1Score, p2Score);
         SceneKit.PauseMenu(s);
     }
 

@@ -16,7 +16,18 @@ public static class MenuScene
         ("COLLECTOR", 5),
     };
 
-    public const string WebsiteUrl = "https://example.com/tandemora";
+    /// <summary>
+    /// The environment variable that holds the address the WEBSITE button opens. The game has no address of
+    /// its own to advertise, so without the setting (or with one the link policy refuses) there is no button.
+    /// </summary>
+    public const string WebsiteVariable = "TANDEMORA_WEBSITE";
+
+    /// <summary>The website address from <see cref="WebsiteVariable"/>, or null when none (or no safe one) is set.</summary>
+    public static string? WebsiteUrl(Func<string, string?>? read = null)
+    {
+        var url = (read ?? Environment.GetEnvironmentVariable)(WebsiteVariable)?.Trim();
+        return Tandemora.Engine.Services.LinkPolicy.IsAllowed(url) ? url : null;
+    }
 
     private const float PanelY = -0.5f;
     private const float OffScreen = 7f;
@@ -42,9 +53,12 @@ public static class MenuScene
         var exit = main.AddComponent<ExitGame>();
         exit.quitPanel = quit;
         SceneKit.MakeButton(s, "QuitButton", 0, -0.75f, 3.4f, 0.7f, "QUIT", exit.ShowPopUp, main.Transform);
-        var link = main.AddComponent<OpenURL>();
-        link.m_urlToOpen = WebsiteUrl;
-        SceneKit.MakeButton(s, "WebsiteButton", 0, -1.75f, 2.2f, 0.5f, "WEBSITE", link.Open, main.Transform, Palette.Panel, textSize: 0.18f);
+        if (WebsiteUrl() is { } url)
+        {
+            var link = main.AddComponent<OpenURL>();
+            link.m_urlToOpen = url;
+            SceneKit.MakeButton(s, "WebsiteButton", 0, -1.75f, 2.2f, 0.5f, "WEBSITE", link.Open, main.Transform, Palette.Panel, textSize: 0.18f);
+        }
 
         var select = s.Create("GameSelect", OffScreen, PanelY);
         SceneKit.Label(s, "SelectTitle", 0, 2.1f, "CHOOSE A DUEL", 0.3f, Palette.Neutral, parent: select.Transform);
@@ -70,6 +84,8 @@ public static class MenuScene
         back.wantToQuit = quit;
         back.settingsPanel = settings;
 
+        s.Runtime.Display.BottomKeyCaption = "W / S choose  ·  Enter select  ·  Esc back";
+        s.Runtime.Display.TopKeyCaption = "↑ / ↓ choose  ·  Enter select  ·  Esc back";
         SceneKit.Label(s, "NavHint", 0, -4.55f, "click, or arrows / WASD and Enter  ·  Esc goes back", 0.15f, Palette.Dim, order: 120);
     }
 
@@ -105,7 +121,8 @@ public static class MenuScene
         SceneKit.Label(s, "QuitTitle", 0, 0.7f, "QUIT TANDEMORA?", 0.3f, Palette.Neutral, parent: panel.Transform, order: 402);
         var b = back;
         SceneKit.MakeButton(s, "QuitYes", -1.05f, -0.35f, 1.8f, 0.62f, "QUIT", b.QuitGame, panel.Transform, Palette.Danger.Scaled(0.8f), order: 403, textSize: 0.22f);
-        SceneKit.MakeButton(s, "QuitNo", 1.05f, -0.35f, 1.8f, 0.62f, "STAY", () => panel.SetActive(false), panel.Transform, order: 403, textSize: 0.22f);
+        SceneKit.MakeButton(s, "QuitNo", 1.05f, -0.35f, 1.8f, 0.62f, "STAY", () => panel.SetActive(false), panel.Transform, order: 403, textSize: 0.22f)
+            .DefaultFocus = true;
         return panel;
     }
 }

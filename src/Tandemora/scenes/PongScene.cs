@@ -50,7 +50,7 @@ public static class PongScene
         SceneKit.Sounds(s, GameClips.BallHit, GameClips.PaddleShrink, GameClips.PaddleGrow, GameClips.BallSpawn, GameClips.Goal);
         SceneKit.ControlHints(s, "A / D  move", "← / →  move", -3.2f, 3.2f);
         SceneKit.Countdown(s);
-        SceneKit.WinnerScreen(s);
+        SceneKit.FinalScore(s, SceneKit.WinnerScreen(s), p1Score, p2Score);
         SceneKit.PauseMenu(s);
     }
 

@@ -125,16 +125,34 @@ public static class SceneKit
         return m;
     }
 
-    /// <summary>The scene's <see cref="GameplayManager"/> and the "3, 2, 1" countdown label in the middle.</summary>
+    /// <summary>
+    /// The scene's <see cref="GameplayManager"/> and the "3, 2, 1" countdown: one copy in the middle of each
+    /// player's half, clear of the ball and the centre line, the top one turning with that player's text.
+    /// </summary>
     public static StartTimer Countdown(SceneBuilder s)
     {
         s.Create("GameplayManager", 0, 0).AddComponent<GameplayManager>();
-        var label = Label(s, "Countdown", 0, 0.05f, "3", 1.1f, Palette.Neutral, order: 250);
+        var label = CountdownLabels(s);
         var timer = label.Entity.AddComponent<StartTimer>();
         timer.timerText = label;
         timer.countdownAudio = Source(label.Entity, GameClips.Countdown, 0.8f);
         return timer;
     }
+
+    /// <summary>
+    /// The countdown's label on Player 1's half and its copy, a child that follows its text, on Player 2's;
+    /// deactivating the label hides both.
+    /// </summary>
+    public static TextLabel CountdownLabels(SceneBuilder s, float y = CountdownY)
+    {
+        var label = Label(s, "Countdown", 0, -y, "3", 0.9f, Palette.Neutral, TextOwner.BottomPlayer, order: 250);
+        var copy = Label(s, "CountdownTop", 0, 2 * y, "3", 0.9f, Palette.Neutral, TextOwner.TopPlayer, label.Entity.Transform, order: 250);
+        copy.Entity.AddComponent<TextMirror>().source = label;
+        return label;
+    }
+
+    /// <summary>How far from the centre line the countdown stands on each half.</summary>
+    public const float CountdownY = 2.5f;
 
     /// <summary>The winner screen: one coloured half-panel and text for each player, hidden until a win.</summary>
     public static Winner WinnerScreen(SceneBuilder s)
@@ -155,6 +173,20 @@ public static class SceneKit
         winner.p2Txt = t2;
         winner.winPanel = panel;
         return winner;
+    }
+
+    /// <summary>The duel's final score under the winner text on both halves, from its score labels.</summary>
+    public static void FinalScore(SceneBuilder s, Winner winner, TextLabel p1Score, TextLabel p2Score)
+    {
+        var panel = winner.winPanel!.Transform;
+        var bottom = Label(s, "P1FinalScore", 0, -HalfHeight / 2 - 0.75f, "", 0.3f, Palette.Neutral.WithAlpha(0.9f), TextOwner.BottomPlayer, panel, order: 310);
+        var top = Label(s, "P2FinalScore", 0, HalfHeight / 2 - 0.75f, "", 0.3f, Palette.Neutral.WithAlpha(0.9f), TextOwner.TopPlayer, panel, order: 310);
+        var b = bottom.Entity.AddComponent<FinalScore>();
+        b.ownScore = p1Score;
+        b.otherScore = p2Score;
+        var t = top.Entity.AddComponent<FinalScore>();
+        t.ownScore = p2Score;
+        t.otherScore = p1Score;
     }
 
     /// <summary>The back key's pause panel with resume and leave buttons.</summary>
@@ -231,9 +263,14 @@ public static class SceneKit
         return t;
     }
 
-    /// <summary>Each player's keys on their half, shown until a little after the countdown.</summary>
+    /// <summary>
+    /// Each player's keys on their half, shown until a little after the countdown; the same words stay in
+    /// the key bars beside the playfield for the whole duel.
+    /// </summary>
     public static void ControlHints(SceneBuilder s, string bottomText, string topText, float bottomY = -2.6f, float topY = 2.6f)
     {
+        s.Runtime.Display.BottomKeyCaption = bottomText;
+        s.Runtime.Display.TopKeyCaption = topText;
         var bottom = Label(s, "BottomHint", 0, bottomY, bottomText, 0.2f, Palette.Player1.WithAlpha(0.85f), TextOwner.BottomPlayer, order: 240);
         var top = Label(s, "TopHint", 0, topY, topText, 0.2f, Palette.Player2.WithAlpha(0.85f), TextOwner.TopPlayer, order: 240);
         var h = bottom.Entity.AddComponent<HintFader>();

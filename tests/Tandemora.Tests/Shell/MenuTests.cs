@@ -114,7 +114,7 @@ public class MenuTests
     {
         var (g, _, _, _) = Menu();
         using var _g = g;
-        var link = g.Find<OpenURL>();
+        var link = g.Runtime.CreateEntity("Link").AddComponent<OpenURL>();
         link.m_urlToOpen = url;
         link.Open();
         Assert.Equal(opened, g.Services.OpenedUrls.Contains(url));
