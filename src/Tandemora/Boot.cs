@@ -19,6 +19,7 @@ public static class Boot
     public static void StartGame(Runtime runtime, int startScene = 0, AdsSettings? ads = null)
     {
         GameServices.Start(runtime, ads ?? AdsSettings.FromEnvironment());
+        Series.Start(runtime);
         runtime.LoadSceneImmediately(runtime.Scenes.Contains(startScene) ? startScene : 0);
     }
 }

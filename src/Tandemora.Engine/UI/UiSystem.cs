@@ -26,7 +26,14 @@ public sealed class UiSystem
     /// <summary>Keys that move the focus. Menus use both players' keys; in a match the same keys steer units.</summary>
     public bool KeyboardNavigation { get; set; } = true;
 
+    /// <summary>Moves the keyboard focus; a scene may call it as it is built (the menu focuses REMATCH).</summary>
     public void Focus(Button? button)
+    {
+        _refocus = false;
+        SetFocus(button);
+    }
+
+    private void SetFocus(Button? button)
     {
         if (_focused != null) _focused.IsFocused = false;
         _focused = button;
@@ -106,22 +113,19 @@ public sealed class UiSystem
 
     /// <summary>
     /// A focused button that leaves navigation (slid off screen, covered by a panel, deactivated) gives the
-    /// focus to the default button of what is now in front, so Enter never presses something unseen. While
-    /// nothing is reachable (panels mid-slide) the hand-over waits for the first button that is.
+    /// focus to the default button of what is now in front, so Enter never presses something unseen. The
+    /// hand-over is provisional until the player next navigates: while panels are still sliding in, it
+    /// follows the default of whatever is reachable, and settles on that of the panel that has arrived.
     /// </summary>
     private void KeepFocusReachable()
     {
         if (_focused != null && (!_focused.IsActive || !_focused.Interactable || !_buttons.Contains(_focused)))
         {
-            Focus(null);
+            SetFocus(null);
             _refocus = true;
         }
 
-        if (_refocus && _focused == null && DefaultButton() is { } next)
-        {
-            Focus(next);
-            _refocus = false;
-        }
+        if (_refocus && DefaultButton() is { } next && next != _focused) SetFocus(next);
     }
 
     private void Navigate(Input.Input input)
@@ -154,6 +158,7 @@ public sealed class UiSystem
 
         if (dir != Vector2.Zero || confirm)
         {
+            _refocus = false;
             // The first key press only shows where the focus is (on the safe default), it never acts.
             if (_focused == null) Focus(DefaultButton());
             else if (dir != Vector2.Zero) Focus(Neighbour(_focused, dir) ?? _focused);

@@ -6,14 +6,17 @@ namespace Tandemora.Scenes;
 /// </summary>
 public static class MenuScene
 {
-    /// <summary>The duels in catalogue order, with the build index of each scene.</summary>
-    public static readonly (string Title, int BuildIndex)[] Duels =
+    /// <summary>A duel of the menu's list: its title, the build index of its scene and one line on its goal.</summary>
+    public sealed record Duel(string Title, int BuildIndex, string Blurb);
+
+    /// <summary>The duels in catalogue order.</summary>
+    public static readonly Duel[] Duels =
     {
-        ("PONG", 1),
-        ("BRICK SHOOTER", 2),
-        ("BLOCK MATCH SHOOTER", 3),
-        ("BLOCK VS GUN", 4),
-        ("COLLECTOR", 5),
+        new("PONG", 1, "keep the ball out of your goal · first to 10"),
+        new("BRICK SHOOTER", 2, "shoot the rows down before they reach you"),
+        new("BLOCK MATCH SHOOTER", 3, "pair colours to clear your half first"),
+        new("BLOCK VS GUN", 4, "build the wall or break it · best of 3"),
+        new("COLLECTOR", 5, "launch into the coins · first to 10"),
     };
 
     /// <summary>
@@ -42,6 +45,7 @@ public static class MenuScene
         SceneKit.Rect(s, "TitleBar2", 0.45f, 2.55f, 0.8f, 0.06f, Palette.Player2, order: 120, shape: ShapeKind.RoundedRectangle);
 
         var loader = s.Create("GameLoader", 0, 0).AddComponent<GameLoader>();
+        BuildPartyCard(s, loader);
         var menuSelect = s.Create("MenuSelect", 0, 0).AddComponent<MenuSelect>();
         menuSelect.maxTime = 0.35f;
         var settings = BuildSettings(s);
@@ -60,20 +64,8 @@ public static class MenuScene
             SceneKit.MakeButton(s, "WebsiteButton", 0, -1.75f, 2.2f, 0.5f, "WEBSITE", link.Open, main.Transform, Palette.Panel, textSize: 0.18f);
         }
 
-        var select = s.Create("GameSelect", OffScreen, PanelY);
-        SceneKit.Label(s, "SelectTitle", 0, 2.1f, "CHOOSE A DUEL", 0.3f, Palette.Neutral, parent: select.Transform);
-        var y = 1.3f;
-        foreach (var (title, index) in Duels)
-        {
-            var available = s.Runtime.Scenes.Contains(index);
-            var buildIndex = index;
-            SceneKit.MakeButton(s, "Duel" + index, 0, y, 4.2f, 0.62f, available ? title : title + "  ·  SOON",
-                () => loader.LoadScene(buildIndex), select.Transform, available ? Palette.Button : Palette.ButtonDisabled,
-                textSize: 0.22f, interactable: available);
-            y -= 0.78f;
-        }
-
-        SceneKit.MakeButton(s, "SelectBack", 0, y - 0.25f, 2.2f, 0.55f, "BACK", menuSelect.MenuBackHome, select.Transform, Palette.Panel, textSize: 0.2f);
+        var select = MenuDuelList.Build(s, loader, menuSelect, new Vector3(OffScreen, PanelY, 0));
+        SeriesOnMenu(s, main.Transform);
 
         menuSelect.quickGameMain = main.Transform;
         menuSelect.gameSelect = select.Transform;
@@ -83,10 +75,43 @@ public static class MenuScene
         back.menuSelect = menuSelect;
         back.wantToQuit = quit;
         back.settingsPanel = settings;
+        MenuDuelList.OpenAfterMatch(s, menuSelect);
 
         s.Runtime.Display.BottomKeyCaption = "W / S choose  ·  Enter select  ·  Esc back";
         s.Runtime.Display.TopKeyCaption = "↑ / ↓ choose  ·  Enter select  ·  Esc back";
-        SceneKit.Label(s, "NavHint", 0, -4.55f, "click, or arrows / WASD and Enter  ·  Esc goes back", 0.15f, Palette.Dim, order: 120);
+        SceneKit.Label(s, "NavHint", 0, -4.72f, "click, or arrows / WASD and Enter  ·  Esc goes back", 0.15f, Palette.Dim, order: 120);
+    }
+
+    /// <summary>The series score on both halves and its reset button, shown once somebody has won a duel.</summary>
+    private static void SeriesOnMenu(SceneBuilder s, Transform main)
+    {
+        SceneKit.SeriesLines(s, null, -4.28f, 4.4f, 120, Palette.Neutral.WithAlpha(0.8f));
+        var reset = SceneKit.MakeButton(s, "SeriesReset", 0, -2.75f, 1.9f, 0.42f, "RESET SERIES", () => Series.Instance?.ResetScore(),
+            main, Palette.Panel, textSize: 0.15f);
+        main.Entity.AddComponent<ShownWithSeries>().target = reset.Entity;
+    }
+
+    /// <summary>The party's card over the menu (see <see cref="PartyCard"/>); made before the back key so it answers Escape first.</summary>
+    private static void BuildPartyCard(SceneBuilder s, GameLoader loader)
+    {
+        var host = s.Create("PartyCard", 0, 0);
+        var card = host.AddComponent<PartyCard>();
+        card.loader = loader;
+        var panel = s.Create("PartyPanel", 0, 0, host.Transform);
+        var shade = SceneKit.Panel(s, "PartyShade", 0, 0, 2 * SceneKit.HalfWidth + 0.02f, 2 * SceneKit.HalfHeight + 0.02f, Palette.Overlay, panel.Transform, 450, rounded: false);
+        shade.RaycastTarget = true;
+        var crown = s.Create("PartyCrown", 0, 0, panel.Transform);
+        card.p1Half = SceneKit.Panel(s, "PartyP1Half", 0, -SceneKit.HalfHeight / 2, 2 * SceneKit.HalfWidth, SceneKit.HalfHeight, Palette.Player1, crown.Transform, 451, rounded: false);
+        card.p2Half = SceneKit.Panel(s, "PartyP2Half", 0, SceneKit.HalfHeight / 2, 2 * SceneKit.HalfWidth, SceneKit.HalfHeight, Palette.Player2, crown.Transform, 451, rounded: false);
+        card.crownPanel = crown;
+        card.p1Title = SceneKit.Label(s, "PartyP1Title", 0, -2.0f, "", 0.32f, Palette.Neutral, TextOwner.BottomPlayer, panel.Transform, 455);
+        card.p1Line = SceneKit.Label(s, "PartyP1Line", 0, -2.75f, "", 0.24f, Palette.Neutral, TextOwner.BottomPlayer, panel.Transform, 455);
+        card.p2Title = SceneKit.Label(s, "PartyP2Title", 0, 2.75f, "", 0.32f, Palette.Neutral, TextOwner.TopPlayer, panel.Transform, 455);
+        card.p2Line = SceneKit.Label(s, "PartyP2Line", 0, 2.0f, "", 0.24f, Palette.Neutral, TextOwner.TopPlayer, panel.Transform, 455);
+        card.goButton = SceneKit.MakeButton(s, "PartyGo", -1.05f, 0, 1.8f, 0.62f, "GO", card.Go, panel.Transform, Palette.Player1.Scaled(0.75f), order: 456, textSize: 0.22f);
+        card.goButton.DefaultFocus = true;
+        SceneKit.MakeButton(s, "PartyStop", 1.05f, 0, 1.8f, 0.62f, "STOP PARTY", card.Close, panel.Transform, Palette.PanelEdge, order: 456, textSize: 0.18f);
+        card.panel = panel;
     }
 
     private static Entity BuildSettings(SceneBuilder s)

@@ -172,21 +172,30 @@ public static class SceneKit
         winner.p1Txt = t1;
         winner.p2Txt = t2;
         winner.winPanel = panel;
+        SeriesLines(s, panel.Transform, -HalfHeight / 2 - 1.3f, HalfHeight / 2 - 1.3f, 310, Palette.Neutral.WithAlpha(0.75f));
         return winner;
+    }
+
+    /// <summary>The run's series score on both halves, one line each (hidden at 0 – 0).</summary>
+    public static void SeriesLines(SceneBuilder s, Transform? parent, float bottomY, float topY, int order, Color colour)
+    {
+        foreach (var (name, y, owner) in new[] { ("P1Series", bottomY, TextOwner.BottomPlayer), ("P2Series", topY, TextOwner.TopPlayer) })
+        {
+            Label(s, name, 0, y, "", 0.24f, colour, owner, parent, order: order).Entity.AddComponent<SeriesScore>();
+        }
     }
 
     /// <summary>The duel's final score under the winner text on both halves, from its score labels.</summary>
     public static void FinalScore(SceneBuilder s, Winner winner, TextLabel p1Score, TextLabel p2Score)
     {
         var panel = winner.winPanel!.Transform;
-        var bottom = Label(s, "P1FinalScore", 0, -HalfHeight / 2 - 0.75f, "", 0.3f, Palette.Neutral.WithAlpha(0.9f), TextOwner.BottomPlayer, panel, order: 310);
-        var top = Label(s, "P2FinalScore", 0, HalfHeight / 2 - 0.75f, "", 0.3f, Palette.Neutral.WithAlpha(0.9f), TextOwner.TopPlayer, panel, order: 310);
-        var b = bottom.Entity.AddComponent<FinalScore>();
-        b.ownScore = p1Score;
-        b.otherScore = p2Score;
-        var t = top.Entity.AddComponent<FinalScore>();
-        t.ownScore = p2Score;
-        t.otherScore = p1Score;
+        foreach (var (name, y, owner) in new[] { ("P1FinalScore", -HalfHeight / 2 - 0.75f, TextOwner.BottomPlayer), ("P2FinalScore", HalfHeight / 2 - 0.75f, TextOwner.TopPlayer) })
+        {
+            var line = Label(s, name, 0, y, "", 0.3f, Palette.Neutral.WithAlpha(0.9f), owner, panel, order: 310).Entity.AddComponent<FinalScore>();
+            line.p1Score = p1Score;
+            line.p2Score = p2Score;
+            line.prefix = "FINAL   ";
+        }
     }
 
     /// <summary>The back key's pause panel with resume and leave buttons.</summary>

@@ -1,30 +1,32 @@
 /// <summary>
-/// The final score on one half of the winner screen, built from the duel's own score labels each frame,
-/// that half's player's score first ("10 – 7"). It sits on the winner panel, so it shows when the panel
-/// does; the winning point is therefore always seen.
+/// A score line built from two score labels each frame, Player 1's first: "P1 10 – 9 P2". On the winner
+/// panel it is the duel's final score (so the winning point is always seen); in the menu the series score.
+/// The same text stands on both halves, so nobody has to work out whose number comes first.
 /// </summary>
 public class FinalScore : Behaviour
 {
-    public TextLabel? ownScore;
-    public TextLabel? otherScore;
+    public TextLabel? p1Score;
+    public TextLabel? p2Score;
+    public string prefix = "";
 
     private TextLabel? label;
-    private string? lastOwn;
-    private string? lastOther;
+    private string? lastP1;
+    private string? lastP2;
 
     protected override void OnFirstFrame() => label = Entity.GetComponent<TextLabel>();
 
     protected override void OnFrame()
     {
-        if (label == null || ownScore == null || otherScore == null) return;
-        var own = ownScore.Text;
-        var other = otherScore.Text;
-        // Rebuild the text only when a score changes, so a shown panel allocates nothing per frame.
-        if (own != lastOwn || other != lastOther)
-        {
-            lastOwn = own;
-            lastOther = other;
-            label.Text = "FINAL  " + own + " – " + other;
-        }
+        if (label == null || p1Score == null || p2Score == null) return;
+        var p1 = p1Score.Text;
+        var p2 = p2Score.Text;
+        // Rebuilt only when a score changes, so a panel on show allocates nothing per frame.
+        if (p1 == lastP1 && p2 == lastP2) return;
+        lastP1 = p1;
+        lastP2 = p2;
+        label.Text = Line(prefix, p1, p2);
     }
+
+    /// <summary>The score line's text.</summary>
+    public static string Line(string prefix, string p1, string p2) => prefix + "P1  " + p1 + " – " + p2 + "  P2";
 }

@@ -42,7 +42,7 @@ public class ReadabilityTests
     }
 
     [Fact]
-    public void The_winner_screen_shows_the_final_point_on_both_halves_each_players_score_first()
+    public void The_winner_screen_shows_the_final_point_on_both_halves()
     {
         using var g = new GameHarness(startScene: 1);
         g.RunSeconds(3.5);
@@ -54,8 +54,8 @@ public class ReadabilityTests
         var p2 = g.Entity("Player2Score").GetComponent<TextLabel>()!.Text;
         Assert.True(g.Entity("WinPanel").ActiveSelf);
         Assert.Equal(new[] { "9", "10" }, new[] { p1, p2 }.OrderBy(int.Parse));
-        Assert.Equal($"FINAL  {p1} – {p2}", g.Entity("P1FinalScore").GetComponent<TextLabel>()!.Text);
-        Assert.Equal($"FINAL  {p2} – {p1}", g.Entity("P2FinalScore").GetComponent<TextLabel>()!.Text);
+        Assert.Equal($"FINAL   P1  {p1} – {p2}  P2", g.Entity("P1FinalScore").GetComponent<TextLabel>()!.Text);
+        Assert.Equal($"FINAL   P1  {p1} – {p2}  P2", g.Entity("P2FinalScore").GetComponent<TextLabel>()!.Text);
     }
 
     [Theory]
