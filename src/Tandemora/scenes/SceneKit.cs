@@ -143,10 +143,10 @@ public static class SceneKit
     /// The countdown's label on Player 1's half and its copy, a child that follows its text, on Player 2's;
     /// deactivating the label hides both.
     /// </summary>
-    public static TextLabel CountdownLabels(SceneBuilder s, float y = CountdownY)
+    public static TextLabel CountdownLabels(SceneBuilder s, string name = "Countdown", float y = CountdownY)
     {
-        var label = Label(s, "Countdown", 0, -y, "3", 0.9f, Palette.Neutral, TextOwner.BottomPlayer, order: 250);
-        var copy = Label(s, "CountdownTop", 0, 2 * y, "3", 0.9f, Palette.Neutral, TextOwner.TopPlayer, label.Entity.Transform, order: 250);
+        var label = Label(s, name, 0, -y, "3", 0.9f, Palette.Neutral, TextOwner.BottomPlayer, order: 250);
+        var copy = Label(s, name + "Top", 0, 2 * y, "3", 0.9f, Palette.Neutral, TextOwner.TopPlayer, label.Entity.Transform, order: 250);
         copy.Entity.AddComponent<TextMirror>().source = label;
         return label;
     }
@@ -216,6 +216,10 @@ public static class SceneKit
         }, panel.Transform, order: 403);
         MakeButton(s, "LeaveButton", 0, -0.9f, 3f, 0.7f, "LEAVE TO MENU", back.ExitGame, panel.Transform, order: 403, color: Palette.PanelEdge);
         back.pausePanel = panel;
+        var count = CountdownLabels(s, "ResumeCountdown");
+        count.Entity.SetActive(false);
+        back.resumeCountdown = host.AddComponent<ResumeCountdown>();
+        back.resumeCountdown.label = count;
         return back;
     }
 

@@ -92,8 +92,7 @@ public class NavigationTests
 
         Assert.Equal("ResumeButton", FocusedName(g));
         g.Tap(Key.Enter);
-        g.RunFrames(30);
-        Assert.Equal(1f, g.Runtime.Time.TimeScale);
+        Assert.True(g.RunUntil(() => g.Runtime.Time.TimeScale == 1, 60 * 3));
         Assert.Equal(before, (bottom.Position, top.Position));
     }
 
