@@ -9,6 +9,9 @@ public sealed class DisplaySettings
     /// <summary>Draw colliders, rays and frame timings over the game.</summary>
     public bool DebugOverlay { get; set; }
 
+    /// <summary>Whether the window covers the monitor; kept up to date by the desktop every frame.</summary>
+    public bool IsFullscreen { get; set; }
+
     /// <summary>Set by game code to ask the desktop to toggle fullscreen at the end of the frame.</summary>
     public bool FullscreenToggleRequested { get; set; }
 

@@ -86,10 +86,11 @@ public static class BrickShooterScene
             life: 0.5f, end: BurstEnd.Destroy);
 
         SceneKit.Sounds(s, GameClips.RowSpawn, GameClips.Shot, GameClips.BlockBreak);
-        SceneKit.ControlHints(s, "A / D aim  ·  W or S fire", "← / → aim  ·  ↑ or ↓ fire", -3.4f, 3.4f);
+        SceneKit.ControlHints(s, "{left} / {right} aim  ·  {hold} or {alt} fire", -3.4f, 3.4f);
         SceneKit.Countdown(s);
         SceneKit.WinnerScreen(s);
-        SceneKit.PauseMenu(s);
+        var rules = SceneKit.Rules(s, "BRICK SHOOTER", "Shoot the rows before they reach your bar.\nThe game speeds up; later the line opens\nand bullets fly on into the other half.", "{left} / {right} aim  ·  hold {hold} or {alt} to fire");
+        SceneKit.PauseMenu(s, rules);
     }
 
     /// <summary>The solid line between the halves: it stops bullets until the referee switches its collider off.</summary>

@@ -74,10 +74,11 @@ public static class CollectorScene
         fx.m_collectorBump = SceneKit.Burst(s, "BumpBurst", Palette.Neutral.WithAlpha(0.8f), count: 7, speedMin: 1f, speedMax: 2.4f, size: 0.06f, life: 0.25f, shape: ShapeKind.Diamond);
 
         SceneKit.Sounds(s, null, GameClips.CoinPlaced, GameClips.CoinCollected);
-        SceneKit.ControlHints(s, "hold W or S to aim  ·  let go to launch", "hold ↑ or ↓ to aim  ·  let go to launch", -4.45f, 4.45f);
+        SceneKit.ControlHints(s, "hold {hold} or {alt} to aim  ·  let go to launch", -4.45f, 4.45f);
         SceneKit.Countdown(s);
         SceneKit.FinalScore(s, SceneKit.WinnerScreen(s), p1Score, p2Score);
-        SceneKit.PauseMenu(s);
+        var rules = SceneKit.Rules(s, "COLLECTOR", "Aim your arrow head, let go to launch,\nand collect the coins.\nFirst to 10 coins wins.", "hold {hold} or {alt} to aim  ·  let go to launch");
+        SceneKit.PauseMenu(s, rules);
     }
 
     private static SpawnArea SpawnAreaWithMarkers(SceneBuilder s)

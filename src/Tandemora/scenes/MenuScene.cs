@@ -77,6 +77,7 @@ public static class MenuScene
         back.settingsPanel = settings;
         MenuDuelList.OpenAfterMatch(s, menuSelect);
 
+        // The menu is steered with the arrows and WASD whatever the players bound for their duels.
         s.Runtime.Display.BottomKeyCaption = "W / S choose  ·  Enter select  ·  Esc back";
         s.Runtime.Display.TopKeyCaption = "↑ / ↓ choose  ·  Enter select  ·  Esc back";
         SceneKit.Label(s, "NavHint", 0, -4.72f, "click, or arrows / WASD and Enter  ·  Esc goes back", 0.15f, Palette.Dim, order: 120);
@@ -119,20 +120,34 @@ public static class MenuScene
         var panel = s.Create("SettingsPanel", 0, 0, active: false);
         var shade = SceneKit.Panel(s, "Shade", 0, 0, 2 * SceneKit.HalfWidth + 0.02f, 2 * SceneKit.HalfHeight + 0.02f, Palette.Overlay, panel.Transform, 400, rounded: false);
         shade.RaycastTarget = true;
-        SceneKit.Panel(s, "Card", 0, -0.65f, 4.8f, 6.5f, Palette.Panel, panel.Transform, 401);
-        SceneKit.Label(s, "SettingsTitle", 0, 2.05f, "SETTINGS", 0.34f, Palette.Neutral, parent: panel.Transform, order: 402);
+        SceneKit.Panel(s, "Card", 0, -0.55f, 4.9f, 8.1f, Palette.Panel, panel.Transform, 401);
+        SceneKit.Label(s, "SettingsTitle", 0, 2.95f, "SETTINGS", 0.34f, Palette.Neutral, parent: panel.Transform, order: 402);
         var settings = panel.AddComponent<SettingsPanel>();
-        var sound = SceneKit.MakeButton(s, "SoundToggle", 0, 1.1f, 3.8f, 0.62f, "SOUND: ON", settings.ToggleSound, panel.Transform, order: 403, textSize: 0.2f);
-        settings.soundCaption = sound.Entity.GetComponentInChildren<TextLabel>(includeInactive: true);
-        SceneKit.MakeButton(s, "VolumeDown", -1.45f, 0.2f, 0.9f, 0.62f, "–", () => settings.ChangeVolume(-0.1f), panel.Transform, order: 403, textSize: 0.3f);
-        settings.volumeCaption = SceneKit.Label(s, "Volume", 0, 0.2f, "VOLUME 80%", 0.2f, Palette.Neutral, parent: panel.Transform, order: 403);
-        SceneKit.MakeButton(s, "VolumeUp", 1.45f, 0.2f, 0.9f, 0.62f, "+", () => settings.ChangeVolume(0.1f), panel.Transform, order: 403, textSize: 0.3f);
-        var table = SceneKit.MakeButton(s, "TableToggle", 0, -0.7f, 3.8f, 0.62f, "TABLE MODE: OFF", settings.ToggleTableMode, panel.Transform, order: 403, textSize: 0.2f);
-        settings.tableCaption = table.Entity.GetComponentInChildren<TextLabel>(includeInactive: true);
-        var ads = SceneKit.MakeButton(s, "AdsToggle", 0, -1.6f, 3.8f, 0.62f, "ADS: ON", settings.ToggleAds, panel.Transform, order: 403, textSize: 0.2f);
-        settings.adsCaption = ads.Entity.GetComponentInChildren<TextLabel>(includeInactive: true);
-        SceneKit.MakeButton(s, "Fullscreen", 0, -2.5f, 3.8f, 0.62f, "FULLSCREEN (F11)", settings.ToggleFullscreen, panel.Transform, order: 403, textSize: 0.2f);
-        SceneKit.MakeButton(s, "SettingsClose", 0, -3.4f, 2.4f, 0.6f, "CLOSE", () => panel.SetActive(false), panel.Transform, Palette.Player1.Scaled(0.75f), order: 403, textSize: 0.2f);
+        var binder = panel.AddComponent<Tandemora.Settings.KeyBinder>();
+        const float w = 3.9f, h = 0.5f, step = 0.62f, text = 0.18f;
+        var y = 2.2f;
+        TextLabel Toggle(string name, string caption, Action click)
+        {
+            var b = SceneKit.MakeButton(s, name, 0, y, w, h, caption, click, panel.Transform, order: 403, textSize: text);
+            y -= step;
+            return b.Entity.GetComponentInChildren<TextLabel>(includeInactive: true)!;
+        }
+
+        settings.soundCaption = Toggle("SoundToggle", "SOUND: ON", settings.ToggleSound);
+        SceneKit.MakeButton(s, "VolumeDown", -1.5f, y, 0.9f, h, "–", () => settings.ChangeVolume(-0.1f), panel.Transform, order: 403, textSize: 0.28f);
+        settings.volumeCaption = SceneKit.Label(s, "Volume", 0, y, "VOLUME 80%", text, Palette.Neutral, parent: panel.Transform, order: 403);
+        SceneKit.MakeButton(s, "VolumeUp", 1.5f, y, 0.9f, h, "+", () => settings.ChangeVolume(0.1f), panel.Transform, order: 403, textSize: 0.28f);
+        y -= step;
+        settings.tableCaption = Toggle("TableToggle", "TABLE MODE: OFF", settings.ToggleTableMode);
+        settings.adsCaption = Toggle("AdsToggle", "ADS: ON", settings.ToggleAds);
+        settings.rulesCaption = Toggle("RulesToggle", "RULES CARDS: ON", settings.ToggleRulesCards);
+        Toggle("Fullscreen", "FULLSCREEN (F11)", settings.ToggleFullscreen);
+        binder.player1Caption = Toggle("Player1Keys", "PLAYER 1 KEYS", () => binder.Begin(0));
+        binder.player2Caption = Toggle("Player2Keys", "PLAYER 2 KEYS", () => binder.Begin(1));
+        binder.message = SceneKit.Label(s, "KeysMessage", 0, y + 0.12f, "", 0.15f, Palette.Accent, parent: panel.Transform, order: 403);
+        y -= 0.42f;
+        SceneKit.MakeButton(s, "ResetKeys", -1.0f, y, 1.9f, h, "RESET KEYS", binder.ResetKeys, panel.Transform, Palette.PanelEdge, order: 403, textSize: 0.16f);
+        SceneKit.MakeButton(s, "SettingsClose", 1.0f, y, 1.9f, h, "CLOSE", () => panel.SetActive(false), panel.Transform, Palette.Player1.Scaled(0.75f), order: 403, textSize: 0.18f);
         return panel;
     }
 

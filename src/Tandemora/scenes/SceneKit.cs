@@ -198,8 +198,44 @@ public static class SceneKit
         }
     }
 
-    /// <summary>The back key's pause panel with resume and leave buttons.</summary>
-    public static GameBackButton PauseMenu(SceneBuilder s)
+    /// <summary>
+    /// The duel's rules card (see <see cref="RulesCard"/>): its title, goal and each player's keys on their
+    /// own half. Call before <see cref="PauseMenu"/>, which shows the same goal and keys. The goal may hold
+    /// line breaks; <paramref name="keysTemplate"/> names keys as in <see cref="ControlHints(SceneBuilder, string, float, float)"/>.
+    /// </summary>
+    public static RulesCard Rules(SceneBuilder s, string title, string goal, string keysTemplate)
+    {
+        var host = s.Create("RulesCard", 0, 0);
+        var rules = host.AddComponent<RulesCard>();
+        rules.goal = goal;
+        rules.keysTemplate = keysTemplate;
+        var card = s.Create("RulesPanel", 0, 0, host.Transform, active: false);
+        var shade = Panel(s, "RulesShade", 0, 0, 2 * HalfWidth + 0.02f, 2 * HalfHeight + 0.02f, Palette.Overlay, card.Transform, order: 380, rounded: false);
+        shade.RaycastTarget = true;
+        var table = s.Runtime.Display.TableMode;
+        foreach (var bottom in new[] { true, false })
+        {
+            var keys = bottom ? s.Runtime.Input.BottomKeys : s.Runtime.Input.TopKeys;
+            var owner = bottom ? TextOwner.BottomPlayer : TextOwner.TopPlayer;
+            var colour = bottom ? Palette.Player1 : Palette.Player2;
+            // Lines run from the half's centre outwards; read downwards on the screen unless the top
+            // player faces the top edge (table mode), for whom the block reads towards the centre line.
+            var centre = bottom ? -HalfHeight / 2 : HalfHeight / 2;
+            var sense = !bottom && table ? -1f : 1f;
+            var who = bottom ? "P1" : "P2";
+            Panel(s, who + "RulesBack", 0, centre, 2 * HalfWidth - 0.5f, HalfHeight - 0.9f, Palette.Panel, card.Transform, order: 381);
+            Label(s, who + "RulesTitle", 0, centre + sense * 1.3f, title, 0.34f, Palette.Neutral, owner, card.Transform, order: 382);
+            Label(s, who + "RulesGoal", 0, centre + sense * 0.35f, goal, 0.19f, Palette.Neutral.WithAlpha(0.9f), owner, card.Transform, order: 382);
+            Label(s, who + "RulesKeys", 0, centre - sense * 0.7f, keys.Format(keysTemplate), 0.22f, colour, owner, card.Transform, order: 382);
+            Label(s, who + "RulesHint", 0, centre - sense * 1.4f, "press any key to start", 0.15f, Palette.Dim, owner, card.Transform, order: 382);
+        }
+
+        rules.card = card;
+        return rules;
+    }
+
+    /// <summary>The back key's pause panel with resume and leave buttons, and the duel's goal and keys when given its rules.</summary>
+    public static GameBackButton PauseMenu(SceneBuilder s, RulesCard? rules = null)
     {
         var host = s.Create("PauseControl", 0, 0);
         var back = host.AddComponent<GameBackButton>();
@@ -207,8 +243,15 @@ public static class SceneKit
         var panel = s.Create("PausePanel", 0, 0, active: false);
         var shade = Panel(s, "Shade", 0, 0, 2 * HalfWidth + 0.02f, 2 * HalfHeight + 0.02f, Palette.Overlay, panel.Transform, order: 400, rounded: false);
         shade.RaycastTarget = true;
-        Panel(s, "Card", 0, 0, 4.2f, 3.6f, Palette.Panel, panel.Transform, order: 401);
+        Panel(s, "Card", 0, rules == null ? 0 : -0.35f, 4.6f, rules == null ? 3.6f : 5.2f, Palette.Panel, panel.Transform, order: 401);
         Label(s, "PausedTitle", 0, 1.05f, "PAUSED", 0.42f, Palette.Neutral, parent: panel.Transform, order: 402);
+        if (rules != null)
+        {
+            Label(s, "PausedGoal", 0, -1.75f, rules.goal, 0.16f, Palette.Neutral.WithAlpha(0.85f), parent: panel.Transform, order: 402);
+            Label(s, "PausedP1Keys", 0, -2.3f, "P1  " + s.Runtime.Input.BottomKeys.Format(rules.keysTemplate), 0.17f, Palette.Player1, parent: panel.Transform, order: 402);
+            Label(s, "PausedP2Keys", 0, -2.62f, "P2  " + s.Runtime.Input.TopKeys.Format(rules.keysTemplate), 0.17f, Palette.Player2, parent: panel.Transform, order: 402);
+        }
+
         MakeButton(s, "ResumeButton", 0, 0.05f, 3f, 0.7f, "RESUME", () =>
         {
             panel.SetActive(false);
@@ -278,8 +321,13 @@ public static class SceneKit
 
     /// <summary>
     /// Each player's keys on their half, shown until a little after the countdown; the same words stay in
-    /// the key bars beside the playfield for the whole duel.
+    /// the key bars beside the playfield for the whole duel. The template names keys as {left}, {right},
+    /// {hold} and {alt}, filled in with each player's keys as they are bound now.
     /// </summary>
+    public static void ControlHints(SceneBuilder s, string template, float bottomY, float topY) =>
+        ControlHints(s, s.Runtime.Input.BottomKeys.Format(template), s.Runtime.Input.TopKeys.Format(template), bottomY, topY);
+
+    /// <summary>The same, with each player's text given whole.</summary>
     public static void ControlHints(SceneBuilder s, string bottomText, string topText, float bottomY = -2.6f, float topY = 2.6f)
     {
         s.Runtime.Display.BottomKeyCaption = bottomText;

@@ -22,7 +22,17 @@ public class Series : Behaviour
     /// <summary>The party being played, or null.</summary>
     public Party? party;
 
+    private readonly List<int> rulesShown = new();
+
     public static Series? Instance => Singleton.Alive(instance);
+
+    /// <summary>True the first time it is asked for a duel in this run: its rules card is then shown.</summary>
+    public bool FirstTimeRules(int duel)
+    {
+        if (rulesShown.Contains(duel)) return false;
+        rulesShown.Add(duel);
+        return true;
+    }
 
     /// <summary>Makes the run's series; called once per run by <see cref="Tandemora.Boot.StartGame"/>.</summary>
     public static Series Start(Runtime runtime)

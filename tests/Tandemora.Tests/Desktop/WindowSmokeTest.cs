@@ -33,6 +33,8 @@ public class WindowSmokeTest
                 RedirectStandardError = true,
                 WorkingDirectory = Path.GetTempPath(),
             };
+            // The test must not read or write the settings of whoever runs it.
+            start.Environment["TANDEMORA_SETTINGS"] = "off";
             foreach (var arg in new[] { program, "--scene", "1", "--seed", "7", "--screenshot", shot, "--after", "3" }) start.ArgumentList.Add(arg);
 
             using var process = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start.");
