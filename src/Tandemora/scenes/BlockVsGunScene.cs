@@ -284,7 +284,7 @@ public static class BlockVsGunScene
     /// <summary>The shared game-start flag and the round countdown with the round's number above it.</summary>
     private static void Countdown(SceneBuilder s)
     {
-        var label = SceneKit.Label(s, "Countdown", 0, 0.05f, "3", 1.1f, Palette.Neutral, order: 250);
+        var label = SceneKit.Label(s, "Countdown", 0, 0.05f, "", 1.1f, Palette.Neutral, order: 250);
         var timer = label.Entity.AddComponent<StartTimerWithRounds>();
         timer.timerText = label;
         timer.countdownAudio = SceneKit.Source(label.Entity, GameClips.Countdown, 0.8f);

@@ -144,6 +144,11 @@ public class RoundFlowTests
         Assert.Equal(2, ys.Length);
         Assert.Equal(-0.125f, ys[0], 4);
         Assert.Equal(0.375f, ys[1], 4);
+
+        k.Manager.fireRateTimer = k.Manager.timeToIncreaseFireRate;
+        k.G.RunFrames(1);
+        Assert.Equal("FIRE RATE UP", k.G.Find<Tandemora.Games.BlockVsGun.RoundCues>().Notice);
+        Assert.Equal(0.23f, k.P1Gun.fireRate, 5);
     }
 
     [Fact]
