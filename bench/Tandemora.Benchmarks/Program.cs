@@ -15,4 +15,11 @@ if (args.Length > 0 && args[0] == "--brick-throughput")
     return;
 }
 
+// `--bvg-throughput` does the same for Block vs Gun late in round 2.
+if (args.Length > 0 && args[0] == "--bvg-throughput")
+{
+    BlockVsGunThroughput.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 200);
+    return;
+}
+
 BenchmarkSwitcher.FromAssembly(typeof(PongMatch).Assembly).Run(args);

@@ -415,7 +415,8 @@ public sealed class PhysicsWorld
         var dir = Vector2.Normalize(direction);
         PushTransforms();
 
-        var inside = FirstContaining(origin, layerMask);
+        // The transforms were pushed just above: the origin test need not walk the bodies again.
+        var inside = FirstContaining(origin, layerMask, pushed: true);
         if (inside != null)
         {
             Record(origin, origin, true);
@@ -469,10 +470,10 @@ public sealed class PhysicsWorld
 
     public Collider? OverlapPoint(Vector2 point, int layerMask = Layers.All) => FirstContaining(point, layerMask);
 
-    private Collider? FirstContaining(Vector2 point, int layerMask)
+    private Collider? FirstContaining(Vector2 point, int layerMask, bool pushed = false)
     {
         Collider? best = null;
-        foreach (var c in Candidates(point, 0.001f, layerMask))
+        foreach (var c in Candidates(point, 0.001f, layerMask, pushed))
         {
             if (!c.OverlapPoint(point)) continue;
             if (best == null || c.ComponentId < best.ComponentId) best = c;
@@ -483,9 +484,9 @@ public sealed class PhysicsWorld
 
     private List<Collider> _candidates = new();
 
-    private List<Collider> Candidates(Vector2 center, float radius, int layerMask)
+    private List<Collider> Candidates(Vector2 center, float radius, int layerMask, bool pushed = false)
     {
-        PushTransforms();
+        if (!pushed) PushTransforms();
         _candidates.Clear();
         _queryResults.Clear();
         var aabb = new AABB(new AVector2(center.X - radius, center.Y - radius), new AVector2(center.X + radius, center.Y + radius));

@@ -32,6 +32,10 @@ public class SoundManager : Behaviour
         BrickShooterEvents.OnSpawnBlock += OnClip01;
         BrickShooterEvents.OnFire += OnClip02;
         BrickShooterEvents.OnBlockDestroy += OnClip03;
+        BVGEvents.OnSpawnBlock += OnClip01;
+        BVGEvents.OnFire += OnClip02;
+        BVGEvents.OnCenterLineMoved += OnClip03;
+        BVGEvents.OnBlockDestroy += OnClip04;
         CollectorEvents.OnSpawnCollector += OnClip02;
         CollectorEvents.OnCollected += OnClip03;
     }
@@ -46,6 +50,10 @@ public class SoundManager : Behaviour
         BrickShooterEvents.OnSpawnBlock -= OnClip01;
         BrickShooterEvents.OnFire -= OnClip02;
         BrickShooterEvents.OnBlockDestroy -= OnClip03;
+        BVGEvents.OnSpawnBlock -= OnClip01;
+        BVGEvents.OnFire -= OnClip02;
+        BVGEvents.OnCenterLineMoved -= OnClip03;
+        BVGEvents.OnBlockDestroy -= OnClip04;
         CollectorEvents.OnSpawnCollector -= OnClip02;
         CollectorEvents.OnCollected -= OnClip03;
     }

@@ -36,6 +36,7 @@ namespace com.Velquist.Tandemora
         {
             PongEvents.OnGameWon += GameWon;
             BrickShooterEvents.OnGameWon += GameWon;
+            BVGEvents.OnGameWon += GameWon;
             CollectorEvents.OnGameWon += GameWon;
         }
 
@@ -43,6 +44,7 @@ namespace com.Velquist.Tandemora
         {
             PongEvents.OnGameWon -= GameWon;
             BrickShooterEvents.OnGameWon -= GameWon;
+            BVGEvents.OnGameWon -= GameWon;
             CollectorEvents.OnGameWon -= GameWon;
         }
 
