@@ -47,6 +47,8 @@ public static class BlockVsGunScene
         SceneKit.UiSounds(s);
         Layers(s.Runtime.Physics);
         BoardEdges(s);
+        // As in Brick Shooter: the keyboard finger stops just past the outer columns.
+        foreach (var finger in s.Runtime.Input.Fingers) finger.EdgeMargin = SceneKit.HalfWidth - (BrickShooterScene.OuterColumnX + 0.05f);
 
         s.Create("GameplayManager", 0, 0).AddComponent<GameplayManager>();
         var gameplay = s.Create("BVGGameplayManager", 0, 0).AddComponent<BVGGameplayManager>();
@@ -82,10 +84,12 @@ public static class BlockVsGunScene
         Cues(s, line);
 
         SceneKit.Sounds(s, GameClips.BlockLaunch, GameClips.GunShot, GameClips.LineMove, GameClips.WallBreak);
-        SceneKit.ControlHints(s, "A / D move  ·  W or S fire", "← / → move  ·  ↑ or ↓ fire", -3.3f, 3.3f);
+        SceneKit.ControlHints(s, "{left} / {right} move  ·  {hold} or {alt} fire", -3.3f, 3.3f);
         Countdown(s);
         SceneKit.WinnerScreen(s);
-        SceneKit.PauseMenu(s);
+        var rules = SceneKit.Rules(s, "BLOCK VS GUN", "One player fires the gun, the other builds a wall;\nthe roles swap in round 2. Strike the other's\nunit to take the round. Best of 3 rounds.",
+            "{left} / {right} move  ·  hold {hold} or {alt} to fire");
+        SceneKit.PauseMenu(s, rules);
     }
 
     /// <summary>Which layers meet: the line none; bullets meet units, blocks, bullets and the sinks; units meet blocks.</summary>
@@ -281,13 +285,20 @@ public static class BlockVsGunScene
         };
     }
 
-    /// <summary>The shared game-start flag and the round countdown with the round's number above it.</summary>
+    /// <summary>
+    /// The shared game-start flag and the round countdown on both halves, clear of the starting rows, with
+    /// the round's number on the centre-line side of each copy.
+    /// </summary>
     private static void Countdown(SceneBuilder s)
     {
-        var label = SceneKit.Label(s, "Countdown", 0, 0.05f, "", 1.1f, Palette.Neutral, order: 250);
+        var label = SceneKit.CountdownLabels(s);
+        label.Text = "";
         var timer = label.Entity.AddComponent<StartTimerWithRounds>();
         timer.timerText = label;
         timer.countdownAudio = SceneKit.Source(label.Entity, GameClips.Countdown, 0.8f);
-        timer.roundText = SceneKit.Label(s, "RoundNumber", 0, 1.25f, "", 0.4f, Palette.Accent, parent: label.Transform, order: 250);
+        timer.roundText = SceneKit.Label(s, "RoundNumber", 0, 0.85f, "", 0.34f, Palette.Accent, TextOwner.BottomPlayer, label.Transform, order: 250);
+        var top = s.Runtime.FindEntity("CountdownTop")!.Transform;
+        var roundTop = SceneKit.Label(s, "RoundNumberTop", 0, -0.85f, "", 0.34f, Palette.Accent, TextOwner.TopPlayer, top, order: 250);
+        roundTop.Entity.AddComponent<TextMirror>().source = timer.roundText;
     }
 }

@@ -188,8 +188,11 @@ public class RoundFlowTests
         k.G.Tap(Key.Escape);
         k.G.RunSeconds(5);
         Assert.True(manager.IsAlive);
+        // Resuming a match under way counts 3, 2, 1 (frozen) before the last second of the wait runs out.
         k.G.Tap(Key.Escape);
-        Assert.True(k.G.RunUntil(() => !manager.IsAlive, 62));
+        k.G.RunSeconds(2);
+        Assert.True(manager.IsAlive);
+        Assert.True(k.G.RunUntil(() => !manager.IsAlive, 62 + 60));
     }
 
     [Theory]
