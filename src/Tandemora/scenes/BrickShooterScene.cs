@@ -79,8 +79,19 @@ public static class BrickShooterScene
         cue.flashColor = Palette.Accent;
         cue.notices = new List<TextLabel>
         {
-            SceneKit.Label(s, "BottomLineNotice", 0, -0.7f, "LINE OPEN", 0.3f, Palette.Accent, TextOwner.BottomPlayer, order: 240),
-            SceneKit.Label(s, "TopLineNotice", 0, 0.7f, "LINE OPEN", 0.3f, Palette.Accent, TextOwner.TopPlayer, order: 240),
+            SceneKit.Label(s, "BottomLineNotice", 0, -0.8f, "LINE OPEN\nshots now reach the other bar", 0.26f, Palette.Accent, TextOwner.BottomPlayer, order: 240),
+            SceneKit.Label(s, "TopLineNotice", 0, 0.8f, "LINE OPEN\nshots now reach the other bar", 0.26f, Palette.Accent, TextOwner.TopPlayer, order: 240),
+        };
+        var pace = s.Create("PaceCue", 0, 0).AddComponent<PaceCue>();
+        pace.levelLabels = new List<TextLabel>
+        {
+            SceneKit.Label(s, "BottomSpeed", 0, -BarY - 0.32f, "SPEED 1", 0.17f, Palette.Player1.WithAlpha(0.8f), TextOwner.BottomPlayer, order: 240),
+            SceneKit.Label(s, "TopSpeed", 0, BarY + 0.32f, "SPEED 1", 0.17f, Palette.Player2.WithAlpha(0.8f), TextOwner.TopPlayer, order: 240),
+        };
+        pace.warningLabels = new List<TextLabel>
+        {
+            SceneKit.Label(s, "BottomLineWarning", 0, -1.9f, "", 0.24f, Palette.Accent, TextOwner.BottomPlayer, order: 240),
+            SceneKit.Label(s, "TopLineWarning", 0, 1.9f, "", 0.24f, Palette.Accent, TextOwner.TopPlayer, order: 240),
         };
         cue.burstTemplate = SceneKit.Burst(s, "LineBurst", Palette.Accent, count: 14, speedMin: 1.5f, speedMax: 4f, size: 0.1f,
             life: 0.5f, end: BurstEnd.Destroy);
