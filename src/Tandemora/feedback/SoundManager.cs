@@ -32,6 +32,9 @@ public class SoundManager : Behaviour
         BrickShooterEvents.OnSpawnBlock += OnClip01;
         BrickShooterEvents.OnFire += OnClip02;
         BrickShooterEvents.OnBlockDestroy += OnClip03;
+        MatchShooterEvents.OnSpawnBlock += OnClip01;
+        MatchShooterEvents.OnFire += OnClip02;
+        MatchShooterEvents.OnBlockMatch += OnClip03;
         CollectorEvents.OnSpawnCollector += OnClip02;
         CollectorEvents.OnCollected += OnClip03;
     }
@@ -46,6 +49,9 @@ public class SoundManager : Behaviour
         BrickShooterEvents.OnSpawnBlock -= OnClip01;
         BrickShooterEvents.OnFire -= OnClip02;
         BrickShooterEvents.OnBlockDestroy -= OnClip03;
+        MatchShooterEvents.OnSpawnBlock -= OnClip01;
+        MatchShooterEvents.OnFire -= OnClip02;
+        MatchShooterEvents.OnBlockMatch -= OnClip03;
         CollectorEvents.OnSpawnCollector -= OnClip02;
         CollectorEvents.OnCollected -= OnClip03;
     }

@@ -28,6 +28,7 @@ namespace com.Velquist.Tandemora
         {
             PongEvents.OnGameWon += GameWon;
             BrickShooterEvents.OnGameWon += GameWon;
+            MatchShooterEvents.OnGameWon += GameWon;
             CollectorEvents.OnGameWon += GameWon;
         }
 
@@ -35,6 +36,7 @@ namespace com.Velquist.Tandemora
         {
             PongEvents.OnGameWon -= GameWon;
             BrickShooterEvents.OnGameWon -= GameWon;
+            MatchShooterEvents.OnGameWon -= GameWon;
             CollectorEvents.OnGameWon -= GameWon;
         }
 

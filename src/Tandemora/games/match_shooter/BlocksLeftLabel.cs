@@ -1,0 +1,20 @@
+namespace Tandemora.Games.BlockMatch;
+
+/// <summary>Shows one player how many blocks of their half are still to clear, read from the grid's side list each frame.</summary>
+public class BlocksLeftLabel : Behaviour
+{
+    public TextLabel? label;
+    public ScreenSide side = ScreenSide.BottomHalf;
+
+    private int shown = -1;
+
+    protected override void OnFrame()
+    {
+        var grid = MatchBlockGrid.Instance;
+        if (label == null || grid == null) return;
+        var count = side == ScreenSide.BottomHalf ? grid.P1List.Count : grid.P2List.Count;
+        if (count == shown) return;
+        shown = count;
+        label.Text = count == 1 ? "1 BLOCK TO CLEAR" : count + " BLOCKS TO CLEAR";
+    }
+}
