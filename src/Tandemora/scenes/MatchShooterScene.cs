@@ -63,6 +63,8 @@ public static class MatchShooterScene
 
         MakeShooter(s, ScreenSide.BottomHalf, Palette.Player1, template);
         MakeShooter(s, ScreenSide.TopHalf, Palette.Player2, template);
+        BlocksLeft(s, ScreenSide.BottomHalf);
+        BlocksLeft(s, ScreenSide.TopHalf);
 
         SceneKit.Sounds(s, GameClips.BlockTaken, GameClips.BlockDropped, GameClips.BlocksMatched);
         SceneKit.ControlHints(s, "hold W or S  ·  A / D aim  ·  let go to drop", "hold ↑ or ↓  ·  ← / → aim  ·  let go to drop", -2.6f, 2.6f);
@@ -90,9 +92,14 @@ public static class MatchShooterScene
                     Color.Hex("#FFFFFF12"), order: -79, shape: ShapeKind.RoundedRectangle);
             }
         }
+    }
 
-        var label = SceneKit.Label(s, name + "BlocksLeft", -2.72f, sign * 4.82f, "", 0.17f, (side == ScreenSide.TopHalf ? Palette.Player2 : Palette.Player1),
-            side == ScreenSide.TopHalf ? TextOwner.TopPlayer : TextOwner.BottomPlayer, order: 120, align: TextAlign.Left);
+    /// <summary>The count of blocks a player still has to clear, in the corner of their half; made after the shooters so it shows this frame's releases.</summary>
+    private static void BlocksLeft(SceneBuilder s, ScreenSide side)
+    {
+        var top = side == ScreenSide.TopHalf;
+        var label = SceneKit.Label(s, (top ? "Top" : "Bottom") + "BlocksLeft", -2.72f, (top ? 1 : -1) * 4.82f, "", 0.17f,
+            top ? Palette.Player2 : Palette.Player1, top ? TextOwner.TopPlayer : TextOwner.BottomPlayer, order: 120, align: TextAlign.Left);
         var left = label.Entity.AddComponent<BlocksLeftLabel>();
         left.label = label;
         left.side = side;
