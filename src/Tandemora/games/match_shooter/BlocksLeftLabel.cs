@@ -8,6 +8,10 @@ public class BlocksLeftLabel : Behaviour
 
     private int shown = -1;
 
+    // The texts already made, by count: the count changes with every drop and clearing, and a label
+    // should not make a new string each time.
+    private static readonly List<string> texts = new();
+
     protected override void OnFrame()
     {
         var grid = MatchBlockGrid.Instance;
@@ -15,6 +19,12 @@ public class BlocksLeftLabel : Behaviour
         var count = side == ScreenSide.BottomHalf ? grid.P1List.Count : grid.P2List.Count;
         if (count == shown) return;
         shown = count;
-        label.Text = count == 1 ? "1 BLOCK TO CLEAR" : count + " BLOCKS TO CLEAR";
+        label.Text = Text(count);
+    }
+
+    public static string Text(int count)
+    {
+        while (texts.Count <= count) texts.Add(texts.Count == 1 ? "1 BLOCK TO CLEAR" : texts.Count + " BLOCKS TO CLEAR");
+        return texts[count];
     }
 }
