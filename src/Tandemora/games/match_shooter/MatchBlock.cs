@@ -167,7 +167,10 @@ namespace com.Velquist.Tandemora
             }
 
             var t = Math.Clamp(moveSpeed * Time.FixedDeltaTime, 0f, 1f);
-            Transform.Position = Vector3.Lerp(p, new Vector3(p.X, targetY, 0), t);
+            var next = Vector3.Lerp(p, new Vector3(p.X, targetY, 0), t);
+            // Near the first row a step can round to no move at all; writing it anyway would make the
+            // physics re-sync every body before the next ray.
+            if (next != p) Transform.Position = next;
         }
 
         private static bool ApproximatelyEqual(float a, float b) => MathF.Abs(a - b) < 1e-6f * MathF.Max(MathF.Abs(a), MathF.Abs(b));
