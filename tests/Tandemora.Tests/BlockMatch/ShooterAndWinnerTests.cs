@@ -50,6 +50,22 @@ public class ShooterAndWinnerTests
         Assert.DoesNotContain(held, rig.Grid.P2List);
     }
 
+    [Fact]
+    public void A_click_on_the_pause_panel_hands_no_one_a_block()
+    {
+        using var rig = new MatchRig();
+        rig.G.Tap(Key.Escape);
+        var resume = rig.G.Entity("ResumeButton");
+        rig.G.TouchWorld(1, resume.Transform.Position.X, resume.Transform.Position.Y);
+        rig.G.RunFrames(1);
+        rig.G.Input.Lift(1);
+        rig.G.RunFrames(2);
+
+        Assert.Equal(1, rig.G.Runtime.Time.TimeScale);
+        Assert.Equal(0, rig.Spawns);
+        Assert.Equal(0, rig.Fires);
+    }
+
     [Theory]
     [InlineData(ScreenSide.BottomHalf)]
     [InlineData(ScreenSide.TopHalf)]

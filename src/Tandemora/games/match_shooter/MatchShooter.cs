@@ -52,7 +52,7 @@ namespace com.Velquist.Tandemora
             if (Input.GetKeyUp(Key.Space)) ReleaseBlock();
         }
 
-        /// <summary>The touch rule: began spawns, stationary tracks, ended releases; moved and cancelled do nothing.</summary>
+        /// <summary>The touch rule: began spawns (not while paused), stationary tracks, ended releases; moved and cancelled do nothing.</summary>
         public void DetectScreen()
         {
             for (var i = 0; i < Input.TouchCount; i++)
@@ -62,7 +62,9 @@ namespace com.Velquist.Tandemora
                 switch (touch.Phase)
                 {
                     case TouchPhase.Began:
-                        SpawnMatchBlock();
+                        // While paused the pointer is working the pause panel: a click on its buttons
+                        // must not hand the player under it a block.
+                        if (Time.TimeScale != 0) SpawnMatchBlock();
                         break;
                     case TouchPhase.Stationary:
                         TrackBlockShooterPosition();
