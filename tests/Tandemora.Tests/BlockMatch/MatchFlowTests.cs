@@ -62,6 +62,17 @@ public class MatchFlowTests
     }
 
     [Fact]
+    public void Each_hub_event_plays_its_own_clip()
+    {
+        using var rig = new MatchRig();
+        rig.G.Audio.Clear();
+        MatchShooterEvents.SpawnBlockMethod();
+        MatchShooterEvents.FireMethod();
+        MatchShooterEvents.BlockMatchMethod();
+        Assert.Equal(new[] { "block-taken", "block-dropped", "blocks-matched" }, rig.G.Audio.Played);
+    }
+
+    [Fact]
     public void Two_scripted_players_play_a_match_from_the_menu_to_the_winner_screen_and_back()
     {
         using var rig = new MatchRig(startScene: 0);
