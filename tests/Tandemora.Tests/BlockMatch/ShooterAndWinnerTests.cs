@@ -51,6 +51,24 @@ public class ShooterAndWinnerTests
     }
 
     [Fact]
+    public void A_taken_block_shows_the_symbol_of_its_colour_before_it_is_first_drawn()
+    {
+        using var rig = new MatchRig();
+        var shooter = rig.Shooter(ScreenSide.BottomHalf);
+        var seen = new HashSet<int>();
+        for (var i = 0; i < 12; i++)
+        {
+            shooter.SpawnMatchBlock();
+            var index = MatchPalette.IndexOf(shooter.currentMatchBlock!.GetColor);
+            seen.Add(index);
+            var symbol = shooter.matchblock!.Transform.Children[0].Entity.GetComponent<SpriteRenderer>()!;
+            Assert.Equal(Tandemora.Games.BlockMatch.MatchBlockLook.Symbols[index], symbol.Shape);
+        }
+
+        Assert.Equal(3, seen.Count);
+    }
+
+    [Fact]
     public void A_click_on_the_pause_panel_hands_no_one_a_block()
     {
         using var rig = new MatchRig();

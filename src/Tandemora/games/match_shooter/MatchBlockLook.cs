@@ -20,13 +20,12 @@ public class MatchBlockLook : Behaviour
     private int shown = -2;
     private bool burst;
 
+    /// <summary>Whoever makes a block colours it before activating it, so its first drawn frame already matches.</summary>
+    protected override void OnActivate() => Refresh();
+
     protected override void OnFrame()
     {
-        if (body != null)
-        {
-            var index = MatchPalette.IndexOf(body.Color);
-            if (index != shown) Show(index);
-        }
+        Refresh();
 
         if (!burst && Entity.IsDestroyQueued)
         {
@@ -35,7 +34,14 @@ public class MatchBlockLook : Behaviour
         }
     }
 
-    /// <summary>Also called by the scene for the template, so a clone is right from its first drawn frame.</summary>
+    private void Refresh()
+    {
+        if (body == null) return;
+        var index = MatchPalette.IndexOf(body.Color);
+        if (index != shown) Show(index);
+    }
+
+    /// <summary>Shows the rim and symbol of palette entry <paramref name="index"/> (-1: no symbol).</summary>
     public void Show(int index)
     {
         shown = index;
