@@ -98,8 +98,10 @@ public static class MatchShooterScene
     private static void BlocksLeft(SceneBuilder s, ScreenSide side)
     {
         var top = side == ScreenSide.TopHalf;
-        var label = SceneKit.Label(s, (top ? "Top" : "Bottom") + "BlocksLeft", -2.72f, (top ? 1 : -1) * 4.82f, "", 0.17f,
-            top ? Palette.Player2 : Palette.Player1, top ? TextOwner.TopPlayer : TextOwner.BottomPlayer, order: 120, align: TextAlign.Left);
+        // Centred, not left-aligned: table mode turns the top player's text about its anchor, and a
+        // left-aligned line would then run off the field.
+        var label = SceneKit.Label(s, (top ? "Top" : "Bottom") + "BlocksLeft", -1.8f, (top ? 1 : -1) * 4.82f, "", 0.17f,
+            top ? Palette.Player2 : Palette.Player1, top ? TextOwner.TopPlayer : TextOwner.BottomPlayer, order: 120);
         var left = label.Entity.AddComponent<BlocksLeftLabel>();
         left.label = label;
         left.side = side;
