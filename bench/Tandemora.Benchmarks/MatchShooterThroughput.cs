@@ -75,8 +75,8 @@ public static class MatchShooterThroughput
         var removals = destroyed * removeBytes;
         Console.WriteLine($"match: {windows} windows of {WindowFrames} frames, {blocksSeen / (double)windows:F0} blocks on the board at the start of each, {drops / (frames / 60):F1} drops and {cleared / (frames / 60):F1} match events and {destroyed / (frames / 60):F1} blocks cleared per second, {ended} windows ended in a win");
         Console.WriteLine($"match: {perFrameUs:F1} us per frame on average ({100 * perFrameUs / budgetUs:F2}% of a 60 Hz frame), worst window {worst.TotalMilliseconds * 1000 / WindowFrames:F1} us per frame; {GC.CollectionCount(0) - gcBefore} gen-0 collections");
-        Console.WriteLine($"match: allocated {total / frames:F1} B/frame in all: {step / frames:F1} inside the simulation's step, {clones / frames:F1} by cloning blocks and their colliders joining at release, {removals / frames:F1} by removing cleared ones, {(total - step - clones - removals) / frames:F1} by the rest of the engine loop and the behaviours");
-        Console.WriteLine($"match: in the {quietFrames} frames ({100.0 * quietFrames / frames:F0}%) in which no block was spawned, released or cleared: {(double)quietBytes / Math.Max(1, quietFrames):F2} B/frame");
+        Console.WriteLine($"match: allocated {total / frames:F1} B/frame in all: {step / frames:F1} inside the simulation's step, {clones / frames:F1} by cloning blocks and their colliders joining at release, {removals / frames:F1} by removing cleared ones (per-event averages), leaving {(total - step - clones - removals) / frames:F1} for the rest, within the error of those averages");
+        Console.WriteLine($"match: in the {quietFrames} frames ({100.0 * quietFrames / frames:F0}%) in which no block was spawned, released or cleared, the engine loop and the behaviours allocated {(double)quietBytes / Math.Max(1, quietFrames):F2} B/frame");
     }
 
     /// <summary>
