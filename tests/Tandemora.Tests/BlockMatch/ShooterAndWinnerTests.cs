@@ -107,6 +107,34 @@ public class ShooterAndWinnerTests
         Assert.Equal(1, rig.Fires);
     }
 
+    [Theory]
+    [InlineData(ScreenSide.BottomHalf, Key.W, Key.D)]
+    [InlineData(ScreenSide.TopHalf, Key.Up, Key.Right)]
+    public void With_the_keys_holding_takes_a_block_moving_carries_it_and_letting_go_drops_it_where_the_marker_was(ScreenSide side, Key hold, Key right)
+    {
+        using var rig = new MatchRig();
+        var shooter = rig.Shooter(side);
+        var marker = rig.G.Entity((side == ScreenSide.TopHalf ? "Top" : "Bottom") + "LandingMarker");
+        rig.G.Input.Press(hold);
+        rig.G.RunFrames(1);
+        Assert.True(shooter.IsHolding);
+        var block = shooter.currentMatchBlock!;
+
+        rig.G.Input.Press(right);
+        Assert.True(rig.G.RunUntil(() => shooter.Transform.Position.X >= 1f, 60));
+        rig.G.Input.Release(right);
+        rig.G.RunFrames(2);
+        var x = shooter.Transform.Position.X;
+        Assert.Equal(x, block.Transform.Position.X, 4);
+        var marked = marker.Transform.Position;
+        rig.G.Input.Release(hold);
+        rig.G.RunFrames(1);
+
+        Assert.True(block.IsMoving);
+        Assert.Equal(new Vector3(x, MatchShooterScene.RowY(side, 0), 0), block.NextPosition);
+        Assert.Equal(marked, block.NextPosition);
+    }
+
     /// <summary>
     /// Two fingers on one half: the second spawns a new block, the first ending releases it, and the
     /// second ending — an end with no new begin — must not release it again nor register it twice (a stale
