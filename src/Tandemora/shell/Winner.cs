@@ -28,6 +28,7 @@ namespace com.Velquist.Tandemora
         {
             PongEvents.OnGameWon += GameWon;
             BrickShooterEvents.OnGameWon += GameWon;
+            MatchShooterEvents.OnGameWon += GameWon;
             BVGEvents.OnGameWon += GameWon;
             CollectorEvents.OnGameWon += GameWon;
         }
@@ -36,6 +37,7 @@ namespace com.Velquist.Tandemora
         {
             PongEvents.OnGameWon -= GameWon;
             BrickShooterEvents.OnGameWon -= GameWon;
+            MatchShooterEvents.OnGameWon -= GameWon;
             BVGEvents.OnGameWon -= GameWon;
             CollectorEvents.OnGameWon -= GameWon;
         }
