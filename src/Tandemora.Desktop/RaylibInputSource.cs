@@ -10,8 +10,9 @@ namespace Tandemora.Desktop;
 /// Reads the window's devices into the engine's input state; <see cref="Poll"/> is called by the runtime
 /// at the start of every tick. Keys by physical position, the mouse and real touch points in playfield
 /// viewport pixels (origin bottom-left, y up), and up to four gamepads polled each frame, so a pad plugged
-/// in mid-game just works. Losing the window's focus during a match reports the back key for one frame,
-/// which pauses the match the way pressing it would.
+/// in mid-game just works. Losing the window's focus cancels every finger (a held key or button does not
+/// count as lifted, so nothing that acts on a lifted finger fires) and, during a match, reports the back
+/// key for one frame, which pauses the match the way pressing it would.
 /// </summary>
 internal sealed class RaylibInputSource : IInputSource
 {
@@ -69,6 +70,7 @@ internal sealed class RaylibInputSource : IInputSource
         for (var p = 0; p < InputState.MaxGamepads; p++) state.Gamepads[p] = ReadGamepad(p);
 
         var focused = IsWindowFocused();
+        if (_wasFocused && !focused) state.CancelAllTouches = true;
         if (_wasFocused && !focused && Runtime is { ActiveSceneIndex: > 0 } r && r.Time.TimeScale != 0) keys[(int)Key.Escape] = true;
         _wasFocused = focused;
     }

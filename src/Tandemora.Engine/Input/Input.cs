@@ -21,6 +21,9 @@ public sealed class Input
     private readonly List<Touch> _touches = new();
     private readonly List<(int Id, Vector2 Position, TouchSource Source)> _down = new();
     private readonly List<(int Id, Vector2 Position, TouchSource Source)> _lastDown = new();
+
+    // Fingers cancelled while still held: kept out of the list until the device no longer reports them.
+    private readonly List<int> _suppressed = new();
     private bool _previousMouse;
 
     internal Input(Runtime runtime, IInputSource source)
@@ -154,6 +157,7 @@ public sealed class Input
         }
 
         _touches.Clear();
+        CancelFingers();
         foreach (var (id, pos, source) in _down)
         {
             var last = IndexIn(_lastDown, id);
@@ -178,6 +182,33 @@ public sealed class Input
         _lastDown.AddRange(_down);
     }
 
+    /// <summary>
+    /// Reports the fingers cancelled this frame as <see cref="TouchPhase.Cancelled"/> and takes every
+    /// cancelled finger that is still held out of this frame's down list, so it neither ends nor begins
+    /// again until it has been lifted.
+    /// </summary>
+    private void CancelFingers()
+    {
+        for (var i = _suppressed.Count - 1; i >= 0; i--)
+        {
+            if (IndexIn(_down, _suppressed[i]) < 0) _suppressed.RemoveAt(i);
+        }
+
+        for (var i = _lastDown.Count - 1; i >= 0; i--)
+        {
+            var (id, pos, source) = _lastDown[i];
+            if (!_state.CancelAllTouches && !_state.CancelledFingers.Contains(id)) continue;
+            _touches.Add(new Touch(id, pos, TouchPhase.Cancelled, source));
+            _lastDown.RemoveAt(i);
+            if (IndexIn(_down, id) >= 0 && !_suppressed.Contains(id)) _suppressed.Add(id);
+        }
+
+        for (var i = _down.Count - 1; i >= 0; i--)
+        {
+            if (_suppressed.Contains(_down[i].Id)) _down.RemoveAt(i);
+        }
+    }
+
     private static int IndexIn(List<(int Id, Vector2 Position, TouchSource Source)> list, int id)
     {
         for (var i = 0; i < list.Count; i++)
@@ -190,6 +221,7 @@ public sealed class Input
 
     internal void ResetForScene()
     {
+        _suppressed.Clear();
         foreach (var f in Fingers) f.Reset();
         PlayKeysCaptured = false;
     }

@@ -31,6 +31,9 @@ public sealed class PhysicsWorld
     private readonly QueryReportFixtureDelegate _onQuery;
     private readonly List<Behaviour> _dispatchTargets = new();
 
+    // The runtime's placement version when the bodies were last synced; -1 forces the next sync.
+    private int _syncedPlacement = -1;
+
     // ray cast state, kept in fields so the cached delegate needs no closure
     private int _rayMask;
     private Collider? _rayBest;
@@ -88,6 +91,7 @@ public sealed class PhysicsWorld
         }
 
         foreach (var link in _links) link.BuiltLayer = -1;
+        _syncedPlacement = -1;
     }
 
     public bool GetLayerCollision(int layerA, int layerB) => (_collidesWith[layerA] & (1 << layerB)) != 0;
@@ -121,6 +125,7 @@ public sealed class PhysicsWorld
     internal void ColliderShapeChanged(Collider collider)
     {
         if (_byEntity.TryGetValue(collider.Entity, out var link)) link.NeedsRebuild = true;
+        _syncedPlacement = -1;
     }
 
     internal void ColliderChanged(Collider collider)
@@ -283,6 +288,7 @@ public sealed class PhysicsWorld
 
     private void PushTransforms()
     {
+        if (_syncedPlacement == _runtime.PlacementVersion) return;
         for (var i = 0; i < _links.Count; i++)
         {
             var link = _links[i];
@@ -298,6 +304,8 @@ public sealed class PhysicsWorld
             link.SyncedVersion = t.Version;
             if (link.Rigidbody != null) link.Rigidbody.HasPrevious = false;
         }
+
+        _syncedPlacement = _runtime.PlacementVersion;
     }
 
     private void PullTransforms()

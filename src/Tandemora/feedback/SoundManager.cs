@@ -32,6 +32,9 @@ public class SoundManager : Behaviour
         BrickShooterEvents.OnSpawnBlock += OnClip01;
         BrickShooterEvents.OnFire += OnClip02;
         BrickShooterEvents.OnBlockDestroy += OnClip03;
+        MatchShooterEvents.OnSpawnBlock += OnClip01;
+        MatchShooterEvents.OnFire += OnClip02;
+        MatchShooterEvents.OnBlockMatch += OnClip03;
         BVGEvents.OnSpawnBlock += OnClip01;
         BVGEvents.OnFire += OnClip02;
         BVGEvents.OnCenterLineMoved += OnClip03;
@@ -50,6 +53,9 @@ public class SoundManager : Behaviour
         BrickShooterEvents.OnSpawnBlock -= OnClip01;
         BrickShooterEvents.OnFire -= OnClip02;
         BrickShooterEvents.OnBlockDestroy -= OnClip03;
+        MatchShooterEvents.OnSpawnBlock -= OnClip01;
+        MatchShooterEvents.OnFire -= OnClip02;
+        MatchShooterEvents.OnBlockMatch -= OnClip03;
         BVGEvents.OnSpawnBlock -= OnClip01;
         BVGEvents.OnFire -= OnClip02;
         BVGEvents.OnCenterLineMoved -= OnClip03;

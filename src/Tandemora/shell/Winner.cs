@@ -36,6 +36,7 @@ namespace com.Velquist.Tandemora
         {
             PongEvents.OnGameWon += GameWon;
             BrickShooterEvents.OnGameWon += GameWon;
+            MatchShooterEvents.OnGameWon += GameWon;
             BVGEvents.OnGameWon += GameWon;
             CollectorEvents.OnGameWon += GameWon;
         }
@@ -44,6 +45,7 @@ namespace com.Velquist.Tandemora
         {
             PongEvents.OnGameWon -= GameWon;
             BrickShooterEvents.OnGameWon -= GameWon;
+            MatchShooterEvents.OnGameWon -= GameWon;
             BVGEvents.OnGameWon -= GameWon;
             CollectorEvents.OnGameWon -= GameWon;
         }
