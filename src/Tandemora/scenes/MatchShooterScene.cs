@@ -67,10 +67,12 @@ public static class MatchShooterScene
         BlocksLeft(s, ScreenSide.TopHalf);
 
         SceneKit.Sounds(s, GameClips.BlockTaken, GameClips.BlockDropped, GameClips.BlocksMatched);
-        SceneKit.ControlHints(s, "hold W or S  ·  A / D aim  ·  let go to drop", "hold ↑ or ↓  ·  ← / → aim  ·  let go to drop", -2.6f, 2.6f);
+        const string keys = "hold {hold} or {alt}  ·  {left} / {right} aim  ·  let go to drop";
+        SceneKit.ControlHints(s, keys, -2.6f, 2.6f);
         SceneKit.Countdown(s);
         SceneKit.WinnerScreen(s);
-        SceneKit.PauseMenu(s);
+        var rules = SceneKit.Rules(s, "BLOCK MATCH SHOOTER", "Hold to take a block, aim, let go to drop it.\nTwo of one colour side by side clear away.\nEmpty your half to win; a block that reaches\nyour shooter loses.", keys);
+        SceneKit.PauseMenu(s, rules);
     }
 
     /// <summary>Row r (0 at the line) of a half, at the cell centres the blocks use.</summary>

@@ -79,7 +79,8 @@ public class ShooterAndWinnerTests
         rig.G.Input.Lift(1);
         rig.G.RunFrames(2);
 
-        Assert.Equal(1, rig.G.Runtime.Time.TimeScale);
+        // Play resumes after the resume countdown.
+        Assert.True(rig.G.RunUntil(() => rig.G.Runtime.Time.TimeScale == 1, 60 * 3));
         Assert.Equal(0, rig.Spawns);
         Assert.Equal(0, rig.Fires);
     }

@@ -10,6 +10,7 @@ public class ReadabilityTests
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
+    [InlineData(3)]
     [InlineData(4)]
     [InlineData(5)]
     public void The_key_bars_say_the_duels_own_words_and_the_menu_gets_its_own_back(int scene)
