@@ -4,8 +4,8 @@ namespace com.Velquist.Tandemora
     /// A player's shooter at the outer edge of their half. A finger that begins on the half spawns a block
     /// of random colour, held at the spawn point (and carried along as the shooter moves); the finger
     /// ending releases it to the aim's predicted cell. The Space key does the same for both shooters, in any
-    /// state. A block that touches the shooter destroys it, and its player loses. Once the match is decided
-    /// the shooter takes no more blocks.
+    /// state. A block that touches the shooter destroys it, and its player loses. Nothing stops the shooters
+    /// when the match is decided: the grid and the manager announce only the first winner.
     /// </summary>
     public class MatchShooter : Behaviour
     {
@@ -28,24 +28,13 @@ namespace com.Velquist.Tandemora
         /// </summary>
         public bool holding;
 
-        /// <summary>Set through the hub when the match is decided.</summary>
-        public bool hasGameEnded;
-
         /// <summary>True while a block is held and still exists; what the landing marker shows.</summary>
         public bool IsHolding => holding && Component.Exists(currentMatchBlock) && Entity.Exists(matchblock);
 
-        protected override void OnActivate() => MatchShooterEvents.OnGameEnded += SetGameEnded;
-
-        protected override void OnDeactivate() => MatchShooterEvents.OnGameEnded -= SetGameEnded;
-
         protected override void OnFirstFrame() => shooterRay = Entity.GetComponent<MatchShooterRay>();
-
-        /// <summary>Handler of <see cref="MatchShooterEvents.OnGameEnded"/>.</summary>
-        public void SetGameEnded(ScreenSide winner) => hasGameEnded = true;
 
         protected override void OnFrame()
         {
-            if (hasGameEnded) return;
             if (GameplayManager.MatchRunning) DetectScreen();
             if (Input.GetKeyDown(Key.Space)) SpawnMatchBlock();
             else if (Input.GetKey(Key.Space)) TrackBlockShooterPosition();
@@ -129,7 +118,7 @@ namespace com.Velquist.Tandemora
         protected override void OnContact(Collision collision)
         {
             var other = collision.Entity;
-            if (other.Tag != MatchTags.Block || hasGameEnded) return;
+            if (other.Tag != MatchTags.Block) return;
             Destroy(other);
             Destroy(Entity);
             MatchShooterEvents.HitMethod(mySide);
