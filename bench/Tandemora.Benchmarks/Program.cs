@@ -15,4 +15,18 @@ if (args.Length > 0 && args[0] == "--brick-throughput")
     return;
 }
 
+// `--match-throughput` does the same for Block Match Shooter with full stacks and both players dropping.
+if (args.Length > 0 && args[0] == "--match-throughput")
+{
+    MatchShooterThroughput.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 200);
+    return;
+}
+
+// `--bvg-throughput` does the same for Block vs Gun late in round 2.
+if (args.Length > 0 && args[0] == "--bvg-throughput")
+{
+    BlockVsGunThroughput.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 200);
+    return;
+}
+
 BenchmarkSwitcher.FromAssembly(typeof(PongMatch).Assembly).Run(args);

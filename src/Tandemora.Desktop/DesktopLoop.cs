@@ -58,6 +58,7 @@ internal sealed class DesktopLoop
                 _window.ToggleFullscreen();
             }
 
+            _runtime.Display.IsFullscreen = _window.IsFullscreen;
             _runtime.Physics.RecordRays = _runtime.Display.DebugOverlay;
 
             BeginDrawing();

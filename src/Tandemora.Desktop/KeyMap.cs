@@ -9,6 +9,22 @@ internal static class KeyMap
     /// <summary>Indexed by <see cref="Key"/>; <see cref="KeyboardKey.Null"/> for <see cref="Key.None"/>.</summary>
     public static readonly KeyboardKey[] Physical = Build();
 
+    private static readonly Dictionary<int, Key> Reverse = BuildReverse();
+
+    /// <summary>The engine key read from a raylib key code, or <see cref="Key.None"/> for one the game does not use.</summary>
+    public static Key FromPhysical(int code) => Reverse.TryGetValue(code, out var key) ? key : Key.None;
+
+    private static Dictionary<int, Key> BuildReverse()
+    {
+        var reverse = new Dictionary<int, Key>();
+        for (var k = 1; k < Physical.Length; k++)
+        {
+            if (Physical[k] != KeyboardKey.Null) reverse[(int)Physical[k]] = (Key)k;
+        }
+
+        return reverse;
+    }
+
     private static KeyboardKey[] Build()
     {
         var map = new KeyboardKey[(int)Key.Count];

@@ -38,9 +38,9 @@ internal sealed class Letterbox
         var size = MathF.Min(MathF.Min(bar, below) * 0.36f, field.Height * 0.028f);
         var centreX = field.X + field.Width * 0.5f;
         var topDegrees = runtime.Display.TableMode ? 180f : 0f;
-        _text.Draw(runtime.Input.BottomKeys.Caption, new Vector2(centreX, field.Y + field.Height + below * 0.5f), size,
+        _text.Draw(runtime.Display.BottomKeyCaption ?? runtime.Input.BottomKeys.Caption, new Vector2(centreX, field.Y + field.Height + below * 0.5f), size,
             TextAlign.Center, 0, Palette.Player1.ToRaylib(0.9f));
-        _text.Draw(runtime.Input.TopKeys.Caption, new Vector2(centreX, bar * 0.5f), size,
+        _text.Draw(runtime.Display.TopKeyCaption ?? runtime.Input.TopKeys.Caption, new Vector2(centreX, bar * 0.5f), size,
             TextAlign.Center, topDegrees, Palette.Player2.ToRaylib(0.9f));
     }
 }

@@ -62,7 +62,7 @@ runtime.Display.TableMode = options.TableMode;
 try
 {
     if (!runtime.Scenes.Contains(options.Scene)) log.Info($"There is no scene {options.Scene} yet; starting in the menu.");
-    Boot.StartGame(runtime, options.Scene);
+    Boot.StartGame(runtime, options.Scene, settingsPath: Tandemora.Settings.SettingsKeeper.PathFromEnvironment());
     return new DesktopLoop(runtime, window, input, services, text, options).Run();
 }
 catch (Exception e)

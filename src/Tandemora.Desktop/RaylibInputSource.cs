@@ -10,8 +10,9 @@ namespace Tandemora.Desktop;
 /// Reads the window's devices into the engine's input state; <see cref="Poll"/> is called by the runtime
 /// at the start of every tick. Keys by physical position, the mouse and real touch points in playfield
 /// viewport pixels (origin bottom-left, y up), and up to four gamepads polled each frame, so a pad plugged
-/// in mid-game just works. Losing the window's focus during a match reports the back key for one frame,
-/// which pauses the match the way pressing it would.
+/// in mid-game just works. Losing the window's focus cancels every finger (a held key or button does not
+/// count as lifted, so nothing that acts on a lifted finger fires) and, during a match, reports the back
+/// key for one frame, which pauses the match the way pressing it would.
 /// </summary>
 internal sealed class RaylibInputSource : IInputSource
 {
@@ -31,6 +32,17 @@ internal sealed class RaylibInputSource : IInputSource
         var keys = state.Keys;
         var map = KeyMap.Physical;
         for (var k = 1; k < map.Length; k++) keys[k] = IsKeyDown(map[k]);
+
+        // A key pressed and released between two frames is not down any more, but its press is queued:
+        // report it held for this frame, so it still counts as one press and, next frame, one release.
+        for (var pressed = GetKeyPressed(); pressed != 0; pressed = GetKeyPressed())
+        {
+            if (KeyMap.FromPhysical(pressed) is var key and not Key.None) keys[(int)key] = true;
+        }
+
+        // Space is a debug fire key for the shooter duels; on the desktop it reaches them only while the
+        // debug overlay (F3) is on, so a stray press cannot fire both shooters.
+        if (Runtime is not { Display.DebugOverlay: true }) keys[(int)Key.Space] = false;
 
         // Alt+Enter is the fullscreen toggle, not the menu's confirm.
         if (keys[(int)Key.LeftAlt] || keys[(int)Key.RightAlt]) keys[(int)Key.Enter] = keys[(int)Key.KeypadEnter] = false;
@@ -58,6 +70,7 @@ internal sealed class RaylibInputSource : IInputSource
         for (var p = 0; p < InputState.MaxGamepads; p++) state.Gamepads[p] = ReadGamepad(p);
 
         var focused = IsWindowFocused();
+        if (_wasFocused && !focused) state.CancelAllTouches = true;
         if (_wasFocused && !focused && Runtime is { ActiveSceneIndex: > 0 } r && r.Time.TimeScale != 0) keys[(int)Key.Escape] = true;
         _wasFocused = focused;
     }

@@ -1,5 +1,6 @@
 using Tandemora.Scenes;
 using Tandemora.Services;
+using Tandemora.Settings;
 
 namespace Tandemora;
 
@@ -16,9 +17,16 @@ public static class Boot
     /// Starts the once-per-run services (advertising, interstitial, analytics; <paramref name="ads"/>
     /// defaults to the environment's settings), then loads the first scene (the menu unless told otherwise).
     /// </summary>
-    public static void StartGame(Runtime runtime, int startScene = 0, AdsSettings? ads = null)
+    /// <param name="settingsPath">
+    /// The players' settings file to read and keep up to date (the desktop passes one); without it the run
+    /// plays with the defaults and shows no rules cards.
+    /// </param>
+    public static void StartGame(Runtime runtime, int startScene = 0, AdsSettings? ads = null, string? settingsPath = null)
     {
-        GameServices.Start(runtime, ads ?? AdsSettings.FromEnvironment());
+        var adsSettings = ads ?? AdsSettings.FromEnvironment();
+        GameServices.Start(runtime, adsSettings);
+        Series.Start(runtime);
+        if (settingsPath != null) SettingsKeeper.Start(runtime, settingsPath, adsFromFile: !adsSettings.InterstitialsSwitchSet);
         runtime.LoadSceneImmediately(runtime.Scenes.Contains(startScene) ? startScene : 0);
     }
 }

@@ -34,7 +34,9 @@ public sealed class Entity
         set
         {
             if (value < 0 || value > 30) throw new ArgumentOutOfRangeException(nameof(value), "Layers run from 0 to 30.");
+            if (_layer == value) return;
             _layer = value;
+            Runtime.PlacementVersion++;
         }
     }
 

@@ -255,6 +255,7 @@ public sealed class Runtime
         Physics.ResetForScene();
         Input.ResetForScene();
         Ui.ResetForScene();
+        Display.ResetForScene();
         Call(static s => s.Runtime.BuildScene(() => s.Runtime.Scenes.Build(s.Index, new SceneBuilder(s.Runtime))),
             (Runtime: this, Index: index), null, $"Building scene {index}");
         SceneLoaded?.Invoke(index);
@@ -456,6 +457,12 @@ public sealed class Runtime
     private void StopSequencesOf(Behaviour b) => Sequences.StopAll(b);
 
     internal long NextComponentId() => _nextComponentId++;
+
+    /// <summary>
+    /// Bumped by every change of a transform or a layer in this runtime. The physics facade compares it
+    /// before a query, so a frame's many ray casts sync the bodies only when something has moved since.
+    /// </summary>
+    internal int PlacementVersion { get; set; }
 
     internal void OnComponentAdded(Component component)
     {

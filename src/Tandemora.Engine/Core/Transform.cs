@@ -147,6 +147,7 @@ public sealed class Transform
     private void Changed()
     {
         Version++;
+        Entity.Runtime.PlacementVersion++;
         foreach (var child in _children) child.Changed();
     }
 }

@@ -21,6 +21,9 @@ public sealed class Input
     private readonly List<Touch> _touches = new();
     private readonly List<(int Id, Vector2 Position, TouchSource Source)> _down = new();
     private readonly List<(int Id, Vector2 Position, TouchSource Source)> _lastDown = new();
+
+    // Fingers cancelled while still held: kept out of the list until the device no longer reports them.
+    private readonly List<int> _suppressed = new();
     private bool _previousMouse;
     private Vector2 _lastFiniteMouse;
 
@@ -42,6 +45,13 @@ public sealed class Input
 
     /// <summary>When false, the players' keys do not make virtual fingers (menus read them as navigation).</summary>
     public bool VirtualFingersEnabled { get; set; } = true;
+
+    /// <summary>
+    /// Set by the widget router each frame: while a panel's buttons are on screen (the pause panel in a
+    /// match), the players' keys and pads steer the panel only. Their virtual fingers stay as they were,
+    /// neither moving nor going down or up, until the panel has gone.
+    /// </summary>
+    public bool PlayKeysCaptured { get; internal set; }
 
     public int TouchCount => _touches.Count;
 
@@ -131,6 +141,14 @@ public sealed class Input
         {
             var keys = player == 0 ? BottomKeys : TopKeys;
             var finger = Fingers[player];
+            if (PlayKeysCaptured)
+            {
+                var held = IndexIn(_lastDown, KeyboardFingerBase + player);
+                if (held < 0) held = IndexIn(_lastDown, GamepadFingerBase + player);
+                if (held >= 0) _down.Add(_lastDown[held]);
+                continue;
+            }
+
             var keyDown = VirtualFingersEnabled && keys.AnyHeld(_state);
             var move = 0f;
             if (keyDown)
@@ -163,6 +181,7 @@ public sealed class Input
         }
 
         _touches.Clear();
+        CancelFingers();
         foreach (var (id, pos, source) in _down)
         {
             var last = IndexIn(_lastDown, id);
@@ -187,6 +206,33 @@ public sealed class Input
         _lastDown.AddRange(_down);
     }
 
+    /// <summary>
+    /// Reports the fingers cancelled this frame as <see cref="TouchPhase.Cancelled"/> and takes every
+    /// cancelled finger that is still held out of this frame's down list, so it neither ends nor begins
+    /// again until it has been lifted.
+    /// </summary>
+    private void CancelFingers()
+    {
+        for (var i = _suppressed.Count - 1; i >= 0; i--)
+        {
+            if (IndexIn(_down, _suppressed[i]) < 0) _suppressed.RemoveAt(i);
+        }
+
+        for (var i = _lastDown.Count - 1; i >= 0; i--)
+        {
+            var (id, pos, source) = _lastDown[i];
+            if (!_state.CancelAllTouches && !_state.CancelledFingers.Contains(id)) continue;
+            _touches.Add(new Touch(id, pos, TouchPhase.Cancelled, source));
+            _lastDown.RemoveAt(i);
+            if (IndexIn(_down, id) >= 0 && !_suppressed.Contains(id)) _suppressed.Add(id);
+        }
+
+        for (var i = _down.Count - 1; i >= 0; i--)
+        {
+            if (_suppressed.Contains(_down[i].Id)) _down.RemoveAt(i);
+        }
+    }
+
     private static int IndexIn(List<(int Id, Vector2 Position, TouchSource Source)> list, int id)
     {
         for (var i = 0; i < list.Count; i++)
@@ -199,6 +245,8 @@ public sealed class Input
 
     internal void ResetForScene()
     {
+        _suppressed.Clear();
         foreach (var f in Fingers) f.Reset();
+        PlayKeysCaptured = false;
     }
 }

@@ -20,6 +20,16 @@ public sealed class InputState
     /// <summary>Fingers placed by a script (tests, tools), with the phase they report.</summary>
     public List<(int Id, Vector2 Position, bool Down)> ScriptTouches { get; } = new();
 
+    /// <summary>
+    /// Fingers the device gave up on this frame (a touch screen's cancel, a script's): each one that was
+    /// down reports <see cref="TouchPhase.Cancelled"/> instead of ending, and stays out of the touch list
+    /// until it has been lifted.
+    /// </summary>
+    public List<int> CancelledFingers { get; } = new();
+
+    /// <summary>Cancels every finger that was down, of every device: set by the desktop when the window loses the focus.</summary>
+    public bool CancelAllTouches { get; set; }
+
     public bool MouseLeft { get; set; }
 
     public bool MouseLeftIsTouch { get; set; }
@@ -40,6 +50,8 @@ public sealed class InputState
         Array.Clear(Keys);
         ScreenTouches.Clear();
         ScriptTouches.Clear();
+        CancelledFingers.Clear();
+        CancelAllTouches = false;
         MouseLeft = false;
         MousePresent = false;
         Array.Clear(Gamepads);

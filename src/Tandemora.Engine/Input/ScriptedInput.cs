@@ -11,6 +11,8 @@ public sealed class ScriptedInput : IInputSource
 {
     private readonly bool[] _keys = new bool[(int)Key.Count];
     private readonly List<(int Id, Vector2 Position, bool World)> _fingers = new();
+    private readonly List<int> _cancelled = new();
+    private bool _cancelAll;
 
     public float ViewportWidth { get; set; } = 540;
 
@@ -49,6 +51,19 @@ public sealed class ScriptedInput : IInputSource
         var i = IndexOf(id);
         if (i >= 0) _fingers.RemoveAt(i);
     }
+
+    /// <summary>Takes the finger away as cancelled: in the next frame it reports <see cref="TouchPhase.Cancelled"/>, not ended.</summary>
+    public void Cancel(int id)
+    {
+        Lift(id);
+        if (!_cancelled.Contains(id)) _cancelled.Add(id);
+    }
+
+    /// <summary>
+    /// Cancels every finger that is down in the next frame, as a window losing the focus does; keys and
+    /// fingers stay held, and count again only once released and pressed anew.
+    /// </summary>
+    public void CancelAll() => _cancelAll = true;
 
     public bool IsTouching(int id) => IndexOf(id) >= 0;
 
@@ -94,5 +109,10 @@ public sealed class ScriptedInput : IInputSource
 
             state.ScriptTouches.Add((id, pixels, true));
         }
+
+        state.CancelledFingers.AddRange(_cancelled);
+        _cancelled.Clear();
+        state.CancelAllTouches = _cancelAll;
+        _cancelAll = false;
     }
 }

@@ -31,6 +31,9 @@ public sealed class PhysicsWorld
     private readonly QueryReportFixtureDelegate _onQuery;
     private readonly List<Behaviour> _dispatchTargets = new();
 
+    // The runtime's placement version when the bodies were last synced; -1 forces the next sync.
+    private int _syncedPlacement = -1;
+
     // ray cast state, kept in fields so the cached delegate needs no closure
     private int _rayMask;
     private Collider? _rayBest;
@@ -88,6 +91,7 @@ public sealed class PhysicsWorld
         }
 
         foreach (var link in _links) link.BuiltLayer = -1;
+        _syncedPlacement = -1;
     }
 
     public bool GetLayerCollision(int layerA, int layerB) => (_collidesWith[layerA] & (1 << layerB)) != 0;
@@ -121,6 +125,7 @@ public sealed class PhysicsWorld
     internal void ColliderShapeChanged(Collider collider)
     {
         if (_byEntity.TryGetValue(collider.Entity, out var link)) link.NeedsRebuild = true;
+        _syncedPlacement = -1;
     }
 
     internal void ColliderChanged(Collider collider)
@@ -283,6 +288,7 @@ public sealed class PhysicsWorld
 
     private void PushTransforms()
     {
+        if (_syncedPlacement == _runtime.PlacementVersion) return;
         for (var i = 0; i < _links.Count; i++)
         {
             var link = _links[i];
@@ -298,6 +304,8 @@ public sealed class PhysicsWorld
             link.SyncedVersion = t.Version;
             if (link.Rigidbody != null) link.Rigidbody.HasPrevious = false;
         }
+
+        _syncedPlacement = _runtime.PlacementVersion;
     }
 
     private void PullTransforms()
@@ -401,7 +409,8 @@ public sealed class PhysicsWorld
         var dir = Vector2.Normalize(direction);
         PushTransforms();
 
-        var inside = FirstContaining(origin, layerMask);
+        // The transforms were pushed just above: the origin test need not walk the bodies again.
+        var inside = FirstContaining(origin, layerMask, pushed: true);
         if (inside != null)
         {
             Record(origin, origin, true);
@@ -455,10 +464,10 @@ public sealed class PhysicsWorld
 
     public Collider? OverlapPoint(Vector2 point, int layerMask = Layers.All) => FirstContaining(point, layerMask);
 
-    private Collider? FirstContaining(Vector2 point, int layerMask)
+    private Collider? FirstContaining(Vector2 point, int layerMask, bool pushed = false)
     {
         Collider? best = null;
-        foreach (var c in Candidates(point, 0.001f, layerMask))
+        foreach (var c in Candidates(point, 0.001f, layerMask, pushed))
         {
             if (!c.OverlapPoint(point)) continue;
             if (best == null || c.ComponentId < best.ComponentId) best = c;
@@ -469,9 +478,9 @@ public sealed class PhysicsWorld
 
     private List<Collider> _candidates = new();
 
-    private List<Collider> Candidates(Vector2 center, float radius, int layerMask)
+    private List<Collider> Candidates(Vector2 center, float radius, int layerMask, bool pushed = false)
     {
-        PushTransforms();
+        if (!pushed) PushTransforms();
         _candidates.Clear();
         _queryResults.Clear();
         var aabb = new AABB(new AVector2(center.X - radius, center.Y - radius), new AVector2(center.X + radius, center.Y + radius));

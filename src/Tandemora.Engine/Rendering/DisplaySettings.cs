@@ -9,6 +9,25 @@ public sealed class DisplaySettings
     /// <summary>Draw colliders, rays and frame timings over the game.</summary>
     public bool DebugOverlay { get; set; }
 
+    /// <summary>Whether the window covers the monitor; kept up to date by the desktop every frame.</summary>
+    public bool IsFullscreen { get; set; }
+
     /// <summary>Set by game code to ask the desktop to toggle fullscreen at the end of the frame.</summary>
     public bool FullscreenToggleRequested { get; set; }
+
+    /// <summary>
+    /// What the key bars beside the playfield say for Player 1 and Player 2 in this scene (its own words,
+    /// "aim · fire" and the like); set by the scene as it is built, cleared by every scene load. When null
+    /// the desktop shows the keys' own captions.
+    /// </summary>
+    public string? BottomKeyCaption { get; set; }
+
+    /// <inheritdoc cref="BottomKeyCaption"/>
+    public string? TopKeyCaption { get; set; }
+
+    internal void ResetForScene()
+    {
+        BottomKeyCaption = null;
+        TopKeyCaption = null;
+    }
 }

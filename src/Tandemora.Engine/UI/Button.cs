@@ -16,6 +16,12 @@ public sealed class Button : Component
     /// <summary>Buttons with a higher order win where they overlap others.</summary>
     public int SortingOrder { get; set; } = 60;
 
+    /// <summary>
+    /// The button keyboard focus starts on when its panel comes to the front (scene data): the safe choice
+    /// of a prompt, such as STAY on a quit prompt.
+    /// </summary>
+    public bool DefaultFocus { get; set; }
+
     public bool IsHovered { get; internal set; }
 
     public bool IsPressed { get; internal set; }

@@ -16,6 +16,7 @@ public sealed class UiSystem
     private readonly List<(int Finger, Entity Target, PointerEventData Data)> _drags = new();
     private readonly List<IDragHandler> _dragHandlers = new();
     private Button? _focused;
+    private bool _refocus;
     private GamepadState[] _previousPads = new GamepadState[InputState.MaxGamepads];
 
     internal UiSystem(Runtime runtime) => _runtime = runtime;
@@ -25,7 +26,14 @@ public sealed class UiSystem
     /// <summary>Keys that move the focus. Menus use both players' keys; in a match the same keys steer units.</summary>
     public bool KeyboardNavigation { get; set; } = true;
 
+    /// <summary>Moves the keyboard focus; a scene may call it as it is built (the menu focuses REMATCH).</summary>
     public void Focus(Button? button)
+    {
+        _refocus = false;
+        SetFocus(button);
+    }
+
+    private void SetFocus(Button? button)
     {
         if (_focused != null) _focused.IsFocused = false;
         _focused = button;
@@ -37,12 +45,13 @@ public sealed class UiSystem
         _pressed.Clear();
         _drags.Clear();
         _focused = null;
+        _refocus = false;
     }
 
     internal void Update()
     {
         Collect();
-        if (_focused != null && (!_focused.IsActive || !_focused.Interactable)) Focus(null);
+        KeepFocusReachable();
         var input = _runtime.Input;
         var camera = _runtime.Camera;
 
@@ -97,6 +106,26 @@ public sealed class UiSystem
         }
 
         if (KeyboardNavigation) Navigate(input);
+
+        // With a panel on screen (the pause panel in a match) the players' keys steer the panel only.
+        input.PlayKeysCaptured = _buttons.Count > 0;
+    }
+
+    /// <summary>
+    /// A focused button that leaves navigation (slid off screen, covered by a panel, deactivated) gives the
+    /// focus to the default button of what is now in front, so Enter never presses something unseen. The
+    /// hand-over is provisional until the player next navigates: while panels are still sliding in, it
+    /// follows the default of whatever is reachable, and settles on that of the panel that has arrived.
+    /// </summary>
+    private void KeepFocusReachable()
+    {
+        if (_focused != null && (!_focused.IsActive || !_focused.Interactable || !_buttons.Contains(_focused)))
+        {
+            SetFocus(null);
+            _refocus = true;
+        }
+
+        if (_refocus && DefaultButton() is { } next && next != _focused) SetFocus(next);
     }
 
     private void Navigate(Input.Input input)
@@ -127,15 +156,27 @@ public sealed class UiSystem
 
         Array.Copy(pads, _previousPads, pads.Length);
 
-        if (dir != Vector2.Zero)
+        if (dir != Vector2.Zero || confirm)
         {
-            if (_focused == null) Focus(FirstButton());
-            else Focus(Neighbour(_focused, dir) ?? _focused);
+            _refocus = false;
+            // The first key press only shows where the focus is (on the safe default), it never acts.
+            if (_focused == null) Focus(DefaultButton());
+            else if (dir != Vector2.Zero) Focus(Neighbour(_focused, dir) ?? _focused);
+            else _focused.Click();
         }
-        else if (confirm && _focused != null)
+    }
+
+    /// <summary>The button marked <see cref="Button.DefaultFocus"/> if one is reachable, else the top-left one.</summary>
+    private Button? DefaultButton()
+    {
+        Button? best = null;
+        foreach (var b in _buttons)
         {
-            _focused.Click();
+            if (!b.Interactable) continue;
+            if (b.DefaultFocus && (best == null || !best.DefaultFocus || b.SortingOrder > best.SortingOrder)) best = b;
         }
+
+        return best ?? FirstButton();
     }
 
     private Button? FirstButton()
@@ -153,9 +194,20 @@ public sealed class UiSystem
         return best;
     }
 
+    /// <summary>
+    /// The next button the way the arrow points. Buttons in line with this one (their extent across the
+    /// arrow overlaps this button's) come first, the nearest of them, so a row of small buttons (volume −
+    /// and +) is neither skipped for a wide button further on nor left sideways for a button in another
+    /// row. With none in line, the nearest by distance along plus twice the distance across. Ties go to
+    /// the left or upper one.
+    /// </summary>
     private Button? Neighbour(Button from, Vector2 dir)
     {
         var origin = from.Transform.Position2D;
+        var across = new Vector2(-dir.Y, dir.X);
+        var fromHalf = HalfExtentAcross(from, across);
+        Button? inLine = null;
+        float inLineAlong = float.MaxValue, inLineAcross = float.MaxValue;
         Button? best = null;
         var bestScore = float.MaxValue;
         foreach (var b in _buttons)
@@ -164,8 +216,20 @@ public sealed class UiSystem
             var d = b.Transform.Position2D - origin;
             var along = Vector2.Dot(d, dir);
             if (along <= 0.05f) continue;
-            var across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
-            var score = along + 2f * across;
+            var off = MathF.Abs(Vector2.Dot(d, across));
+            if (off < fromHalf + HalfExtentAcross(b, across))
+            {
+                var nearer = along < inLineAlong - 0.15f;
+                var sameRow = MathF.Abs(along - inLineAlong) <= 0.15f;
+                if (inLine == null || nearer || (sameRow && (off < inLineAcross - 1e-4f || (MathF.Abs(off - inLineAcross) <= 1e-4f && Before(b, inLine)))))
+                {
+                    inLine = b;
+                    inLineAlong = along;
+                    inLineAcross = off;
+                }
+            }
+
+            var score = along + 2f * off;
             if (score < bestScore)
             {
                 bestScore = score;
@@ -173,7 +237,20 @@ public sealed class UiSystem
             }
         }
 
-        return best;
+        return inLine ?? best;
+    }
+
+    private static float HalfExtentAcross(Button b, Vector2 across)
+    {
+        var scale = b.Transform.LossyScale;
+        return 0.5f * (MathF.Abs(across.X) * MathF.Abs(scale.X) + MathF.Abs(across.Y) * MathF.Abs(scale.Y));
+    }
+
+    private static bool Before(Button a, Button b)
+    {
+        var p = a.Transform.Position2D;
+        var q = b.Transform.Position2D;
+        return p.X < q.X - 0.01f || (MathF.Abs(p.X - q.X) <= 0.01f && p.Y > q.Y);
     }
 
     private void Collect()

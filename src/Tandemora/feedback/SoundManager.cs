@@ -32,6 +32,13 @@ public class SoundManager : Behaviour
         BrickShooterEvents.OnSpawnBlock += OnClip01;
         BrickShooterEvents.OnFire += OnClip02;
         BrickShooterEvents.OnBlockDestroy += OnClip03;
+        MatchShooterEvents.OnSpawnBlock += OnClip01;
+        MatchShooterEvents.OnFire += OnClip02;
+        MatchShooterEvents.OnBlockMatch += OnClip03;
+        BVGEvents.OnSpawnBlock += OnClip01;
+        BVGEvents.OnFire += OnClip02;
+        BVGEvents.OnCenterLineMoved += OnClip03;
+        BVGEvents.OnBlockDestroy += OnClip04;
         CollectorEvents.OnSpawnCollector += OnClip02;
         CollectorEvents.OnCollected += OnClip03;
     }
@@ -46,6 +53,13 @@ public class SoundManager : Behaviour
         BrickShooterEvents.OnSpawnBlock -= OnClip01;
         BrickShooterEvents.OnFire -= OnClip02;
         BrickShooterEvents.OnBlockDestroy -= OnClip03;
+        MatchShooterEvents.OnSpawnBlock -= OnClip01;
+        MatchShooterEvents.OnFire -= OnClip02;
+        MatchShooterEvents.OnBlockMatch -= OnClip03;
+        BVGEvents.OnSpawnBlock -= OnClip01;
+        BVGEvents.OnFire -= OnClip02;
+        BVGEvents.OnCenterLineMoved -= OnClip03;
+        BVGEvents.OnBlockDestroy -= OnClip04;
         CollectorEvents.OnSpawnCollector -= OnClip02;
         CollectorEvents.OnCollected -= OnClip03;
     }

@@ -26,6 +26,9 @@ public static class BrickShooterScene
     /// <summary>Drawn size of a block: a little smaller, so the rows read as separate bricks.</summary>
     public const float BlockDrawnSize = 0.46f;
 
+    /// <summary>World x of the outermost columns, on either side.</summary>
+    public const float OuterColumnX = 2f;
+
     public const float BulletSpeed = 11f;
     public const float BulletMass = 1f;
 
@@ -34,6 +37,9 @@ public static class BrickShooterScene
         SceneKit.Field(s);
         SceneKit.UiSounds(s);
         BoardEdges(s);
+        // The keyboard finger stops just past the outer columns: a step inward from an edge is then at
+        // once a column step, and a short tap never spends itself on a stretch with no column.
+        foreach (var finger in s.Runtime.Input.Fingers) finger.EdgeMargin = SceneKit.HalfWidth - (OuterColumnX + 0.05f);
 
         var line = CentreLine(s, out var barrier);
         var openLine = SceneKit.CentreLine(s);
@@ -73,17 +79,29 @@ public static class BrickShooterScene
         cue.flashColor = Palette.Accent;
         cue.notices = new List<TextLabel>
         {
-            SceneKit.Label(s, "BottomLineNotice", 0, -0.7f, "LINE OPEN", 0.3f, Palette.Accent, TextOwner.BottomPlayer, order: 240),
-            SceneKit.Label(s, "TopLineNotice", 0, 0.7f, "LINE OPEN", 0.3f, Palette.Accent, TextOwner.TopPlayer, order: 240),
+            SceneKit.Label(s, "BottomLineNotice", 0, -0.8f, "LINE OPEN\nshots now reach the other bar", 0.26f, Palette.Accent, TextOwner.BottomPlayer, order: 240),
+            SceneKit.Label(s, "TopLineNotice", 0, 0.8f, "LINE OPEN\nshots now reach the other bar", 0.26f, Palette.Accent, TextOwner.TopPlayer, order: 240),
+        };
+        var pace = s.Create("PaceCue", 0, 0).AddComponent<PaceCue>();
+        pace.levelLabels = new List<TextLabel>
+        {
+            SceneKit.Label(s, "BottomSpeed", 0, -BarY - 0.32f, "SPEED 1", 0.17f, Palette.Player1.WithAlpha(0.8f), TextOwner.BottomPlayer, order: 240),
+            SceneKit.Label(s, "TopSpeed", 0, BarY + 0.32f, "SPEED 1", 0.17f, Palette.Player2.WithAlpha(0.8f), TextOwner.TopPlayer, order: 240),
+        };
+        pace.warningLabels = new List<TextLabel>
+        {
+            SceneKit.Label(s, "BottomLineWarning", 0, -1.9f, "", 0.24f, Palette.Accent, TextOwner.BottomPlayer, order: 240),
+            SceneKit.Label(s, "TopLineWarning", 0, 1.9f, "", 0.24f, Palette.Accent, TextOwner.TopPlayer, order: 240),
         };
         cue.burstTemplate = SceneKit.Burst(s, "LineBurst", Palette.Accent, count: 14, speedMin: 1.5f, speedMax: 4f, size: 0.1f,
             life: 0.5f, end: BurstEnd.Destroy);
 
         SceneKit.Sounds(s, GameClips.RowSpawn, GameClips.Shot, GameClips.BlockBreak);
-        SceneKit.ControlHints(s, "A / D aim  ·  W or S fire", "← / → aim  ·  ↑ or ↓ fire", -3.4f, 3.4f);
+        SceneKit.ControlHints(s, "{left} / {right} aim  ·  {hold} or {alt} fire", -3.4f, 3.4f);
         SceneKit.Countdown(s);
         SceneKit.WinnerScreen(s);
-        SceneKit.PauseMenu(s);
+        var rules = SceneKit.Rules(s, "BRICK SHOOTER", "Shoot the rows before they reach your bar.\nThe game speeds up; later the line opens\nand bullets fly on into the other half.", "{left} / {right} aim  ·  hold {hold} or {alt} to fire");
+        SceneKit.PauseMenu(s, rules);
     }
 
     /// <summary>The solid line between the halves: it stops bullets until the referee switches its collider off.</summary>

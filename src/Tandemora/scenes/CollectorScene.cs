@@ -7,8 +7,9 @@ namespace Tandemora.Scenes;
 /// Scene 5, Collector. Each player owns an arrow-head unit that glides over the whole field and wraps
 /// at its edges: hold to slow it and spin the aiming arrow, let go to launch it along the arrow. Coins
 /// are neutral white; two bumpers on the centre line give bank shots. Tuned for keyboard play: a launch
-/// starts at about 8 units/s and glides some 4.5 units, the arrow turns once in 1.8 s, and with two
-/// coins out (each re-placed 5 s after it is taken) steady players need about 60 to 85 s to reach 10.
+/// starts at about 8 units/s and glides some 4.5 units, the arrow turns once in 1.8 s. Four coins are
+/// out at the start, two on each half, each re-placed 5 s after it is taken, so even quick players find
+/// a coin on the field some 80 to 100% of the time; steady players need about 30 to 45 s to reach 10.
 /// </summary>
 public static class CollectorScene
 {
@@ -31,7 +32,7 @@ public static class CollectorScene
     /// <summary>The coins the match starts with; each taken coin is re-placed 5 s later, somewhere in the spawn area.</summary>
     public static readonly Vector2[] CoinSpots =
     {
-        new(-1.5f, -2.2f), new(1.5f, 2.2f),
+        new(-1.5f, -2.2f), new(1.5f, -1.3f), new(1.5f, 2.2f), new(-1.5f, 1.3f),
     };
 
     public static readonly Vector2[] BumperSpots = { new(-1.35f, 0f), new(1.35f, 0f) };
@@ -74,10 +75,11 @@ public static class CollectorScene
         fx.m_collectorBump = SceneKit.Burst(s, "BumpBurst", Palette.Neutral.WithAlpha(0.8f), count: 7, speedMin: 1f, speedMax: 2.4f, size: 0.06f, life: 0.25f, shape: ShapeKind.Diamond);
 
         SceneKit.Sounds(s, null, GameClips.CoinPlaced, GameClips.CoinCollected);
-        SceneKit.ControlHints(s, "hold W or S to aim  ·  let go to launch", "hold ↑ or ↓ to aim  ·  let go to launch", -4.45f, 4.45f);
+        SceneKit.ControlHints(s, "hold {hold} or {alt} to aim  ·  let go to launch", -4.45f, 4.45f);
         SceneKit.Countdown(s);
-        SceneKit.WinnerScreen(s);
-        SceneKit.PauseMenu(s);
+        SceneKit.FinalScore(s, SceneKit.WinnerScreen(s), p1Score, p2Score);
+        var rules = SceneKit.Rules(s, "COLLECTOR", "Aim your arrow head, let go to launch,\nand collect the coins.\nFirst to 10 coins wins.", "hold {hold} or {alt} to aim  ·  let go to launch");
+        SceneKit.PauseMenu(s, rules);
     }
 
     private static SpawnArea SpawnAreaWithMarkers(SceneBuilder s)

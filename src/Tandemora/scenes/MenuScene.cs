@@ -6,17 +6,31 @@ namespace Tandemora.Scenes;
 /// </summary>
 public static class MenuScene
 {
-    /// <summary>The duels in catalogue order, with the build index of each scene.</summary>
-    public static readonly (string Title, int BuildIndex)[] Duels =
+    /// <summary>A duel of the menu's list: its title, the build index of its scene and one line on its goal.</summary>
+    public sealed record Duel(string Title, int BuildIndex, string Blurb);
+
+    /// <summary>The duels in catalogue order.</summary>
+    public static readonly Duel[] Duels =
     {
-        ("PONG", 1),
-        ("BRICK SHOOTER", 2),
-        ("BLOCK MATCH SHOOTER", 3),
-        ("BLOCK VS GUN", 4),
-        ("COLLECTOR", 5),
+        new("PONG", 1, "keep the ball out of your goal · first to 10"),
+        new("BRICK SHOOTER", 2, "shoot the rows down before they reach you"),
+        new("BLOCK MATCH SHOOTER", 3, "pair colours to clear your half first"),
+        new("BLOCK VS GUN", 4, "build the wall or break it · best of 3"),
+        new("COLLECTOR", 5, "launch into the coins · first to 10"),
     };
 
-    public const string WebsiteUrl = "https://example.com/tandemora";
+    /// <summary>
+    /// The environment variable that holds the address the WEBSITE button opens. The game has no address of
+    /// its own to advertise, so without the setting (or with one the link policy refuses) there is no button.
+    /// </summary>
+    public const string WebsiteVariable = "TANDEMORA_WEBSITE";
+
+    /// <summary>The website address from <see cref="WebsiteVariable"/>, or null when none (or no safe one) is set.</summary>
+    public static string? WebsiteUrl(Func<string, string?>? read = null)
+    {
+        var url = (read ?? Environment.GetEnvironmentVariable)(WebsiteVariable)?.Trim();
+        return Tandemora.Engine.Services.LinkPolicy.IsAllowed(url) ? url : null;
+    }
 
     private const float PanelY = -0.5f;
     private const float OffScreen = 7f;
@@ -31,6 +45,7 @@ public static class MenuScene
         SceneKit.Rect(s, "TitleBar2", 0.45f, 2.55f, 0.8f, 0.06f, Palette.Player2, order: 120, shape: ShapeKind.RoundedRectangle);
 
         var loader = s.Create("GameLoader", 0, 0).AddComponent<GameLoader>();
+        BuildPartyCard(s, loader);
         var menuSelect = s.Create("MenuSelect", 0, 0).AddComponent<MenuSelect>();
         menuSelect.maxTime = 0.35f;
         var settings = BuildSettings(s);
@@ -42,24 +57,15 @@ public static class MenuScene
         var exit = main.AddComponent<ExitGame>();
         exit.quitPanel = quit;
         SceneKit.MakeButton(s, "QuitButton", 0, -0.75f, 3.4f, 0.7f, "QUIT", exit.ShowPopUp, main.Transform);
-        var link = main.AddComponent<OpenURL>();
-        link.m_urlToOpen = WebsiteUrl;
-        SceneKit.MakeButton(s, "WebsiteButton", 0, -1.75f, 2.2f, 0.5f, "WEBSITE", link.Open, main.Transform, Palette.Panel, textSize: 0.18f);
-
-        var select = s.Create("GameSelect", OffScreen, PanelY);
-        SceneKit.Label(s, "SelectTitle", 0, 2.1f, "CHOOSE A DUEL", 0.3f, Palette.Neutral, parent: select.Transform);
-        var y = 1.3f;
-        foreach (var (title, index) in Duels)
+        if (WebsiteUrl() is { } url)
         {
-            var available = s.Runtime.Scenes.Contains(index);
-            var buildIndex = index;
-            SceneKit.MakeButton(s, "Duel" + index, 0, y, 4.2f, 0.62f, available ? title : title + "  ·  SOON",
-                () => loader.LoadScene(buildIndex), select.Transform, available ? Palette.Button : Palette.ButtonDisabled,
-                textSize: 0.22f, interactable: available);
-            y -= 0.78f;
+            var link = main.AddComponent<OpenURL>();
+            link.m_urlToOpen = url;
+            SceneKit.MakeButton(s, "WebsiteButton", 0, -1.75f, 2.2f, 0.5f, "WEBSITE", link.Open, main.Transform, Palette.Panel, textSize: 0.18f);
         }
 
-        SceneKit.MakeButton(s, "SelectBack", 0, y - 0.25f, 2.2f, 0.55f, "BACK", menuSelect.MenuBackHome, select.Transform, Palette.Panel, textSize: 0.2f);
+        var select = MenuDuelList.Build(s, loader, menuSelect, new Vector3(OffScreen, PanelY, 0));
+        SeriesOnMenu(s, main.Transform);
 
         menuSelect.quickGameMain = main.Transform;
         menuSelect.gameSelect = select.Transform;
@@ -69,8 +75,44 @@ public static class MenuScene
         back.menuSelect = menuSelect;
         back.wantToQuit = quit;
         back.settingsPanel = settings;
+        MenuDuelList.OpenAfterMatch(s, menuSelect);
 
-        SceneKit.Label(s, "NavHint", 0, -4.55f, "click, or arrows / WASD and Enter  ·  Esc goes back", 0.15f, Palette.Dim, order: 120);
+        // The menu is steered with the arrows and WASD whatever the players bound for their duels.
+        s.Runtime.Display.BottomKeyCaption = "W / S choose  ·  Enter select  ·  Esc back";
+        s.Runtime.Display.TopKeyCaption = "↑ / ↓ choose  ·  Enter select  ·  Esc back";
+        SceneKit.Label(s, "NavHint", 0, -4.72f, "click, or arrows / WASD and Enter  ·  Esc goes back", 0.15f, Palette.Dim, order: 120);
+    }
+
+    /// <summary>The series score on both halves and its reset button, shown once somebody has won a duel.</summary>
+    private static void SeriesOnMenu(SceneBuilder s, Transform main)
+    {
+        SceneKit.SeriesLines(s, null, -4.28f, 4.4f, 120, Palette.Neutral.WithAlpha(0.8f));
+        var reset = SceneKit.MakeButton(s, "SeriesReset", 0, -2.75f, 1.9f, 0.42f, "RESET SERIES", () => Series.Instance?.ResetScore(),
+            main, Palette.Panel, textSize: 0.15f);
+        main.Entity.AddComponent<ShownWithSeries>().target = reset.Entity;
+    }
+
+    /// <summary>The party's card over the menu (see <see cref="PartyCard"/>); made before the back key so it answers Escape first.</summary>
+    private static void BuildPartyCard(SceneBuilder s, GameLoader loader)
+    {
+        var host = s.Create("PartyCard", 0, 0);
+        var card = host.AddComponent<PartyCard>();
+        card.loader = loader;
+        var panel = s.Create("PartyPanel", 0, 0, host.Transform);
+        var shade = SceneKit.Panel(s, "PartyShade", 0, 0, 2 * SceneKit.HalfWidth + 0.02f, 2 * SceneKit.HalfHeight + 0.02f, Palette.Overlay, panel.Transform, 450, rounded: false);
+        shade.RaycastTarget = true;
+        var crown = s.Create("PartyCrown", 0, 0, panel.Transform);
+        card.p1Half = SceneKit.Panel(s, "PartyP1Half", 0, -SceneKit.HalfHeight / 2, 2 * SceneKit.HalfWidth, SceneKit.HalfHeight, Palette.Player1, crown.Transform, 451, rounded: false);
+        card.p2Half = SceneKit.Panel(s, "PartyP2Half", 0, SceneKit.HalfHeight / 2, 2 * SceneKit.HalfWidth, SceneKit.HalfHeight, Palette.Player2, crown.Transform, 451, rounded: false);
+        card.crownPanel = crown;
+        card.p1Title = SceneKit.Label(s, "PartyP1Title", 0, -2.0f, "", 0.32f, Palette.Neutral, TextOwner.BottomPlayer, panel.Transform, 455);
+        card.p1Line = SceneKit.Label(s, "PartyP1Line", 0, -2.75f, "", 0.24f, Palette.Neutral, TextOwner.BottomPlayer, panel.Transform, 455);
+        card.p2Title = SceneKit.Label(s, "PartyP2Title", 0, 2.75f, "", 0.32f, Palette.Neutral, TextOwner.TopPlayer, panel.Transform, 455);
+        card.p2Line = SceneKit.Label(s, "PartyP2Line", 0, 2.0f, "", 0.24f, Palette.Neutral, TextOwner.TopPlayer, panel.Transform, 455);
+        card.goButton = SceneKit.MakeButton(s, "PartyGo", -1.05f, 0, 1.8f, 0.62f, "GO", card.Go, panel.Transform, Palette.Player1.Scaled(0.75f), order: 456, textSize: 0.22f);
+        card.goButton.DefaultFocus = true;
+        SceneKit.MakeButton(s, "PartyStop", 1.05f, 0, 1.8f, 0.62f, "STOP PARTY", card.Close, panel.Transform, Palette.PanelEdge, order: 456, textSize: 0.18f);
+        card.panel = panel;
     }
 
     private static Entity BuildSettings(SceneBuilder s)
@@ -78,20 +120,34 @@ public static class MenuScene
         var panel = s.Create("SettingsPanel", 0, 0, active: false);
         var shade = SceneKit.Panel(s, "Shade", 0, 0, 2 * SceneKit.HalfWidth + 0.02f, 2 * SceneKit.HalfHeight + 0.02f, Palette.Overlay, panel.Transform, 400, rounded: false);
         shade.RaycastTarget = true;
-        SceneKit.Panel(s, "Card", 0, -0.65f, 4.8f, 6.5f, Palette.Panel, panel.Transform, 401);
-        SceneKit.Label(s, "SettingsTitle", 0, 2.05f, "SETTINGS", 0.34f, Palette.Neutral, parent: panel.Transform, order: 402);
+        SceneKit.Panel(s, "Card", 0, -0.55f, 4.9f, 8.1f, Palette.Panel, panel.Transform, 401);
+        SceneKit.Label(s, "SettingsTitle", 0, 2.95f, "SETTINGS", 0.34f, Palette.Neutral, parent: panel.Transform, order: 402);
         var settings = panel.AddComponent<SettingsPanel>();
-        var sound = SceneKit.MakeButton(s, "SoundToggle", 0, 1.1f, 3.8f, 0.62f, "SOUND: ON", settings.ToggleSound, panel.Transform, order: 403, textSize: 0.2f);
-        settings.soundCaption = sound.Entity.GetComponentInChildren<TextLabel>(includeInactive: true);
-        SceneKit.MakeButton(s, "VolumeDown", -1.45f, 0.2f, 0.9f, 0.62f, "–", () => settings.ChangeVolume(-0.1f), panel.Transform, order: 403, textSize: 0.3f);
-        settings.volumeCaption = SceneKit.Label(s, "Volume", 0, 0.2f, "VOLUME 80%", 0.2f, Palette.Neutral, parent: panel.Transform, order: 403);
-        SceneKit.MakeButton(s, "VolumeUp", 1.45f, 0.2f, 0.9f, 0.62f, "+", () => settings.ChangeVolume(0.1f), panel.Transform, order: 403, textSize: 0.3f);
-        var table = SceneKit.MakeButton(s, "TableToggle", 0, -0.7f, 3.8f, 0.62f, "TABLE MODE: OFF", settings.ToggleTableMode, panel.Transform, order: 403, textSize: 0.2f);
-        settings.tableCaption = table.Entity.GetComponentInChildren<TextLabel>(includeInactive: true);
-        var ads = SceneKit.MakeButton(s, "AdsToggle", 0, -1.6f, 3.8f, 0.62f, "ADS: ON", settings.ToggleAds, panel.Transform, order: 403, textSize: 0.2f);
-        settings.adsCaption = ads.Entity.GetComponentInChildren<TextLabel>(includeInactive: true);
-        SceneKit.MakeButton(s, "Fullscreen", 0, -2.5f, 3.8f, 0.62f, "FULLSCREEN (F11)", settings.ToggleFullscreen, panel.Transform, order: 403, textSize: 0.2f);
-        SceneKit.MakeButton(s, "SettingsClose", 0, -3.4f, 2.4f, 0.6f, "CLOSE", () => panel.SetActive(false), panel.Transform, Palette.Player1.Scaled(0.75f), order: 403, textSize: 0.2f);
+        var binder = panel.AddComponent<Tandemora.Settings.KeyBinder>();
+        const float w = 3.9f, h = 0.5f, step = 0.62f, text = 0.18f;
+        var y = 2.2f;
+        TextLabel Toggle(string name, string caption, Action click)
+        {
+            var b = SceneKit.MakeButton(s, name, 0, y, w, h, caption, click, panel.Transform, order: 403, textSize: text);
+            y -= step;
+            return b.Entity.GetComponentInChildren<TextLabel>(includeInactive: true)!;
+        }
+
+        settings.soundCaption = Toggle("SoundToggle", "SOUND: ON", settings.ToggleSound);
+        SceneKit.MakeButton(s, "VolumeDown", -1.5f, y, 0.9f, h, "–", () => settings.ChangeVolume(-0.1f), panel.Transform, order: 403, textSize: 0.28f);
+        settings.volumeCaption = SceneKit.Label(s, "Volume", 0, y, "VOLUME 80%", text, Palette.Neutral, parent: panel.Transform, order: 403);
+        SceneKit.MakeButton(s, "VolumeUp", 1.5f, y, 0.9f, h, "+", () => settings.ChangeVolume(0.1f), panel.Transform, order: 403, textSize: 0.28f);
+        y -= step;
+        settings.tableCaption = Toggle("TableToggle", "TABLE MODE: OFF", settings.ToggleTableMode);
+        settings.adsCaption = Toggle("AdsToggle", "ADS: ON", settings.ToggleAds);
+        settings.rulesCaption = Toggle("RulesToggle", "RULES CARDS: ON", settings.ToggleRulesCards);
+        Toggle("Fullscreen", "FULLSCREEN (F11)", settings.ToggleFullscreen);
+        binder.player1Caption = Toggle("Player1Keys", "PLAYER 1 KEYS", () => binder.Begin(0));
+        binder.player2Caption = Toggle("Player2Keys", "PLAYER 2 KEYS", () => binder.Begin(1));
+        binder.message = SceneKit.Label(s, "KeysMessage", 0, y + 0.12f, "", 0.15f, Palette.Accent, parent: panel.Transform, order: 403);
+        y -= 0.42f;
+        SceneKit.MakeButton(s, "ResetKeys", -1.0f, y, 1.9f, h, "RESET KEYS", binder.ResetKeys, panel.Transform, Palette.PanelEdge, order: 403, textSize: 0.16f);
+        SceneKit.MakeButton(s, "SettingsClose", 1.0f, y, 1.9f, h, "CLOSE", () => panel.SetActive(false), panel.Transform, Palette.Player1.Scaled(0.75f), order: 403, textSize: 0.18f);
         return panel;
     }
 
@@ -105,7 +161,8 @@ public static class MenuScene
         SceneKit.Label(s, "QuitTitle", 0, 0.7f, "QUIT TANDEMORA?", 0.3f, Palette.Neutral, parent: panel.Transform, order: 402);
         var b = back;
         SceneKit.MakeButton(s, "QuitYes", -1.05f, -0.35f, 1.8f, 0.62f, "QUIT", b.QuitGame, panel.Transform, Palette.Danger.Scaled(0.8f), order: 403, textSize: 0.22f);
-        SceneKit.MakeButton(s, "QuitNo", 1.05f, -0.35f, 1.8f, 0.62f, "STAY", () => panel.SetActive(false), panel.Transform, order: 403, textSize: 0.22f);
+        SceneKit.MakeButton(s, "QuitNo", 1.05f, -0.35f, 1.8f, 0.62f, "STAY", () => panel.SetActive(false), panel.Transform, order: 403, textSize: 0.22f)
+            .DefaultFocus = true;
         return panel;
     }
 }

@@ -48,10 +48,11 @@ public static class PongScene
         fx.m_part02 = SceneKit.Burst(s, "HitBurst", Palette.Accent, count: 9, speedMin: 1.2f, speedMax: 3.2f, size: 0.09f, life: 0.3f);
 
         SceneKit.Sounds(s, GameClips.BallHit, GameClips.PaddleShrink, GameClips.PaddleGrow, GameClips.BallSpawn, GameClips.Goal);
-        SceneKit.ControlHints(s, "A / D  move", "← / →  move", -3.2f, 3.2f);
+        SceneKit.ControlHints(s, "{left} / {right}  move", -3.2f, 3.2f);
         SceneKit.Countdown(s);
-        SceneKit.WinnerScreen(s);
-        SceneKit.PauseMenu(s);
+        SceneKit.FinalScore(s, SceneKit.WinnerScreen(s), p1Score, p2Score);
+        var rules = SceneKit.Rules(s, "PONG", "Send the ball past the other paddle.\nPaddles narrow after a few hits.\nFirst to 10 points wins.", "{left} / {right}  move");
+        SceneKit.PauseMenu(s, rules);
     }
 
     private static void Goal(SceneBuilder s, Goals.GoalSide side, Color guard)

@@ -125,16 +125,34 @@ public static class SceneKit
         return m;
     }
 
-    /// <summary>The scene's <see cref="GameplayManager"/> and the "3, 2, 1" countdown label in the middle.</summary>
+    /// <summary>
+    /// The scene's <see cref="GameplayManager"/> and the "3, 2, 1" countdown: one copy in the middle of each
+    /// player's half, clear of the ball and the centre line, the top one turning with that player's text.
+    /// </summary>
     public static StartTimer Countdown(SceneBuilder s)
     {
         s.Create("GameplayManager", 0, 0).AddComponent<GameplayManager>();
-        var label = Label(s, "Countdown", 0, 0.05f, "3", 1.1f, Palette.Neutral, order: 250);
+        var label = CountdownLabels(s);
         var timer = label.Entity.AddComponent<StartTimer>();
         timer.timerText = label;
         timer.countdownAudio = Source(label.Entity, GameClips.Countdown, 0.8f);
         return timer;
     }
+
+    /// <summary>
+    /// The countdown's label on Player 1's half and its copy, a child that follows its text, on Player 2's;
+    /// deactivating the label hides both.
+    /// </summary>
+    public static TextLabel CountdownLabels(SceneBuilder s, string name = "Countdown", float y = CountdownY)
+    {
+        var label = Label(s, name, 0, -y, "3", 0.9f, Palette.Neutral, TextOwner.BottomPlayer, order: 250);
+        var copy = Label(s, name + "Top", 0, 2 * y, "3", 0.9f, Palette.Neutral, TextOwner.TopPlayer, label.Entity.Transform, order: 250);
+        copy.Entity.AddComponent<TextMirror>().source = label;
+        return label;
+    }
+
+    /// <summary>How far from the centre line the countdown stands on each half.</summary>
+    public const float CountdownY = 2.5f;
 
     /// <summary>The winner screen: one coloured half-panel and text for each player, hidden until a win.</summary>
     public static Winner WinnerScreen(SceneBuilder s)
@@ -154,11 +172,70 @@ public static class SceneKit
         winner.p1Txt = t1;
         winner.p2Txt = t2;
         winner.winPanel = panel;
+        SeriesLines(s, panel.Transform, -HalfHeight / 2 - 1.3f, HalfHeight / 2 - 1.3f, 310, Palette.Neutral.WithAlpha(0.75f));
         return winner;
     }
 
-    /// <summary>The back key's pause panel with resume and leave buttons.</summary>
-    public static GameBackButton PauseMenu(SceneBuilder s)
+    /// <summary>The run's series score on both halves, one line each (hidden at 0 – 0).</summary>
+    public static void SeriesLines(SceneBuilder s, Transform? parent, float bottomY, float topY, int order, Color colour)
+    {
+        foreach (var (name, y, owner) in new[] { ("P1Series", bottomY, TextOwner.BottomPlayer), ("P2Series", topY, TextOwner.TopPlayer) })
+        {
+            Label(s, name, 0, y, "", 0.24f, colour, owner, parent, order: order).Entity.AddComponent<SeriesScore>();
+        }
+    }
+
+    /// <summary>The duel's final score under the winner text on both halves, from its score labels.</summary>
+    public static void FinalScore(SceneBuilder s, Winner winner, TextLabel p1Score, TextLabel p2Score)
+    {
+        var panel = winner.winPanel!.Transform;
+        foreach (var (name, y, owner) in new[] { ("P1FinalScore", -HalfHeight / 2 - 0.75f, TextOwner.BottomPlayer), ("P2FinalScore", HalfHeight / 2 - 0.75f, TextOwner.TopPlayer) })
+        {
+            var line = Label(s, name, 0, y, "", 0.3f, Palette.Neutral.WithAlpha(0.9f), owner, panel, order: 310).Entity.AddComponent<FinalScore>();
+            line.p1Score = p1Score;
+            line.p2Score = p2Score;
+            line.prefix = "FINAL   ";
+        }
+    }
+
+    /// <summary>
+    /// The duel's rules card (see <see cref="RulesCard"/>): its title, goal and each player's keys on their
+    /// own half. Call before <see cref="PauseMenu"/>, which shows the same goal and keys. The goal may hold
+    /// line breaks; <paramref name="keysTemplate"/> names keys as in <see cref="ControlHints(SceneBuilder, string, float, float)"/>.
+    /// </summary>
+    public static RulesCard Rules(SceneBuilder s, string title, string goal, string keysTemplate)
+    {
+        var host = s.Create("RulesCard", 0, 0);
+        var rules = host.AddComponent<RulesCard>();
+        rules.goal = goal;
+        rules.keysTemplate = keysTemplate;
+        var card = s.Create("RulesPanel", 0, 0, host.Transform, active: false);
+        var shade = Panel(s, "RulesShade", 0, 0, 2 * HalfWidth + 0.02f, 2 * HalfHeight + 0.02f, Palette.Overlay, card.Transform, order: 380, rounded: false);
+        shade.RaycastTarget = true;
+        var table = s.Runtime.Display.TableMode;
+        foreach (var bottom in new[] { true, false })
+        {
+            var keys = bottom ? s.Runtime.Input.BottomKeys : s.Runtime.Input.TopKeys;
+            var owner = bottom ? TextOwner.BottomPlayer : TextOwner.TopPlayer;
+            var colour = bottom ? Palette.Player1 : Palette.Player2;
+            // Lines run from the half's centre outwards; read downwards on the screen unless the top
+            // player faces the top edge (table mode), for whom the block reads towards the centre line.
+            var centre = bottom ? -HalfHeight / 2 : HalfHeight / 2;
+            var sense = !bottom && table ? -1f : 1f;
+            var who = bottom ? "P1" : "P2";
+            Panel(s, who + "RulesBack", 0, centre, 2 * HalfWidth - 0.5f, HalfHeight - 0.9f, Palette.Panel, card.Transform, order: 381);
+            Label(s, who + "RulesTitle", 0, centre + sense * 1.3f, title, 0.34f, Palette.Neutral, owner, card.Transform, order: 382);
+            Label(s, who + "RulesGoal", 0, centre + sense * 0.35f, goal, 0.19f, Palette.Neutral.WithAlpha(0.9f), owner, card.Transform, order: 382);
+            Label(s, who + "RulesKeys", 0, centre - sense * 0.7f, keys.Format(keysTemplate), 0.22f, colour, owner, card.Transform, order: 382);
+            Label(s, who + "RulesHint", 0, centre - sense * 1.4f, "press any key to start", 0.15f, Palette.Dim, owner, card.Transform, order: 382);
+        }
+
+        rules.card = card;
+        return rules;
+    }
+
+    /// <summary>The back key's pause panel with resume and leave buttons, and the duel's goal and keys when given its rules.</summary>
+    public static GameBackButton PauseMenu(SceneBuilder s, RulesCard? rules = null)
     {
         var host = s.Create("PauseControl", 0, 0);
         var back = host.AddComponent<GameBackButton>();
@@ -166,8 +243,15 @@ public static class SceneKit
         var panel = s.Create("PausePanel", 0, 0, active: false);
         var shade = Panel(s, "Shade", 0, 0, 2 * HalfWidth + 0.02f, 2 * HalfHeight + 0.02f, Palette.Overlay, panel.Transform, order: 400, rounded: false);
         shade.RaycastTarget = true;
-        Panel(s, "Card", 0, 0, 4.2f, 3.6f, Palette.Panel, panel.Transform, order: 401);
+        Panel(s, "Card", 0, rules == null ? 0 : -0.35f, 4.6f, rules == null ? 3.6f : 5.2f, Palette.Panel, panel.Transform, order: 401);
         Label(s, "PausedTitle", 0, 1.05f, "PAUSED", 0.42f, Palette.Neutral, parent: panel.Transform, order: 402);
+        if (rules != null)
+        {
+            Label(s, "PausedGoal", 0, -1.75f, rules.goal, 0.16f, Palette.Neutral.WithAlpha(0.85f), parent: panel.Transform, order: 402);
+            Label(s, "PausedP1Keys", 0, -2.3f, "P1  " + s.Runtime.Input.BottomKeys.Format(rules.keysTemplate), 0.17f, Palette.Player1, parent: panel.Transform, order: 402);
+            Label(s, "PausedP2Keys", 0, -2.62f, "P2  " + s.Runtime.Input.TopKeys.Format(rules.keysTemplate), 0.17f, Palette.Player2, parent: panel.Transform, order: 402);
+        }
+
         MakeButton(s, "ResumeButton", 0, 0.05f, 3f, 0.7f, "RESUME", () =>
         {
             panel.SetActive(false);
@@ -175,6 +259,10 @@ public static class SceneKit
         }, panel.Transform, order: 403);
         MakeButton(s, "LeaveButton", 0, -0.9f, 3f, 0.7f, "LEAVE TO MENU", back.ExitGame, panel.Transform, order: 403, color: Palette.PanelEdge);
         back.pausePanel = panel;
+        var count = CountdownLabels(s, "ResumeCountdown");
+        count.Entity.SetActive(false);
+        back.resumeCountdown = host.AddComponent<ResumeCountdown>();
+        back.resumeCountdown.label = count;
         return back;
     }
 
@@ -231,9 +319,19 @@ public static class SceneKit
         return t;
     }
 
-    /// <summary>Each player's keys on their half, shown until a little after the countdown.</summary>
+    /// <summary>
+    /// Each player's keys on their half, shown until a little after the countdown; the same words stay in
+    /// the key bars beside the playfield for the whole duel. The template names keys as {left}, {right},
+    /// {hold} and {alt}, filled in with each player's keys as they are bound now.
+    /// </summary>
+    public static void ControlHints(SceneBuilder s, string template, float bottomY, float topY) =>
+        ControlHints(s, s.Runtime.Input.BottomKeys.Format(template), s.Runtime.Input.TopKeys.Format(template), bottomY, topY);
+
+    /// <summary>The same, with each player's text given whole.</summary>
     public static void ControlHints(SceneBuilder s, string bottomText, string topText, float bottomY = -2.6f, float topY = 2.6f)
     {
+        s.Runtime.Display.BottomKeyCaption = bottomText;
+        s.Runtime.Display.TopKeyCaption = topText;
         var bottom = Label(s, "BottomHint", 0, bottomY, bottomText, 0.2f, Palette.Player1.WithAlpha(0.85f), TextOwner.BottomPlayer, order: 240);
         var top = Label(s, "TopHint", 0, topY, topText, 0.2f, Palette.Player2.WithAlpha(0.85f), TextOwner.TopPlayer, order: 240);
         var h = bottom.Entity.AddComponent<HintFader>();

@@ -9,6 +9,8 @@ public static class SceneList
         catalog.Add(0, "Menu", MenuScene.Build);
         catalog.Add(1, "Pong", PongScene.Build);
         catalog.Add(2, "Brick Shooter", BrickShooterScene.Build);
+        catalog.Add(3, "Block Match Shooter", MatchShooterScene.Build);
+        catalog.Add(4, "Block vs Gun", BlockVsGunScene.Build);
         catalog.Add(5, "Collector", CollectorScene.Build);
         return catalog;
     }

@@ -26,6 +26,12 @@ public sealed class AdsSettings
     /// <summary>Whether an interstitial follows a match; the players can change it in the settings panel.</summary>
     public bool InterstitialsEnabled { get; init; } = true;
 
+    /// <summary>
+    /// Whether the environment set <see cref="InterstitialsEnabled"/> itself; then it overrides the switch
+    /// the players saved in their settings file.
+    /// </summary>
+    public bool InterstitialsSwitchSet { get; init; }
+
     /// <summary>Settings values that could not be read; <see cref="GameServices.Start"/> logs them.</summary>
     public IReadOnlyList<string> Problems { get; init; } = Array.Empty<string>();
 
@@ -46,6 +52,7 @@ public sealed class AdsSettings
             IOSGameId = string.IsNullOrWhiteSpace(ios) ? DefaultIOSGameId : ios.Trim(),
             TestMode = ReadSwitch(read, TestModeVariable, true, problems),
             InterstitialsEnabled = ReadSwitch(read, InterstitialsVariable, true, problems),
+            InterstitialsSwitchSet = ParseSwitch(read(InterstitialsVariable)) != null,
             Problems = problems,
         };
     }

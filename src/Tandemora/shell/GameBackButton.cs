@@ -8,16 +8,20 @@ public class GameBackButton : Behaviour
 
     public AudioSource? audioSource;
 
+    /// <summary>The "3, 2, 1" shown before play resumes; without one, resuming is immediate.</summary>
+    public ResumeCountdown? resumeCountdown;
+
     protected override void OnFrame()
     {
         if (!Input.GetKeyDown(Key.Escape)) return;
         if (pausePanel != null && pausePanel.ActiveSelf)
         {
-            Time.TimeScale = 1;
             pausePanel.SetActive(false);
+            ResumeGame();
         }
         else
         {
+            resumeCountdown?.Cancel();
             Time.TimeScale = 0;
             pausePanel?.SetActive(true);
         }
@@ -30,12 +34,20 @@ public class GameBackButton : Behaviour
         if (Component.Exists(audioSource)) audioSource!.Play();
     }
 
-    /// <summary>Restores the time scale; the panel's button hides the panel through its own wiring.</summary>
-    public void ResumeGame() => Time.TimeScale = 1;
+    /// <summary>
+    /// Restores the time scale, after the resume countdown once the match is under way; the panel's button
+    /// hides the panel through its own wiring.
+    /// </summary>
+    public void ResumeGame()
+    {
+        if (resumeCountdown != null && GameplayManager.Instance is { HasGameStarted: true }) resumeCountdown.Begin();
+        else Time.TimeScale = 1;
+    }
 
     /// <summary>Leaves to the menu with the time scale restored, so the menu never starts frozen.</summary>
     public void ExitGame()
     {
+        resumeCountdown?.Cancel();
         Time.TimeScale = 1;
         PlaySoundFX();
         Runtime.LoadScene(0);

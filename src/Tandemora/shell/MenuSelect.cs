@@ -46,6 +46,15 @@ public class MenuSelect : Behaviour
         if (!(maxTime > 0)) Finish();
     }
 
+    /// <summary>Puts the game selection in front without a slide: the menu opening after a duel.</summary>
+    public void ShowSelectionAtOnce()
+    {
+        if (quickGameMain == null || gameSelect == null || emptyMoveSlot == null) return;
+        tempPos = quickGameMain.Position;
+        slide = Slide.Forward;
+        Finish();
+    }
+
     protected override void OnFrame()
     {
         if (slide == Slide.None) return;

@@ -12,6 +12,7 @@ public class SettingsPanel : Behaviour
     public TextLabel? volumeCaption;
     public TextLabel? tableCaption;
     public TextLabel? adsCaption;
+    public TextLabel? rulesCaption;
 
     protected override void OnActivate() => Refresh();
 
@@ -45,6 +46,13 @@ public class SettingsPanel : Behaviour
 
     public void ToggleFullscreen() => Runtime.Display.FullscreenToggleRequested = true;
 
+    /// <summary>The rules card before each duel, kept with the players' settings (a run without a settings file has none).</summary>
+    public void ToggleRulesCards()
+    {
+        Tandemora.Settings.SettingsKeeper.Instance?.ToggleRulesCards();
+        Refresh();
+    }
+
     private void Refresh()
     {
         if (soundCaption != null) soundCaption.Text = Runtime.Audio.Muted ? "SOUND: OFF" : "SOUND: ON";
@@ -54,6 +62,7 @@ public class SettingsPanel : Behaviour
         }
 
         if (tableCaption != null) tableCaption.Text = Runtime.Display.TableMode ? "TABLE MODE: ON" : "TABLE MODE: OFF";
+        if (rulesCaption != null) rulesCaption.Text = Tandemora.Settings.SettingsKeeper.Instance is { settings.RulesCards: true } ? "RULES CARDS: ON" : "RULES CARDS: OFF";
         if (adsCaption != null) adsCaption.Text = Runtime.FindFirst<InsterstitialAds>() is { showInterstitials: false } ? "ADS: OFF" : "ADS: ON";
     }
 }

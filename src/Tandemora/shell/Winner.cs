@@ -13,6 +13,14 @@ namespace com.Velquist.Tandemora
         /// <summary>Raised once the winner has been on screen for 2 seconds, just before the menu loads.</summary>
         public static event WinnerShown? OnWinnerShown;
 
+        public delegate void WinnerDecided(string player);
+
+        /// <summary>
+        /// Raised once per match, with "Player 1" or "Player 2", when the first winner is shown; a later win
+        /// in the same match only repaints the panel. The run's series counts it.
+        /// </summary>
+        public static event WinnerDecided? OnWinnerDecided;
+
         public Color p1Color = Color.White;
         public Color p2Color = Color.White;
         public TextLabel? p1Txt;
@@ -28,6 +36,8 @@ namespace com.Velquist.Tandemora
         {
             PongEvents.OnGameWon += GameWon;
             BrickShooterEvents.OnGameWon += GameWon;
+            MatchShooterEvents.OnGameWon += GameWon;
+            BVGEvents.OnGameWon += GameWon;
             CollectorEvents.OnGameWon += GameWon;
         }
 
@@ -35,6 +45,8 @@ namespace com.Velquist.Tandemora
         {
             PongEvents.OnGameWon -= GameWon;
             BrickShooterEvents.OnGameWon -= GameWon;
+            MatchShooterEvents.OnGameWon -= GameWon;
+            BVGEvents.OnGameWon -= GameWon;
             CollectorEvents.OnGameWon -= GameWon;
         }
 
@@ -52,6 +64,7 @@ namespace com.Velquist.Tandemora
             }
 
             if (winPanel != null) winPanel.SetActive(true);
+            if (!exitStarted && (player == "Player 1" || player == "Player 2")) OnWinnerDecided?.Invoke(player);
             StartExit();
         }
 

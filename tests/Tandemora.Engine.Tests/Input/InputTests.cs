@@ -60,6 +60,47 @@ public class InputTests
         Assert.Equal(rt.Camera.WorldToScreenPoint(new Vector2(1.5f, 1)), ended.Position);
     }
 
+    [Fact]
+    public void A_cancelled_finger_reports_cancelled_once_and_never_ends()
+    {
+        var (rt, input) = Start();
+        input.TouchWorld(3, new Vector2(0, -2));
+        input.TouchWorld(4, new Vector2(0, 2));
+        rt.RunFrames(2);
+        input.Cancel(3);
+        rt.RunFrames(1);
+        var first = rt.Input.Touches.ToList();
+        rt.RunFrames(1);
+
+        Assert.Contains(first, t => t.FingerId == 3 && t.Phase == TouchPhase.Cancelled);
+        Assert.Contains(first, t => t.FingerId == 4 && t.Phase == TouchPhase.Stationary);
+        Assert.DoesNotContain(rt.Input.Touches.ToList(), t => t.FingerId == 3);
+    }
+
+    [Fact]
+    public void Cancelling_all_touches_keeps_a_still_held_key_finger_out_until_it_is_pressed_again()
+    {
+        var (rt, input) = Start();
+        var phases = new List<TouchPhase?>();
+        void Frame()
+        {
+            rt.RunFrames(1);
+            phases.Add(rt.Input.TouchCount == 0 ? null : rt.Input.GetTouch(0).Phase);
+        }
+
+        input.Press(Key.W);
+        Frame();
+        input.CancelAll();
+        Frame();
+        Frame();
+        input.Release(Key.W);
+        Frame();
+        input.Press(Key.W);
+        Frame();
+
+        Assert.Equal(new TouchPhase?[] { TouchPhase.Began, TouchPhase.Cancelled, null, null, TouchPhase.Began }, phases);
+    }
+
     [Theory]
     [InlineData(false, Key.A, Key.D, Key.W)]
     [InlineData(true, Key.Left, Key.Right, Key.Up)]

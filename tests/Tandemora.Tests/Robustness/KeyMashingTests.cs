@@ -19,6 +19,8 @@ public class KeyMashingTests
     [InlineData(0, 11)]
     [InlineData(1, 12)]
     [InlineData(2, 13)]
+    [InlineData(3, 15)]
+    [InlineData(4, 15)]
     [InlineData(5, 14)]
     public void Mashing_keys_and_clicking_never_breaks_a_scene(int scene, int seed)
     {

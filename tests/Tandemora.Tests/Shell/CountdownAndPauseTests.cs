@@ -103,4 +103,35 @@ public class CountdownAndPauseTests
         Assert.NotSame(first, GameplayManager.Instance);
         Assert.False(GameplayManager.Instance!.HasGameStarted);
     }
+
+    [Fact]
+    public void Resuming_a_match_under_way_counts_three_two_one_frozen_and_the_back_key_mid_count_pauses_again()
+    {
+        using var g = new GameHarness(startScene: 1);
+        g.RunSeconds(3.5);
+        Assert.True(GameplayManager.Instance!.HasGameStarted);
+        var count = g.Entity("ResumeCountdown");
+        g.Tap(Key.Escape);
+        g.Tap(Key.Escape);
+
+        Assert.False(g.Entity("PausePanel").ActiveSelf);
+        Assert.True(count.ActiveSelf);
+        Assert.Equal("3", count.GetComponent<TextLabel>()!.Text);
+        Assert.Equal(0, g.Runtime.Time.TimeScale);
+        g.RunSeconds(0.8);
+        Assert.Equal("2", count.GetComponent<TextLabel>()!.Text);
+        Assert.Equal("2", g.Entity("ResumeCountdownTop").GetComponent<TextLabel>()!.Text);
+
+        g.Tap(Key.Escape);
+        Assert.True(g.Entity("PausePanel").ActiveSelf);
+        Assert.False(count.ActiveSelf);
+        g.RunSeconds(3);
+        Assert.Equal(0, g.Runtime.Time.TimeScale);
+
+        g.Tap(Key.Escape);
+        g.RunSeconds(1.9);
+        Assert.Equal(0, g.Runtime.Time.TimeScale);
+        Assert.True(g.RunUntil(() => g.Runtime.Time.TimeScale == 1, 30));
+        Assert.False(count.ActiveSelf);
+    }
 }

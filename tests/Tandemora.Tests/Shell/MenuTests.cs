@@ -66,7 +66,7 @@ public class MenuTests
     {
         var (g, _, _, _) = Menu();
         using var _g = g;
-        foreach (var (_, index) in Tandemora.Scenes.MenuScene.Duels)
+        foreach (var (_, index, _) in Tandemora.Scenes.MenuScene.Duels)
         {
             var button = g.Entity("Duel" + index).GetComponent<Button>()!;
             Assert.Equal(g.Runtime.Scenes.Contains(index), button.Interactable);
@@ -114,7 +114,7 @@ public class MenuTests
     {
         var (g, _, _, _) = Menu();
         using var _g = g;
-        var link = g.Find<OpenURL>();
+        var link = g.Runtime.CreateEntity("Link").AddComponent<OpenURL>();
         link.m_urlToOpen = url;
         link.Open();
         Assert.Equal(opened, g.Services.OpenedUrls.Contains(url));

@@ -40,6 +40,8 @@ public static class DesktopProcess
         };
         start.ArgumentList.Add(FindProgram());
         foreach (var arg in args) start.ArgumentList.Add(arg);
+        // The tests must not read or write the settings of whoever runs them.
+        start.Environment["TANDEMORA_SETTINGS"] = "off";
         if (display != null) start.Environment["DISPLAY"] = display;
         else start.Environment.Remove("DISPLAY");
         foreach (var (key, value) in environment ?? new Dictionary<string, string>()) start.Environment[key] = value;

@@ -15,7 +15,8 @@ public sealed class GameHarness : IDisposable
 {
     public const double Frame = RuntimeDriver.Frame;
 
-    public GameHarness(int? startScene = null, int seed = 1234)
+    /// <param name="settingsPath">A players' settings file to keep, as the desktop does; none by default.</param>
+    public GameHarness(int? startScene = null, int seed = 1234, string? settingsPath = null)
     {
         Input = new ScriptedInput();
         Audio = new RecordingAudioDevice();
@@ -30,7 +31,7 @@ public sealed class GameHarness : IDisposable
             RethrowHookErrors = true,
         });
         Input.Camera = Runtime.Camera;
-        if (startScene is { } scene) Boot.StartGame(Runtime, scene);
+        if (startScene is { } scene) Boot.StartGame(Runtime, scene, settingsPath: settingsPath);
     }
 
     public Runtime Runtime { get; }

@@ -1,0 +1,124 @@
+namespace com.Velquist.Tandemora
+{
+    /// <summary>
+    /// The attacker's gun. A finger put down on its player's half fires at once; held, it fires again each
+    /// time <see cref="fireRate"/> seconds of touch time have gathered. Every finger on the half counts. A
+    /// cooldown meter limits it like the block shooter's. Each <see cref="BVGEvents.OnFireRateIncrease"/>
+    /// heard while the gun is active shortens <see cref="fireRate"/>. A bullet that strikes it loses the round.
+    /// </summary>
+    public class Gun : Behaviour
+    {
+        /// <summary>Where new bullets are placed: just in front of the gun.</summary>
+        public Transform? spawnPoint;
+
+        /// <summary>Seconds of held touch per bullet after the first.</summary>
+        public float fireRate = 0.25f;
+
+        /// <summary>Taken off <see cref="fireRate"/> at each fire-rate increase; there is no lower limit.</summary>
+        public float fireRateAmtToDecrease = 0.02f;
+
+        public Entity? bulletTemplate;
+        public ScreenSide mySide = ScreenSide.TopHalf;
+
+        /// <summary>The cooldown limit, taken from <see cref="BVGGameplayManager.GunCooldown"/> on the first frame.</summary>
+        public float cooldown;
+
+        public float cooldownTimer;
+        public bool canShoot;
+        public float timer;
+
+        public ScreenSide Side => mySide;
+
+        public float CoolDownTimer => cooldownTimer;
+
+        protected override void OnActivate() => BVGEvents.OnFireRateIncrease += IncreaseSpeed;
+
+        protected override void OnDeactivate() => BVGEvents.OnFireRateIncrease -= IncreaseSpeed;
+
+        protected override void OnFirstFrame()
+        {
+            var gameplay = BVGGameplayManager.Instance;
+            if (gameplay == null) return;
+            canShoot = true;
+            cooldown = gameplay.GunCooldown;
+        }
+
+        protected override void OnFrame()
+        {
+            if (canShoot) DetectScreen();
+            if (!canShoot)
+            {
+                cooldownTimer -= Time.DeltaTime;
+                if (cooldownTimer <= 0) canShoot = true;
+            }
+
+            // The debug key ignores the game start and the cooldown.
+            if (Input.GetKeyDown(Key.Space)) SpawnBullet();
+            UpdateCooldownUI();
+        }
+
+        private void IncreaseSpeed() => fireRate -= fireRateAmtToDecrease;
+
+        private void DetectScreen()
+        {
+            if (!GameplayManager.MatchRunning) return;
+            var dt = Time.DeltaTime;
+            for (var i = 0; i < Input.TouchCount; i++)
+            {
+                var touch = Input.GetTouch(i);
+                if (!HalfSplit.Owns(MainCamera, touch, mySide, out _)) continue;
+                switch (touch.Phase)
+                {
+                    case TouchPhase.Began:
+                        cooldownTimer += dt;
+                        SpawnBullet();
+                        break;
+                    case TouchPhase.Moved:
+                    case TouchPhase.Stationary:
+                        cooldownTimer += dt;
+                        timer += dt;
+                        if (timer >= fireRate) SpawnBullet();
+                        break;
+                    case TouchPhase.Ended:
+                        canShoot = false;
+                        cooldownTimer = MathF.Max(0, cooldownTimer - dt);
+                        break;
+                }
+            }
+
+            if (cooldownTimer >= cooldown) canShoot = false;
+        }
+
+        /// <summary>Clones a bullet at the spawn point, gives it this gun's side and lets its activation launch it.</summary>
+        private void SpawnBullet()
+        {
+            if (bulletTemplate == null || spawnPoint == null) return;
+            var clone = Clone(bulletTemplate);
+            clone.SetActive(false);
+            clone.Transform.Position = spawnPoint.Position;
+            var bullet = clone.GetComponent<BVGBullet>();
+            if (bullet != null) bullet.shooterSide = mySide;
+            timer = 0;
+            clone.SetActive(true);
+            BVGEvents.FireMethod();
+        }
+
+        private void UpdateCooldownUI()
+        {
+            var ui = BVGUIManager.Instance;
+            if (ui == null) return;
+            var fill = cooldown > 0 ? cooldownTimer / cooldown : 0;
+            if (mySide == ScreenSide.TopHalf) ui.SetP2CooldownIMG(fill);
+            else ui.SetP1CooldownIMG(fill);
+        }
+
+        protected override void OnContact(Collision collision)
+        {
+            var other = collision.Entity;
+            if (other.Tag != "Bullet" || Entity.IsDestroyQueued) return;
+            BVGEvents.RoundEnded(mySide);
+            Destroy(other);
+            Destroy(Entity);
+        }
+    }
+}

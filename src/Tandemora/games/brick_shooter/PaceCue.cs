@@ -1,0 +1,64 @@
+using System.Globalization;
+
+namespace Tandemora.Games.BrickShooter;
+
+/// <summary>
+/// Tells the players how fast the duel has become and what comes next, from the referee's own state: a
+/// "SPEED n" level by each bar (counted from the referee's speed increases; "SPEED MAX" once the line is
+/// open), and, in the seconds before the increase that will open the centre line, "LINE OPENS IN n" on
+/// both halves, with what it means. Runs on game time, so a pause holds it.
+/// </summary>
+public class PaceCue : Behaviour
+{
+    public List<TextLabel> levelLabels = new();
+    public List<TextLabel> warningLabels = new();
+
+    /// <summary>How long before the line opens the warning shows, in seconds.</summary>
+    public float warnSeconds = 6f;
+
+    private int level = 1;
+    private int shownLevel = -1;
+    private bool shownMax;
+    private int shownCount = int.MinValue;
+
+    protected override void OnActivate() => BrickShooterEvents.OnSpeedIncrease += Increased;
+
+    protected override void OnDeactivate() => BrickShooterEvents.OnSpeedIncrease -= Increased;
+
+    private void Increased() => level++;
+
+    protected override void OnFrame()
+    {
+        var manager = ShooterManager.Instance;
+        if (manager == null) return;
+        ShowLevel(manager.hasReachedMaxSpeed);
+
+        var count = -1;
+        if (manager.canStart && !manager.hasReachedMaxSpeed && !manager.hasGameEnded && NextIncreaseOpensLine(manager))
+        {
+            var left = manager.multiplierTime - manager.timerToIncreaseDifficulty;
+            if (left <= warnSeconds) count = Math.Max(1, (int)MathF.Ceiling(left));
+        }
+
+        if (count == shownCount) return;
+        shownCount = count;
+        var text = count > 0 ? "LINE OPENS IN " + count.ToString(CultureInfo.InvariantCulture) + "\nthen shots fly through to the other bar" : "";
+        foreach (var label in warningLabels)
+        {
+            label.Text = text;
+            label.Visible = count > 0;
+        }
+    }
+
+    /// <summary>The referee opens the line at the increase that takes the block step below its floor.</summary>
+    public static bool NextIncreaseOpensLine(ShooterManager m) => m.blockMoveSpeed * m.blockSpeedAmtToAdd < m.minBlockSpeed;
+
+    private void ShowLevel(bool max)
+    {
+        if (level == shownLevel && max == shownMax) return;
+        shownLevel = level;
+        shownMax = max;
+        var text = max ? "SPEED MAX" : "SPEED " + level.ToString(CultureInfo.InvariantCulture);
+        foreach (var label in levelLabels) label.Text = text;
+    }
+}

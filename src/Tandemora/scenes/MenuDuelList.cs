@@ -1,0 +1,103 @@
+namespace Tandemora.Scenes;
+
+/// <summary>
+/// The menu's game selection: REMATCH (after a duel), each duel with a line on its goal, the PARTY row and
+/// BACK. After a duel the menu opens straight on this list with REMATCH in focus, so one key plays the
+/// same duel again; during a party the party card takes over instead.
+/// </summary>
+public static class MenuDuelList
+{
+    public const string RematchName = "Rematch";
+
+    /// <summary>Builds the list as the panel that slides in; returns its root.</summary>
+    public static Entity Build(SceneBuilder s, GameLoader loader, MenuSelect menuSelect, Vector3 position)
+    {
+        var select = s.Create("GameSelect", position);
+        var title = SceneKit.Label(s, "SelectTitle", 0, 2.15f, "CHOOSE A DUEL", 0.3f, Palette.Neutral, parent: select.Transform);
+        var rematch = SceneKit.MakeButton(s, RematchName, 0, 2.15f, 4.2f, 0.6f, "REMATCH", () => { }, select.Transform,
+            Palette.Player1.Scaled(0.75f), textSize: 0.24f);
+        rematch.Entity.SetActive(false);
+        rematch.DefaultFocus = true;
+
+        var y = 1.35f;
+        foreach (var duel in MenuScene.Duels)
+        {
+            var available = s.Runtime.Scenes.Contains(duel.BuildIndex);
+            var buildIndex = duel.BuildIndex;
+            var button = SceneKit.MakeButton(s, "Duel" + duel.BuildIndex, 0, y, 4.2f, 0.72f, available ? duel.Title : duel.Title + "  ·  SOON",
+                () => loader.LoadScene(buildIndex), select.Transform, available ? Palette.Button : Palette.ButtonDisabled,
+                textSize: 0.22f, interactable: available);
+            var caption = button.Entity.GetComponentInChildren<TextLabel>(includeInactive: true)!;
+            caption.Entity.Transform.LocalPosition = new Vector3(0, 0.11f / 0.72f, 0);
+            Blurb(s, button, duel.Blurb, 4.2f, 0.72f, available);
+            y -= 0.8f;
+        }
+
+        var duels = AvailableDuels(s.Runtime);
+        SceneKit.Label(s, "PartyTitle", -1.72f, -2.72f, "PARTY", 0.2f, Palette.Dim, parent: select.Transform);
+        foreach (var (name, x, caption, bestOf) in new[] { ("Party3", -0.45f, "BEST OF 3", 3), ("Party5", 0.75f, "BEST OF 5", 5), ("PartyAll", 1.95f, "ONE OF EACH", 0) })
+        {
+            SceneKit.MakeButton(s, name, x, -2.72f, 1.12f, 0.5f, caption, () => StartParty(s.Runtime, loader, duels, bestOf), select.Transform,
+                Palette.Panel, textSize: 0.13f, interactable: duels.Count > 0);
+        }
+
+        SceneKit.MakeButton(s, "SelectBack", 0, -3.45f, 2.2f, 0.45f, "BACK", menuSelect.MenuBackHome, select.Transform, Palette.Panel, textSize: 0.18f);
+
+        var offer = select.AddComponent<RematchOffer>();
+        offer.button = rematch;
+        offer.title = title;
+        offer.loader = loader;
+        return select;
+    }
+
+    /// <summary>
+    /// Called last while the menu is built: after a duel the list is already in front with REMATCH
+    /// focused; during a party the party card is up instead.
+    /// </summary>
+    public static void OpenAfterMatch(SceneBuilder s, MenuSelect menuSelect)
+    {
+        var series = Series.Instance;
+        if (series == null || !series.TakeRematchOffer() || series.party != null) return;
+        var offer = menuSelect.gameSelect!.Entity.GetComponent<RematchOffer>()!;
+        offer.Offer(series.lastDuel, Title(series.lastDuel));
+        menuSelect.ShowSelectionAtOnce();
+        s.Runtime.Ui.Focus(offer.button);
+    }
+
+    /// <summary>Build indices of the duels that have a scene, in menu order.</summary>
+    public static List<int> AvailableDuels(Runtime runtime)
+    {
+        var list = new List<int>();
+        foreach (var duel in MenuScene.Duels)
+        {
+            if (runtime.Scenes.Contains(duel.BuildIndex)) list.Add(duel.BuildIndex);
+        }
+
+        return list;
+    }
+
+    public static string Title(int buildIndex)
+    {
+        foreach (var duel in MenuScene.Duels)
+        {
+            if (duel.BuildIndex == buildIndex) return duel.Title;
+        }
+
+        return "";
+    }
+
+    private static void StartParty(Runtime runtime, GameLoader loader, List<int> duels, int bestOf)
+    {
+        if (Series.Instance is not { } series || duels.Count == 0) return;
+        series.party = new Party(duels, bestOf, runtime.Random);
+        loader.LoadScene(series.party.NextDuel);
+    }
+
+    private static void Blurb(SceneBuilder s, Button button, string text, float w, float h, bool available)
+    {
+        var label = SceneKit.Label(s, button.Entity.Name + "Blurb", 0, -0.16f / h, text, 0.14f,
+            available ? Palette.Dim : Palette.Dim.WithAlpha(0.6f), parent: button.Transform, order: button.SortingOrder + 1);
+        label.Entity.Transform.LocalScale = new Vector3(1 / w, 1 / h, 1);
+        label.Shadow = false;
+    }
+}

@@ -1,0 +1,123 @@
+namespace Tandemora.Settings;
+
+/// <summary>
+/// Key remapping in the settings panel. PLAYER 1 KEYS (or PLAYER 2 KEYS) asks for the four keys one by
+/// one: left, right, hold, second hold. A key the other player uses, or one already given in this round,
+/// is refused with a message; Escape gives up and keeps the old keys. While it listens, the keyboard does
+/// not move the panel's focus. RESET KEYS puts both players back on the default keys.
+/// It sits on the settings panel, which is made before the menu's back key, so it answers Escape first.
+/// </summary>
+public class KeyBinder : Behaviour
+{
+    private static readonly string[] SlotNames = { "LEFT", "RIGHT", "HOLD", "SECOND HOLD" };
+
+    public TextLabel? player1Caption;
+    public TextLabel? player2Caption;
+    public TextLabel? message;
+
+    private int player = -1;
+    private int slot;
+    private readonly Key[] chosen = new Key[4];
+
+    /// <summary>True while the binder waits for a key.</summary>
+    public bool Listening => player >= 0;
+
+    /// <summary>For the PLAYER 1 KEYS and PLAYER 2 KEYS buttons (0 or 1).</summary>
+    public void Begin(int whichPlayer)
+    {
+        player = whichPlayer;
+        slot = 0;
+        Runtime.Ui.KeyboardNavigation = false;
+        Say($"PLAYER {player + 1}: press the key for {SlotNames[0]}  ·  Esc keeps the old keys");
+        Refresh();
+    }
+
+    /// <summary>For RESET KEYS.</summary>
+    public void ResetKeys()
+    {
+        Stop();
+        Runtime.Input.BottomKeys = PlayerKeys.Bottom;
+        Runtime.Input.TopKeys = PlayerKeys.Top;
+        Say("keys back to the defaults");
+        Refresh();
+    }
+
+    protected override void OnActivate()
+    {
+        Say("");
+        Refresh();
+    }
+
+    protected override void OnDeactivate() => Stop();
+
+    protected override void OnFrame()
+    {
+        if (!Listening) return;
+        if (Input.GetKeyDown(Key.Escape))
+        {
+            Input.ConsumeKeyDown(Key.Escape);
+            Stop();
+            Say("keys unchanged");
+            Refresh();
+            return;
+        }
+
+        for (var k = Key.None + 1; k < Key.Count; k++)
+        {
+            if (!Input.GetKeyDown(k) || !KeyNames.IsBindable(k)) continue;
+            Offer(k);
+            return;
+        }
+    }
+
+    private void Offer(Key key)
+    {
+        var other = player == 0 ? Runtime.Input.TopKeys : Runtime.Input.BottomKeys;
+        if (other.Uses(key))
+        {
+            Say($"{KeyNames.Of(key)} is Player {2 - player}'s key  ·  press another for {SlotNames[slot]}");
+            return;
+        }
+
+        for (var i = 0; i < slot; i++)
+        {
+            if (chosen[i] != key) continue;
+            Say($"{KeyNames.Of(key)} is already {SlotNames[i]}  ·  press another for {SlotNames[slot]}");
+            return;
+        }
+
+        chosen[slot++] = key;
+        if (slot < chosen.Length)
+        {
+            Say($"PLAYER {player + 1}: press the key for {SlotNames[slot]}");
+            return;
+        }
+
+        var keys = new PlayerKeys(chosen[0], chosen[1], chosen[2], chosen[3]);
+        if (player == 0) Runtime.Input.BottomKeys = keys;
+        else Runtime.Input.TopKeys = keys;
+        Say($"PLAYER {player + 1} keys set");
+        Stop();
+        Refresh();
+    }
+
+    private void Stop()
+    {
+        if (!Listening) return;
+        player = -1;
+        Runtime.Ui.KeyboardNavigation = true;
+    }
+
+    private void Say(string text)
+    {
+        if (message != null) message.Text = text;
+    }
+
+    private void Refresh()
+    {
+        if (player1Caption != null) player1Caption.Text = "PLAYER 1 KEYS   " + Names(Runtime.Input.BottomKeys);
+        if (player2Caption != null) player2Caption.Text = "PLAYER 2 KEYS   " + Names(Runtime.Input.TopKeys);
+    }
+
+    private static string Names(PlayerKeys k) => $"{KeyNames.Of(k.Left)} {KeyNames.Of(k.Right)} {KeyNames.Of(k.Hold)} {KeyNames.Of(k.AltHold)}";
+}

@@ -1,0 +1,114 @@
+using Tandemora.Tests.Support;
+
+namespace Tandemora.Tests.Shell;
+
+/// <summary>Keyboard navigation that never leaves a player stranded: focus follows what is in front.</summary>
+[Collection(SceneCollection.Name)]
+public class NavigationTests
+{
+    private static GameHarness Menu()
+    {
+        var g = new GameHarness(startScene: 0);
+        g.RunFrames(1);
+        return g;
+    }
+
+    private static string? FocusedName(GameHarness g) => g.Runtime.Ui.Focused?.Entity.Name;
+
+    [Fact]
+    public void After_play_slides_away_the_focus_is_on_the_first_duel_and_enter_starts_it()
+    {
+        using var g = Menu();
+        g.Tap(Key.Down);
+        Assert.Equal("PlayButton", FocusedName(g));
+        g.Tap(Key.Enter);
+        g.RunSeconds(0.6);
+
+        Assert.Equal("Duel1", FocusedName(g));
+        g.Tap(Key.Down);
+        Assert.Equal("Duel2", FocusedName(g));
+        g.Tap(Key.Up);
+        g.Tap(Key.Enter);
+        g.RunFrames(1);
+        Assert.Equal(1, g.Runtime.ActiveSceneIndex);
+    }
+
+    [Fact]
+    public void Settings_take_the_focus_and_up_and_down_reach_the_volume_buttons()
+    {
+        using var g = Menu();
+        g.Tap(Key.Down);
+        g.Tap(Key.Down);
+        Assert.Equal("SettingsButton", FocusedName(g));
+        g.Tap(Key.Enter);
+        g.RunFrames(1);
+
+        Assert.Equal("SoundToggle", FocusedName(g));
+        var path = new List<string?>();
+        foreach (var key in new[] { Key.Down, Key.Right, Key.Down, Key.Up, Key.Up })
+        {
+            g.Tap(key);
+            path.Add(FocusedName(g));
+        }
+
+        Assert.Equal(new[] { "VolumeDown", "VolumeUp", "TableToggle", "VolumeDown", "SoundToggle" }, path);
+    }
+
+    [Fact]
+    public void The_quit_prompt_starts_on_stay_so_an_arrow_and_enter_never_quit()
+    {
+        using var g = Menu();
+        g.Tap(Key.Escape);
+        Assert.True(g.Entity("QuitPrompt").ActiveSelf);
+        g.Tap(Key.Right);
+        Assert.Equal("QuitNo", FocusedName(g));
+        g.Tap(Key.Enter);
+        Assert.False(g.Entity("QuitPrompt").ActiveSelf);
+        Assert.False(g.Services.QuitRequested);
+
+        g.Tap(Key.Escape);
+        g.Tap(Key.Down);
+        g.Tap(Key.Left);
+        Assert.Equal("QuitYes", FocusedName(g));
+    }
+
+    [Fact]
+    public void In_a_paused_duel_the_play_keys_steer_the_pause_panel_and_not_the_paddles()
+    {
+        using var g = new GameHarness(startScene: 1);
+        g.RunSeconds(3.5);
+        var bottom = g.Entity("BottomPaddle").Transform;
+        var top = g.Entity("TopPaddle").Transform;
+        var before = (bottom.Position, top.Position);
+
+        g.Tap(Key.Escape);
+        foreach (var key in new[] { Key.A, Key.D, Key.Left, Key.S, Key.W, Key.Down, Key.Up, Key.Right })
+        {
+            g.Input.Press(key);
+            g.RunFrames(20);
+            g.Input.Release(key);
+            g.RunFrames(1);
+        }
+
+        Assert.Equal("ResumeButton", FocusedName(g));
+        g.Tap(Key.Enter);
+        Assert.True(g.RunUntil(() => g.Runtime.Time.TimeScale == 1, 60 * 3));
+        Assert.Equal(before, (bottom.Position, top.Position));
+    }
+
+    [Fact]
+    public void In_brick_shooter_a_held_key_stops_the_finger_just_past_the_outer_column()
+    {
+        using var g = new GameHarness(startScene: 2);
+        g.RunSeconds(3.5);
+        g.Input.Press(Key.D);
+        g.RunSeconds(2);
+        var right = g.Runtime.Input.Fingers[0].X;
+        g.Input.Release(Key.D);
+        g.Input.Press(Key.A);
+        g.RunSeconds(2);
+
+        Assert.Equal(2.05f, right, 3);
+        Assert.Equal(-2.05f, g.Runtime.Input.Fingers[0].X, 3);
+    }
+}

@@ -1,0 +1,72 @@
+using Tandemora.Scenes;
+using Tandemora.Tests.Support;
+
+namespace Tandemora.Tests.Shell;
+
+/// <summary>What the players read around the play: key bars, the countdown on both halves, the final score.</summary>
+[Collection(SceneCollection.Name)]
+public class ReadabilityTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void The_key_bars_say_the_duels_own_words_and_the_menu_gets_its_own_back(int scene)
+    {
+        using var g = new GameHarness(startScene: scene);
+        g.RunFrames(1);
+        var display = g.Runtime.Display;
+        Assert.Equal(g.Entity("BottomHint").GetComponent<TextLabel>()!.Text, display.BottomKeyCaption);
+        Assert.Equal(g.Entity("TopHint").GetComponent<TextLabel>()!.Text, display.TopKeyCaption);
+
+        g.Runtime.LoadScene(0);
+        g.RunFrames(1);
+        Assert.Contains("choose", display.BottomKeyCaption);
+        Assert.Contains("choose", display.TopKeyCaption);
+    }
+
+    [Fact]
+    public void The_countdown_stands_on_both_halves_clear_of_the_centre_and_the_top_copy_is_the_top_players()
+    {
+        using var g = new GameHarness(startScene: 1);
+        g.RunSeconds(1.5);
+        var bottom = g.Entity("Countdown");
+        var top = g.Entity("CountdownTop");
+        var topLabel = top.GetComponent<TextLabel>()!;
+
+        Assert.Equal("2", topLabel.Text);
+        Assert.Equal(TextOwner.TopPlayer, topLabel.Owner);
+        Assert.True(bottom.Transform.Position.Y < -2f && top.Transform.Position.Y > 2f);
+        g.RunSeconds(2);
+        Assert.False(top.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_winner_screen_shows_the_final_point_on_both_halves()
+    {
+        using var g = new GameHarness(startScene: 1);
+        g.RunSeconds(3.5);
+        for (var i = 0; i < 9; i++) PongEvents.ScoredGoal(Goals.GoalSide.Top);
+        for (var i = 0; i < 10; i++) PongEvents.ScoredGoal(Goals.GoalSide.Bottom);
+        g.RunFrames(2);
+
+        var p1 = g.Entity("Player1Score").GetComponent<TextLabel>()!.Text;
+        var p2 = g.Entity("Player2Score").GetComponent<TextLabel>()!.Text;
+        Assert.True(g.Entity("WinPanel").ActiveSelf);
+        Assert.Equal(new[] { "9", "10" }, new[] { p1, p2 }.OrderBy(int.Parse));
+        Assert.Equal($"FINAL   P1  {p1} – {p2}  P2", g.Entity("P1FinalScore").GetComponent<TextLabel>()!.Text);
+        Assert.Equal($"FINAL   P1  {p1} – {p2}  P2", g.Entity("P2FinalScore").GetComponent<TextLabel>()!.Text);
+    }
+
+    [Theory]
+    [InlineData(null, null)]
+    [InlineData("", null)]
+    [InlineData("file:///etc/passwd", null)]
+    [InlineData(" https://tandemora.example/ ", "https://tandemora.example/")]
+    public void The_website_button_opens_the_configured_web_address_and_is_absent_without_one(string? setting, string? url)
+    {
+        Assert.Equal(url, MenuScene.WebsiteUrl(name => name == MenuScene.WebsiteVariable ? setting : null));
+    }
+}

@@ -1,0 +1,146 @@
+using Tandemora.Tests.Support;
+
+namespace Tandemora.Tests.Shell;
+
+/// <summary>The run's series: rematch after a duel, the score on the menu and the winner screen, parties.</summary>
+[Collection(SceneCollection.Name)]
+public class SeriesTests
+{
+    private static string Text(GameHarness g, string entity) => g.Entity(entity).GetComponent<TextLabel>()!.Text;
+
+    private static void WinPong(GameHarness g, string player)
+    {
+        PongEvents.GameWonEnded(player);
+        Assert.True(g.RunUntil(() => g.Runtime.ActiveSceneIndex == 0, 60 * 3));
+        g.RunFrames(2);
+    }
+
+    [Fact]
+    public void After_a_duel_the_menu_opens_on_the_list_with_rematch_focused_and_the_series_counts_on_both_halves()
+    {
+        using var g = new GameHarness(startScene: 1);
+        g.RunFrames(1);
+        PongEvents.GameWonEnded("Player 2");
+        g.RunFrames(1);
+        Assert.Equal("SERIES   P1  0 – 1  P2", Text(g, "P1Series"));
+        Assert.True(g.RunUntil(() => g.Runtime.ActiveSceneIndex == 0, 60 * 3));
+        g.RunFrames(2);
+
+        Assert.True(g.Find<MenuSelect>().MenuSelectActive);
+        Assert.Equal(MenuDuelListName, g.Runtime.Ui.Focused?.Entity.Name);
+        Assert.Equal("REMATCH  ·  PONG", g.Entity(MenuDuelListName).GetComponentInChildren<TextLabel>()!.Text);
+        Assert.Equal("SERIES   P1  0 – 1  P2", Text(g, "P2Series"));
+        Assert.True(g.Entity("SeriesReset").ActiveSelf);
+
+        g.Tap(Key.Enter);
+        g.RunFrames(1);
+        Assert.Equal(1, g.Runtime.ActiveSceneIndex);
+        WinPong(g, "Player 1");
+        Assert.Equal("SERIES   P1  1 – 1  P2", Text(g, "P1Series"));
+
+        // Leaving the list shows the title panel, whose reset puts the series back to 0 – 0 and hides it.
+        g.Tap(Key.Escape);
+        g.RunSeconds(0.5);
+        g.Entity("SeriesReset").GetComponent<Button>()!.Click();
+        g.RunFrames(2);
+        Assert.False(g.Entity("P1Series").GetComponent<TextLabel>()!.Visible);
+        Assert.False(g.Entity("SeriesReset").ActiveSelf);
+    }
+
+    private const string MenuDuelListName = Tandemora.Scenes.MenuDuelList.RematchName;
+
+    [Fact]
+    public void A_party_plays_shuffled_duels_until_a_majority_and_crowns_the_winner_on_both_halves()
+    {
+        using var g = new GameHarness(startScene: 0);
+        g.RunFrames(1);
+        g.Entity("Party3").GetComponent<Button>()!.Click();
+        g.RunFrames(1);
+        var party = Series.Instance!.party!;
+        var first = g.Runtime.ActiveSceneIndex;
+        Assert.Equal(party.NextDuel, first);
+        Assert.Equal(2, party.WinsNeeded);
+
+        RaiseWin(first, "Player 1");
+        Assert.True(g.RunUntil(() => g.Runtime.ActiveSceneIndex == 0, 60 * 3));
+        g.RunFrames(1);
+        Assert.True(g.Entity("PartyPanel").ActiveSelf);
+        Assert.Contains("NEXT: ", Text(g, "PartyP2Line"));
+
+        // The run's interstitial comes up over the menu; the party waits for it to be closed.
+        var ads = (Tandemora.Engine.Services.Ads.OfflineAdvertisingService)g.Runtime.Ads;
+        Assert.True(g.RunUntil(() => ads.ShownCard != null, 60));
+        g.RunSeconds(5);
+        Assert.Equal(0, g.Runtime.ActiveSceneIndex);
+        g.Tap(Key.Escape);
+        Assert.True(g.Entity("PartyPanel").ActiveSelf);
+        Assert.True(g.RunUntil(() => g.Runtime.ActiveSceneIndex != 0, 60 * 5));
+        var second = g.Runtime.ActiveSceneIndex;
+        Assert.NotEqual(first, second);
+
+        RaiseWin(second, "Player 1");
+        Assert.True(g.RunUntil(() => g.Runtime.ActiveSceneIndex == 0, 60 * 3));
+        g.RunFrames(1);
+        Assert.Equal("PLAYER 1 WINS THE PARTY", Text(g, "PartyP1Title"));
+        Assert.Equal("PLAYER 1 WINS THE PARTY", Text(g, "PartyP2Title"));
+        Assert.True(g.Entity("PartyCrown").ActiveSelf);
+        g.RunSeconds(6);
+        Assert.Equal(0, g.Runtime.ActiveSceneIndex);
+
+        g.Tap(Key.Escape);
+        Assert.Null(Series.Instance!.party);
+        Assert.False(g.Entity("PartyPanel").ActiveSelf);
+        Assert.False(g.Entity("QuitPrompt").ActiveSelf);
+    }
+
+    [Fact]
+    public void Escape_on_the_card_between_duels_stops_the_party()
+    {
+        using var g = new GameHarness(startScene: 0);
+        g.RunFrames(1);
+        g.Entity("PartyAll").GetComponent<Button>()!.Click();
+        g.RunFrames(1);
+        RaiseWin(g.Runtime.ActiveSceneIndex, "Player 2");
+        Assert.True(g.RunUntil(() => g.Runtime.ActiveSceneIndex == 0, 60 * 3));
+        var ads = (Tandemora.Engine.Services.Ads.OfflineAdvertisingService)g.Runtime.Ads;
+        Assert.True(g.RunUntil(() => ads.ShownCard != null, 60));
+        g.Tap(Key.Escape);
+        g.Tap(Key.Escape);
+        g.RunSeconds(6);
+        Assert.Equal(0, g.Runtime.ActiveSceneIndex);
+        Assert.Null(Series.Instance!.party);
+    }
+
+    [Theory]
+    [InlineData(3, 3, 2)]
+    [InlineData(5, 5, 3)]
+    [InlineData(0, 3, 2)]
+    [InlineData(4, 5, 3)]
+    public void A_party_is_best_of_an_odd_number_and_plays_every_duel_before_one_repeats(int bestOf, int expectedBestOf, int needed)
+    {
+        var party = new Party(new[] { 1, 2, 5 }, bestOf, new GameRandom(7));
+        Assert.Equal(expectedBestOf, party.BestOf);
+        Assert.Equal(needed, party.WinsNeeded);
+
+        var played = new List<int>();
+        for (var i = 0; i < 3; i++)
+        {
+            played.Add(party.NextDuel);
+            party.Record(i % 2 == 0 ? "Player 1" : "Player 2", party.NextDuel);
+        }
+
+        Assert.Equal(new[] { 1, 2, 5 }, played.Order());
+        Assert.NotEqual(played[^1], party.NextDuel);
+    }
+
+    private static void RaiseWin(int scene, string player)
+    {
+        switch (scene)
+        {
+            case 1: PongEvents.GameWonEnded(player); break;
+            case 2: BrickShooterEvents.GameWonEnded(player); break;
+            case 5: CollectorEvents.GameWonEnded(player); break;
+            default: throw new InvalidOperationException($"No hub known for scene {scene}.");
+        }
+    }
+}
