@@ -24,17 +24,8 @@ public sealed class HubListeners
     /// <summary>How many static fields are watched.</summary>
     public int Hubs => _fields.Length;
 
-    /// <summary>Handlers attached to all of them now.</summary>
-    public int Count()
-    {
-        var total = 0;
-        foreach (var f in _fields)
-        {
-            if (f.GetValue(null) is Delegate d) total += d.GetInvocationList().Length;
-        }
-
-        return total;
-    }
+    /// <summary>Handlers attached to all of them now, but for those of components on their way out.</summary>
+    public int Count() => PerHub().Values.Sum();
 
     /// <summary>Handlers per field, named, for a report of what changed.</summary>
     public Dictionary<string, int> PerHub()
@@ -42,11 +33,15 @@ public sealed class HubListeners
         var counts = new Dictionary<string, int>();
         foreach (var f in _fields)
         {
-            if (f.GetValue(null) is Delegate d) counts[$"{f.DeclaringType?.Name}.{f.Name}"] = d.GetInvocationList().Length;
+            if (f.GetValue(null) is Delegate d) counts[$"{f.DeclaringType?.Name}.{f.Name}"] = d.GetInvocationList().Count(Staying);
         }
 
         return counts;
     }
+
+    /// <summary>False for a handler of a component that is destroyed or queued to be: it leaves with the frame.</summary>
+    private static bool Staying(Delegate handler) =>
+        handler.Target is not Component c || (c.IsAlive && !c.Entity.IsDestroyQueued);
 
     private static IEnumerable<Type> SafeTypes(Assembly a)
     {

@@ -6,8 +6,10 @@ namespace Tandemora.Stress;
 /// <summary>
 /// What must hold after every frame of a stress run: nothing escaped the frame, no hook failed, every
 /// position is a finite number, every moving body is inside the arena (with a margin for what is leaving
-/// it), a menu is never loaded frozen, and each scene, whenever it is loaded again, starts with as many
-/// entities and hub listeners as the first time (a leak from the scene before shows here). Checked by
+/// it), a menu is never loaded frozen, and every time the menu is back, after its first frame, it has as
+/// many entities and hub listeners as the first time: whatever a duel leaves behind shows here (what is
+/// already queued to be destroyed is not counted). A duel itself is not compared with its last load: a
+/// duel played in rounds reloads itself with state that lives through the reload. Checked by
 /// <see cref="FuzzRun"/> and <see cref="SoakRun"/> after each tick.
 /// </summary>
 public sealed class Invariants
@@ -21,9 +23,11 @@ public sealed class Invariants
     private readonly HubListeners _hubs = new();
     private readonly Dictionary<int, (int Entities, int Listeners)> _baselines = new();
     private readonly Dictionary<int, Dictionary<string, int>> _baselineHubs = new();
+    private readonly Dictionary<int, Dictionary<string, int>> _baselineNames = new();
     private readonly List<string> _reports = new();
     private int _hookErrors;
     private long _loads;
+    private bool _measureNext;
 
     public Invariants(StressGame game)
     {
@@ -56,16 +60,22 @@ public sealed class Invariants
         {
             _loads = _game.LoadsSeen;
             if (scene == 0 && rt.Time.TimeScale != 1) Fail(frame, $"the menu was loaded at time scale {rt.Time.TimeScale}");
-            var now = (SceneEntities(rt), _hubs.Count());
+            _measureNext = scene == 0; // once the first frame has carried out what the load asked to destroy
+        }
+        else if (_measureNext)
+        {
+            _measureNext = false;
+            var names = SceneEntities(rt);
+            var now = (names.Values.Sum(), _hubs.Count());
             if (!_baselines.TryGetValue(scene, out var first))
             {
                 _baselines[scene] = now;
                 _baselineHubs[scene] = _hubs.PerHub();
+                _baselineNames[scene] = names;
             }
             else if (now != first)
             {
-                var before = _baselineHubs[scene];
-                var changed = _hubs.PerHub().Where(h => before.GetValueOrDefault(h.Key) != h.Value).Select(h => $"{h.Key} {before.GetValueOrDefault(h.Key)}->{h.Value}");
+                var changed = Changes(_baselineHubs[scene], _hubs.PerHub()).Concat(Changes(_baselineNames[scene], names));
                 Fail(frame, $"scene {scene} loaded with {now.Item1} entities and {now.Item2} hub listeners; the first time {first.Entities} and {first.Listeners} ({string.Join(", ", changed)})");
             }
         }
@@ -100,18 +110,24 @@ public sealed class Invariants
         if (_reports.Count < MaxReports) _reports.Add($"frame {frame}, scene {_game.Runtime.ActiveSceneIndex}: {what}");
     }
 
-    /// <summary>Entities that belong to the scene: alive and not under a root kept through scene loads.</summary>
-    private static int SceneEntities(Runtime rt)
+    /// <summary>Entities that belong to the scene, counted by name: alive and not under a root kept through scene loads.</summary>
+    private static Dictionary<string, int> SceneEntities(Runtime rt)
     {
-        var n = 0;
+        var names = new Dictionary<string, int>();
         foreach (var e in rt.Entities)
         {
             if (!e.IsAlive) continue;
             var root = e.Transform;
             while (root.Parent != null) root = root.Parent;
-            if (!root.Entity.SurvivesSceneLoads) n++;
+            if (!root.Entity.SurvivesSceneLoads && !e.IsDestroyQueued) names[e.Name] = names.GetValueOrDefault(e.Name) + 1;
         }
 
-        return n;
+        return names;
     }
+
+    private static IEnumerable<string> Changes(Dictionary<string, int> before, Dictionary<string, int> now) =>
+        before.Keys.Union(now.Keys)
+            .Where(k => before.GetValueOrDefault(k) != now.GetValueOrDefault(k))
+            .Order(StringComparer.Ordinal)
+            .Select(k => $"{k} {before.GetValueOrDefault(k)}->{now.GetValueOrDefault(k)}");
 }
