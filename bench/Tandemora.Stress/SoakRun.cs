@@ -54,19 +54,22 @@ public static class SoakRun
                 unfinished[duel] = unfinished.GetValueOrDefault(duel) + 1;
             }
 
-            // A moment in the menu, as between two real matches (the interstitial comes and is closed).
+            // A moment in the menu, as between two real matches; an interstitial that came up is closed.
             for (var i = 0; i < 180; i++) FuzzRun.Tick(game, invariants, RuntimeDriver.Frame, ref frame);
-            game.Input.Press(Engine.Input.Key.Enter);
-            FuzzRun.Tick(game, invariants, RuntimeDriver.Frame, ref frame);
-            game.Input.Release(Engine.Input.Key.Enter);
-            FuzzRun.Tick(game, invariants, RuntimeDriver.Frame, ref frame);
+            if (rt.FindEntity(Engine.Services.Ads.InterstitialCard.RootName) != null)
+            {
+                game.Input.Press(Engine.Input.Key.Enter);
+                FuzzRun.Tick(game, invariants, RuntimeDriver.Frame, ref frame);
+                game.Input.Release(Engine.Input.Key.Enter);
+                FuzzRun.Tick(game, invariants, RuntimeDriver.Frame, ref frame);
+            }
 
             if (rt.Time.UnscaledNow >= nextReport || rt.Time.UnscaledNow >= end)
             {
                 nextReport += 3600;
                 var heap = GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024.0);
                 output.WriteLine(string.Create(c,
-                    $"soak: {rt.Time.UnscaledNow / 3600:F2} h: {finished.Values.Sum(v => v.Count)} matches finished, {unfinished.Values.Sum()} never ended, {rt.Entities.Count} entities (at most {invariants.MaxEntities}), heap {heap:F1} MB, {clock.Elapsed.TotalSeconds:F0} s wall"));
+                    $"soak: {rt.Time.UnscaledNow / 3600:F2} h: {finished.Values.Sum(v => v.Count)} matches finished, {unfinished.Values.Sum()} never ended, {rt.Entities.Count} entities in scene {rt.ActiveSceneIndex} (at most {invariants.MaxEntities} in a duel), heap {heap:F1} MB, {clock.Elapsed.TotalSeconds:F0} s wall"));
             }
         }
 
