@@ -46,12 +46,23 @@ public static class FuzzRun
         return Summary.Write("fuzz", invariants, output);
     }
 
-    /// <summary>Leaves by the game's own scene load and checks the menu runs: not frozen, time moving, buttons live.</summary>
+    /// <summary>
+    /// Leaves by the game's own scene load and checks the menu runs: not frozen, time moving, buttons live.
+    /// The last load asked for in a frame wins, so a duel's own reload (the next round) in the same frame
+    /// can take its place; the request is made again, as a player would press again.
+    /// </summary>
     private static bool BackToMenu(StressGame game, Invariants invariants, ref long frame)
     {
         var rt = game.Runtime;
-        rt.LoadScene(0);
-        for (var i = 0; i < 3; i++) Tick(game, invariants, RuntimeDriver.Frame, ref frame);
+        var attempts = 0;
+        do
+        {
+            rt.LoadScene(0);
+            Tick(game, invariants, RuntimeDriver.Frame, ref frame);
+        }
+        while (rt.ActiveSceneIndex != 0 && ++attempts < 3);
+
+        for (var i = 0; i < 2; i++) Tick(game, invariants, RuntimeDriver.Frame, ref frame);
         var ok = rt.ActiveSceneIndex == 0 && rt.Time.TimeScale == 1 && rt.Time.DeltaTime > 0 && rt.FindFirst<Engine.UI.Button>() != null;
         if (!ok) invariants.Fail(frame, $"the menu is not reachable or frozen (scene {rt.ActiveSceneIndex}, time scale {rt.Time.TimeScale})");
         return ok;

@@ -25,7 +25,7 @@ public sealed class Input
     // Fingers cancelled while still held: kept out of the list until the device no longer reports them.
     private readonly List<int> _suppressed = new();
     private bool _previousMouse;
-    private Vector2 _lastFiniteMouse;
+    private Vector2 _lastGoodMouse;
 
     internal Input(Runtime runtime, IInputSource source)
     {
@@ -90,7 +90,7 @@ public sealed class Input
         _previousMouse = _state.MouseLeft;
         _state.Reset();
         _source.Poll(_state);
-        RefuseNonFinite();
+        RefuseUnusable();
         foreach (var pad in _state.Gamepads)
         {
             if (pad.Connected && pad.Start) _state.Keys[(int)Key.Escape] = true;
@@ -101,18 +101,22 @@ public sealed class Input
         BuildTouches(camera);
     }
 
+    /// <summary>No screen reaches this far in pixels; a point beyond it is a broken device, not a pointer.</summary>
+    public const float MaxPointerPixels = 1e6f;
+
     /// <summary>
     /// Input is where numbers from outside enter the game: a position or axis that is not a finite number
-    /// would pass every clamp (NaN compares false) and spread to paddles, bullets and bodies. A finger at
-    /// such a point is dropped (it ends where it last was), the mouse keeps its last good point, a stick
-    /// reads as centred.
+    /// would pass every clamp (NaN compares false) and spread to paddles, bullets and bodies, and a point
+    /// a billion pixels away overflows to infinity in the first sum a unit does with it. A finger at such a
+    /// point is dropped (it ends where it last was), the mouse keeps its last good point, a stick reads as
+    /// centred.
     /// </summary>
-    private void RefuseNonFinite()
+    private void RefuseUnusable()
     {
-        _state.ScreenTouches.RemoveAll(static t => !IsFinite(t.Position));
-        _state.ScriptTouches.RemoveAll(static t => !IsFinite(t.Position));
-        if (IsFinite(_state.MousePosition)) _lastFiniteMouse = _state.MousePosition;
-        else _state.MousePosition = _lastFiniteMouse;
+        _state.ScreenTouches.RemoveAll(static t => !IsUsable(t.Position));
+        _state.ScriptTouches.RemoveAll(static t => !IsUsable(t.Position));
+        if (IsUsable(_state.MousePosition)) _lastGoodMouse = _state.MousePosition;
+        else _state.MousePosition = _lastGoodMouse;
         var pads = _state.Gamepads;
         for (var i = 0; i < pads.Length; i++)
         {
@@ -121,7 +125,8 @@ public sealed class Input
         }
     }
 
-    private static bool IsFinite(Vector2 v) => float.IsFinite(v.X) && float.IsFinite(v.Y);
+    private static bool IsUsable(Vector2 v) =>
+        float.IsFinite(v.X) && float.IsFinite(v.Y) && MathF.Abs(v.X) <= MaxPointerPixels && MathF.Abs(v.Y) <= MaxPointerPixels;
 
     private void BuildTouches(Rendering.Camera camera)
     {

@@ -175,4 +175,21 @@ public class BallAndPaddleTests
 
         return int.MaxValue;
     }
+
+    [Theory]
+    [InlineData(float.MaxValue, 700f)]
+    [InlineData(-1e30f, 700f)]
+    [InlineData(270f, 1e30f)]
+    public void A_finger_at_an_absurd_but_finite_point_never_sends_a_paddle_off_to_infinity(float x, float y)
+    {
+        using var g = new GameHarness(startScene: 1);
+        g.RunSeconds(4);
+        g.Input.TouchPixels(1, new Vector2(270, 700));
+        g.RunFrames(2);
+        g.Input.TouchPixels(1, new Vector2(x, y));
+        g.RunFrames(30);
+
+        var paddle = g.Entity("TopPaddle").Transform.Position;
+        Assert.True(float.IsFinite(paddle.X) && MathF.Abs(paddle.X) < 10, $"{paddle}");
+    }
 }
