@@ -13,6 +13,7 @@ public sealed class Input
     public const int MouseFingerId = 1000;
     public const int KeyboardFingerBase = 2000;
     public const int GamepadFingerBase = 3000;
+    public const int ComputerFingerBase = 4000;
 
     private readonly Runtime _runtime;
     private readonly IInputSource _source;
@@ -28,12 +29,19 @@ public sealed class Input
         _runtime = runtime;
         _source = source;
         Fingers = new[] { new VirtualFinger(topHalf: false), new VirtualFinger(topHalf: true) };
+        ComputerFingers = new[] { new ComputerFinger(topHalf: false), new ComputerFinger(topHalf: true) };
     }
 
     public IInputSource Source => _source;
 
     /// <summary>Player 1's (bottom) and Player 2's (top) virtual fingers.</summary>
     public IReadOnlyList<VirtualFinger> Fingers { get; }
+
+    /// <summary>
+    /// Player 1's (bottom) and Player 2's (top) fingers for a computer opponent: the seam through which
+    /// game code plays a half. Read into the touch list with the devices at the start of each frame.
+    /// </summary>
+    public IReadOnlyList<ComputerFinger> ComputerFingers { get; }
 
     public PlayerKeys BottomKeys { get; set; } = PlayerKeys.Bottom;
 
@@ -107,7 +115,8 @@ public sealed class Input
         {
             var keys = player == 0 ? BottomKeys : TopKeys;
             var finger = Fingers[player];
-            var keyDown = VirtualFingersEnabled && keys.AnyHeld(_state);
+            var byDevices = VirtualFingersEnabled && !ComputerFingers[player].Claimed;
+            var keyDown = byDevices && keys.AnyHeld(_state);
             var move = 0f;
             if (keyDown)
             {
@@ -119,7 +128,7 @@ public sealed class Input
             for (var p = player; p < _state.Gamepads.Length; p += 2)
             {
                 var pad = _state.Gamepads[p];
-                if (!pad.Connected || !VirtualFingersEnabled) continue;
+                if (!pad.Connected || !byDevices) continue;
                 var stick = MathF.Abs(pad.MoveX) > 0.25f ? pad.MoveX : 0f;
                 if (pad.South || stick != 0)
                 {
@@ -135,6 +144,12 @@ public sealed class Input
                 var source = keyDown ? TouchSource.Keyboard : TouchSource.Gamepad;
                 var id = (keyDown ? KeyboardFingerBase : GamepadFingerBase) + player;
                 _down.Add((id, camera.WorldToScreenPoint(finger.WorldPoint(halfHeight)), source));
+            }
+
+            var computer = ComputerFingers[player];
+            if (computer.Down)
+            {
+                _down.Add((ComputerFingerBase + player, camera.WorldToScreenPoint(computer.PointInHalf(halfWidth, halfHeight)), TouchSource.Computer));
             }
         }
 
@@ -176,5 +191,6 @@ public sealed class Input
     internal void ResetForScene()
     {
         foreach (var f in Fingers) f.Reset();
+        foreach (var f in ComputerFingers) f.Reset();
     }
 }

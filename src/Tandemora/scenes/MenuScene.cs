@@ -45,6 +45,7 @@ public static class MenuScene
         var link = main.AddComponent<OpenURL>();
         link.m_urlToOpen = WebsiteUrl;
         SceneKit.MakeButton(s, "WebsiteButton", 0, -1.75f, 2.2f, 0.5f, "WEBSITE", link.Open, main.Transform, Palette.Panel, textSize: 0.18f);
+        Tandemora.Cpu.SeatsPanel.BuildWatch(s, main.Transform, -2.55f);
 
         var select = s.Create("GameSelect", OffScreen, PanelY);
         SceneKit.Label(s, "SelectTitle", 0, 2.1f, "CHOOSE A DUEL", 0.3f, Palette.Neutral, parent: select.Transform);
@@ -59,6 +60,7 @@ public static class MenuScene
             y -= 0.78f;
         }
 
+        y = Tandemora.Cpu.SeatsPanel.BuildSeats(s, select.Transform, y - 0.05f);
         SceneKit.MakeButton(s, "SelectBack", 0, y - 0.25f, 2.2f, 0.55f, "BACK", menuSelect.MenuBackHome, select.Transform, Palette.Panel, textSize: 0.2f);
 
         menuSelect.quickGameMain = main.Transform;
