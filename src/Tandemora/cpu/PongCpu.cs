@@ -7,6 +7,12 @@ namespace Tandemora.Cpu;
 /// </summary>
 public class PongCpu : ComputerPlayer
 {
+    /// <summary>How many aim errors a return is misjudged by at <see cref="SlowBall"/>; a ball's course is hard to read.</summary>
+    private const float Misjudging = 2.8f;
+
+    /// <summary>The speed (units a second) of a calm serve, against which faster balls are misjudged more.</summary>
+    private const float SlowBall = 7.5f;
+
     private readonly ReactionDelay<PongView> seen = new();
     private Entity? ball;
     private Entity? paddle;
@@ -65,9 +71,9 @@ public class PongCpu : ComputerPlayer
 
         if (!approaching)
         {
-            // A fresh approach: this is where this return will be off by.
+            // A fresh approach: how far this return is misjudged, more so the faster the ball comes.
             approaching = true;
-            miss = AimMiss();
+            miss = AimMiss(Misjudging * view.BallVelocity.Length() / SlowBall);
         }
 
         var width = paddle.Transform.LossyScale.X;
@@ -86,7 +92,7 @@ public class PongCpu : ComputerPlayer
     /// </summary>
     private float BestOffset(float meetX, float width, float limit, float opponentX)
     {
-        var reach = width * 0.5f - 0.05f - 2.5f * Profile.AimError;
+        var reach = width * 0.5f - 0.05f - 0.5f * Misjudging * Profile.AimError;
         if (reach <= 0) return 0;
         var gap = 2 * MathF.Abs(paddle!.Transform.Position.Y);
         var best = 0f;
