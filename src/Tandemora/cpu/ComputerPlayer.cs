@@ -46,7 +46,8 @@ public abstract class ComputerPlayer : Behaviour
         Profile = CpuProfile.For(level);
         Finger = Input.ComputerFingers[TopHalf ? 1 : 0];
         Finger.Claimed = true;
-        Hand = new CpuHand(Finger, MainCamera.HalfHeight);
+        var keyFinger = Input.Fingers[TopHalf ? 1 : 0];
+        Hand = new CpuHand(Finger, MainCamera.HalfHeight, MainCamera.HalfWidth - keyFinger.EdgeMargin);
         // Its own dice, seeded from the game's: the players' choices do not shift the duel's own random draws.
         dice ??= new System.Random((int)(Random.NextDouble() * int.MaxValue) ^ (TopHalf ? 0x5a5a : 0x3c3c));
     }

@@ -10,10 +10,14 @@ public sealed class CpuHand
     private readonly ComputerFinger _finger;
     private readonly float _y;
 
-    public CpuHand(ComputerFinger finger, float halfHeight)
+    private readonly float _limit;
+
+    /// <param name="limit">How far from the middle the finger may go sideways: where a keyboard finger stops in this scene.</param>
+    public CpuHand(ComputerFinger finger, float halfHeight, float limit)
     {
         _finger = finger;
         _y = finger.TopHalf ? halfHeight * 0.5f : -halfHeight * 0.5f;
+        _limit = MathF.Max(0, limit);
     }
 
     /// <summary>World x of the finger now.</summary>
@@ -31,8 +35,9 @@ public sealed class CpuHand
     public void Step(float dt, float speed)
     {
         var step = speed * dt;
-        var gap = TargetX - X;
-        X = MathF.Abs(gap) <= step ? TargetX : X + MathF.Sign(gap) * step;
+        var target = Math.Clamp(TargetX, -_limit, _limit);
+        var gap = target - X;
+        X = MathF.Abs(gap) <= step ? target : X + MathF.Sign(gap) * step;
         if (WantDown) _finger.Touch(new Vector2(X, _y));
         else _finger.Lift();
     }

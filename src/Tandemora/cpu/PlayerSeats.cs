@@ -62,6 +62,14 @@ public class PlayerSeats : Behaviour
         if (!CpuRoster.Has(buildIndex)) return;
         SeatHalf(buildIndex, ScreenSide.BottomHalf);
         SeatHalf(buildIndex, ScreenSide.TopHalf);
+        if (!Run.IsOn) return;
+        var banner = Runtime.CreateEntity("ShowcaseBanner");
+        banner.Transform.Position = new Vector3(0, -MainCamera.HalfHeight + 0.22f, 0);
+        var label = banner.AddComponent<TextLabel>();
+        label.Text = "CPU VS CPU  ·  press any key for the menu";
+        label.FontSize = 0.15f;
+        label.Color = Palette.Dim;
+        label.SortingOrder = 245;
     }
 
     private void SeatHalf(int buildIndex, ScreenSide half)

@@ -12,7 +12,7 @@ namespace Tandemora.Cpu;
 public static class SeatsPanel
 {
     private const float RowHeight = 0.56f;
-    private const float SeatWidth = 2.1f;
+    private const float SeatWidth = 2.05f;
 
     /// <summary>Builds the seat buttons and the notice at local height <paramref name="y"/>; returns the height below them.</summary>
     public static float BuildSeats(SceneBuilder s, Transform parent, float y)
