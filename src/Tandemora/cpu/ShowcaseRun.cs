@@ -20,6 +20,7 @@ public class ShowcaseRun : Behaviour
     private int nextDuel;
     private bool winnerShown;
     private bool pausedLastFrame;
+    private bool adLastFrame;
     private float atMenuFor;
     private readonly GamepadState[] lastPads = new GamepadState[InputState.MaxGamepads];
 
@@ -92,8 +93,10 @@ public class ShowcaseRun : Behaviour
             return;
         }
 
-        // The frame after a pause ends too: the key or click that resumed belongs to the pause panel.
-        var busy = paused || wasPaused || AdOnScreen();
+        // The frame after a pause or a card ends too: the key or click that closed it was theirs.
+        var ad = AdOnScreen();
+        var busy = paused || wasPaused || ad || adLastFrame;
+        adLastFrame = ad;
         if (!busy && AnyInput())
         {
             End();
@@ -102,8 +105,7 @@ public class ShowcaseRun : Behaviour
         }
 
         RememberPads();
-        if (state != State.BetweenDuels || Runtime.IsSceneLoadQueued) return;
-        if (AdOnScreen()) return;
+        if (state != State.BetweenDuels || Runtime.IsSceneLoadQueued || ad) return;
         atMenuFor += Time.UnscaledDeltaTime;
         if (atMenuFor >= menuPause) LoadNextDuel();
     }
