@@ -15,7 +15,7 @@ public readonly record struct CpuProfile(
     /// <summary>The profile of a level. Tuned with the bench's computer matches (see its README section).</summary>
     public static CpuProfile For(CpuLevel level) => level switch
     {
-        CpuLevel.Easy => new CpuProfile(ReactionSeconds: 0.38f, AimError: 0.42f, HandSpeed: 4.5f, LapsesPerMinute: 8f, LapseSeconds: 0.7f),
+        CpuLevel.Easy => new CpuProfile(ReactionSeconds: 0.45f, AimError: 0.5f, HandSpeed: 4f, LapsesPerMinute: 10f, LapseSeconds: 0.8f),
         CpuLevel.Normal => new CpuProfile(ReactionSeconds: 0.22f, AimError: 0.2f, HandSpeed: 7f, LapsesPerMinute: 2f, LapseSeconds: 0.4f),
         _ => new CpuProfile(ReactionSeconds: 0.12f, AimError: 0.08f, HandSpeed: 10f, LapsesPerMinute: 0f, LapseSeconds: 0f),
     };

@@ -3,7 +3,7 @@ namespace Tandemora.Cpu;
 /// <summary>
 /// Plays a Pong paddle: reads where the ball is heading, slides its finger to meet it, and, as far as its
 /// precision allows, meets it off-centre to send it away from the other paddle. Between returns it
-/// drifts back towards the middle.
+/// drifts back towards the middle, the more the quicker it is.
 /// </summary>
 public class PongCpu : ComputerPlayer
 {
@@ -64,8 +64,10 @@ public class PongCpu : ComputerPlayer
         var comingIn = view.BallSeen && view.BallVelocity.Y * Outward > 0.5f;
         if (!comingIn)
         {
+            // Between returns a practised player drifts back towards the middle; a beginner stays where it hit.
             approaching = false;
-            Hand.TargetX = 0;
+            var drift = Math.Clamp((0.45f - Profile.ReactionSeconds) / 0.3f, 0f, 1f);
+            Hand.TargetX = Hand.X * (1 - drift);
             return;
         }
 
