@@ -12,12 +12,17 @@ public class IdleAttract : Behaviour
     public float idleFor;
 
     private Vector2 lastMouse;
+    private PlayerSeats? seats;
 
-    protected override void OnFirstFrame() => lastMouse = Input.MousePosition;
+    protected override void OnFirstFrame()
+    {
+        lastMouse = Input.MousePosition;
+        seats = PlayerSeats.Of(Runtime);
+    }
 
     protected override void OnFrame()
     {
-        var seats = PlayerSeats.Of(Runtime);
+        if (seats == null) return;
         if (seats.Run.IsOn || Active() || Runtime.FindFirst<InsterstitialAds>() is { AdOnScreen: true })
         {
             idleFor = 0;

@@ -21,6 +21,7 @@ public class ShowcaseRun : Behaviour
     private bool winnerShown;
     private bool pausedLastFrame;
     private bool adLastFrame;
+    private int quietFrames;
     private float atMenuFor;
     private readonly GamepadState[] lastPads = new GamepadState[InputState.MaxGamepads];
 
@@ -35,6 +36,8 @@ public class ShowcaseRun : Behaviour
         if (IsOn) return;
         Attract = attract;
         nextDuel = 0;
+        // The key or pad press that chose the watch button must not end the run it starts.
+        quietFrames = 2;
         if (!LoadNextDuel()) state = State.Off;
     }
 
@@ -95,8 +98,9 @@ public class ShowcaseRun : Behaviour
 
         // The frame after a pause or a card ends too: the key or click that closed it was theirs.
         var ad = AdOnScreen();
-        var busy = paused || wasPaused || ad || adLastFrame;
+        var busy = paused || wasPaused || ad || adLastFrame || quietFrames > 0;
         adLastFrame = ad;
+        if (quietFrames > 0) quietFrames--;
         if (!busy && AnyInput())
         {
             End();

@@ -97,6 +97,19 @@ public class ShowcaseRunTests
     }
 
     [Fact]
+    public void Choosing_watch_with_the_keys_starts_the_run_and_the_same_key_later_ends_it()
+    {
+        using var g = Menu();
+        g.Runtime.Ui.Focus(g.Entity("WatchButton").GetComponent<Button>());
+        g.Tap(Key.Enter);
+        g.RunSeconds(5);
+        Assert.Equal(1, g.Runtime.ActiveSceneIndex);
+        g.Tap(Key.Enter);
+        g.RunFrames(1);
+        Assert.Equal(0, g.Runtime.ActiveSceneIndex);
+    }
+
+    [Fact]
     public void Leaving_a_run_by_the_pause_panel_ends_it()
     {
         using var g = Watching();
