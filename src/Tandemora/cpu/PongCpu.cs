@@ -84,6 +84,8 @@ public class PongCpu : ComputerPlayer
         var face = paddle.Transform.Position.Y - Outward * (paddle.Transform.LossyScale.Y * 0.5f + radius);
         var v = view.BallVelocity;
         var t = (face - view.Ball.Y) / v.Y;
+        // Already past the paddle's face: too late, and sliding the paddle onto it now would only wedge it.
+        if (t < 0) return;
         var meetX = FieldGeometry.Fold(view.Ball.X, v.X * t, limit);
         Hand.TargetX = meetX - BestOffset(meetX, width, limit, view.OpponentX) + miss;
     }
