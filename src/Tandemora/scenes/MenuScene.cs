@@ -57,11 +57,12 @@ public static class MenuScene
         var exit = main.AddComponent<ExitGame>();
         exit.quitPanel = quit;
         SceneKit.MakeButton(s, "QuitButton", 0, -0.75f, 3.4f, 0.7f, "QUIT", exit.ShowPopUp, main.Transform);
+        Tandemora.Cpu.SeatsPanel.BuildWatch(s, main.Transform, -1.65f);
         if (WebsiteUrl() is { } url)
         {
             var link = main.AddComponent<OpenURL>();
             link.m_urlToOpen = url;
-            SceneKit.MakeButton(s, "WebsiteButton", 0, -1.75f, 2.2f, 0.5f, "WEBSITE", link.Open, main.Transform, Palette.Panel, textSize: 0.18f);
+            SceneKit.MakeButton(s, "WebsiteButton", 0, -2.4f, 2.2f, 0.5f, "WEBSITE", link.Open, main.Transform, Palette.Panel, textSize: 0.18f);
         }
 
         var select = MenuDuelList.Build(s, loader, menuSelect, new Vector3(OffScreen, PanelY, 0));
@@ -80,14 +81,14 @@ public static class MenuScene
         // The menu is steered with the arrows and WASD whatever the players bound for their duels.
         s.Runtime.Display.BottomKeyCaption = "W / S choose  ·  Enter select  ·  Esc back";
         s.Runtime.Display.TopKeyCaption = "↑ / ↓ choose  ·  Enter select  ·  Esc back";
-        SceneKit.Label(s, "NavHint", 0, -4.72f, "click, or arrows / WASD and Enter  ·  Esc goes back", 0.15f, Palette.Dim, order: 120);
+        SceneKit.Label(s, "NavHint", 0, -4.8f, "click, or arrows / WASD and Enter  ·  Esc goes back", 0.15f, Palette.Dim, order: 120);
     }
 
     /// <summary>The series score on both halves and its reset button, shown once somebody has won a duel.</summary>
     private static void SeriesOnMenu(SceneBuilder s, Transform main)
     {
-        SceneKit.SeriesLines(s, null, -4.28f, 4.4f, 120, Palette.Neutral.WithAlpha(0.8f));
-        var reset = SceneKit.MakeButton(s, "SeriesReset", 0, -2.75f, 1.9f, 0.42f, "RESET SERIES", () => Series.Instance?.ResetScore(),
+        SceneKit.SeriesLines(s, null, -4.45f, 4.4f, 120, Palette.Neutral.WithAlpha(0.8f));
+        var reset = SceneKit.MakeButton(s, "SeriesReset", 0, -3.15f, 1.9f, 0.42f, "RESET SERIES", () => Series.Instance?.ResetScore(),
             main, Palette.Panel, textSize: 0.15f);
         main.Entity.AddComponent<ShownWithSeries>().target = reset.Entity;
     }
