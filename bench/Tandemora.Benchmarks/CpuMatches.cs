@@ -52,7 +52,7 @@ public static class CpuMatches
         var runtime = HeadlessGame.Create(input, 1);
         var seats = PlayerSeats.Of(runtime);
         var duelNumber = 0;
-        foreach (var (title, index, _) in MenuScene.Duels)
+        foreach (var (title, index, _) in SceneList.Duels)
         {
             duelNumber++;
             if (!runtime.Scenes.Contains(index) || !CpuRoster.Has(index)) continue;

@@ -60,6 +60,9 @@ public sealed class Input
     /// </summary>
     public bool PlayKeysCaptured { get; internal set; }
 
+    /// <summary>True for the frame in which the window lost the input focus; the game decides what it means.</summary>
+    public bool FocusLost => _state.FocusLost;
+
     public int TouchCount => _touches.Count;
 
     public ListView<Touch> Touches => new(_touches);

@@ -57,7 +57,7 @@ public static class SeatsPanel
         var text = "";
         if (seats.SeatFor(ScreenSide.BottomHalf).IsComputer || seats.SeatFor(ScreenSide.TopHalf).IsComputer)
         {
-            foreach (var (title, index, _) in MenuScene.Duels)
+            foreach (var (title, index, _) in SceneList.Duels)
             {
                 if (!runtime.Scenes.Contains(index) || CpuRoster.Has(index)) continue;
                 text += (text.Length == 0 ? "" : ", ") + title;

@@ -116,7 +116,7 @@ public class ShowcaseRun : Behaviour
 
     private bool LoadNextDuel()
     {
-        var duels = MenuScene.Duels;
+        var duels = SceneList.Duels;
         for (var tried = 0; tried < duels.Length; tried++)
         {
             var index = duels[(nextDuel + tried) % duels.Length].BuildIndex;

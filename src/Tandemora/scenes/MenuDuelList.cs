@@ -21,7 +21,7 @@ public static class MenuDuelList
 
         const float h = 0.62f;
         var y = 1.5f;
-        foreach (var duel in MenuScene.Duels)
+        foreach (var duel in SceneList.Duels)
         {
             var available = s.Runtime.Scenes.Contains(duel.BuildIndex);
             var buildIndex = duel.BuildIndex;
@@ -72,7 +72,7 @@ public static class MenuDuelList
     public static List<int> AvailableDuels(Runtime runtime)
     {
         var list = new List<int>();
-        foreach (var duel in MenuScene.Duels)
+        foreach (var duel in SceneList.Duels)
         {
             if (runtime.Scenes.Contains(duel.BuildIndex)) list.Add(duel.BuildIndex);
         }
@@ -80,15 +80,7 @@ public static class MenuDuelList
         return list;
     }
 
-    public static string Title(int buildIndex)
-    {
-        foreach (var duel in MenuScene.Duels)
-        {
-            if (duel.BuildIndex == buildIndex) return duel.Title;
-        }
-
-        return "";
-    }
+    public static string Title(int buildIndex) => SceneList.DuelAt(buildIndex)?.Title ?? "";
 
     private static void StartParty(Runtime runtime, GameLoader loader, List<int> duels, int bestOf)
     {

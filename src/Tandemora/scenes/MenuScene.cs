@@ -6,19 +6,6 @@ namespace Tandemora.Scenes;
 /// </summary>
 public static class MenuScene
 {
-    /// <summary>A duel of the menu's list: its title, the build index of its scene and one line on its goal.</summary>
-    public sealed record Duel(string Title, int BuildIndex, string Blurb);
-
-    /// <summary>The duels in catalogue order.</summary>
-    public static readonly Duel[] Duels =
-    {
-        new("PONG", 1, "keep the ball out of your goal · first to 10"),
-        new("BRICK SHOOTER", 2, "shoot the rows down before they reach you"),
-        new("BLOCK MATCH SHOOTER", 3, "pair colours to clear your half first"),
-        new("BLOCK VS GUN", 4, "build the wall or break it · best of 3"),
-        new("COLLECTOR", 5, "launch into the coins · first to 10"),
-    };
-
     /// <summary>
     /// The environment variable that holds the address the WEBSITE button opens. The game has no address of
     /// its own to advertise, so without the setting (or with one the link policy refuses) there is no button.

@@ -77,7 +77,7 @@ public class MatchFlowTests
     {
         using var rig = new MatchRig(startScene: 0);
         var g = rig.G;
-        var index = MenuScene.Duels.Single(d => d.Title == "BLOCK MATCH SHOOTER").BuildIndex;
+        var index = SceneList.Duels.Single(d => d.Title == "BLOCK MATCH SHOOTER").BuildIndex;
         var entry = g.Entity("Duel" + index).GetComponent<Button>()!;
         Assert.True(entry.Interactable);
         entry.Click();
