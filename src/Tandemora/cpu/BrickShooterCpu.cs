@@ -74,7 +74,7 @@ public class BrickShooterCpu : ComputerPlayer
         var barY = bar.Transform.Position.Y;
         foreach (var e in Runtime.Entities)
         {
-            if (!e.ActiveInHierarchy || e.Tag != "Blocks") continue;
+            if (!e.ActiveInHierarchy || e.Tag != Tags.Blocks) continue;
             var p = e.Transform.Position;
             var c = ColumnOf(p.X);
             if (c < 0) continue;
@@ -94,7 +94,7 @@ public class BrickShooterCpu : ComputerPlayer
         var colour = barLook?.Color;
         foreach (var e in Runtime.Entities)
         {
-            if (!e.ActiveInHierarchy || e.Tag != "Bullet") continue;
+            if (!e.ActiveInHierarchy || e.Tag != Tags.Bullet) continue;
             // Its own bullets are drawn in its colour; the other player's come at its bar.
             if (colour is not { } own || e.GetComponent<SpriteRenderer>() is not { } look) continue;
             var p = e.Transform.Position;

@@ -28,7 +28,7 @@ public class PongCpu : ComputerPlayer
         foreach (var e in Runtime.Entities)
         {
             if (e.IsTemplate || !e.IsAlive) continue;
-            if (e.Tag == "PongBall") ball = e;
+            if (e.Tag == Tags.PongBall) ball = e;
             if (e.GetComponent<Controls>() is { target: { } target } controls)
             {
                 if (controls.mySide == side) paddle = target;
