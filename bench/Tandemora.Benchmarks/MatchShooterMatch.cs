@@ -84,7 +84,7 @@ public sealed class MatchShooterMatch : IDisposable
         var n = 0;
         foreach (var e in Runtime.Entities)
         {
-            if (e.ActiveInHierarchy && e.Tag == MatchTags.Block) n++;
+            if (e.ActiveInHierarchy && e.Tag == Tags.MatchBlock) n++;
         }
 
         return n;

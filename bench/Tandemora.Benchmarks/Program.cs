@@ -29,4 +29,13 @@ if (args.Length > 0 && args[0] == "--bvg-throughput")
     return;
 }
 
+// `--cpu-matches N` plays N computer-against-computer matches of each pairing in each duel; `--cpu-cost N` prints what the players' decisions cost.
+if (args.Length > 0 && args[0] is "--cpu-matches" or "--cpu-cost")
+{
+    var n = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 200;
+    if (args[0] == "--cpu-matches") CpuMatches.Run(n);
+    else CpuMatches.Cost(n);
+    return;
+}
+
 BenchmarkSwitcher.FromAssembly(typeof(PongMatch).Assembly).Run(args);

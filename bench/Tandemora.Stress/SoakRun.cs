@@ -5,7 +5,8 @@ using Tandemora.Engine;
 namespace Tandemora.Stress;
 
 /// <summary>
-/// Scripted players cycling through every duel of the catalogue for a number of game hours, at 60 frames a
+/// Scripted players (the game's own computer players where a duel has them, <see cref="GenericPlayers"/>
+/// elsewhere) cycling through every duel of the catalogue for a number of game hours, at 60 frames a
 /// second: each match is played until the winner screen brings back the menu, or given up as never ending
 /// after <see cref="MatchCap"/>. Reports matches finished and unfinished per duel, and, every game hour,
 /// the live entity count and the heap after a full collection; the invariants are checked after every frame.
@@ -33,7 +34,7 @@ public static class SoakRun
         while (rt.Time.UnscaledNow < end)
         {
             var duel = duels[match++ % duels.Count];
-            var players = Players.For(rt.Scenes.NameOf(duel), random);
+            var players = Players.For(rt, duel, random);
             rt.LoadScene(duel);
             FuzzRun.Tick(game, invariants, RuntimeDriver.Frame, ref frame);
             var start = rt.Time.UnscaledNow;

@@ -11,8 +11,8 @@ namespace Tandemora.Desktop;
 /// at the start of every tick. Keys by physical position, the mouse and real touch points in playfield
 /// viewport pixels (origin bottom-left, y up), and up to four gamepads polled each frame, so a pad plugged
 /// in mid-game just works. Losing the window's focus cancels every finger (a held key or button does not
-/// count as lifted, so nothing that acts on a lifted finger fires) and, during a match, reports the back
-/// key for one frame, which pauses the match the way pressing it would.
+/// count as lifted, so nothing that acts on a lifted finger fires) and is reported for one frame; what
+/// it means (a match pauses) is the game's to decide.
 /// </summary>
 internal sealed class RaylibInputSource : IInputSource
 {
@@ -70,8 +70,7 @@ internal sealed class RaylibInputSource : IInputSource
         for (var p = 0; p < InputState.MaxGamepads; p++) state.Gamepads[p] = ReadGamepad(p);
 
         var focused = IsWindowFocused();
-        if (_wasFocused && !focused) state.CancelAllTouches = true;
-        if (_wasFocused && !focused && Runtime is { ActiveSceneIndex: > 0 } r && r.Time.TimeScale != 0) keys[(int)Key.Escape] = true;
+        if (_wasFocused && !focused) state.CancelAllTouches = state.FocusLost = true;
         _wasFocused = focused;
     }
 

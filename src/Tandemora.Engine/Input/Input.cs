@@ -13,6 +13,7 @@ public sealed class Input
     public const int MouseFingerId = 1000;
     public const int KeyboardFingerBase = 2000;
     public const int GamepadFingerBase = 3000;
+    public const int ComputerFingerBase = 4000;
 
     private readonly Runtime _runtime;
     private readonly IInputSource _source;
@@ -32,12 +33,19 @@ public sealed class Input
         _runtime = runtime;
         _source = source;
         Fingers = new[] { new VirtualFinger(topHalf: false), new VirtualFinger(topHalf: true) };
+        ComputerFingers = new[] { new ComputerFinger(topHalf: false), new ComputerFinger(topHalf: true) };
     }
 
     public IInputSource Source => _source;
 
     /// <summary>Player 1's (bottom) and Player 2's (top) virtual fingers.</summary>
     public IReadOnlyList<VirtualFinger> Fingers { get; }
+
+    /// <summary>
+    /// Player 1's (bottom) and Player 2's (top) fingers for a computer opponent: the seam through which
+    /// game code plays a half. Read into the touch list with the devices at the start of each frame.
+    /// </summary>
+    public IReadOnlyList<ComputerFinger> ComputerFingers { get; }
 
     public PlayerKeys BottomKeys { get; set; } = PlayerKeys.Bottom;
 
@@ -52,6 +60,9 @@ public sealed class Input
     /// neither moving nor going down or up, until the panel has gone.
     /// </summary>
     public bool PlayKeysCaptured { get; internal set; }
+
+    /// <summary>True for the frame in which the window lost the input focus; the game decides what it means.</summary>
+    public bool FocusLost => _state.FocusLost;
 
     public int TouchCount => _touches.Count;
 
@@ -151,37 +162,45 @@ public sealed class Input
                 var held = IndexIn(_lastDown, KeyboardFingerBase + player);
                 if (held < 0) held = IndexIn(_lastDown, GamepadFingerBase + player);
                 if (held >= 0) _down.Add(_lastDown[held]);
-                continue;
             }
-
-            var keyDown = VirtualFingersEnabled && keys.AnyHeld(_state);
-            var move = 0f;
-            if (keyDown)
+            else
             {
-                if (_state.Keys[(int)keys.Left]) move -= 1;
-                if (_state.Keys[(int)keys.Right]) move += 1;
-            }
-
-            var padDown = false;
-            for (var p = player; p < _state.Gamepads.Length; p += 2)
-            {
-                var pad = _state.Gamepads[p];
-                if (!pad.Connected || !VirtualFingersEnabled) continue;
-                var stick = MathF.Abs(pad.MoveX) > 0.25f ? pad.MoveX : 0f;
-                if (pad.South || stick != 0)
+                var byDevices = VirtualFingersEnabled && !ComputerFingers[player].Claimed;
+                var keyDown = byDevices && keys.AnyHeld(_state);
+                var move = 0f;
+                if (keyDown)
                 {
-                    padDown = true;
-                    // The top player faces the screen from the far side only in table mode; keep the pad's sense.
-                    move += stick;
+                    if (_state.Keys[(int)keys.Left]) move -= 1;
+                    if (_state.Keys[(int)keys.Right]) move += 1;
+                }
+
+                var padDown = false;
+                for (var p = player; p < _state.Gamepads.Length; p += 2)
+                {
+                    var pad = _state.Gamepads[p];
+                    if (!pad.Connected || !byDevices) continue;
+                    var stick = MathF.Abs(pad.MoveX) > 0.25f ? pad.MoveX : 0f;
+                    if (pad.South || stick != 0)
+                    {
+                        padDown = true;
+                        // The top player faces the screen from the far side only in table mode; keep the pad's sense.
+                        move += stick;
+                    }
+                }
+
+                finger.Update(keyDown || padDown, Math.Clamp(move, -1f, 1f), dt, halfWidth);
+                if (finger.Down)
+                {
+                    var source = keyDown ? TouchSource.Keyboard : TouchSource.Gamepad;
+                    var id = (keyDown ? KeyboardFingerBase : GamepadFingerBase) + player;
+                    _down.Add((id, camera.WorldToScreenPoint(finger.WorldPoint(halfHeight)), source));
                 }
             }
 
-            finger.Update(keyDown || padDown, Math.Clamp(move, -1f, 1f), dt, halfWidth);
-            if (finger.Down)
+            var computer = ComputerFingers[player];
+            if (computer.Down)
             {
-                var source = keyDown ? TouchSource.Keyboard : TouchSource.Gamepad;
-                var id = (keyDown ? KeyboardFingerBase : GamepadFingerBase) + player;
-                _down.Add((id, camera.WorldToScreenPoint(finger.WorldPoint(halfHeight)), source));
+                _down.Add((ComputerFingerBase + player, camera.WorldToScreenPoint(computer.PointInHalf(halfWidth, halfHeight)), TouchSource.Computer));
             }
         }
 
@@ -253,5 +272,6 @@ public sealed class Input
         _suppressed.Clear();
         foreach (var f in Fingers) f.Reset();
         PlayKeysCaptured = false;
+        foreach (var f in ComputerFingers) f.Reset();
     }
 }

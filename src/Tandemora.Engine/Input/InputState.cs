@@ -30,6 +30,9 @@ public sealed class InputState
     /// <summary>Cancels every finger that was down, of every device: set by the desktop when the window loses the focus.</summary>
     public bool CancelAllTouches { get; set; }
 
+    /// <summary>The window lost the input focus since the last frame (the player switched away).</summary>
+    public bool FocusLost { get; set; }
+
     public bool MouseLeft { get; set; }
 
     public bool MouseLeftIsTouch { get; set; }
@@ -52,6 +55,7 @@ public sealed class InputState
         ScriptTouches.Clear();
         CancelledFingers.Clear();
         CancelAllTouches = false;
+        FocusLost = false;
         MouseLeft = false;
         MousePresent = false;
         Array.Clear(Gamepads);

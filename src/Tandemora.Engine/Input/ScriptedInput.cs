@@ -13,6 +13,7 @@ public sealed class ScriptedInput : IInputSource
     private readonly List<(int Id, Vector2 Position, bool World)> _fingers = new();
     private readonly List<int> _cancelled = new();
     private bool _cancelAll;
+    private bool _focusLost;
 
     public float ViewportWidth { get; set; } = 540;
 
@@ -65,6 +66,9 @@ public sealed class ScriptedInput : IInputSource
     /// </summary>
     public void CancelAll() => _cancelAll = true;
 
+    /// <summary>The window losing the input focus in the next frame: every finger is cancelled and the loss reported.</summary>
+    public void LoseFocus() => _cancelAll = _focusLost = true;
+
     public bool IsTouching(int id) => IndexOf(id) >= 0;
 
     private void Set(int id, Vector2 pos, bool world)
@@ -113,6 +117,7 @@ public sealed class ScriptedInput : IInputSource
         state.CancelledFingers.AddRange(_cancelled);
         _cancelled.Clear();
         state.CancelAllTouches = _cancelAll;
-        _cancelAll = false;
+        state.FocusLost = _focusLost;
+        _cancelAll = _focusLost = false;
     }
 }

@@ -8,4 +8,7 @@ public enum TouchSource
     Keyboard,
     Gamepad,
     Script,
+
+    /// <summary>A computer opponent's finger (<see cref="ComputerFinger"/>).</summary>
+    Computer,
 }

@@ -69,40 +69,28 @@ public class SoundManager : Behaviour
         if (Time.TimeScale == 0) StopAllClips();
     }
 
-    public void OnClip01() => PlaySlot(audioSource, clip01);
+    public void OnClip01() => SoundSlots.Play(audioSource, clip01);
 
-    public void OnClip02() => PlaySlot(audioSource2, clip02);
+    public void OnClip02() => SoundSlots.Play(audioSource2, clip02);
 
-    public void OnClip03() => PlaySlot(audioSource3, clip03);
+    public void OnClip03() => SoundSlots.Play(audioSource3, clip03);
 
     /// <summary>The same as <see cref="OnClip03()"/>; the side is ignored.</summary>
     public void OnClip03(ScreenSide s) => OnClip03();
 
-    public void OnClip04() => PlaySlot(audioSource4, clip04);
+    public void OnClip04() => SoundSlots.Play(audioSource4, clip04);
 
-    public void OnClip05() => PlaySlot(audioSource5, clip05);
+    public void OnClip05() => SoundSlots.Play(audioSource5, clip05);
 
     /// <summary>The same as <see cref="OnClip05()"/>; the side is ignored.</summary>
     public void OnClip05(ScreenSide s) => OnClip05();
 
     public void StopAllClips()
     {
-        StopSlot(audioSource);
-        StopSlot(audioSource2);
-        StopSlot(audioSource3);
-        StopSlot(audioSource4);
-        StopSlot(audioSource5);
-    }
-
-    private static void PlaySlot(AudioSource? source, AudioClip? clip)
-    {
-        if (!Component.Exists(source)) return;
-        source!.Clip = clip;
-        source.Play();
-    }
-
-    private static void StopSlot(AudioSource? source)
-    {
-        if (Component.Exists(source)) source!.Stop();
+        SoundSlots.Stop(audioSource);
+        SoundSlots.Stop(audioSource2);
+        SoundSlots.Stop(audioSource3);
+        SoundSlots.Stop(audioSource4);
+        SoundSlots.Stop(audioSource5);
     }
 }

@@ -19,20 +19,13 @@ public class UISoundManager : Behaviour
     protected override void OnCreate() => Singleton.Claim(ref instance, this);
 
     /// <summary>The click of the menu's back key.</summary>
-    public void OnClip01() => PlaySlot(audioSource, clip01);
+    public void OnClip01() => SoundSlots.Play(audioSource, clip01);
 
-    public void OnClip02() => PlaySlot(audioSource2, clip02);
+    public void OnClip02() => SoundSlots.Play(audioSource2, clip02);
 
-    public void OnClip03() => PlaySlot(audioSource3, clip03);
+    public void OnClip03() => SoundSlots.Play(audioSource3, clip03);
 
-    public void OnClip04() => PlaySlot(audioSource4, clip04);
+    public void OnClip04() => SoundSlots.Play(audioSource4, clip04);
 
-    public void OnClip05() => PlaySlot(audioSource5, clip05);
-
-    private static void PlaySlot(AudioSource? source, AudioClip? clip)
-    {
-        if (!Component.Exists(source)) return;
-        source!.Clip = clip;
-        source.Play();
-    }
+    public void OnClip05() => SoundSlots.Play(audioSource5, clip05);
 }

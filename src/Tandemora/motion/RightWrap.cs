@@ -10,7 +10,7 @@ public class RightWrap : Behaviour
     protected override void OnTriggerEntry(Collider other)
     {
         var entity = other.Entity;
-        if (entity.Tag != "Player") return;
+        if (entity.Tag != Tags.Player) return;
         var p = entity.Transform.Position;
         entity.Transform.Position = new Vector3(ReentryX, p.Y, 0);
     }

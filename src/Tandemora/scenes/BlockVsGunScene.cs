@@ -103,7 +103,7 @@ public static class BlockVsGunScene
     private static Entity CentreLine(SceneBuilder s)
     {
         var e = s.Create("CenterLine", 0, 0);
-        e.Tag = "Centerline";
+        e.Tag = Tags.Centerline;
         e.Layer = LineLayer;
         e.Transform.LocalScale = new Vector3(2 * SceneKit.HalfWidth, 0.06f, 1);
         e.AddComponent<BoxCollider>();
@@ -185,7 +185,7 @@ public static class BlockVsGunScene
     private static Entity BlockTemplate(SceneBuilder s)
     {
         var t = s.Template("Block");
-        t.Tag = "MatchBlock";
+        t.Tag = Tags.MatchBlock;
         t.Layer = BlockLayer;
         t.SetActive(false);
         t.Transform.LocalScale = new Vector3(BlockDrawnSize, BlockDrawnSize, 1);
@@ -204,7 +204,7 @@ public static class BlockVsGunScene
     private static Entity BulletTemplate(SceneBuilder s, string name, Color colour)
     {
         var t = s.Template(name);
-        t.Tag = "Bullet";
+        t.Tag = Tags.Bullet;
         t.Layer = BulletLayer;
         t.SetActive(false);
         t.Transform.LocalScale = new Vector3(0.1f, 0.24f, 1);

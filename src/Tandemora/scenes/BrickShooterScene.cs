@@ -108,7 +108,7 @@ public static class BrickShooterScene
     private static BoxCollider CentreLine(SceneBuilder s, out SpriteRenderer barrier)
     {
         var e = s.Create("CenterLine", 0, 0);
-        e.Tag = "Centerline";
+        e.Tag = Tags.Centerline;
         e.Transform.LocalScale = new Vector3(2 * SceneKit.HalfWidth, 0.08f, 1);
         var c = e.AddComponent<BoxCollider>();
         c.Friction = 0;
@@ -146,7 +146,7 @@ public static class BrickShooterScene
         var spawnPoint = s.Create(name + "SpawnPoint", 0, 0.5f, muzzle.Transform);
 
         var e = s.Create(name + "Shooter", 0, sign * BarY);
-        e.Tag = "BrickShooter";
+        e.Tag = Tags.BrickShooter;
         e.Transform.LocalScale = new Vector3(BarWidth, BarThickness, 1);
         // Blocks are moved by setting their position and have no body; only a dynamic body meets them.
         var body = e.AddComponent<Rigidbody>();
@@ -166,7 +166,7 @@ public static class BrickShooterScene
     private static Entity BulletTemplate(SceneBuilder s, string name, Color colour)
     {
         var t = s.Template(name);
-        t.Tag = "Bullet";
+        t.Tag = Tags.Bullet;
         t.SetActive(false);
         t.Transform.LocalScale = new Vector3(0.1f, 0.24f, 1);
         var body = t.AddComponent<Rigidbody>();
@@ -186,7 +186,7 @@ public static class BrickShooterScene
     private static Entity BlockTemplate(SceneBuilder s)
     {
         var t = s.Template("Block");
-        t.Tag = "Blocks";
+        t.Tag = Tags.Blocks;
         t.SetActive(false);
         t.Transform.LocalScale = new Vector3(BlockDrawnSize, BlockDrawnSize, 1);
         var c = t.AddComponent<BoxCollider>();

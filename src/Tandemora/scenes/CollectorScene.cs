@@ -134,7 +134,7 @@ public static class CollectorScene
     private static Entity MakeUnit(SceneBuilder s, string name, float y, ScreenSide side, Color colour, float facing)
     {
         var e = s.Create(name, 0, y);
-        e.Tag = "Player";
+        e.Tag = Tags.Player;
         var body = e.AddComponent<Rigidbody>();
         body.Mass = UnitMass;
         body.LinearDrag = UnitDrag;

@@ -112,7 +112,7 @@ public static class MatchShooterScene
     private static void CentreLine(SceneBuilder s)
     {
         var e = s.Create("CenterLine", 0, 0);
-        e.Tag = MatchTags.Centerline;
+        e.Tag = Tags.Centerline;
         e.Layer = LineLayer;
         e.Transform.LocalScale = new Vector3(2 * SceneKit.HalfWidth, 0.06f, 1);
         e.AddComponent<BoxCollider>();
@@ -123,8 +123,8 @@ public static class MatchShooterScene
 
     private static Entity BlockTemplate(SceneBuilder s)
     {
-        var t = s.Template("MatchBlock");
-        t.Tag = MatchTags.Block;
+        var t = s.Template(Tags.MatchBlock);
+        t.Tag = Tags.MatchBlock;
         t.Layer = BlockLayer;
         t.SetActive(false);
         t.Transform.LocalScale = new Vector3(BlockDrawn, BlockDrawn, 1);

@@ -13,35 +13,39 @@ public static class MenuDuelList
     public static Entity Build(SceneBuilder s, GameLoader loader, MenuSelect menuSelect, Vector3 position)
     {
         var select = s.Create("GameSelect", position);
-        var title = SceneKit.Label(s, "SelectTitle", 0, 2.15f, "CHOOSE A DUEL", 0.3f, Palette.Neutral, parent: select.Transform);
-        var rematch = SceneKit.MakeButton(s, RematchName, 0, 2.15f, 4.2f, 0.6f, "REMATCH", () => { }, select.Transform,
+        var title = SceneKit.Label(s, "SelectTitle", 0, 2.2f, "CHOOSE A DUEL", 0.3f, Palette.Neutral, parent: select.Transform);
+        var rematch = SceneKit.MakeButton(s, RematchName, 0, 2.2f, 4.2f, 0.58f, "REMATCH", () => { }, select.Transform,
             Palette.Player1.Scaled(0.75f), textSize: 0.24f);
         rematch.Entity.SetActive(false);
         rematch.DefaultFocus = true;
 
-        var y = 1.35f;
-        foreach (var duel in MenuScene.Duels)
+        const float h = 0.62f;
+        var y = 1.5f;
+        foreach (var duel in SceneList.Duels)
         {
             var available = s.Runtime.Scenes.Contains(duel.BuildIndex);
             var buildIndex = duel.BuildIndex;
-            var button = SceneKit.MakeButton(s, "Duel" + duel.BuildIndex, 0, y, 4.2f, 0.72f, available ? duel.Title : duel.Title + "  ·  SOON",
+            var button = SceneKit.MakeButton(s, "Duel" + duel.BuildIndex, 0, y, 4.2f, h, available ? duel.Title : duel.Title + "  ·  SOON",
                 () => loader.LoadScene(buildIndex), select.Transform, available ? Palette.Button : Palette.ButtonDisabled,
-                textSize: 0.22f, interactable: available);
+                textSize: 0.2f, interactable: available);
             var caption = button.Entity.GetComponentInChildren<TextLabel>(includeInactive: true)!;
-            caption.Entity.Transform.LocalPosition = new Vector3(0, 0.11f / 0.72f, 0);
-            Blurb(s, button, duel.Blurb, 4.2f, 0.72f, available);
-            y -= 0.8f;
+            caption.Entity.Transform.LocalPosition = new Vector3(0, 0.1f / h, 0);
+            Blurb(s, button, duel.Blurb, 4.2f, h, available);
+            y -= 0.7f;
         }
 
+        // Who plays each half (a person or the computer), chosen before the duel starts.
+        Tandemora.Cpu.SeatsPanel.BuildSeats(s, select.Transform, -2.02f);
+
         var duels = AvailableDuels(s.Runtime);
-        SceneKit.Label(s, "PartyTitle", -1.72f, -2.72f, "PARTY", 0.2f, Palette.Dim, parent: select.Transform);
+        SceneKit.Label(s, "PartyTitle", -1.72f, -2.95f, "PARTY", 0.2f, Palette.Dim, parent: select.Transform);
         foreach (var (name, x, caption, bestOf) in new[] { ("Party3", -0.45f, "BEST OF 3", 3), ("Party5", 0.75f, "BEST OF 5", 5), ("PartyAll", 1.95f, "ONE OF EACH", 0) })
         {
-            SceneKit.MakeButton(s, name, x, -2.72f, 1.12f, 0.5f, caption, () => StartParty(s.Runtime, loader, duels, bestOf), select.Transform,
+            SceneKit.MakeButton(s, name, x, -2.95f, 1.12f, 0.44f, caption, () => StartParty(s.Runtime, loader, duels, bestOf), select.Transform,
                 Palette.Panel, textSize: 0.13f, interactable: duels.Count > 0);
         }
 
-        SceneKit.MakeButton(s, "SelectBack", 0, -3.45f, 2.2f, 0.45f, "BACK", menuSelect.MenuBackHome, select.Transform, Palette.Panel, textSize: 0.18f);
+        SceneKit.MakeButton(s, "SelectBack", 0, -3.55f, 2.2f, 0.42f, "BACK", menuSelect.MenuBackHome, select.Transform, Palette.Panel, textSize: 0.18f);
 
         var offer = select.AddComponent<RematchOffer>();
         offer.button = rematch;
@@ -68,7 +72,7 @@ public static class MenuDuelList
     public static List<int> AvailableDuels(Runtime runtime)
     {
         var list = new List<int>();
-        foreach (var duel in MenuScene.Duels)
+        foreach (var duel in SceneList.Duels)
         {
             if (runtime.Scenes.Contains(duel.BuildIndex)) list.Add(duel.BuildIndex);
         }
@@ -76,15 +80,7 @@ public static class MenuDuelList
         return list;
     }
 
-    public static string Title(int buildIndex)
-    {
-        foreach (var duel in MenuScene.Duels)
-        {
-            if (duel.BuildIndex == buildIndex) return duel.Title;
-        }
-
-        return "";
-    }
+    public static string Title(int buildIndex) => SceneList.DuelAt(buildIndex)?.Title ?? "";
 
     private static void StartParty(Runtime runtime, GameLoader loader, List<int> duels, int bestOf)
     {
@@ -95,7 +91,7 @@ public static class MenuDuelList
 
     private static void Blurb(SceneBuilder s, Button button, string text, float w, float h, bool available)
     {
-        var label = SceneKit.Label(s, button.Entity.Name + "Blurb", 0, -0.16f / h, text, 0.14f,
+        var label = SceneKit.Label(s, button.Entity.Name + "Blurb", 0, -0.15f / h, text, 0.13f,
             available ? Palette.Dim : Palette.Dim.WithAlpha(0.6f), parent: button.Transform, order: button.SortingOrder + 1);
         label.Entity.Transform.LocalScale = new Vector3(1 / w, 1 / h, 1);
         label.Shadow = false;

@@ -6,19 +6,6 @@ namespace Tandemora.Scenes;
 /// </summary>
 public static class MenuScene
 {
-    /// <summary>A duel of the menu's list: its title, the build index of its scene and one line on its goal.</summary>
-    public sealed record Duel(string Title, int BuildIndex, string Blurb);
-
-    /// <summary>The duels in catalogue order.</summary>
-    public static readonly Duel[] Duels =
-    {
-        new("PONG", 1, "keep the ball out of your goal · first to 10"),
-        new("BRICK SHOOTER", 2, "shoot the rows down before they reach you"),
-        new("BLOCK MATCH SHOOTER", 3, "pair colours to clear your half first"),
-        new("BLOCK VS GUN", 4, "build the wall or break it · best of 3"),
-        new("COLLECTOR", 5, "launch into the coins · first to 10"),
-    };
-
     /// <summary>
     /// The environment variable that holds the address the WEBSITE button opens. The game has no address of
     /// its own to advertise, so without the setting (or with one the link policy refuses) there is no button.
@@ -57,11 +44,12 @@ public static class MenuScene
         var exit = main.AddComponent<ExitGame>();
         exit.quitPanel = quit;
         SceneKit.MakeButton(s, "QuitButton", 0, -0.75f, 3.4f, 0.7f, "QUIT", exit.ShowPopUp, main.Transform);
+        Tandemora.Cpu.SeatsPanel.BuildWatch(s, main.Transform, -1.65f);
         if (WebsiteUrl() is { } url)
         {
             var link = main.AddComponent<OpenURL>();
             link.m_urlToOpen = url;
-            SceneKit.MakeButton(s, "WebsiteButton", 0, -1.75f, 2.2f, 0.5f, "WEBSITE", link.Open, main.Transform, Palette.Panel, textSize: 0.18f);
+            SceneKit.MakeButton(s, "WebsiteButton", 0, -2.4f, 2.2f, 0.5f, "WEBSITE", link.Open, main.Transform, Palette.Panel, textSize: 0.18f);
         }
 
         var select = MenuDuelList.Build(s, loader, menuSelect, new Vector3(OffScreen, PanelY, 0));
@@ -80,14 +68,14 @@ public static class MenuScene
         // The menu is steered with the arrows and WASD whatever the players bound for their duels.
         s.Runtime.Display.BottomKeyCaption = "W / S choose  ·  Enter select  ·  Esc back";
         s.Runtime.Display.TopKeyCaption = "↑ / ↓ choose  ·  Enter select  ·  Esc back";
-        SceneKit.Label(s, "NavHint", 0, -4.72f, "click, or arrows / WASD and Enter  ·  Esc goes back", 0.15f, Palette.Dim, order: 120);
+        SceneKit.Label(s, "NavHint", 0, -4.8f, "click, or arrows / WASD and Enter  ·  Esc goes back", 0.15f, Palette.Dim, order: 120);
     }
 
     /// <summary>The series score on both halves and its reset button, shown once somebody has won a duel.</summary>
     private static void SeriesOnMenu(SceneBuilder s, Transform main)
     {
-        SceneKit.SeriesLines(s, null, -4.28f, 4.4f, 120, Palette.Neutral.WithAlpha(0.8f));
-        var reset = SceneKit.MakeButton(s, "SeriesReset", 0, -2.75f, 1.9f, 0.42f, "RESET SERIES", () => Series.Instance?.ResetScore(),
+        SceneKit.SeriesLines(s, null, -4.45f, 4.4f, 120, Palette.Neutral.WithAlpha(0.8f));
+        var reset = SceneKit.MakeButton(s, "SeriesReset", 0, -3.15f, 1.9f, 0.42f, "RESET SERIES", () => Series.Instance?.ResetScore(),
             main, Palette.Panel, textSize: 0.15f);
         main.Entity.AddComponent<ShownWithSeries>().target = reset.Entity;
     }

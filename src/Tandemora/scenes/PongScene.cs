@@ -35,8 +35,8 @@ public static class PongScene
         scoreUi.player1Score = p1Score;
         scoreUi.player2Score = p2Score;
 
-        MakePaddle(s, "BottomPaddle", -PaddleY, ScreenSide.BottomHalf, Palette.Player1);
-        MakePaddle(s, "TopPaddle", PaddleY, ScreenSide.TopHalf, Palette.Player2);
+        MakePaddle(s, Tags.BottomPaddle, -PaddleY, ScreenSide.BottomHalf, Palette.Player1);
+        MakePaddle(s, Tags.TopPaddle, PaddleY, ScreenSide.TopHalf, Palette.Player2);
         var ball = MakeBall(s);
 
         var referee = s.Create("PongManager", 0, 0);
@@ -87,7 +87,7 @@ public static class PongScene
     private static Ball MakeBall(SceneBuilder s)
     {
         var e = s.Create("Ball", 0, 0);
-        e.Tag = "PongBall";
+        e.Tag = Tags.PongBall;
         e.Transform.LocalScale = new Vector3(0.28f, 0.28f, 1);
         var body = e.AddComponent<Rigidbody>();
         body.Mass = 1;

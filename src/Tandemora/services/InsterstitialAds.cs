@@ -22,6 +22,12 @@ namespace com.Velquist.Tandemora
         /// <summary>The players' choice in the settings panel; off means no show is ever asked for.</summary>
         public bool showInterstitials = true;
 
+        /// <summary>
+        /// True from the service's show start to its completion or failure: the card is up and takes the
+        /// players' input. The computer-against-computer run waits for it between duels.
+        /// </summary>
+        public bool AdOnScreen { get; private set; }
+
         // Set on creation when another instance already lives: this one stays inert and removes itself on
         // its first frame (not during activation, so the entity's other components still get their hooks).
         private bool isDuplicate;
@@ -101,19 +107,16 @@ namespace com.Velquist.Tandemora
 
         public void OnShowFailure(string placementId, AdsShowError error, string message)
         {
+            AdOnScreen = false;
             Log.Error("ads show failed  " + placementId + " + " + error + " + " + message);
         }
 
-        public void OnShowStart(string placementId)
-        {
-        }
+        public void OnShowStart(string placementId) => AdOnScreen = true;
 
         public void OnShowClick(string placementId)
         {
         }
 
-        public void OnShowComplete(string placementId, AdsShowCompletionState state)
-        {
-        }
+        public void OnShowComplete(string placementId, AdsShowCompletionState state) => AdOnScreen = false;
     }
 }

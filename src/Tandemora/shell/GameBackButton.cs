@@ -1,6 +1,8 @@
 /// <summary>
 /// The back key (Escape, or a gamepad's Start) in a match: toggles the pause panel and freezes or
 /// unfreezes the game through the global time scale. Also the pause panel's resume and leave operations.
+/// Switching away from the window pauses a running match too (or stops a resume countdown), and never
+/// unpauses one.
 /// </summary>
 public class GameBackButton : Behaviour
 {
@@ -13,6 +15,12 @@ public class GameBackButton : Behaviour
 
     protected override void OnFrame()
     {
+        if (Input.FocusLost && !(pausePanel?.ActiveSelf ?? false) && (Time.TimeScale != 0 || resumeCountdown is { Running: true }))
+        {
+            Pause();
+            return;
+        }
+
         if (!Input.GetKeyDown(Key.Escape)) return;
         if (pausePanel != null && pausePanel.ActiveSelf)
         {
@@ -21,11 +29,18 @@ public class GameBackButton : Behaviour
         }
         else
         {
-            resumeCountdown?.Cancel();
-            Time.TimeScale = 0;
-            pausePanel?.SetActive(true);
+            Pause();
+            return;
         }
 
+        PlaySoundFX();
+    }
+
+    private void Pause()
+    {
+        resumeCountdown?.Cancel();
+        Time.TimeScale = 0;
+        pausePanel?.SetActive(true);
         PlaySoundFX();
     }
 

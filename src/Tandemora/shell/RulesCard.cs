@@ -2,7 +2,8 @@
 /// The rules of the duel on a card before its countdown: the goal and each player's keys, on each
 /// player's half (the top copy turns with that player's text in table mode). The game waits, frozen, until
 /// either player presses any key or clicks, or a few seconds have passed. Shown the first time each duel is
-/// played in a run, when the players' settings have rules cards on (runs without a settings file have none).
+/// played in a run, when the players' settings have rules cards on (runs without a settings file have none)
+/// and at least one half is played by a person.
 /// The same goal and keys stand on the pause panel.
 /// </summary>
 public class RulesCard : Behaviour
@@ -23,7 +24,9 @@ public class RulesCard : Behaviour
         var keeper = Tandemora.Settings.SettingsKeeper.Instance;
         var series = Series.Instance;
         var duel = Runtime.ActiveSceneIndex;
-        if (card == null || keeper is not { settings.RulesCards: true } || series == null || !series.FirstTimeRules(duel))
+        // Computers on both halves (a watch run) have nobody to read the card to.
+        var watching = Input.ComputerFingers[0].Claimed && Input.ComputerFingers[1].Claimed;
+        if (card == null || watching || keeper is not { settings.RulesCards: true } || series == null || !series.FirstTimeRules(duel))
         {
             card?.SetActive(false);
             return;

@@ -78,7 +78,7 @@ public sealed class MatchBot
         var outermost = new MatchBlock?[9];
         foreach (var e in _game.Runtime.Entities)
         {
-            if (!e.ActiveInHierarchy || e.Tag != MatchTags.Block || e.GetComponent<MatchBlock>() is not { } b) continue;
+            if (!e.ActiveInHierarchy || e.Tag != Tags.MatchBlock || e.GetComponent<MatchBlock>() is not { } b) continue;
             if (b.BlockSide != _side || b.IsMoving || b.Transform.Parent != null) continue;
             var c = (int)MathF.Round((b.Transform.Position.X + 2f) * 2f);
             if (c < 0 || c > 8) continue;

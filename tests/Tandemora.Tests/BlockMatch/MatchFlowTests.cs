@@ -14,7 +14,7 @@ public class MatchFlowTests
     public void The_first_rows_come_3_s_in_with_no_two_neighbours_of_one_colour(int seed)
     {
         using var g = new GameHarness(startScene: MatchRig.Scene, seed: seed);
-        List<MatchBlock> Blocks() => g.Runtime.Entities.Where(e => e.ActiveInHierarchy && e.Tag == MatchTags.Block)
+        List<MatchBlock> Blocks() => g.Runtime.Entities.Where(e => e.ActiveInHierarchy && e.Tag == Tags.MatchBlock)
             .Select(e => e.GetComponent<MatchBlock>()!).ToList();
         g.RunSeconds(2.9);
         Assert.Empty(Blocks());
@@ -77,7 +77,7 @@ public class MatchFlowTests
     {
         using var rig = new MatchRig(startScene: 0);
         var g = rig.G;
-        var index = MenuScene.Duels.Single(d => d.Title == "BLOCK MATCH SHOOTER").BuildIndex;
+        var index = SceneList.Duels.Single(d => d.Title == "BLOCK MATCH SHOOTER").BuildIndex;
         var entry = g.Entity("Duel" + index).GetComponent<Button>()!;
         Assert.True(entry.Interactable);
         entry.Click();

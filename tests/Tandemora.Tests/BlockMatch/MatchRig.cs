@@ -81,7 +81,7 @@ public sealed class MatchRig : IDisposable
     }
 
     public List<MatchBlock> LiveBlocks() =>
-        G.Runtime.Entities.Where(e => e.ActiveInHierarchy && e.Tag == MatchTags.Block).Select(e => e.GetComponent<MatchBlock>()!).ToList();
+        G.Runtime.Entities.Where(e => e.ActiveInHierarchy && e.Tag == Tags.MatchBlock).Select(e => e.GetComponent<MatchBlock>()!).ToList();
 
     public void Dispose()
     {

@@ -201,7 +201,7 @@ public class RoundFlowTests
     public void A_match_entered_from_the_menu_starts_at_round_1_with_no_wins(bool playedToTheEnd)
     {
         using var k = new BVGKit(fromMenu: true);
-        var index = MenuScene.Duels.Single(d => d.Title == "BLOCK VS GUN").BuildIndex;
+        var index = SceneList.Duels.Single(d => d.Title == "BLOCK VS GUN").BuildIndex;
         Assert.Equal(BVGKit.Scene, index);
 
         void Enter()

@@ -54,6 +54,6 @@ public class WholeMatchTests
         Assert.Null(BVGRoundManager.Instance);
         Assert.Equal(1, k.G.Runtime.Time.TimeScale);
         Assert.Equal(0, k.G.Runtime.HookErrorCount);
-        Assert.DoesNotContain(MenuScene.Duels, d => d.Title == "BLOCK VS GUN" && !k.G.Runtime.Scenes.Contains(d.BuildIndex));
+        Assert.DoesNotContain(SceneList.Duels, d => d.Title == "BLOCK VS GUN" && !k.G.Runtime.Scenes.Contains(d.BuildIndex));
     }
 }

@@ -182,7 +182,7 @@ public class BrickShooterMatchTests
     {
         using var g = new GameHarness(startScene: 0);
         using var r = new Recorder();
-        var index = MenuScene.Duels.Single(d => d.Title == "BRICK SHOOTER").BuildIndex;
+        var index = SceneList.Duels.Single(d => d.Title == "BRICK SHOOTER").BuildIndex;
         g.Entity("Duel" + index).GetComponent<Button>()!.Click();
         Assert.True(g.RunUntil(() => g.Runtime.ActiveSceneIndex == Scene, 10));
 

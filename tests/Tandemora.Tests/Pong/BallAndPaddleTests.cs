@@ -40,6 +40,29 @@ public class BallAndPaddleTests
     }
 
     [Fact]
+    public void A_ball_caught_behind_a_paddle_in_the_corner_goes_on_into_the_goal_instead_of_sticking_there()
+    {
+        var (g, ball, top, _) = Court();
+        using var _g = g;
+        g.RunSeconds(4.5);
+        var goals = 0;
+        PongEvents.Scored onGoal = () => goals++;
+        PongEvents.GoalScored += onGoal;
+        try
+        {
+            // A paddle that slid over late: the ball is past its face, between its back, the side wall and the goal.
+            top.Transform.Position = new Vector3(2.41f, top.Transform.Position.Y, 0);
+            ball.Transform.Position = new Vector3(2.65f, 4.48f, 0);
+            ball.rBall!.Velocity = new Vector2(3.9f, -11.3f);
+            Assert.True(g.RunUntil(() => goals > 0, 60), "the ball leaves the corner through the goal");
+        }
+        finally
+        {
+            PongEvents.GoalScored -= onGoal;
+        }
+    }
+
+    [Fact]
     public void No_speed_up_comes_in_the_first_four_paddle_hits_and_none_passes_the_maximum()
     {
         var (g, ball, _, bottom) = Court();

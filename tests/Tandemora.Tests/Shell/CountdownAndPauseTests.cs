@@ -134,4 +134,33 @@ public class CountdownAndPauseTests
         Assert.True(g.RunUntil(() => g.Runtime.Time.TimeScale == 1, 30));
         Assert.False(count.ActiveSelf);
     }
+
+    [Fact]
+    public void Switching_away_pauses_a_running_match_or_its_resume_count_and_never_unpauses_and_the_menu_ignores_it()
+    {
+        using var g = new GameHarness(startScene: 1);
+        g.RunSeconds(3.5);
+        var panel = g.Entity("PausePanel");
+        g.Input.LoseFocus();
+        g.RunFrames(1);
+        Assert.True(panel.ActiveSelf);
+        Assert.Equal(0, g.Runtime.Time.TimeScale);
+        g.Input.LoseFocus();
+        g.RunFrames(1);
+        Assert.True(panel.ActiveSelf);
+
+        g.Tap(Key.Escape);
+        Assert.True(g.Entity("ResumeCountdown").ActiveSelf);
+        g.Input.LoseFocus();
+        g.RunFrames(1);
+        Assert.True(panel.ActiveSelf);
+        Assert.False(g.Entity("ResumeCountdown").ActiveSelf);
+
+        g.Find<GameBackButton>().ExitGame();
+        g.RunFrames(1);
+        g.Input.LoseFocus();
+        g.RunFrames(2);
+        Assert.Equal(1, g.Runtime.Time.TimeScale);
+        Assert.False(g.Entity("QuitPrompt").ActiveSelf);
+    }
 }

@@ -66,7 +66,7 @@ public class MenuTests
     {
         var (g, _, _, _) = Menu();
         using var _g = g;
-        foreach (var (_, index, _) in Tandemora.Scenes.MenuScene.Duels)
+        foreach (var (_, index, _) in Tandemora.Scenes.SceneList.Duels)
         {
             var button = g.Entity("Duel" + index).GetComponent<Button>()!;
             Assert.Equal(g.Runtime.Scenes.Contains(index), button.Interactable);

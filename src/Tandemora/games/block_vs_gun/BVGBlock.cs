@@ -80,7 +80,7 @@ namespace com.Velquist.Tandemora
             }
 
             var other = hit.Entity!;
-            if (other.Tag != "MatchBlock") return;
+            if (other.Tag != Tags.MatchBlock) return;
             var ahead = other.GetComponent<BVGBlock>();
             if (ahead == null || ahead.blockSide != blockSide) return;
             if (ahead == this)

@@ -32,16 +32,16 @@ namespace com.Velquist.Tandemora
             var other = collision.Entity;
             switch (other.Tag)
             {
-                case "BrickShooter":
+                case Tags.BrickShooter:
                     Destroy(other);
                     Destroy(Entity);
                     break;
-                case "Bullet":
+                case Tags.Bullet:
                     Destroy(Entity);
                     Destroy(other);
                     break;
-                case "Blocks":
-                case "MatchBlock":
+                case Tags.Blocks:
+                case Tags.MatchBlock:
                     if (!other.IsDestroyQueued)
                     {
                         ParticlePooler.Instance?.SpawnParticle(other.Transform.Position);
@@ -51,7 +51,7 @@ namespace com.Velquist.Tandemora
 
                     Destroy(Entity);
                     break;
-                case "Centerline":
+                case Tags.Centerline:
                     Destroy(Entity);
                     break;
             }

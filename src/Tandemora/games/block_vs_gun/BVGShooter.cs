@@ -140,13 +140,13 @@ namespace com.Velquist.Tandemora
         protected override void OnContact(Collision collision)
         {
             var other = collision.Entity;
-            if (other.Tag == "MatchBlock")
+            if (other.Tag == Tags.MatchBlock)
             {
                 Destroy(other);
                 return;
             }
 
-            if (other.Tag != "Bullet" || Entity.IsDestroyQueued) return;
+            if (other.Tag != Tags.Bullet || Entity.IsDestroyQueued) return;
             SpawnBlockShooter(Transform.Position);
             BVGEvents.RoundEnded(mySide);
             Destroy(other);

@@ -35,7 +35,7 @@ namespace com.Velquist.Tandemora
             var hit = Physics.Raycast(origin, rayDirection, rayLength, layerMask);
             if (hit)
             {
-                if (hit.Entity!.Tag != "MatchBlock") return;
+                if (hit.Entity!.Tag != Tags.MatchBlock) return;
                 var p = hit.Transform!.Position;
                 var y = side == ScreenSide.BottomHalf ? p.Y - blockSpacingY : p.Y + blockSpacingY;
                 nextSpawnPosition = new Vector2(p.X, MathF.Round(y, 3));

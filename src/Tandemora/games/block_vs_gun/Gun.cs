@@ -115,7 +115,7 @@ namespace com.Velquist.Tandemora
         protected override void OnContact(Collision collision)
         {
             var other = collision.Entity;
-            if (other.Tag != "Bullet" || Entity.IsDestroyQueued) return;
+            if (other.Tag != Tags.Bullet || Entity.IsDestroyQueued) return;
             BVGEvents.RoundEnded(mySide);
             Destroy(other);
             Destroy(Entity);

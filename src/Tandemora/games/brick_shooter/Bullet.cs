@@ -26,15 +26,15 @@ public class Bullet : Behaviour
     protected override void OnContact(Collision collision)
     {
         var other = collision.Entity;
-        if (other.Tag == "BrickShooter") StrikeShooter(other);
+        if (other.Tag == Tags.BrickShooter) StrikeShooter(other);
 
-        if (other.Tag == "Bullet")
+        if (other.Tag == Tags.Bullet)
         {
             Destroy(Entity);
             Destroy(other);
         }
 
-        if (other.Tag == "Blocks")
+        if (other.Tag == Tags.Blocks)
         {
             ParticlePooler.Instance?.SpawnParticle(other.Transform.Position);
             BrickShooterEvents.BlockDestroyMethod();
@@ -42,7 +42,7 @@ public class Bullet : Behaviour
             Destroy(Entity);
         }
 
-        if (other.Tag == "Centerline") Destroy(Entity);
+        if (other.Tag == Tags.Centerline) Destroy(Entity);
     }
 
     private void StrikeShooter(Entity target)

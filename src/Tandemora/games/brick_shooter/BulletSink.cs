@@ -9,6 +9,6 @@ public class BulletSink : Behaviour
 {
     protected override void OnTriggerEntry(Collider other)
     {
-        if (other.Entity.Tag == "Bullet") Destroy(other.Entity);
+        if (other.Entity.Tag == Tags.Bullet) Destroy(other.Entity);
     }
 }

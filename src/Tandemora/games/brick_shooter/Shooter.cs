@@ -90,7 +90,7 @@ public class Shooter : Behaviour
     protected override void OnContact(Collision collision)
     {
         var other = collision.Entity;
-        if (other.Tag != "Blocks" || hasGameEnded) return;
+        if (other.Tag != Tags.Blocks || hasGameEnded) return;
         var block = other.GetComponent<Block>();
         BrickShooterEvents.BlockHitMethod(block != null ? block.Side : default);
         Destroy(other);

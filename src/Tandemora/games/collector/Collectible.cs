@@ -9,7 +9,7 @@ namespace com.Velquist.Tandemora
         protected override void OnTriggerEntry(Collider other)
         {
             var entity = other.Entity;
-            if (entity.Tag != "Player") return;
+            if (entity.Tag != Tags.Player) return;
             var unit = entity.GetComponent<ArrowHeadControls>();
             if (unit == null) return;
             CollectorEvents.CollectMethod(unit.Side);

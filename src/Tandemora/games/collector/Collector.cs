@@ -10,7 +10,7 @@ namespace com.Velquist.Tandemora
         protected override void OnContact(Collision collision)
         {
             var other = collision.Entity;
-            if (other.Tag != "Player") return;
+            if (other.Tag != Tags.Player) return;
             var unit = other.GetComponent<ArrowHeadControls>();
             if (unit == null) return;
             CollectorEvents.BumpMethod(unit.Side);

@@ -148,7 +148,7 @@ namespace com.Velquist.Tandemora
 
             float targetY;
             var other = hit.Entity!;
-            var block = other.Tag == MatchTags.Block ? other.GetComponent<MatchBlock>() : null;
+            var block = other.Tag == Tags.MatchBlock ? other.GetComponent<MatchBlock>() : null;
             if (block != null && block.blockSide == blockSide)
             {
                 if (block == this) return;
@@ -156,7 +156,7 @@ namespace com.Velquist.Tandemora
                 if (MathF.Abs(p.Y - otherY) <= 0.6f) return;
                 targetY = blockSide == ScreenSide.TopHalf ? otherY + 0.5f : otherY - 0.5f;
             }
-            else if (other.Tag == MatchTags.Centerline)
+            else if (other.Tag == Tags.Centerline)
             {
                 targetY = blockSide == ScreenSide.TopHalf ? topStartY : bottomStartY;
                 if (ApproximatelyEqual(p.Y, targetY)) return;

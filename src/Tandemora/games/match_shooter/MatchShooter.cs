@@ -118,7 +118,7 @@ namespace com.Velquist.Tandemora
         protected override void OnContact(Collision collision)
         {
             var other = collision.Entity;
-            if (other.Tag != MatchTags.Block) return;
+            if (other.Tag != Tags.MatchBlock) return;
             Destroy(other);
             Destroy(Entity);
             MatchShooterEvents.HitMethod(mySide);

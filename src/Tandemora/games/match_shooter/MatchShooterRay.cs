@@ -35,13 +35,13 @@ namespace com.Velquist.Tandemora
             var hit = Physics.Raycast(own, rayDirection, rayLength, layerMask);
             if (!hit) return;
             var other = hit.Entity!;
-            if (other.Tag == MatchTags.Block)
+            if (other.Tag == Tags.MatchBlock)
             {
                 var p = other.Transform.Position;
                 var y = side == ScreenSide.BottomHalf ? p.Y - blockSpacingY : p.Y + blockSpacingY;
                 nextSpawnPosition = new Vector2(p.X, (float)Math.Round(y, 3, MidpointRounding.ToEven));
             }
-            else if (other.Tag == MatchTags.Centerline)
+            else if (other.Tag == Tags.Centerline)
             {
                 nextSpawnPosition = new Vector2(own.X, side == ScreenSide.BottomHalf ? bottomStartY : topStartY);
             }

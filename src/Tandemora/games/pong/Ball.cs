@@ -61,10 +61,14 @@ public class Ball : Behaviour
     protected override void OnContact(Collision collision)
     {
         var tag = collision.Entity.Tag;
-        if (tag == "TopPaddle" || tag == "BottomPaddle")
+        if (tag == Tags.TopPaddle || tag == Tags.BottomPaddle)
         {
             var x = hitFactor(Transform.Position2D, collision.Transform.Position2D, collision.Collider.Bounds.Size.X);
-            var dir = Vector2.Normalize(new Vector2(x, tag == "TopPaddle" ? -1 : 1));
+            var away = tag == Tags.TopPaddle ? -1f : 1f;
+            // A ball already behind the paddle (one that slid onto it late) goes on towards the goal: sent back
+            // into the paddle's back it would stay wedged between paddle, wall and goal, and the match never end.
+            if ((Transform.Position.Y - collision.Transform.Position.Y) * away < 0) away = -away;
+            var dir = Vector2.Normalize(new Vector2(x, away));
             if (rBall != null) rBall.Velocity = dir * ballSpeed;
             SpeedUp();
         }

@@ -31,7 +31,7 @@ public class Goals : Behaviour
 
     protected override void OnTriggerEntry(Collider other)
     {
-        if (other.Entity.Tag != "PongBall") return;
+        if (other.Entity.Tag != Tags.PongBall) return;
         PongEvents.GoalScoredMethod();
         PongEvents.ScoredGoal(goalSide);
     }

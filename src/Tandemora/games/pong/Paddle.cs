@@ -18,7 +18,7 @@ public class Paddle : Behaviour
 
     protected override void OnContact(Collision collision)
     {
-        if (collision.Entity.Tag != "PongBall") return;
+        if (collision.Entity.Tag != Tags.PongBall) return;
         shrinkHitCounter += 1;
         var r = Random.RangeInclusive(1, 3);
         if (r < shrinkHitCounter) StartSequence(ShrinkPaddle());

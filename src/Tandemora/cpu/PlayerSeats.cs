@@ -1,0 +1,95 @@
+using Tandemora.Scenes;
+
+namespace Tandemora.Cpu;
+
+/// <summary>
+/// Who plays each half, kept for the whole run on an entity that survives scene loads. When a duel scene
+/// loads, it seats a computer player on every half the choice (or a running <see cref="ShowcaseRun"/>)
+/// gives to the computer, and puts "CPU" and the level in that half's key hints.
+/// </summary>
+public class PlayerSeats : Behaviour
+{
+    public const string EntityName = "PlayerSeats";
+
+    /// <summary>Player 1's half, chosen in the menu. Two people by default.</summary>
+    public Seat bottom = Seat.Person;
+
+    /// <summary>Player 2's half, chosen in the menu.</summary>
+    public Seat top = Seat.Person;
+
+    /// <summary>The level both computers play at in a computer-against-computer run.</summary>
+    public CpuLevel showcaseLevel = CpuLevel.Normal;
+
+    private ShowcaseRun? run;
+
+    /// <summary>The run's seats, made on first use (by the menu, a test or the bench) and kept through every scene load.</summary>
+    public static PlayerSeats Of(Runtime runtime)
+    {
+        foreach (var e in runtime.Entities)
+        {
+            if (e.IsAlive && !e.IsTemplate && e.GetComponent<PlayerSeats>() is { IsAlive: true } found) return found;
+        }
+
+        var host = runtime.CreateEntity(EntityName);
+        runtime.MarkSurvivesSceneLoads(host);
+        var seats = host.AddComponent<PlayerSeats>();
+        seats.run = host.AddComponent<ShowcaseRun>();
+        return seats;
+    }
+
+    public ShowcaseRun Run => run ??= Entity.GetComponent<ShowcaseRun>() ?? Entity.AddComponent<ShowcaseRun>();
+
+    /// <summary>The seat a half is played from in the next duel: the run's computers while one is on, else the choice.</summary>
+    public Seat SeatFor(ScreenSide half) =>
+        Run.IsOn ? Seat.Computer(showcaseLevel) : half == ScreenSide.TopHalf ? top : bottom;
+
+    /// <summary>Sets the half's seat; the menu's seat buttons call it.</summary>
+    public void Choose(ScreenSide half, Seat seat)
+    {
+        if (half == ScreenSide.TopHalf) top = seat;
+        else bottom = seat;
+    }
+
+    protected override void OnActivate() => Runtime.SceneLoaded += SeatDuel;
+
+    protected override void OnDeactivate() => Runtime.SceneLoaded -= SeatDuel;
+
+    /// <summary>Handler of the runtime's scene-loaded event: seats the computers of a duel that has them.</summary>
+    public void SeatDuel(int buildIndex)
+    {
+        if (!CpuRoster.Has(buildIndex)) return;
+        SeatHalf(buildIndex, ScreenSide.BottomHalf);
+        SeatHalf(buildIndex, ScreenSide.TopHalf);
+        if (!Run.IsOn) return;
+        var banner = Runtime.CreateEntity("ShowcaseBanner");
+        banner.Transform.Position = new Vector3(0, -MainCamera.HalfHeight + 0.22f, 0);
+        var label = banner.AddComponent<TextLabel>();
+        label.Text = "CPU VS CPU  ·  press any key for the menu";
+        label.FontSize = 0.15f;
+        label.Color = Palette.Dim;
+        label.SortingOrder = 245;
+    }
+
+    private void SeatHalf(int buildIndex, ScreenSide half)
+    {
+        var seat = SeatFor(half);
+        if (!seat.IsComputer) return;
+        var top = half == ScreenSide.TopHalf;
+        var host = Runtime.CreateEntity(top ? "Player2Cpu" : "Player1Cpu", active: false);
+        var player = CpuRoster.AddTo(host, buildIndex)!;
+        player.Configure(half, seat.Level);
+        host.SetActive(true);
+
+        // The half's key texts (the bars beside the field, the rules card) say who plays it instead.
+        var caption = "CPU · " + CpuProfile.Caption(seat.Level);
+        if (top) Runtime.Display.TopKeyCaption = caption;
+        else Runtime.Display.BottomKeyCaption = caption;
+        if (Runtime.FindEntity(top ? "P2RulesKeys" : "P1RulesKeys")?.GetComponent<TextLabel>() is { } rulesKeys) rulesKeys.Text = caption;
+        if (Runtime.FindFirst<HintFader>() is not { } hints) return;
+        var owner = top ? TextOwner.TopPlayer : TextOwner.BottomPlayer;
+        foreach (var label in hints.labels)
+        {
+            if (label.Owner == owner) label.Text = caption;
+        }
+    }
+}

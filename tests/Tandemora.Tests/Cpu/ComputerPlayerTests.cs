@@ -1,0 +1,93 @@
+using Tandemora.Cpu;
+using Tandemora.Tests.Support;
+
+namespace Tandemora.Tests.Cpu;
+
+[Collection(SceneCollection.Name)]
+public class ComputerPlayerTests
+{
+    /// <summary>Pong and Collector count points; in Brick Shooter the first block or bullet to reach a bar decides the match.</summary>
+    private static bool Scored(GameHarness g, int scene, bool top) => scene switch
+    {
+        1 => (top ? g.Find<PongScoreManager>().player2Score : g.Find<PongScoreManager>().player1Score) > 0,
+        5 => (top ? g.Find<CollectorScore>().player2Score : g.Find<CollectorScore>().player1Score) > 0,
+        _ => g.Find<Winner>().winPanel is { ActiveSelf: true } && g.Find<Winner>().p1Txt!.Text == (top ? "PLAYER 2 WINS" : "PLAYER 1 WINS"),
+    };
+
+    /// <summary>What the idle half's own unit shows if anything acted on that half: a moved paddle or muzzle, a raised arrow.</summary>
+    private static Func<bool> IdleHalfUntouched(GameHarness g, int scene, bool top)
+    {
+        var idle = top ? ScreenSide.BottomHalf : ScreenSide.TopHalf;
+        switch (scene)
+        {
+            case 1:
+                var paddle = g.Entity(top ? "BottomPaddle" : "TopPaddle");
+                return () => paddle.Transform.Position.X == 0;
+            case 2:
+                var muzzle = g.Entity(top ? "BottomMuzzle" : "TopMuzzle");
+                return () => muzzle.Transform.Position.X == 0;
+            default:
+                var unit = g.Entity(top ? "Player1Unit" : "Player2Unit").GetComponent<ArrowHeadControls>()!;
+                Assert.Equal(idle, unit.mySide);
+                return () => !unit.showingArrow;
+        }
+    }
+
+    [Theory]
+    [InlineData(1, false, 90)]
+    [InlineData(1, true, 90)]
+    [InlineData(2, false, 60)]
+    [InlineData(2, true, 60)]
+    [InlineData(5, false, 40)]
+    [InlineData(5, true, 40)]
+    public void A_computer_player_scores_against_an_idle_opponent_and_never_acts_on_the_other_half(int scene, bool top, int seconds)
+    {
+        using var g = new GameHarness(seed: 11);
+        var seats = PlayerSeats.Of(g.Runtime);
+        seats.Choose(top ? ScreenSide.TopHalf : ScreenSide.BottomHalf, Seat.Computer(CpuLevel.Normal));
+        g.Runtime.LoadSceneImmediately(scene);
+        var own = top ? ScreenSide.TopHalf : ScreenSide.BottomHalf;
+        var untouched = IdleHalfUntouched(g, scene, top);
+        var strayTouches = 0;
+        var computerTouches = 0;
+        var idleMoved = false;
+
+        var scored = g.RunUntil(() =>
+        {
+            foreach (var touch in g.Runtime.Input.Touches)
+            {
+                if (touch.Source != TouchSource.Computer) continue;
+                computerTouches++;
+                if (!HalfSplit.Owns(g.Runtime.Camera, touch, own, out _)) strayTouches++;
+            }
+
+            idleMoved |= !untouched();
+            return Scored(g, scene, top);
+        }, seconds * 60);
+
+        Assert.True(scored, $"no score within {seconds} s");
+        Assert.True(computerTouches > 0);
+        Assert.Equal(0, strayTouches);
+        Assert.False(idleMoved);
+    }
+
+    [Fact]
+    public void A_person_keeps_the_keys_of_their_own_half_while_the_computer_plays_the_other()
+    {
+        using var g = new GameHarness(seed: 3);
+        PlayerSeats.Of(g.Runtime).Choose(ScreenSide.TopHalf, Seat.Computer(CpuLevel.Hard));
+        g.Runtime.LoadSceneImmediately(1);
+        g.RunSeconds(3.5);
+        var bottom = g.Entity("BottomPaddle");
+        g.Input.Press(Key.D);
+        g.RunSeconds(0.5);
+        g.Input.Release(Key.D);
+        Assert.True(bottom.Transform.Position.X > 1, "Player 1's keys move Player 1's paddle");
+
+        // Player 2's keys belong to the computer's half now: they make no finger of their own.
+        g.Input.Press(Key.Up);
+        g.RunFrames(2);
+        Assert.DoesNotContain(g.Runtime.Input.Touches, t => t.Source == TouchSource.Keyboard);
+        g.Input.Release(Key.Up);
+    }
+}

@@ -1,0 +1,94 @@
+using Tandemora.Cpu;
+using Tandemora.Scenes;
+using Tandemora.Tests.Support;
+
+namespace Tandemora.Tests.Cpu;
+
+[Collection(SceneCollection.Name)]
+public class SeatChoiceTests
+{
+    private static GameHarness MenuWithSelectionShown(Action<SceneCatalog>? addScenes = null)
+    {
+        var g = new GameHarness();
+        addScenes?.Invoke(g.Runtime.Scenes);
+        Boot.StartGame(g.Runtime, 0);
+        g.RunFrames(1);
+        g.Find<MenuSelect>().QuickGameSelect();
+        g.RunSeconds(0.5);
+        return g;
+    }
+
+    /// <summary>A left click with the mouse on the named button, as a person makes it.</summary>
+    private static void Click(GameHarness g, string button)
+    {
+        g.Input.MousePosition = g.Runtime.Camera.WorldToScreenPoint(g.Entity(button).Transform.Position2D);
+        g.Input.MouseLeft = true;
+        g.RunFrames(1);
+        g.Input.MouseLeft = false;
+        g.RunFrames(1);
+    }
+
+    private static string Caption(GameHarness g, string button) => g.Entity(button).GetComponentInChildren<TextLabel>()!.Text;
+
+    private static ComputerPlayer? PlayerOn(GameHarness g, ScreenSide side) =>
+        g.Runtime.Entities.Select(e => e.GetComponent<ComputerPlayer>()).FirstOrDefault(p => p is { IsActive: true } && p.side == side);
+
+    [Fact]
+    public void Seats_chosen_with_the_mouse_start_the_duel_with_those_players_and_stay_for_the_run()
+    {
+        using var g = MenuWithSelectionShown();
+        Assert.Equal("P1 · PERSON", Caption(g, "SeatBottom"));
+        Assert.Equal("P2 · PERSON", Caption(g, "SeatTop"));
+        for (var i = 0; i < 3; i++) Click(g, "SeatBottom");
+        Assert.Equal("P1 · CPU HARD", Caption(g, "SeatBottom"));
+
+        Click(g, "Duel1");
+        Assert.Equal(1, g.Runtime.ActiveSceneIndex);
+        Assert.IsType<PongCpu>(PlayerOn(g, ScreenSide.BottomHalf));
+        Assert.Equal(CpuLevel.Hard, PlayerOn(g, ScreenSide.BottomHalf)!.level);
+        Assert.Null(PlayerOn(g, ScreenSide.TopHalf));
+        Assert.Equal("CPU · HARD", g.Entity("BottomHint").GetComponent<TextLabel>()!.Text);
+        Assert.Equal("← / →  move", g.Entity("TopHint").GetComponent<TextLabel>()!.Text);
+        Assert.Equal("CPU · HARD", g.Runtime.Display.BottomKeyCaption);
+        Assert.Equal(PlayerKeys.Top, g.Runtime.Input.TopKeys);
+
+        // Back in the menu the choice is still there, and the next duel gets it too.
+        g.Find<GameBackButton>().ExitGame();
+        g.RunFrames(2);
+        Assert.Equal(0, g.Runtime.ActiveSceneIndex);
+        Assert.Equal("P1 · CPU HARD", Caption(g, "SeatBottom"));
+        Assert.Equal(PlayerKeys.Bottom, g.Runtime.Input.BottomKeys);
+        g.Find<MenuSelect>().QuickGameSelect();
+        g.RunSeconds(0.5);
+        Click(g, "SeatTop");
+        Click(g, "Duel5");
+        Assert.IsType<CollectorCpu>(PlayerOn(g, ScreenSide.BottomHalf));
+        Assert.Equal(CpuLevel.Easy, PlayerOn(g, ScreenSide.TopHalf)!.level);
+    }
+
+    [Fact]
+    public void Keys_reach_the_seat_buttons_like_every_other_menu_button()
+    {
+        using var g = MenuWithSelectionShown();
+        g.Runtime.Ui.Focus(g.Entity("SeatTop").GetComponent<Button>());
+        g.Tap(Key.Enter);
+        g.Tap(Key.Enter);
+        Assert.Equal("P2 · CPU NORMAL", Caption(g, "SeatTop"));
+        Assert.Equal(Seat.Computer(CpuLevel.Normal), PlayerSeats.Of(g.Runtime).top);
+    }
+
+    [Fact]
+    public void A_duel_without_a_computer_player_says_so_and_starts_with_two_people()
+    {
+        using var g = MenuWithSelectionShown(scenes => scenes.Add(3, "Stand-in", s => SceneKit.Field(s)));
+        Assert.Equal("", g.Entity("CpuNotice").GetComponent<TextLabel>()!.Text);
+        Click(g, "SeatTop");
+        Assert.Contains("BLOCK MATCH SHOOTER", g.Entity("CpuNotice").GetComponent<TextLabel>()!.Text);
+
+        Click(g, "Duel3");
+        Assert.Equal(3, g.Runtime.ActiveSceneIndex);
+        Assert.Null(PlayerOn(g, ScreenSide.TopHalf));
+        Assert.False(g.Runtime.Input.ComputerFingers[1].Claimed);
+        Assert.Equal(PlayerKeys.Top, g.Runtime.Input.TopKeys);
+    }
+}
