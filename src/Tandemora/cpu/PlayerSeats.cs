@@ -67,7 +67,7 @@ public class PlayerSeats : Behaviour
         label.Text = "CPU VS CPU  ·  press any key for the menu";
         label.FontSize = 0.15f;
         label.Color = Palette.Dim;
-        label.SortingOrder = 245;
+        label.SortingOrder = DrawLayer.Hud + 5;
     }
 
     private void SeatHalf(int buildIndex, ScreenSide half)

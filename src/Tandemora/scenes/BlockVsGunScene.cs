@@ -109,7 +109,7 @@ public static class BlockVsGunScene
         e.AddComponent<BoxCollider>();
         var look = e.AddComponent<SpriteRenderer>();
         look.Color = Palette.Neutral.WithAlpha(0.7f);
-        look.SortingOrder = -60;
+        look.SortingOrder = DrawLayer.Field + 40;
         return e;
     }
 
@@ -117,8 +117,8 @@ public static class BlockVsGunScene
     private static void BoardEdges(SceneBuilder s)
     {
         const float x = 4.5f * 0.5f + 0.06f;
-        SceneKit.Rect(s, "BoardEdgeLeft", -x, 0, 0.03f, 2 * UnitY, Palette.Line, order: -95);
-        SceneKit.Rect(s, "BoardEdgeRight", x, 0, 0.03f, 2 * UnitY, Palette.Line, order: -95);
+        SceneKit.Rect(s, "BoardEdgeLeft", -x, 0, 0.03f, 2 * UnitY, Palette.Line, order: DrawLayer.Field + 5);
+        SceneKit.Rect(s, "BoardEdgeRight", x, 0, 0.03f, 2 * UnitY, Palette.Line, order: DrawLayer.Field + 5);
     }
 
     /// <summary>A cooldown meter: a dim track with the fill on top, in the middle of a player's edge strip.</summary>
@@ -126,8 +126,8 @@ public static class BlockVsGunScene
     {
         const float width = 1.6f;
         const float x = -0.15f;
-        SceneKit.Panel(s, name + "Track", x, y, width, 0.14f, Palette.PanelEdge, order: 200);
-        var fill = SceneKit.Panel(s, name, x, y, width, 0.14f, colour, order: 201);
+        SceneKit.Panel(s, name + "Track", x, y, width, 0.14f, Palette.PanelEdge, order: DrawLayer.Effects);
+        var fill = SceneKit.Panel(s, name, x, y, width, 0.14f, colour, order: DrawLayer.Effects + 1);
         fill.FillAmount = 0;
         return fill;
     }
@@ -146,7 +146,7 @@ public static class BlockVsGunScene
         body.FixedRotation = true;
         body.LinearDrag = 50;
         e.AddComponent<BoxCollider>().Friction = 0;
-        SceneKit.Sprite(e, shape, colour, 10, glow: 0.15f, roundness: 0.5f);
+        SceneKit.Sprite(e, shape, colour, DrawLayer.Units + 10, glow: 0.15f, roundness: 0.5f);
         e.AddComponent<UnitControls>().mySide = side;
         e.AddComponent<ColumnClamp>();
         spawnPoint = s.Create(name + "SpawnPoint", 0, sign * (UnitY - SpawnOffset)).Transform;
@@ -192,7 +192,7 @@ public static class BlockVsGunScene
         var c = t.AddComponent<BoxCollider>();
         c.Size = new Vector2(BlockCollider / BlockDrawnSize, BlockCollider / BlockDrawnSize);
         c.Friction = 0;
-        SceneKit.Sprite(t, ShapeKind.RoundedRectangle, Palette.Neutral, 0, roundness: 0.25f);
+        SceneKit.Sprite(t, ShapeKind.RoundedRectangle, Palette.Neutral, DrawLayer.Units, roundness: 0.25f);
         var b = t.AddComponent<BVGBlock>();
         b.posLayerMask = Engine.Physics.Layers.Mask(BlockLayer);
         var tint = t.AddComponent<BlockTint>();
@@ -216,7 +216,7 @@ public static class BlockVsGunScene
         c.Radius = 0.25f;
         c.Restitution = 0;
         c.Friction = 0;
-        SceneKit.Sprite(t, ShapeKind.RoundedRectangle, colour, 8, glow: 0.2f, roundness: 1f);
+        SceneKit.Sprite(t, ShapeKind.RoundedRectangle, colour, DrawLayer.Units + 8, glow: 0.2f, roundness: 1f);
         // One step's worth of force: the launch speed times the mass over the physics step.
         t.AddComponent<BVGBullet>().bulletSpeed = BulletSpeed * BulletMass / (float)s.Runtime.Time.FixedStep;
         return t;
@@ -238,21 +238,21 @@ public static class BlockVsGunScene
         board.p2Color = Palette.Player2;
         board.p1Meter = ui.player1CooldownIMG;
         board.p2Meter = ui.player2CooldownIMG;
-        board.p1Role = SceneKit.Label(s, "P1Role", -2.6f, -StripY, "", 0.2f, Palette.Player1, TextOwner.BottomPlayer, order: 210, align: TextAlign.Left);
-        board.p2Role = SceneKit.Label(s, "P2Role", -2.6f, StripY, "", 0.2f, Palette.Player2, TextOwner.TopPlayer, order: 210, align: TextAlign.Left);
-        SceneKit.Label(s, "P1WinsCaption", 1.45f, -StripY, "WINS", 0.14f, Palette.Dim, TextOwner.BottomPlayer, order: 210);
-        SceneKit.Label(s, "P2WinsCaption", 1.45f, StripY, "WINS", 0.14f, Palette.Dim, TextOwner.TopPlayer, order: 210);
+        board.p1Role = SceneKit.Label(s, "P1Role", -2.6f, -StripY, "", 0.2f, Palette.Player1, TextOwner.BottomPlayer, order: DrawLayer.Effects + 10, align: TextAlign.Left);
+        board.p2Role = SceneKit.Label(s, "P2Role", -2.6f, StripY, "", 0.2f, Palette.Player2, TextOwner.TopPlayer, order: DrawLayer.Effects + 10, align: TextAlign.Left);
+        SceneKit.Label(s, "P1WinsCaption", 1.45f, -StripY, "WINS", 0.14f, Palette.Dim, TextOwner.BottomPlayer, order: DrawLayer.Effects + 10);
+        SceneKit.Label(s, "P2WinsCaption", 1.45f, StripY, "WINS", 0.14f, Palette.Dim, TextOwner.TopPlayer, order: DrawLayer.Effects + 10);
         for (var i = 0; i < 2; i++)
         {
             var x = 2.0f + 0.36f * i;
-            board.p1Pips.Add(SceneKit.Rect(s, "P1Pip" + i, x, -StripY, 0.22f, 0.22f, Palette.Line, order: 210, shape: ShapeKind.Circle));
-            board.p2Pips.Add(SceneKit.Rect(s, "P2Pip" + i, x, StripY, 0.22f, 0.22f, Palette.Line, order: 210, shape: ShapeKind.Circle));
+            board.p1Pips.Add(SceneKit.Rect(s, "P1Pip" + i, x, -StripY, 0.22f, 0.22f, Palette.Line, order: DrawLayer.Effects + 10, shape: ShapeKind.Circle));
+            board.p2Pips.Add(SceneKit.Rect(s, "P2Pip" + i, x, StripY, 0.22f, 0.22f, Palette.Line, order: DrawLayer.Effects + 10, shape: ShapeKind.Circle));
         }
 
         board.bottomLimit = Limit(s, "BottomLimit", -BVGManager.LineLimit);
         board.topLimit = Limit(s, "TopLimit", BVGManager.LineLimit);
-        board.p1Banner = SceneKit.Label(s, "P1RoundBanner", 0, -2.2f, "", 0.3f, Palette.Neutral, TextOwner.BottomPlayer, order: 260);
-        board.p2Banner = SceneKit.Label(s, "P2RoundBanner", 0, 2.2f, "", 0.3f, Palette.Neutral, TextOwner.TopPlayer, order: 260);
+        board.p1Banner = SceneKit.Label(s, "P1RoundBanner", 0, -2.2f, "", 0.3f, Palette.Neutral, TextOwner.BottomPlayer, order: DrawLayer.Hud + 20);
+        board.p2Banner = SceneKit.Label(s, "P2RoundBanner", 0, 2.2f, "", 0.3f, Palette.Neutral, TextOwner.TopPlayer, order: DrawLayer.Hud + 20);
     }
 
     /// <summary>The line's limit on one half: a faint dashed red line with a caption.</summary>
@@ -261,11 +261,11 @@ public static class BlockVsGunScene
         var e = s.Create(name, 0, y);
         for (var x = -SceneKit.HalfWidth + 0.1f; x < SceneKit.HalfWidth; x += 0.36f)
         {
-            SceneKit.Rect(s, "Dash", x, 0, 0.2f, 0.035f, Palette.Danger.WithAlpha(0.55f), order: -70, parent: e.Transform);
+            SceneKit.Rect(s, "Dash", x, 0, 0.2f, 0.035f, Palette.Danger.WithAlpha(0.55f), order: DrawLayer.Field + 30, parent: e.Transform);
         }
 
         var captionY = y < 0 ? -0.18f : 0.18f;
-        SceneKit.Label(s, name + "Caption", 2.35f, captionY, "LIMIT", 0.13f, Palette.Danger.WithAlpha(0.8f), parent: e.Transform, order: -69);
+        SceneKit.Label(s, name + "Caption", 2.35f, captionY, "LIMIT", 0.13f, Palette.Danger.WithAlpha(0.8f), parent: e.Transform, order: DrawLayer.Field + 31);
         return e;
     }
 
@@ -280,8 +280,8 @@ public static class BlockVsGunScene
             life: 0.45f, end: BurstEnd.Destroy);
         cues.notices = new List<TextLabel>
         {
-            SceneKit.Label(s, "P1Notice", 0, -1.6f, "", 0.26f, Palette.Accent, TextOwner.BottomPlayer, order: 240),
-            SceneKit.Label(s, "P2Notice", 0, 1.6f, "", 0.26f, Palette.Accent, TextOwner.TopPlayer, order: 240),
+            SceneKit.Label(s, "P1Notice", 0, -1.6f, "", 0.26f, Palette.Accent, TextOwner.BottomPlayer, order: DrawLayer.Hud),
+            SceneKit.Label(s, "P2Notice", 0, 1.6f, "", 0.26f, Palette.Accent, TextOwner.TopPlayer, order: DrawLayer.Hud),
         };
     }
 
@@ -296,9 +296,9 @@ public static class BlockVsGunScene
         var timer = label.Entity.AddComponent<StartTimerWithRounds>();
         timer.timerText = label;
         timer.countdownAudio = SceneKit.Source(label.Entity, GameClips.Countdown, 0.8f);
-        timer.roundText = SceneKit.Label(s, "RoundNumber", 0, 0.85f, "", 0.34f, Palette.Accent, TextOwner.BottomPlayer, label.Transform, order: 250);
+        timer.roundText = SceneKit.Label(s, "RoundNumber", 0, 0.85f, "", 0.34f, Palette.Accent, TextOwner.BottomPlayer, label.Transform, order: DrawLayer.Hud + 10);
         var top = s.Runtime.FindEntity("CountdownTop")!.Transform;
-        var roundTop = SceneKit.Label(s, "RoundNumberTop", 0, -0.85f, "", 0.34f, Palette.Accent, TextOwner.TopPlayer, top, order: 250);
+        var roundTop = SceneKit.Label(s, "RoundNumberTop", 0, -0.85f, "", 0.34f, Palette.Accent, TextOwner.TopPlayer, top, order: DrawLayer.Hud + 10);
         roundTop.Entity.AddComponent<TextMirror>().source = timer.roundText;
     }
 }

@@ -79,19 +79,19 @@ public static class BrickShooterScene
         cue.flashColor = Palette.Accent;
         cue.notices = new List<TextLabel>
         {
-            SceneKit.Label(s, "BottomLineNotice", 0, -0.8f, "LINE OPEN\nshots now reach the other bar", 0.26f, Palette.Accent, TextOwner.BottomPlayer, order: 240),
-            SceneKit.Label(s, "TopLineNotice", 0, 0.8f, "LINE OPEN\nshots now reach the other bar", 0.26f, Palette.Accent, TextOwner.TopPlayer, order: 240),
+            SceneKit.Label(s, "BottomLineNotice", 0, -0.8f, "LINE OPEN\nshots now reach the other bar", 0.26f, Palette.Accent, TextOwner.BottomPlayer, order: DrawLayer.Hud),
+            SceneKit.Label(s, "TopLineNotice", 0, 0.8f, "LINE OPEN\nshots now reach the other bar", 0.26f, Palette.Accent, TextOwner.TopPlayer, order: DrawLayer.Hud),
         };
         var pace = s.Create("PaceCue", 0, 0).AddComponent<PaceCue>();
         pace.levelLabels = new List<TextLabel>
         {
-            SceneKit.Label(s, "BottomSpeed", 0, -BarY - 0.32f, "SPEED 1", 0.17f, Palette.Player1.WithAlpha(0.8f), TextOwner.BottomPlayer, order: 240),
-            SceneKit.Label(s, "TopSpeed", 0, BarY + 0.32f, "SPEED 1", 0.17f, Palette.Player2.WithAlpha(0.8f), TextOwner.TopPlayer, order: 240),
+            SceneKit.Label(s, "BottomSpeed", 0, -BarY - 0.32f, "SPEED 1", 0.17f, Palette.Player1.WithAlpha(0.8f), TextOwner.BottomPlayer, order: DrawLayer.Hud),
+            SceneKit.Label(s, "TopSpeed", 0, BarY + 0.32f, "SPEED 1", 0.17f, Palette.Player2.WithAlpha(0.8f), TextOwner.TopPlayer, order: DrawLayer.Hud),
         };
         pace.warningLabels = new List<TextLabel>
         {
-            SceneKit.Label(s, "BottomLineWarning", 0, -1.9f, "", 0.24f, Palette.Accent, TextOwner.BottomPlayer, order: 240),
-            SceneKit.Label(s, "TopLineWarning", 0, 1.9f, "", 0.24f, Palette.Accent, TextOwner.TopPlayer, order: 240),
+            SceneKit.Label(s, "BottomLineWarning", 0, -1.9f, "", 0.24f, Palette.Accent, TextOwner.BottomPlayer, order: DrawLayer.Hud),
+            SceneKit.Label(s, "TopLineWarning", 0, 1.9f, "", 0.24f, Palette.Accent, TextOwner.TopPlayer, order: DrawLayer.Hud),
         };
         cue.burstTemplate = SceneKit.Burst(s, "LineBurst", Palette.Accent, count: 14, speedMin: 1.5f, speedMax: 4f, size: 0.1f,
             life: 0.5f, end: BurstEnd.Destroy);
@@ -114,7 +114,7 @@ public static class BrickShooterScene
         c.Friction = 0;
         barrier = e.AddComponent<SpriteRenderer>();
         barrier.Color = Palette.Neutral.WithAlpha(0.75f);
-        barrier.SortingOrder = -60;
+        barrier.SortingOrder = DrawLayer.Field + 40;
         return c;
     }
 
@@ -122,8 +122,8 @@ public static class BrickShooterScene
     private static void BoardEdges(SceneBuilder s)
     {
         var x = 4.5f * BlockSize + 0.06f;
-        SceneKit.Rect(s, "BoardEdgeLeft", -x, 0, 0.03f, 2 * BarY, Palette.Line, order: -95);
-        SceneKit.Rect(s, "BoardEdgeRight", x, 0, 0.03f, 2 * BarY, Palette.Line, order: -95);
+        SceneKit.Rect(s, "BoardEdgeLeft", -x, 0, 0.03f, 2 * BarY, Palette.Line, order: DrawLayer.Field + 5);
+        SceneKit.Rect(s, "BoardEdgeRight", x, 0, 0.03f, 2 * BarY, Palette.Line, order: DrawLayer.Field + 5);
     }
 
     private static void MakeShooter(SceneBuilder s, Shooter.ShooterSide side, Color colour, Entity bulletTemplate)
@@ -140,7 +140,7 @@ public static class BrickShooterScene
         look.Shape = ShapeKind.Triangle;
         look.Color = colour;
         look.Glow = 0.15f;
-        look.SortingOrder = 11;
+        look.SortingOrder = DrawLayer.Units + 11;
         muzzle.AddComponent<UnitControls>().mySide = top ? ScreenSide.TopHalf : ScreenSide.BottomHalf;
         muzzle.AddComponent<ColumnClamp>();
         var spawnPoint = s.Create(name + "SpawnPoint", 0, 0.5f, muzzle.Transform);
@@ -155,7 +155,7 @@ public static class BrickShooterScene
         body.LinearDrag = 50;
         var c = e.AddComponent<BoxCollider>();
         c.Friction = 0;
-        SceneKit.Sprite(e, ShapeKind.RoundedRectangle, colour, 10, glow: 0.12f, roundness: 1f);
+        SceneKit.Sprite(e, ShapeKind.RoundedRectangle, colour, DrawLayer.Units + 10, glow: 0.12f, roundness: 1f);
         var shooter = e.AddComponent<Shooter>();
         shooter.mySide = side;
         shooter.fireRate = 0.2f;
@@ -177,7 +177,7 @@ public static class BrickShooterScene
         c.Radius = 0.25f;
         c.Restitution = 0;
         c.Friction = 0;
-        SceneKit.Sprite(t, ShapeKind.RoundedRectangle, colour, 8, glow: 0.2f, roundness: 1f);
+        SceneKit.Sprite(t, ShapeKind.RoundedRectangle, colour, DrawLayer.Units + 8, glow: 0.2f, roundness: 1f);
         // One step's worth of force: the launch speed times the mass over the physics step.
         t.AddComponent<Bullet>().bulletSpeed = BulletSpeed * BulletMass / (float)s.Runtime.Time.FixedStep;
         return t;
@@ -192,7 +192,7 @@ public static class BrickShooterScene
         var c = t.AddComponent<BoxCollider>();
         c.Size = new Vector2(BlockSize / BlockDrawnSize, BlockSize / BlockDrawnSize);
         c.Friction = 0;
-        SceneKit.Sprite(t, ShapeKind.RoundedRectangle, Palette.Neutral.WithAlpha(0.86f), 0, roundness: 0.25f);
+        SceneKit.Sprite(t, ShapeKind.RoundedRectangle, Palette.Neutral.WithAlpha(0.86f), DrawLayer.Units, roundness: 0.25f);
         var b = t.AddComponent<Block>();
         b.moveSpeed = 0.25f;
         return t;

@@ -47,8 +47,8 @@ public static class CollectorScene
         SceneKit.CentreLine(s);
         SceneKit.UiSounds(s);
 
-        var p1Score = SceneKit.Label(s, "Player1Score", 0, -1.5f, "0", 1.3f, Palette.Player1.WithAlpha(0.3f), TextOwner.BottomPlayer, order: -50);
-        var p2Score = SceneKit.Label(s, "Player2Score", 0, 1.5f, "0", 1.3f, Palette.Player2.WithAlpha(0.3f), TextOwner.TopPlayer, order: -50);
+        var p1Score = SceneKit.Label(s, "Player1Score", 0, -1.5f, "0", 1.3f, Palette.Player1.WithAlpha(0.3f), TextOwner.BottomPlayer, order: DrawLayer.Board);
+        var p2Score = SceneKit.Label(s, "Player2Score", 0, 1.5f, "0", 1.3f, Palette.Player2.WithAlpha(0.3f), TextOwner.TopPlayer, order: DrawLayer.Board);
         p1Score.Shadow = p2Score.Shadow = false;
         var score = s.Create("CollectorScore", 0, 0).AddComponent<CollectorScore>();
         score.p1Txt = p1Score;
@@ -99,8 +99,8 @@ public static class CollectorScene
         const float arm = 0.32f, thick = 0.035f;
         var marker = s.Create(name, x, y);
         var colour = Palette.Line;
-        SceneKit.Rect(s, name + "H", inX * arm / 2, 0, arm, thick, colour, order: -85, parent: marker.Transform);
-        SceneKit.Rect(s, name + "V", 0, inY * arm / 2, thick, arm, colour, order: -85, parent: marker.Transform);
+        SceneKit.Rect(s, name + "H", inX * arm / 2, 0, arm, thick, colour, order: DrawLayer.Field + 15, parent: marker.Transform);
+        SceneKit.Rect(s, name + "V", 0, inY * arm / 2, thick, arm, colour, order: DrawLayer.Field + 15, parent: marker.Transform);
         return marker;
     }
 
@@ -110,7 +110,7 @@ public static class CollectorScene
         coin.Transform.LocalScale = new Vector3(2 * CoinRadius, 2 * CoinRadius, 1);
         var trigger = coin.AddComponent<CircleCollider>();
         trigger.IsTrigger = true;
-        SceneKit.Sprite(coin, ShapeKind.Circle, Palette.Neutral, 5, glow: 0.14f);
+        SceneKit.Sprite(coin, ShapeKind.Circle, Palette.Neutral, DrawLayer.Units + 5, glow: 0.14f);
         coin.AddComponent<Collectible>();
         return coin;
     }
@@ -127,7 +127,7 @@ public static class CollectorScene
         r.Color = Palette.Panel;
         r.Outline = 0.05f;
         r.OutlineColor = Palette.Dim;
-        r.SortingOrder = 4;
+        r.SortingOrder = DrawLayer.Units + 4;
         e.AddComponent<Collector>();
     }
 
@@ -148,7 +148,7 @@ public static class CollectorScene
         var visual = s.Create(name + "Head", 0, 0, e.Transform);
         visual.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1);
         visual.Transform.LocalRotation = facing;
-        SceneKit.Sprite(visual, ShapeKind.ArrowHead, colour, 12, glow: 0.12f);
+        SceneKit.Sprite(visual, ShapeKind.ArrowHead, colour, DrawLayer.Units + 12, glow: 0.12f);
 
         var arrow = AimArrow(s, name + "Aim", y, colour, facing);
         var unit = e.AddComponent<ArrowHeadControls>();
@@ -172,8 +172,8 @@ public static class CollectorScene
     {
         var arrow = s.Create(name, 0, y, active: false);
         arrow.Transform.LocalRotation = facing;
-        SceneKit.Rect(s, name + "Shaft", 0, 0.62f, 0.06f, 0.5f, colour.WithAlpha(0.75f), order: 11, parent: arrow.Transform);
-        SceneKit.Rect(s, name + "Tip", 0, 0.95f, 0.26f, 0.22f, colour, order: 11, parent: arrow.Transform, shape: ShapeKind.Triangle);
+        SceneKit.Rect(s, name + "Shaft", 0, 0.62f, 0.06f, 0.5f, colour.WithAlpha(0.75f), order: DrawLayer.Units + 11, parent: arrow.Transform);
+        SceneKit.Rect(s, name + "Tip", 0, 0.95f, 0.26f, 0.22f, colour, order: DrawLayer.Units + 11, parent: arrow.Transform, shape: ShapeKind.Triangle);
         return arrow;
     }
 }

@@ -84,14 +84,14 @@ public static class MatchShooterScene
         var sign = side == ScreenSide.TopHalf ? 1f : -1f;
         var name = side == ScreenSide.TopHalf ? "Top" : "Bottom";
         var height = 0.125f + 0.5f * Rows + 0.06f;
-        var board = SceneKit.Rect(s, name + "Board", 0, sign * height / 2, 4.62f, height, colour, order: -80, shape: ShapeKind.RoundedRectangle);
+        var board = SceneKit.Rect(s, name + "Board", 0, sign * height / 2, 4.62f, height, colour, order: DrawLayer.Field + 20, shape: ShapeKind.RoundedRectangle);
         board.Roundness = 0.04f;
         for (var r = 0; r < Rows; r++)
         {
             for (var c = 0; c < 9; c++)
             {
                 SceneKit.Rect(s, "Slot", MatchBlockSpawner.FirstColumnX + 0.5f * c, RowY(side, r), 0.42f, 0.42f,
-                    Color.Hex("#FFFFFF12"), order: -79, shape: ShapeKind.RoundedRectangle);
+                    Color.Hex("#FFFFFF12"), order: DrawLayer.Field + 21, shape: ShapeKind.RoundedRectangle);
             }
         }
     }
@@ -103,7 +103,7 @@ public static class MatchShooterScene
         // Centred, not left-aligned: table mode turns the top player's text about its anchor, and a
         // left-aligned line would then run off the field.
         var label = SceneKit.Label(s, (top ? "Top" : "Bottom") + "BlocksLeft", -1.8f, (top ? 1 : -1) * 4.82f, "", 0.17f,
-            top ? Palette.Player2 : Palette.Player1, top ? TextOwner.TopPlayer : TextOwner.BottomPlayer, order: 120);
+            top ? Palette.Player2 : Palette.Player1, top ? TextOwner.TopPlayer : TextOwner.BottomPlayer, order: DrawLayer.Menu + 20);
         var left = label.Entity.AddComponent<BlocksLeftLabel>();
         left.label = label;
         left.side = side;
@@ -118,7 +118,7 @@ public static class MatchShooterScene
         e.AddComponent<BoxCollider>();
         var look = e.AddComponent<SpriteRenderer>();
         look.Color = Palette.Neutral.WithAlpha(0.8f);
-        look.SortingOrder = -60;
+        look.SortingOrder = DrawLayer.Field + 40;
     }
 
     private static Entity BlockTemplate(SceneBuilder s)
@@ -130,7 +130,7 @@ public static class MatchShooterScene
         t.Transform.LocalScale = new Vector3(BlockDrawn, BlockDrawn, 1);
         var c = t.AddComponent<BoxCollider>();
         c.Size = new Vector2(BlockCollider / BlockDrawn, BlockCollider / BlockDrawn);
-        var body = SceneKit.Sprite(t, ShapeKind.RoundedRectangle, MatchPalette.White, 5, roundness: 0.22f);
+        var body = SceneKit.Sprite(t, ShapeKind.RoundedRectangle, MatchPalette.White, DrawLayer.Units + 5, roundness: 0.22f);
         body.Outline = 0.035f;
         var block = t.AddComponent<MatchBlock>();
         block.layerMask = Layers.Mask(BlockLayer);
@@ -138,7 +138,7 @@ public static class MatchShooterScene
 
         var symbol = s.Create("Symbol", 0, 0, t.Transform);
         symbol.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1);
-        var mark = SceneKit.Sprite(symbol, ShapeKind.Ring, Color.Black, 6);
+        var mark = SceneKit.Sprite(symbol, ShapeKind.Ring, Color.Black, DrawLayer.Units + 6);
         var look = t.AddComponent<MatchBlockLook>();
         look.body = body;
         look.symbol = mark;
@@ -166,11 +166,11 @@ public static class MatchShooterScene
 
         var baseLook = s.Create(name + "ShooterBase", 0, sign * 0.03f, e.Transform);
         baseLook.Transform.LocalScale = new Vector3(0.66f, 0.26f, 1);
-        SceneKit.Sprite(baseLook, ShapeKind.RoundedRectangle, colour, 10, glow: 0.14f, roundness: 1f);
+        SceneKit.Sprite(baseLook, ShapeKind.RoundedRectangle, colour, DrawLayer.Units + 10, glow: 0.14f, roundness: 1f);
         var nozzle = s.Create(name + "ShooterNozzle", 0, -sign * 0.2f, e.Transform);
         nozzle.Transform.LocalScale = new Vector3(0.3f, 0.18f, 1);
         nozzle.Transform.LocalRotation = top ? 180 : 0;
-        SceneKit.Sprite(nozzle, ShapeKind.Triangle, colour, 11);
+        SceneKit.Sprite(nozzle, ShapeKind.Triangle, colour, DrawLayer.Units + 11);
         var spawnPoint = s.Create(name + "SpawnPoint", 0, -sign * SpawnOffset, e.Transform);
 
         var ray = e.AddComponent<MatchShooterRay>();
@@ -184,10 +184,10 @@ public static class MatchShooterScene
 
         var marker = s.Create(name + "LandingMarker", 0, 0);
         marker.Transform.LocalScale = new Vector3(BlockDrawn + 0.02f, BlockDrawn + 0.02f, 1);
-        var markLook = SceneKit.Sprite(marker, ShapeKind.RoundedRectangle, Color.Clear, 4, glow: 0.1f, roundness: 0.22f);
+        var markLook = SceneKit.Sprite(marker, ShapeKind.RoundedRectangle, Color.Clear, DrawLayer.Units + 4, glow: 0.1f, roundness: 0.22f);
         markLook.Outline = 0.045f;
         markLook.Visible = false;
-        var guide = SceneKit.Rect(s, name + "LandingGuide", 0, 0, 0.04f, 1f, colour.WithAlpha(0.35f), order: 3);
+        var guide = SceneKit.Rect(s, name + "LandingGuide", 0, 0, 0.04f, 1f, colour.WithAlpha(0.35f), order: DrawLayer.Units + 3);
         guide.Visible = false;
         var landing = marker.AddComponent<LandingMarker>();
         landing.shooter = shooter;

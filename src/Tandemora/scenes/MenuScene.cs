@@ -26,10 +26,10 @@ public static class MenuScene
     {
         SceneKit.Field(s, halves: false);
         SceneKit.UiSounds(s);
-        SceneKit.Label(s, "Title", 0, 3.55f, "TANDEMORA", 0.62f, Palette.Neutral, order: 120).Spacing = 0.05f;
-        SceneKit.Label(s, "Subtitle", 0, 2.95f, "two players · one screen", 0.2f, Palette.Dim, order: 120);
-        SceneKit.Rect(s, "TitleBar1", -0.45f, 2.55f, 0.8f, 0.06f, Palette.Player1, order: 120, shape: ShapeKind.RoundedRectangle);
-        SceneKit.Rect(s, "TitleBar2", 0.45f, 2.55f, 0.8f, 0.06f, Palette.Player2, order: 120, shape: ShapeKind.RoundedRectangle);
+        SceneKit.Label(s, "Title", 0, 3.55f, "TANDEMORA", 0.62f, Palette.Neutral, order: DrawLayer.Menu + 20).Spacing = 0.05f;
+        SceneKit.Label(s, "Subtitle", 0, 2.95f, "two players · one screen", 0.2f, Palette.Dim, order: DrawLayer.Menu + 20);
+        SceneKit.Rect(s, "TitleBar1", -0.45f, 2.55f, 0.8f, 0.06f, Palette.Player1, order: DrawLayer.Menu + 20, shape: ShapeKind.RoundedRectangle);
+        SceneKit.Rect(s, "TitleBar2", 0.45f, 2.55f, 0.8f, 0.06f, Palette.Player2, order: DrawLayer.Menu + 20, shape: ShapeKind.RoundedRectangle);
 
         var loader = s.Create("GameLoader", 0, 0).AddComponent<GameLoader>();
         BuildPartyCard(s, loader);
@@ -68,7 +68,7 @@ public static class MenuScene
         // The menu is steered with the arrows and WASD whatever the players bound for their duels.
         s.Runtime.Display.BottomKeyCaption = "W / S choose  ·  Enter select  ·  Esc back";
         s.Runtime.Display.TopKeyCaption = "↑ / ↓ choose  ·  Enter select  ·  Esc back";
-        SceneKit.Label(s, "NavHint", 0, -4.8f, "click, or arrows / WASD and Enter  ·  Esc goes back", 0.15f, Palette.Dim, order: 120);
+        SceneKit.Label(s, "NavHint", 0, -4.8f, "click, or arrows / WASD and Enter  ·  Esc goes back", 0.15f, Palette.Dim, order: DrawLayer.Menu + 20);
     }
 
     /// <summary>The series score on both halves and its reset button, shown once somebody has won a duel.</summary>
@@ -87,44 +87,44 @@ public static class MenuScene
         var card = host.AddComponent<PartyCard>();
         card.loader = loader;
         var panel = s.Create("PartyPanel", 0, 0, host.Transform);
-        var shade = SceneKit.Panel(s, "PartyShade", 0, 0, 2 * SceneKit.HalfWidth + 0.02f, 2 * SceneKit.HalfHeight + 0.02f, Palette.Overlay, panel.Transform, 450, rounded: false);
+        var shade = SceneKit.Panel(s, "PartyShade", 0, 0, 2 * SceneKit.HalfWidth + 0.02f, 2 * SceneKit.HalfHeight + 0.02f, Palette.Overlay, panel.Transform, DrawLayer.MenuCards, rounded: false);
         shade.RaycastTarget = true;
         var crown = s.Create("PartyCrown", 0, 0, panel.Transform);
-        card.p1Half = SceneKit.Panel(s, "PartyP1Half", 0, -SceneKit.HalfHeight / 2, 2 * SceneKit.HalfWidth, SceneKit.HalfHeight, Palette.Player1, crown.Transform, 451, rounded: false);
-        card.p2Half = SceneKit.Panel(s, "PartyP2Half", 0, SceneKit.HalfHeight / 2, 2 * SceneKit.HalfWidth, SceneKit.HalfHeight, Palette.Player2, crown.Transform, 451, rounded: false);
+        card.p1Half = SceneKit.Panel(s, "PartyP1Half", 0, -SceneKit.HalfHeight / 2, 2 * SceneKit.HalfWidth, SceneKit.HalfHeight, Palette.Player1, crown.Transform, DrawLayer.MenuCards + 1, rounded: false);
+        card.p2Half = SceneKit.Panel(s, "PartyP2Half", 0, SceneKit.HalfHeight / 2, 2 * SceneKit.HalfWidth, SceneKit.HalfHeight, Palette.Player2, crown.Transform, DrawLayer.MenuCards + 1, rounded: false);
         card.crownPanel = crown;
-        card.p1Title = SceneKit.Label(s, "PartyP1Title", 0, -2.0f, "", 0.32f, Palette.Neutral, TextOwner.BottomPlayer, panel.Transform, 455);
-        card.p1Line = SceneKit.Label(s, "PartyP1Line", 0, -2.75f, "", 0.24f, Palette.Neutral, TextOwner.BottomPlayer, panel.Transform, 455);
-        card.p2Title = SceneKit.Label(s, "PartyP2Title", 0, 2.75f, "", 0.32f, Palette.Neutral, TextOwner.TopPlayer, panel.Transform, 455);
-        card.p2Line = SceneKit.Label(s, "PartyP2Line", 0, 2.0f, "", 0.24f, Palette.Neutral, TextOwner.TopPlayer, panel.Transform, 455);
-        card.goButton = SceneKit.MakeButton(s, "PartyGo", -1.05f, 0, 1.8f, 0.62f, "GO", card.Go, panel.Transform, Palette.Player1.Scaled(0.75f), order: 456, textSize: 0.22f);
+        card.p1Title = SceneKit.Label(s, "PartyP1Title", 0, -2.0f, "", 0.32f, Palette.Neutral, TextOwner.BottomPlayer, panel.Transform, DrawLayer.MenuCards + 5);
+        card.p1Line = SceneKit.Label(s, "PartyP1Line", 0, -2.75f, "", 0.24f, Palette.Neutral, TextOwner.BottomPlayer, panel.Transform, DrawLayer.MenuCards + 5);
+        card.p2Title = SceneKit.Label(s, "PartyP2Title", 0, 2.75f, "", 0.32f, Palette.Neutral, TextOwner.TopPlayer, panel.Transform, DrawLayer.MenuCards + 5);
+        card.p2Line = SceneKit.Label(s, "PartyP2Line", 0, 2.0f, "", 0.24f, Palette.Neutral, TextOwner.TopPlayer, panel.Transform, DrawLayer.MenuCards + 5);
+        card.goButton = SceneKit.MakeButton(s, "PartyGo", -1.05f, 0, 1.8f, 0.62f, "GO", card.Go, panel.Transform, Palette.Player1.Scaled(0.75f), order: DrawLayer.MenuCards + 6, textSize: 0.22f);
         card.goButton.DefaultFocus = true;
-        SceneKit.MakeButton(s, "PartyStop", 1.05f, 0, 1.8f, 0.62f, "STOP PARTY", card.Close, panel.Transform, Palette.PanelEdge, order: 456, textSize: 0.18f);
+        SceneKit.MakeButton(s, "PartyStop", 1.05f, 0, 1.8f, 0.62f, "STOP PARTY", card.Close, panel.Transform, Palette.PanelEdge, order: DrawLayer.MenuCards + 6, textSize: 0.18f);
         card.panel = panel;
     }
 
     private static Entity BuildSettings(SceneBuilder s)
     {
         var panel = s.Create("SettingsPanel", 0, 0, active: false);
-        var shade = SceneKit.Panel(s, "Shade", 0, 0, 2 * SceneKit.HalfWidth + 0.02f, 2 * SceneKit.HalfHeight + 0.02f, Palette.Overlay, panel.Transform, 400, rounded: false);
+        var shade = SceneKit.Panel(s, "Shade", 0, 0, 2 * SceneKit.HalfWidth + 0.02f, 2 * SceneKit.HalfHeight + 0.02f, Palette.Overlay, panel.Transform, DrawLayer.Panels, rounded: false);
         shade.RaycastTarget = true;
-        SceneKit.Panel(s, "Card", 0, -0.55f, 4.9f, 8.1f, Palette.Panel, panel.Transform, 401);
-        SceneKit.Label(s, "SettingsTitle", 0, 2.95f, "SETTINGS", 0.34f, Palette.Neutral, parent: panel.Transform, order: 402);
+        SceneKit.Panel(s, "Card", 0, -0.55f, 4.9f, 8.1f, Palette.Panel, panel.Transform, DrawLayer.Panels + 1);
+        SceneKit.Label(s, "SettingsTitle", 0, 2.95f, "SETTINGS", 0.34f, Palette.Neutral, parent: panel.Transform, order: DrawLayer.Panels + 2);
         var settings = panel.AddComponent<SettingsPanel>();
         var binder = panel.AddComponent<Tandemora.Settings.KeyBinder>();
         const float w = 3.9f, h = 0.5f, step = 0.62f, text = 0.18f;
         var y = 2.2f;
         TextLabel Toggle(string name, string caption, Action click)
         {
-            var b = SceneKit.MakeButton(s, name, 0, y, w, h, caption, click, panel.Transform, order: 403, textSize: text);
+            var b = SceneKit.MakeButton(s, name, 0, y, w, h, caption, click, panel.Transform, order: DrawLayer.Panels + 3, textSize: text);
             y -= step;
             return b.Entity.GetComponentInChildren<TextLabel>(includeInactive: true)!;
         }
 
         settings.soundCaption = Toggle("SoundToggle", "SOUND: ON", settings.ToggleSound);
-        SceneKit.MakeButton(s, "VolumeDown", -1.5f, y, 0.9f, h, "–", () => settings.ChangeVolume(-0.1f), panel.Transform, order: 403, textSize: 0.28f);
-        settings.volumeCaption = SceneKit.Label(s, "Volume", 0, y, "VOLUME 80%", text, Palette.Neutral, parent: panel.Transform, order: 403);
-        SceneKit.MakeButton(s, "VolumeUp", 1.5f, y, 0.9f, h, "+", () => settings.ChangeVolume(0.1f), panel.Transform, order: 403, textSize: 0.28f);
+        SceneKit.MakeButton(s, "VolumeDown", -1.5f, y, 0.9f, h, "–", () => settings.ChangeVolume(-0.1f), panel.Transform, order: DrawLayer.Panels + 3, textSize: 0.28f);
+        settings.volumeCaption = SceneKit.Label(s, "Volume", 0, y, "VOLUME 80%", text, Palette.Neutral, parent: panel.Transform, order: DrawLayer.Panels + 3);
+        SceneKit.MakeButton(s, "VolumeUp", 1.5f, y, 0.9f, h, "+", () => settings.ChangeVolume(0.1f), panel.Transform, order: DrawLayer.Panels + 3, textSize: 0.28f);
         y -= step;
         settings.tableCaption = Toggle("TableToggle", "TABLE MODE: OFF", settings.ToggleTableMode);
         settings.adsCaption = Toggle("AdsToggle", "ADS: ON", settings.ToggleAds);
@@ -132,10 +132,10 @@ public static class MenuScene
         Toggle("Fullscreen", "FULLSCREEN (F11)", settings.ToggleFullscreen);
         binder.player1Caption = Toggle("Player1Keys", "PLAYER 1 KEYS", () => binder.Begin(0));
         binder.player2Caption = Toggle("Player2Keys", "PLAYER 2 KEYS", () => binder.Begin(1));
-        binder.message = SceneKit.Label(s, "KeysMessage", 0, y + 0.12f, "", 0.15f, Palette.Accent, parent: panel.Transform, order: 403);
+        binder.message = SceneKit.Label(s, "KeysMessage", 0, y + 0.12f, "", 0.15f, Palette.Accent, parent: panel.Transform, order: DrawLayer.Panels + 3);
         y -= 0.42f;
-        SceneKit.MakeButton(s, "ResetKeys", -1.0f, y, 1.9f, h, "RESET KEYS", binder.ResetKeys, panel.Transform, Palette.PanelEdge, order: 403, textSize: 0.16f);
-        SceneKit.MakeButton(s, "SettingsClose", 1.0f, y, 1.9f, h, "CLOSE", () => panel.SetActive(false), panel.Transform, Palette.Player1.Scaled(0.75f), order: 403, textSize: 0.18f);
+        SceneKit.MakeButton(s, "ResetKeys", -1.0f, y, 1.9f, h, "RESET KEYS", binder.ResetKeys, panel.Transform, Palette.PanelEdge, order: DrawLayer.Panels + 3, textSize: 0.16f);
+        SceneKit.MakeButton(s, "SettingsClose", 1.0f, y, 1.9f, h, "CLOSE", () => panel.SetActive(false), panel.Transform, Palette.Player1.Scaled(0.75f), order: DrawLayer.Panels + 3, textSize: 0.18f);
         return panel;
     }
 
@@ -143,13 +143,13 @@ public static class MenuScene
     {
         back = s.Create("BackButton", 0, 0).AddComponent<BackButton>();
         var panel = s.Create("QuitPrompt", 0, 0, active: false);
-        var shade = SceneKit.Panel(s, "Shade", 0, 0, 2 * SceneKit.HalfWidth + 0.02f, 2 * SceneKit.HalfHeight + 0.02f, Palette.Overlay, panel.Transform, 400, rounded: false);
+        var shade = SceneKit.Panel(s, "Shade", 0, 0, 2 * SceneKit.HalfWidth + 0.02f, 2 * SceneKit.HalfHeight + 0.02f, Palette.Overlay, panel.Transform, DrawLayer.Panels, rounded: false);
         shade.RaycastTarget = true;
-        SceneKit.Panel(s, "Card", 0, 0, 4.4f, 2.8f, Palette.Panel, panel.Transform, 401);
-        SceneKit.Label(s, "QuitTitle", 0, 0.7f, "QUIT TANDEMORA?", 0.3f, Palette.Neutral, parent: panel.Transform, order: 402);
+        SceneKit.Panel(s, "Card", 0, 0, 4.4f, 2.8f, Palette.Panel, panel.Transform, DrawLayer.Panels + 1);
+        SceneKit.Label(s, "QuitTitle", 0, 0.7f, "QUIT TANDEMORA?", 0.3f, Palette.Neutral, parent: panel.Transform, order: DrawLayer.Panels + 2);
         var b = back;
-        SceneKit.MakeButton(s, "QuitYes", -1.05f, -0.35f, 1.8f, 0.62f, "QUIT", b.QuitGame, panel.Transform, Palette.Danger.Scaled(0.8f), order: 403, textSize: 0.22f);
-        SceneKit.MakeButton(s, "QuitNo", 1.05f, -0.35f, 1.8f, 0.62f, "STAY", () => panel.SetActive(false), panel.Transform, order: 403, textSize: 0.22f)
+        SceneKit.MakeButton(s, "QuitYes", -1.05f, -0.35f, 1.8f, 0.62f, "QUIT", b.QuitGame, panel.Transform, Palette.Danger.Scaled(0.8f), order: DrawLayer.Panels + 3, textSize: 0.22f);
+        SceneKit.MakeButton(s, "QuitNo", 1.05f, -0.35f, 1.8f, 0.62f, "STAY", () => panel.SetActive(false), panel.Transform, order: DrawLayer.Panels + 3, textSize: 0.22f)
             .DefaultFocus = true;
         return panel;
     }

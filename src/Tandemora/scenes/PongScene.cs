@@ -24,12 +24,12 @@ public static class PongScene
         Goal(s, Goals.GoalSide.Bottom, Palette.Player1);
 
         var flash = s.Create("GoalFlash", 0, 0).AddComponent<Tandemora.Games.Pong.GoalFlash>();
-        flash.bottomHalf = SceneKit.Rect(s, "BottomFlash", 0, -SceneKit.HalfHeight / 2, 2 * SceneKit.HalfWidth, SceneKit.HalfHeight, Palette.Player1.WithAlpha(0), order: -60);
-        flash.topHalf = SceneKit.Rect(s, "TopFlash", 0, SceneKit.HalfHeight / 2, 2 * SceneKit.HalfWidth, SceneKit.HalfHeight, Palette.Player2.WithAlpha(0), order: -60);
+        flash.bottomHalf = SceneKit.Rect(s, "BottomFlash", 0, -SceneKit.HalfHeight / 2, 2 * SceneKit.HalfWidth, SceneKit.HalfHeight, Palette.Player1.WithAlpha(0), order: DrawLayer.Field + 40);
+        flash.topHalf = SceneKit.Rect(s, "TopFlash", 0, SceneKit.HalfHeight / 2, 2 * SceneKit.HalfWidth, SceneKit.HalfHeight, Palette.Player2.WithAlpha(0), order: DrawLayer.Field + 40);
         flash.bottomHalf.Visible = flash.topHalf.Visible = false;
 
-        var p1Score = SceneKit.Label(s, "Player1Score", 0, -1.4f, "0", 1.3f, Palette.Player1.WithAlpha(0.35f), TextOwner.BottomPlayer, order: -50);
-        var p2Score = SceneKit.Label(s, "Player2Score", 0, 1.4f, "0", 1.3f, Palette.Player2.WithAlpha(0.35f), TextOwner.TopPlayer, order: -50);
+        var p1Score = SceneKit.Label(s, "Player1Score", 0, -1.4f, "0", 1.3f, Palette.Player1.WithAlpha(0.35f), TextOwner.BottomPlayer, order: DrawLayer.Board);
+        var p2Score = SceneKit.Label(s, "Player2Score", 0, 1.4f, "0", 1.3f, Palette.Player2.WithAlpha(0.35f), TextOwner.TopPlayer, order: DrawLayer.Board);
         p1Score.Shadow = p2Score.Shadow = false;
         var scoreUi = s.Create("ScoreUI", 0, 0).AddComponent<ScoreUI>();
         scoreUi.player1Score = p1Score;
@@ -61,7 +61,7 @@ public static class PongScene
         e.Transform.LocalScale = new Vector3(1, 0.3f, 1);
         e.AddComponent<BoxCollider>().IsTrigger = true;
         e.AddComponent<Goals>().goalSide = side;
-        SceneKit.Sprite(e, ShapeKind.Rectangle, guard.WithAlpha(0.12f), -80);
+        SceneKit.Sprite(e, ShapeKind.Rectangle, guard.WithAlpha(0.12f), DrawLayer.Field + 20);
     }
 
     private static void MakePaddle(SceneBuilder s, string tag, float y, ScreenSide side, Color colour)
@@ -74,7 +74,7 @@ public static class PongScene
         var c = e.AddComponent<BoxCollider>();
         c.Restitution = 1;
         c.Friction = 0;
-        SceneKit.Sprite(e, ShapeKind.RoundedRectangle, colour, 10, glow: 0.12f, roundness: 1f);
+        SceneKit.Sprite(e, ShapeKind.RoundedRectangle, colour, DrawLayer.Units + 10, glow: 0.12f, roundness: 1f);
         var paddle = e.AddComponent<Paddle>();
         paddle.shrinkSizeBy = 0.25f;
         paddle.minPaddleSize = 0.7f;
@@ -96,7 +96,7 @@ public static class PongScene
         var c = e.AddComponent<CircleCollider>();
         c.Restitution = 1;
         c.Friction = 0;
-        SceneKit.Sprite(e, ShapeKind.Circle, Palette.Neutral, 12, glow: 0.15f);
+        SceneKit.Sprite(e, ShapeKind.Circle, Palette.Neutral, DrawLayer.Units + 12, glow: 0.15f);
         var ball = e.AddComponent<Ball>();
         ball.ballLaunchForce = 720;
         ball.ballSpeed = 7.5f;

@@ -15,11 +15,11 @@ public static class SceneKit
 
     public static Entity Field(SceneBuilder s, bool halves = true)
     {
-        var root = Rect(s, "Field", 0, 0, 2 * HalfWidth + 0.02f, 2 * HalfHeight + 0.02f, Palette.Field, order: -100).Entity;
+        var root = Rect(s, "Field", 0, 0, 2 * HalfWidth + 0.02f, 2 * HalfHeight + 0.02f, Palette.Field, order: DrawLayer.Field).Entity;
         if (halves)
         {
-            Rect(s, "BottomHalfTint", 0, -HalfHeight / 2, 2 * HalfWidth, HalfHeight, Palette.FieldBottom, order: -99);
-            Rect(s, "TopHalfTint", 0, HalfHeight / 2, 2 * HalfWidth, HalfHeight, Palette.FieldTop, order: -99);
+            Rect(s, "BottomHalfTint", 0, -HalfHeight / 2, 2 * HalfWidth, HalfHeight, Palette.FieldBottom, order: DrawLayer.Field + 1);
+            Rect(s, "TopHalfTint", 0, HalfHeight / 2, 2 * HalfWidth, HalfHeight, Palette.FieldTop, order: DrawLayer.Field + 1);
         }
 
         return root;
@@ -31,14 +31,14 @@ public static class SceneKit
         var line = s.Create("CentreLineDashes", 0, 0);
         for (var x = -HalfWidth + dash / 2; x < HalfWidth; x += dash + gap)
         {
-            Rect(s, "Dash", x, 0, dash, thickness, Palette.Line, order: -90, parent: line.Transform);
+            Rect(s, "Dash", x, 0, dash, thickness, Palette.Line, order: DrawLayer.Field + 10, parent: line.Transform);
         }
 
         return line;
     }
 
     public static SpriteRenderer Rect(SceneBuilder s, string name, float x, float y, float w, float h, Color color,
-        int order = 0, Transform? parent = null, ShapeKind shape = ShapeKind.Rectangle)
+        int order = DrawLayer.Units, Transform? parent = null, ShapeKind shape = ShapeKind.Rectangle)
     {
         var e = s.Create(name, x, y, parent);
         e.Transform.LocalScale = new Vector3(w, h, 1);
@@ -62,7 +62,7 @@ public static class SceneKit
     }
 
     public static TextLabel Label(SceneBuilder s, string name, float x, float y, string text, float size, Color color,
-        TextOwner owner = TextOwner.Neutral, Transform? parent = null, int order = 100, TextAlign align = TextAlign.Center)
+        TextOwner owner = TextOwner.Neutral, Transform? parent = null, int order = DrawLayer.Menu, TextAlign align = TextAlign.Center)
     {
         var e = s.Create(name, x, y, parent);
         var l = e.AddComponent<TextLabel>();
@@ -76,7 +76,7 @@ public static class SceneKit
     }
 
     public static Image Panel(SceneBuilder s, string name, float x, float y, float w, float h, Color color,
-        Transform? parent = null, int order = 50, bool rounded = true, bool active = true)
+        Transform? parent = null, int order = DrawLayer.Units + 50, bool rounded = true, bool active = true)
     {
         var e = s.Create(name, x, y, parent, active);
         e.Transform.LocalScale = new Vector3(w, h, 1);
@@ -90,7 +90,7 @@ public static class SceneKit
 
     /// <summary>A rounded button with a caption; the click plays the menu click if a UI sound manager exists.</summary>
     public static Button MakeButton(SceneBuilder s, string name, float x, float y, float w, float h, string caption,
-        Action onClick, Transform? parent = null, Color? color = null, int order = 60, float textSize = 0.26f, bool interactable = true)
+        Action onClick, Transform? parent = null, Color? color = null, int order = DrawLayer.Units + 60, float textSize = 0.26f, bool interactable = true)
     {
         var img = Panel(s, name, x, y, w, h, color ?? Palette.Button, parent, order);
         img.Roundness = 0.45f;
@@ -145,8 +145,8 @@ public static class SceneKit
     /// </summary>
     public static TextLabel CountdownLabels(SceneBuilder s, string name = "Countdown", float y = CountdownY)
     {
-        var label = Label(s, name, 0, -y, "3", 0.9f, Palette.Neutral, TextOwner.BottomPlayer, order: 250);
-        var copy = Label(s, name + "Top", 0, 2 * y, "3", 0.9f, Palette.Neutral, TextOwner.TopPlayer, label.Entity.Transform, order: 250);
+        var label = Label(s, name, 0, -y, "3", 0.9f, Palette.Neutral, TextOwner.BottomPlayer, order: DrawLayer.Hud + 10);
+        var copy = Label(s, name + "Top", 0, 2 * y, "3", 0.9f, Palette.Neutral, TextOwner.TopPlayer, label.Entity.Transform, order: DrawLayer.Hud + 10);
         copy.Entity.AddComponent<TextMirror>().source = label;
         return label;
     }
@@ -160,10 +160,10 @@ public static class SceneKit
         var host = s.Create("WinnerScreen", 0, 0);
         var panel = s.Create("WinPanel", 0, 0, host.Transform, active: false);
         panel.AddComponent<Tandemora.Motion.SpringEntrance>();
-        var p1 = Panel(s, "P1Image", 0, -HalfHeight / 2, 2 * HalfWidth, HalfHeight, Palette.Player1, panel.Transform, order: 300, rounded: false);
-        var p2 = Panel(s, "P2Image", 0, HalfHeight / 2, 2 * HalfWidth, HalfHeight, Palette.Player2, panel.Transform, order: 300, rounded: false);
-        var t1 = Label(s, "P1Text", 0, -HalfHeight / 2, "", 0.5f, Palette.Neutral, TextOwner.BottomPlayer, panel.Transform, order: 310);
-        var t2 = Label(s, "P2Text", 0, HalfHeight / 2, "", 0.5f, Palette.Neutral, TextOwner.TopPlayer, panel.Transform, order: 310);
+        var p1 = Panel(s, "P1Image", 0, -HalfHeight / 2, 2 * HalfWidth, HalfHeight, Palette.Player1, panel.Transform, order: DrawLayer.Winner, rounded: false);
+        var p2 = Panel(s, "P2Image", 0, HalfHeight / 2, 2 * HalfWidth, HalfHeight, Palette.Player2, panel.Transform, order: DrawLayer.Winner, rounded: false);
+        var t1 = Label(s, "P1Text", 0, -HalfHeight / 2, "", 0.5f, Palette.Neutral, TextOwner.BottomPlayer, panel.Transform, order: DrawLayer.Winner + 10);
+        var t2 = Label(s, "P2Text", 0, HalfHeight / 2, "", 0.5f, Palette.Neutral, TextOwner.TopPlayer, panel.Transform, order: DrawLayer.Winner + 10);
         var winner = host.AddComponent<Winner>();
         winner.p1Color = Palette.Player1;
         winner.p2Color = Palette.Player2;
@@ -191,7 +191,7 @@ public static class SceneKit
         var panel = winner.winPanel!.Transform;
         foreach (var (name, y, owner) in new[] { ("P1FinalScore", -HalfHeight / 2 - 0.75f, TextOwner.BottomPlayer), ("P2FinalScore", HalfHeight / 2 - 0.75f, TextOwner.TopPlayer) })
         {
-            var line = Label(s, name, 0, y, "", 0.3f, Palette.Neutral.WithAlpha(0.9f), owner, panel, order: 310).Entity.AddComponent<FinalScore>();
+            var line = Label(s, name, 0, y, "", 0.3f, Palette.Neutral.WithAlpha(0.9f), owner, panel, order: DrawLayer.Winner + 10).Entity.AddComponent<FinalScore>();
             line.p1Score = p1Score;
             line.p2Score = p2Score;
             line.prefix = "FINAL   ";
@@ -210,7 +210,7 @@ public static class SceneKit
         rules.goal = goal;
         rules.keysTemplate = keysTemplate;
         var card = s.Create("RulesPanel", 0, 0, host.Transform, active: false);
-        var shade = Panel(s, "RulesShade", 0, 0, 2 * HalfWidth + 0.02f, 2 * HalfHeight + 0.02f, Palette.Overlay, card.Transform, order: 380, rounded: false);
+        var shade = Panel(s, "RulesShade", 0, 0, 2 * HalfWidth + 0.02f, 2 * HalfHeight + 0.02f, Palette.Overlay, card.Transform, order: DrawLayer.Cards, rounded: false);
         shade.RaycastTarget = true;
         var table = s.Runtime.Display.TableMode;
         foreach (var bottom in new[] { true, false })
@@ -223,11 +223,11 @@ public static class SceneKit
             var centre = bottom ? -HalfHeight / 2 : HalfHeight / 2;
             var sense = !bottom && table ? -1f : 1f;
             var who = bottom ? "P1" : "P2";
-            Panel(s, who + "RulesBack", 0, centre, 2 * HalfWidth - 0.5f, HalfHeight - 0.9f, Palette.Panel, card.Transform, order: 381);
-            Label(s, who + "RulesTitle", 0, centre + sense * 1.3f, title, 0.34f, Palette.Neutral, owner, card.Transform, order: 382);
-            Label(s, who + "RulesGoal", 0, centre + sense * 0.35f, goal, 0.19f, Palette.Neutral.WithAlpha(0.9f), owner, card.Transform, order: 382);
-            Label(s, who + "RulesKeys", 0, centre - sense * 0.7f, keys.Format(keysTemplate), 0.22f, colour, owner, card.Transform, order: 382);
-            Label(s, who + "RulesHint", 0, centre - sense * 1.4f, "press any key to start", 0.15f, Palette.Dim, owner, card.Transform, order: 382);
+            Panel(s, who + "RulesBack", 0, centre, 2 * HalfWidth - 0.5f, HalfHeight - 0.9f, Palette.Panel, card.Transform, order: DrawLayer.Cards + 1);
+            Label(s, who + "RulesTitle", 0, centre + sense * 1.3f, title, 0.34f, Palette.Neutral, owner, card.Transform, order: DrawLayer.Cards + 2);
+            Label(s, who + "RulesGoal", 0, centre + sense * 0.35f, goal, 0.19f, Palette.Neutral.WithAlpha(0.9f), owner, card.Transform, order: DrawLayer.Cards + 2);
+            Label(s, who + "RulesKeys", 0, centre - sense * 0.7f, keys.Format(keysTemplate), 0.22f, colour, owner, card.Transform, order: DrawLayer.Cards + 2);
+            Label(s, who + "RulesHint", 0, centre - sense * 1.4f, "press any key to start", 0.15f, Palette.Dim, owner, card.Transform, order: DrawLayer.Cards + 2);
         }
 
         rules.card = card;
@@ -241,23 +241,23 @@ public static class SceneKit
         var back = host.AddComponent<GameBackButton>();
         back.audioSource = Source(host, GameClips.Pause, 0.7f);
         var panel = s.Create("PausePanel", 0, 0, active: false);
-        var shade = Panel(s, "Shade", 0, 0, 2 * HalfWidth + 0.02f, 2 * HalfHeight + 0.02f, Palette.Overlay, panel.Transform, order: 400, rounded: false);
+        var shade = Panel(s, "Shade", 0, 0, 2 * HalfWidth + 0.02f, 2 * HalfHeight + 0.02f, Palette.Overlay, panel.Transform, order: DrawLayer.Panels, rounded: false);
         shade.RaycastTarget = true;
-        Panel(s, "Card", 0, rules == null ? 0 : -0.35f, 4.6f, rules == null ? 3.6f : 5.2f, Palette.Panel, panel.Transform, order: 401);
-        Label(s, "PausedTitle", 0, 1.05f, "PAUSED", 0.42f, Palette.Neutral, parent: panel.Transform, order: 402);
+        Panel(s, "Card", 0, rules == null ? 0 : -0.35f, 4.6f, rules == null ? 3.6f : 5.2f, Palette.Panel, panel.Transform, order: DrawLayer.Panels + 1);
+        Label(s, "PausedTitle", 0, 1.05f, "PAUSED", 0.42f, Palette.Neutral, parent: panel.Transform, order: DrawLayer.Panels + 2);
         if (rules != null)
         {
-            Label(s, "PausedGoal", 0, -1.75f, rules.goal, 0.16f, Palette.Neutral.WithAlpha(0.85f), parent: panel.Transform, order: 402);
-            Label(s, "PausedP1Keys", 0, -2.3f, "P1  " + s.Runtime.Input.BottomKeys.Format(rules.keysTemplate), 0.17f, Palette.Player1, parent: panel.Transform, order: 402);
-            Label(s, "PausedP2Keys", 0, -2.62f, "P2  " + s.Runtime.Input.TopKeys.Format(rules.keysTemplate), 0.17f, Palette.Player2, parent: panel.Transform, order: 402);
+            Label(s, "PausedGoal", 0, -1.75f, rules.goal, 0.16f, Palette.Neutral.WithAlpha(0.85f), parent: panel.Transform, order: DrawLayer.Panels + 2);
+            Label(s, "PausedP1Keys", 0, -2.3f, "P1  " + s.Runtime.Input.BottomKeys.Format(rules.keysTemplate), 0.17f, Palette.Player1, parent: panel.Transform, order: DrawLayer.Panels + 2);
+            Label(s, "PausedP2Keys", 0, -2.62f, "P2  " + s.Runtime.Input.TopKeys.Format(rules.keysTemplate), 0.17f, Palette.Player2, parent: panel.Transform, order: DrawLayer.Panels + 2);
         }
 
         MakeButton(s, "ResumeButton", 0, 0.05f, 3f, 0.7f, "RESUME", () =>
         {
             panel.SetActive(false);
             back.ResumeGame();
-        }, panel.Transform, order: 403);
-        MakeButton(s, "LeaveButton", 0, -0.9f, 3f, 0.7f, "LEAVE TO MENU", back.ExitGame, panel.Transform, order: 403, color: Palette.PanelEdge);
+        }, panel.Transform, order: DrawLayer.Panels + 3);
+        MakeButton(s, "LeaveButton", 0, -0.9f, 3f, 0.7f, "LEAVE TO MENU", back.ExitGame, panel.Transform, order: DrawLayer.Panels + 3, color: Palette.PanelEdge);
         back.pausePanel = panel;
         var count = CountdownLabels(s, "ResumeCountdown");
         count.Entity.SetActive(false);
@@ -332,8 +332,8 @@ public static class SceneKit
     {
         s.Runtime.Display.BottomKeyCaption = bottomText;
         s.Runtime.Display.TopKeyCaption = topText;
-        var bottom = Label(s, "BottomHint", 0, bottomY, bottomText, 0.2f, Palette.Player1.WithAlpha(0.85f), TextOwner.BottomPlayer, order: 240);
-        var top = Label(s, "TopHint", 0, topY, topText, 0.2f, Palette.Player2.WithAlpha(0.85f), TextOwner.TopPlayer, order: 240);
+        var bottom = Label(s, "BottomHint", 0, bottomY, bottomText, 0.2f, Palette.Player1.WithAlpha(0.85f), TextOwner.BottomPlayer, order: DrawLayer.Hud);
+        var top = Label(s, "TopHint", 0, topY, topText, 0.2f, Palette.Player2.WithAlpha(0.85f), TextOwner.TopPlayer, order: DrawLayer.Hud);
         var h = bottom.Entity.AddComponent<HintFader>();
         h.labels = new List<TextLabel> { bottom, top };
     }

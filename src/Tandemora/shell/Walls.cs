@@ -23,30 +23,6 @@ public class Walls : Behaviour
         wall = Transform;
         camHeight = MainCamera.OrthographicSize;
         camWidth = MainCamera.OrthographicSize * MainCamera.Aspect;
-        var p = wall.Position;
-        var s = wall.LocalScale;
-        switch (wallType)
-        {
-            case WallType.WallLeft:
-                scaleAmtToAdd = 0.5f * s.X;
-                wall.Position = new Vector3(-camWidth - scaleAmtToAdd, p.Y, p.Z);
-                wall.LocalScale = new Vector3(s.X, 2 * camHeight, s.Z);
-                break;
-            case WallType.WallRight:
-                scaleAmtToAdd = 0.5f * s.X;
-                wall.Position = new Vector3(camWidth + scaleAmtToAdd, p.Y, p.Z);
-                wall.LocalScale = new Vector3(s.X, 2 * camHeight, s.Z);
-                break;
-            case WallType.WallUp:
-                scaleAmtToAdd = 0.5f * s.Y;
-                wall.Position = new Vector3(p.X, camHeight + scaleAmtToAdd, p.Z);
-                wall.LocalScale = new Vector3(2 * camWidth, s.Y, s.Z);
-                break;
-            case WallType.WallDown:
-                scaleAmtToAdd = 0.5f * s.Y;
-                wall.Position = new Vector3(p.X, -camHeight - scaleAmtToAdd, p.Z);
-                wall.LocalScale = new Vector3(2 * camWidth, s.Y, s.Z);
-                break;
-        }
+        scaleAmtToAdd = ScreenEdge.Fit(wall, MainCamera, wallType, inside: false);
     }
 }

@@ -13,7 +13,7 @@ namespace Tandemora.Engine.Services.Ads;
 internal sealed class InterstitialCard
 {
     /// <summary>Above every panel a scene has (pause and settings panels use 400 to 403).</summary>
-    public const int BaseOrder = 2000;
+    public const int BaseOrder = Rendering.DrawLayer.Overlay;
 
     public const string RootName = "InterstitialAd";
 

@@ -21,12 +21,7 @@ public class Goals : Behaviour
         wall = Transform;
         camHeight = MainCamera.OrthographicSize;
         camWidth = MainCamera.OrthographicSize * MainCamera.Aspect;
-        var s = wall.LocalScale;
-        scaleAmtToAdd = 0.5f * s.Y;
-        var p = wall.Position;
-        var y = goalSide == GoalSide.Top ? camHeight - scaleAmtToAdd : scaleAmtToAdd - camHeight;
-        wall.Position = new Vector3(p.X, y, p.Z);
-        wall.LocalScale = new Vector3(2 * camWidth, s.Y, s.Z);
+        scaleAmtToAdd = ScreenEdge.Fit(wall, MainCamera, goalSide == GoalSide.Top ? Walls.WallType.WallUp : Walls.WallType.WallDown, inside: true);
     }
 
     protected override void OnTriggerEntry(Collider other)
