@@ -595,7 +595,8 @@ public sealed class Runtime
         }
     }
 
-    private void GameCodeFailed(Component? owner, string what, Exception error)
+    /// <summary>Logs (or, under test, rethrows) a failure of game code; also used for a sequence that yields something unknown.</summary>
+    internal void GameCodeFailed(Component? owner, string what, Exception error)
     {
         HookErrorCount++;
         if (_rethrowHookErrors) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(error).Throw();

@@ -2,7 +2,7 @@ namespace Tandemora.Engine;
 
 /// <summary>
 /// What a timed sequence may yield. Yielding null waits one frame; yielding another IEnumerator runs
-/// it to its end first.
+/// it to its end first. Anything else is an error: it is logged (thrown under test) and ends the sequence.
 /// </summary>
 public abstract class Wait
 {

@@ -190,4 +190,28 @@ public class SequenceTests
         yield return Wait.Until(condition);
         j.Add($"open@{rt.Time.FrameIndex}");
     }
+
+    private static IEnumerator YieldsAnInt(List<string> after)
+    {
+        yield return 5;
+        after.Add("went on");
+    }
+
+    [Fact]
+    public void Yielding_something_the_engine_does_not_know_fails_loudly_and_ends_the_sequence()
+    {
+        var (rt, owner, _) = Start();
+        var after = new List<string>();
+        var error = Assert.Throws<InvalidOperationException>(() => owner.StartSequence(YieldsAnInt(after)));
+        Assert.Contains("yielded a Int32", error.Message);
+
+        var log = new Log(toStandardError: false);
+        var played = new Runtime(new RuntimeOptions { Log = log });
+        var host = played.CreateEntity("host").AddComponent<Probe>();
+        host.StartSequence(YieldsAnInt(after));
+        played.RunFrames(3);
+        Assert.Empty(after);
+        Assert.Equal(1, played.HookErrorCount);
+        Assert.Contains(log.Recent, l => l.Level == LogLevel.Error && l.Message.Contains("timed sequence failed: InvalidOperationException: yielded a Int32"));
+    }
 }

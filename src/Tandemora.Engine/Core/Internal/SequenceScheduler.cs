@@ -127,8 +127,11 @@ internal sealed class SequenceScheduler
                     s.Stack.Push(nested);
                     continue;
                 default:
-                    s.WakeAt = _runtime.Time.Now;
-                    break;
+                    // Anything else is a mistake in the sequence, not a frame's wait: say so and end it.
+                    Stop(s);
+                    _runtime.GameCodeFailed(s.Owner, "timed sequence", new InvalidOperationException(
+                        $"yielded a {top.Current.GetType().Name}; a timed sequence may yield only null (one frame), Wait.Seconds, Wait.Until or another IEnumerator"));
+                    return;
             }
 
             s.YieldedFrame = _runtime.Time.FrameIndex;
