@@ -14,10 +14,13 @@ internal sealed class DesktopWindow : IDisposable
 
     private bool _open;
 
-    public DesktopWindow(int width, int height)
+    /// <param name="paced">
+    /// False for a run that measures frame times: no vsync and no frame cap, so a frame's time is its work.
+    /// </param>
+    public DesktopWindow(int width, int height, bool paced = true)
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        SetConfigFlags(ConfigFlags.ResizableWindow | (paced ? ConfigFlags.VSyncHint : 0) | ConfigFlags.Msaa4xHint);
         InitWindow(width, height, Title);
         _open = IsWindowReady();
         if (!_open) return;
@@ -25,7 +28,7 @@ internal sealed class DesktopWindow : IDisposable
         SetWindowMinSize(180, 320);
         // Vsync paces real displays; the cap keeps a display that ignores it (a virtual one) from spinning.
         var refresh = GetMonitorRefreshRate(GetCurrentMonitor());
-        SetTargetFPS(refresh > 0 ? Math.Max(refresh, 60) : 60);
+        SetTargetFPS(!paced ? 0 : refresh > 0 ? Math.Max(refresh, 60) : 60);
     }
 
     public bool IsOpen => _open;
