@@ -33,6 +33,7 @@ internal sealed class DesktopLoop
         _services = services;
         _options = options;
         _renderer = new SceneRenderer(text);
+        _renderer.Painter.Smooth = !options.Multisample;
         _letterbox = new Letterbox(text);
         _overlay = new DebugOverlay(text);
         _timings = new FrameTimings(keepAll: options.FrameTimes != null);

@@ -17,10 +17,14 @@ internal sealed class DesktopWindow : IDisposable
     /// <param name="paced">
     /// False for a run that measures frame times: no vsync and no frame cap, so a frame's time is its work.
     /// </param>
-    public DesktopWindow(int width, int height, bool paced = true)
+    /// <param name="multisample">
+    /// 4x multisampling: cheap on a graphics card, but it doubles a software renderer's frame, so the painter
+    /// smooths edges itself unless this is asked for.
+    /// </param>
+    public DesktopWindow(int width, int height, bool paced = true, bool multisample = false)
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow | (paced ? ConfigFlags.VSyncHint : 0) | ConfigFlags.Msaa4xHint);
+        SetConfigFlags(ConfigFlags.ResizableWindow | (paced ? ConfigFlags.VSyncHint : 0) | (multisample ? ConfigFlags.Msaa4xHint : 0));
         InitWindow(width, height, Title);
         _open = IsWindowReady();
         if (!_open) return;

@@ -149,7 +149,7 @@ internal sealed class SceneRenderer
             var px = size * field.PixelsPerUnit;
             if (px < 0.3f || color.A <= 0.004f) continue;
             _painter.Place(field.ToScreen(particles[i].Position), -particles[i].Rotation);
-            _painter.Draw(burst.Shape, px, px, 0.3f, color.ToRaylib(), 0, RlColor.Blank, 0);
+            _painter.Draw(burst.Shape, px, px, 0.3f, color.ToRaylib(), 0, RlColor.Blank, 0, smooth: false);
         }
     }
 
