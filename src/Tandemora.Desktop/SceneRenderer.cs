@@ -46,6 +46,7 @@ internal sealed class SceneRenderer
                     DrawSprite(sprite, field, alpha, now);
                     break;
                 case TextLabel label:
+                    _painter.Flush();
                     DrawLabel(label, field, alpha, tableMode);
                     break;
                 case ParticleBurst burst:
@@ -54,6 +55,7 @@ internal sealed class SceneRenderer
             }
         }
 
+        _painter.Flush();
         LastItemCount = _items.Count;
         _items.Clear();
     }

@@ -11,7 +11,7 @@ namespace Tandemora.Desktop;
 /// Draws one shape at a time as triangles: fills, inner strokes, soft glows and partial fills (meters,
 /// radial cooldowns). <see cref="Place"/> sets where the next shape goes; every point is transformed here on
 /// the CPU and each triangle's winding is put right before it reaches raylib, which culls clockwise ones,
-/// so mirrored and rotated shapes never vanish. Vertices go straight into raylib's batch with a colour each,
+/// so mirrored and rotated shapes never vanish. Vertices go into a <see cref="TriangleBatch"/> with a colour each,
 /// so a glow is one gradient instead of stacked bands, and the edges of fills, strokes and rings are
 /// smoothed by a one-pixel fringe that fades out: the look multisampling gives, at a fraction of its cost on
 /// a software renderer. Used by <see cref="SceneRenderer"/> once per visible shape.
@@ -20,6 +20,9 @@ internal sealed class ShapePainter
 {
     /// <summary>Half the width in pixels of the fringe that smooths an edge.</summary>
     private const float Feather = 0.5f;
+
+    /// <summary>Opacity below which edges are left hard.</summary>
+    private const byte FaintAlpha = 48;
 
     /// <summary>A glow's opacity at the shape's edge and at its knee, as shares of the fill's, and where the knee sits.</summary>
     private const float GlowEdge = 0.30f;
@@ -35,8 +38,7 @@ internal sealed class ShapePainter
     private Vector2 _flip = Vector2.One;
     private float _cos = 1;
     private float _sin;
-    private RlColor _current;
-    private bool _colorSet;
+    private readonly TriangleBatch _batch = new();
 
     /// <summary>
     /// Whether edges get the smoothing fringe. Off when the window multisamples, which smooths them already.
@@ -62,8 +64,9 @@ internal sealed class ShapePainter
         bool smooth = true)
     {
         if (w <= 0 || h <= 0) return;
-        Begin();
-        var feather = smooth && Smooth && MathF.Min(w, h) >= 4 * Feather ? Feather : 0;
+        // A faint shape's stair-steps cannot be seen, so it is not worth a fringe's triangles.
+        var visible = Math.Max(fill.A, outline > 0.25f ? outlineColor.A : (byte)0);
+        var feather = smooth && Smooth && visible >= FaintAlpha && MathF.Min(w, h) >= 4 * Feather ? Feather : 0;
         var detail = ShapeGeometry.Detail(shape, w, h, roundness, MathF.Max(feather, glow));
         if (glow > 0.5f) Glow(shape, w, h, roundness, glow, fill, detail);
 
@@ -89,7 +92,6 @@ internal sealed class ShapePainter
         }
 
         if (stroked) SmoothBand(shape, w, h, roundness, 0, -stroke, detail, outlineColor, feather, 0);
-        End();
     }
 
     /// <summary>The part of the shape an image's fill amount shows: from the left, from the bottom, or clockwise from the top.</summary>
@@ -97,7 +99,6 @@ internal sealed class ShapePainter
     {
         _ringWidth = RingWidth(w, h, outline);
         if (w <= 0 || h <= 0 || amount <= 0) return;
-        Begin();
         var detail = ShapeGeometry.Detail(shape, w, h, roundness, 0);
         switch (method)
         {
@@ -129,7 +130,6 @@ internal sealed class ShapePainter
                 break;
         }
 
-        End();
     }
 
     /// <summary>
@@ -141,18 +141,14 @@ internal sealed class ShapePainter
         if (w <= 0 || h <= 0) return;
         var outline = shape == ShapeKind.Ring ? ShapeKind.Circle : shape;
         var feather = Smooth ? Feather : 0;
-        Begin();
         SmoothBand(outline, w, h, roundness, outer, inner, ShapeGeometry.Detail(outline, w, h, roundness, outer + feather), color, feather, feather);
-        End();
     }
 
     /// <summary>A filled polygon given in the placed frame (particles, overlay marks).</summary>
     public void Fan(ReadOnlySpan<Vector2> points, RlColor color)
     {
         if (color.A == 0) return;
-        Begin();
         for (var i = 1; i + 1 < points.Length; i++) Triangle(points[0], points[i], points[i + 1], color, color, color);
-        End();
     }
 
     /// <summary>A glow as two gradients: bright at the shape's edge, a knee a third of the way out, clear at its end.</summary>
@@ -287,14 +283,12 @@ internal sealed class ShapePainter
         return count;
     }
 
-    /// <summary>Starts a shape's run of triangles in raylib's batch; the colour state is raylib's, shared with text.</summary>
-    private void Begin()
-    {
-        _colorSet = false;
-        Rlgl.Begin(DrawMode.Triangles);
-    }
+    /// <summary>
+    /// Draws the shapes painted since the last flush. Called before anything else is drawn through raylib
+    /// (a label, the captions) and at the end of the scene.
+    /// </summary>
+    public void Flush() => _batch.Flush();
 
-    private static void End() => Rlgl.End();
 
     private void Triangle(Vector2 a, Vector2 b, Vector2 c, RlColor ca, RlColor cb, RlColor cc)
     {
@@ -309,21 +303,9 @@ internal sealed class ShapePainter
             (cb, cc) = (cc, cb);
         }
 
-        Vertex(a, ca);
-        Vertex(b, cb);
-        Vertex(c, cc);
-    }
-
-    private void Vertex(Vector2 p, RlColor color)
-    {
-        if (!_colorSet || color.R != _current.R || color.G != _current.G || color.B != _current.B || color.A != _current.A)
-        {
-            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-            _current = color;
-            _colorSet = true;
-        }
-
-        Rlgl.Vertex2f(p.X, p.Y);
+        _batch.Add(a, ca);
+        _batch.Add(b, cb);
+        _batch.Add(c, cc);
     }
 
     private Vector2 ToScreen(Vector2 local)
