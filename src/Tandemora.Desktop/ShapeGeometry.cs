@@ -21,11 +21,18 @@ internal static class ShapeGeometry
         return MathF.Min(Math.Clamp(roundness, 0f, 1f) * shorter, shorter * 0.5f);
     }
 
-    /// <summary>Points per quarter circle for a corner of that radius: smooth at any size, cheap when small.</summary>
-    public static int CornerSegments(float radius) => Math.Clamp((int)(MathF.Sqrt(MathF.Max(radius, 0)) * 2.2f), 3, 18);
+    /// <summary>How far in pixels a curve's chords may stray from the true arc: well under what the edge fringe blurs.</summary>
+    private const float ArcTolerance = 0.2f;
 
-    /// <summary>Points around a full circle of that radius.</summary>
-    public static int CircleSegments(float radius) => Math.Clamp((int)(MathF.Sqrt(MathF.Max(radius, 0)) * 9f), 20, 180);
+    /// <summary>Segments per quarter circle for a corner of that radius: as few as keep the chords within the tolerance.</summary>
+    public static int CornerSegments(float radius) => Math.Clamp((int)MathF.Ceiling(MathF.PI / 2 / ChordAngle(radius)), 2, 18);
+
+    /// <summary>Points around a full circle of that radius, as few as keep the chords within the tolerance.</summary>
+    public static int CircleSegments(float radius) => Math.Clamp((int)MathF.Ceiling(2 * MathF.PI / ChordAngle(radius)), 12, 180);
+
+    /// <summary>The widest angle one chord of a circle of that radius may span.</summary>
+    private static float ChordAngle(float radius) =>
+        radius <= ArcTolerance ? MathF.PI : 2 * MathF.Acos(1 - ArcTolerance / radius);
 
     /// <summary>Writes the outline of the shape grown by <paramref name="expand"/> pixels; returns the point count.</summary>
     public static int Outline(ShapeKind shape, float w, float h, float roundness, float expand, int detail, Span<Vector2> dst)

@@ -148,7 +148,26 @@ internal sealed class ShapePainter
     public void Fan(ReadOnlySpan<Vector2> points, RlColor color)
     {
         if (color.A == 0) return;
-        for (var i = 1; i + 1 < points.Length; i++) Triangle(points[0], points[i], points[i + 1], color, color, color);
+        // Zig-zag from both ends rather than a fan from one corner: the same number of triangles, but none of
+        // them a sliver across the whole shape, which a software renderer bins into every tile it crosses.
+        var i = 0;
+        var j = points.Length - 1;
+        var front = true;
+        while (j - i >= 2)
+        {
+            if (front)
+            {
+                Triangle(points[i], points[i + 1], points[j], color, color, color);
+                i++;
+            }
+            else
+            {
+                Triangle(points[i], points[j - 1], points[j], color, color, color);
+                j--;
+            }
+
+            front = !front;
+        }
     }
 
     /// <summary>A glow as two gradients: bright at the shape's edge, a knee a third of the way out, clear at its end.</summary>
