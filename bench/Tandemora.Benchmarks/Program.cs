@@ -36,4 +36,19 @@ if (args.Length > 0 && args[0] == "--collector-throughput")
     return;
 }
 
+// `--alloc-check`: exits 1 when steady play in the menu or any duel allocates outside the physics step.
+if (args.Length > 0 && args[0] == "--alloc-check")
+{
+    Environment.ExitCode = AllocationCheck.Run(SteadyThroughput.Windows(args, 10));
+    return;
+}
+
+// `--alloc-types DUEL [FRAMES]`: which types the duel's steady play allocates.
+if (args.Length > 1 && args[0] == "--alloc-types")
+{
+    using var duel = AllocationTypes.Duel(args[1]);
+    AllocationTypes.Run(duel, args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 300_000);
+    return;
+}
+
 BenchmarkSwitcher.FromAssembly(typeof(PongMatch).Assembly).Run(args);
