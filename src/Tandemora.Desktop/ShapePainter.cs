@@ -21,7 +21,10 @@ internal sealed class ShapePainter
     /// <summary>Half the width in pixels of the fringe that smooths an edge.</summary>
     private const float Feather = 0.5f;
 
-    /// <summary>Opacity below which edges are left hard.</summary>
+    /// <summary>
+    /// Opacity below which edges are left hard and curves coarser (<see cref="ShapeGeometry.FaintArcTolerance"/>):
+    /// on a shape that faint neither can be seen, and a board of faint cells would otherwise cost more than the rest of its frame.
+    /// </summary>
     private const byte FaintAlpha = 48;
 
     /// <summary>A glow's opacity at the shape's edge and at its knee, as shares of the fill's, and where the knee sits.</summary>
@@ -64,10 +67,10 @@ internal sealed class ShapePainter
         bool smooth = true)
     {
         if (w <= 0 || h <= 0) return;
-        // A faint shape's stair-steps cannot be seen, so it is not worth a fringe's triangles.
         var visible = Math.Max(fill.A, outline > 0.25f ? outlineColor.A : (byte)0);
         var feather = smooth && Smooth && visible >= FaintAlpha && MathF.Min(w, h) >= 4 * Feather ? Feather : 0;
-        var detail = ShapeGeometry.Detail(shape, w, h, roundness, MathF.Max(feather, glow));
+        var tolerance = visible >= FaintAlpha ? ShapeGeometry.ArcTolerance : ShapeGeometry.FaintArcTolerance;
+        var detail = ShapeGeometry.Detail(shape, w, h, roundness, MathF.Max(feather, glow), tolerance);
         if (glow > 0.5f) Glow(shape, w, h, roundness, glow, fill, detail);
 
         var ringWidth = RingWidth(w, h, outline);
