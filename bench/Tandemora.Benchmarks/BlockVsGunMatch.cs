@@ -11,9 +11,10 @@ namespace Tandemora.Benchmarks;
 /// full rows from the line down to the block shooter, and Player 2's gun at the fire rate it has after
 /// five rises, held down without cooling, sweeping the nine columns one column per bullet. Player 1 holds
 /// fire too, so the block shooter keeps shooting into the holes. From a fresh <see cref="Prepare"/> a
-/// window of a second or two is all play and no round end.
+/// window of a second or two is all play and no round end. Between windows <see cref="Settle"/> clears the
+/// blocks and bullets and puts the wall, the line and the gun back in the loaded scene.
 /// </summary>
-public sealed class BlockVsGunMatch : IDisposable
+public sealed class BlockVsGunMatch : ISteadyDuel
 {
     public const double Frame = 1.0 / 60.0;
     public const int Rows = 12;
@@ -42,6 +43,50 @@ public sealed class BlockVsGunMatch : IDisposable
 
     public BVGBlockSpawner Spawner { get; private set; } = null!;
 
+    public string Name => "bvg";
+
+    /// <summary>How many times <see cref="Settle"/> found the round over and had to load the scene again.</summary>
+    public int Reloads { get; private set; }
+
+    private float _fireRate;
+    private bool _roundEnded;
+
+    public void Start()
+    {
+        BVGEvents.OnRoundEnd += MarkRoundEnd;
+        Prepare();
+    }
+
+    private void MarkRoundEnd(ScreenSide side) => _roundEnded = true;
+
+    /// <summary>Removes every block and bullet, puts the wall, line and gun back and runs a few frames; the scene stays loaded.</summary>
+    public void Settle()
+    {
+        if (_roundEnded || BVGRoundManager.Instance is not { } rounds || rounds.roundDecided)
+        {
+            _roundEnded = false;
+            Reloads++;
+            Prepare();
+            return;
+        }
+
+        foreach (var e in Runtime.Entities)
+        {
+            if (e.IsAlive && !e.IsTemplate && e.Tag is "MatchBlock" or "Bullet") Runtime.Destroy(e);
+        }
+
+        Runtime.Tick(Frame);
+        Gun.fireRate = _fireRate;
+        SetUp();
+    }
+
+    public string StopCounting(double seconds)
+    {
+        StopCounting();
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"{Fired / seconds:F1} bullets, {BlocksShot / seconds:F1} blocks shot and {BlocksBroken / seconds:F1} broken per second, {RoundEnds} round ends, {Reloads} reloads");
+    }
+
     /// <summary>Loads a fresh scene 4 in round 2 and sets up the full wall, the moved line and the fast gun.</summary>
     public void Prepare()
     {
@@ -59,7 +104,23 @@ public sealed class BlockVsGunMatch : IDisposable
         Runtime.FindEntity("Countdown")!.SetActive(false);
         Spawner = Runtime.FindFirst<BVGBlockSpawner>()!;
         Spawner.Entity.SetActive(false);
+        foreach (var e in Runtime.Entities)
+        {
+            if (!e.ActiveInHierarchy) continue;
+            if (e.GetComponent<Gun>() is { } gun)
+            {
+                Gun = gun;
+                gun.fireRate -= 5 * gun.fireRateAmtToDecrease;
+                _fireRate = gun.fireRate;
+            }
+        }
 
+        SetUp();
+    }
+
+    /// <summary>The moved line, the held triggers and the full wall, then a few frames.</summary>
+    private void SetUp()
+    {
         var manager = BVGManager.Instance!;
         manager.bottomStartY = -0.375f + 5 * manager.yDistance;
         var line = manager.centerlineTransform!;
@@ -70,12 +131,7 @@ public sealed class BlockVsGunMatch : IDisposable
         foreach (var e in Runtime.Entities)
         {
             if (!e.ActiveInHierarchy) continue;
-            if (e.GetComponent<Gun>() is { } gun)
-            {
-                Gun = gun;
-                gun.fireRate -= 5 * gun.fireRateAmtToDecrease;
-                gun.cooldown = float.MaxValue;
-            }
+            if (e.GetComponent<Gun>() is { } gun) gun.cooldown = float.MaxValue;
 
             if (e.GetComponent<BVGShooter>() is { } shooter) shooter.cooldown = float.MaxValue;
         }
@@ -165,6 +221,7 @@ public sealed class BlockVsGunMatch : IDisposable
 
     public void Dispose()
     {
+        BVGEvents.OnRoundEnd -= MarkRoundEnd;
         StopCounting();
         Runtime.Shutdown();
     }

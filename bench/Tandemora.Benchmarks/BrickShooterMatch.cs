@@ -11,9 +11,10 @@ namespace Tandemora.Benchmarks;
 /// seven rows of blocks on each half, and both players firing without pause. Their fingers sweep the
 /// nine columns one column per bullet, so the scripted players cost nothing to steer. From a fresh
 /// <see cref="Prepare"/> the front rows are four steps from the bars, so a window of a few seconds is
-/// all play and no end of match.
+/// all play and no end of match. Between windows <see cref="Settle"/> clears the field and lays the seven
+/// rows again in the loaded scene.
 /// </summary>
-public sealed class BrickShooterMatch : IDisposable
+public sealed class BrickShooterMatch : ISteadyDuel
 {
     public const double Frame = 1.0 / 60.0;
     public const int RowsPerHalf = 7;
@@ -36,11 +37,49 @@ public sealed class BrickShooterMatch : IDisposable
 
     public int BlocksBroken { get; private set; }
 
+    public string Name => "brick";
+
+    /// <summary>How many times <see cref="Settle"/> found the match over and had to load the scene again.</summary>
+    public int Reloads { get; private set; }
+
+    public void Start() => Prepare();
+
+    /// <summary>Removes every block and bullet, lays the full field again and runs a few frames; the scene stays loaded.</summary>
+    public void Settle()
+    {
+        if (MatchOver)
+        {
+            Reloads++;
+            Prepare();
+            return;
+        }
+
+        foreach (var e in Runtime.Entities)
+        {
+            if (e.IsAlive && !e.IsTemplate && e.Tag is "Blocks" or "Bullet") Runtime.Destroy(e);
+        }
+
+        Runtime.Tick(Frame);
+        SetUp();
+    }
+
+    public string StopCounting(double seconds)
+    {
+        StopCounting();
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"{Fired / seconds:F1} bullets, {18 * RowPairs / seconds:F1} new blocks and {BlocksBroken / seconds:F1} broken blocks per second, {Reloads} reloads after a win");
+    }
+
     /// <summary>Loads a fresh scene 2 and sets up the full field at maximum speed, then runs a few frames.</summary>
     public void Prepare()
     {
         Runtime.LoadSceneImmediately(2);
         Runtime.Tick(Frame);
+        SetUp();
+    }
+
+    private void SetUp()
+    {
         GameplayManager.Instance!.HasGameStarted = true;
 
         var manager = ShooterManager.Instance!;

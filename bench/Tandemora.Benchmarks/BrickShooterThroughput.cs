@@ -1,71 +1,23 @@
 using Tandemora.Engine;
-using System.Diagnostics;
 
 namespace Tandemora.Benchmarks;
 
 /// <summary>
-/// Plain figures for Brick Shooter at its hardest (see <see cref="BrickShooterMatch"/>): wall time per
-/// frame on one thread against the 60 Hz budget, and bytes allocated per frame split into what the
-/// simulation's own step allocates, what the clones of bullets and blocks must allocate (measured per
-/// clone beforehand and multiplied by the clones made), and the rest: the engine loop and behaviours.
+/// Brick Shooter at its hardest (see <see cref="BrickShooterMatch"/>) in warm, steady play (see
+/// <see cref="SteadyThroughput"/>), after a line that says what one bullet and one block allocate when made
+/// and when destroyed: the figures the pools are about.
 /// </summary>
 public static class BrickShooterThroughput
 {
-    private const int WindowFrames = 60;
+    public const int WindowFrames = 120;
 
-    public static void Run(int windows = 200)
+    public static void Run(int windows = 40)
     {
         using var match = new BrickShooterMatch();
         var (bulletBytes, blockBytes, bulletRemove, blockRemove) = MeasureCloneCosts(match);
         Console.WriteLine($"brick: a bullet allocates {bulletBytes:F0} B when fired and {bulletRemove:F0} B when destroyed; a block {blockBytes:F0} B when built and {blockRemove:F0} B when destroyed");
-
-        // Warm-up windows: JIT, pools and lists reach their working sizes.
-        for (var i = 0; i < 5; i++)
-        {
-            match.Prepare();
-            match.Frames(WindowFrames);
-        }
-
-        var physics = match.Runtime.Physics;
-        long total = 0, step = 0;
-        long fired = 0, rows = 0, blocksSeen = 0, blockHits = 0;
-        var elapsed = TimeSpan.Zero;
-        var worst = TimeSpan.Zero;
-        var ended = 0;
-        var gcBefore = GC.CollectionCount(0);
-        for (var w = 0; w < windows; w++)
-        {
-            match.Prepare();
-            blocksSeen += match.LiveBlocks();
-            match.StartCounting();
-            physics.MeasureStepAllocations = true;
-            physics.StepAllocatedBytes = 0;
-            var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-            var clock = Stopwatch.StartNew();
-            match.Frames(WindowFrames);
-            clock.Stop();
-            total += GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-            step += physics.StepAllocatedBytes;
-            physics.MeasureStepAllocations = false;
-            match.StopCounting();
-            fired += match.Fired;
-            blockHits += match.BlocksBroken;
-            rows += match.RowPairs;
-            elapsed += clock.Elapsed;
-            if (clock.Elapsed > worst) worst = clock.Elapsed;
-            if (match.MatchOver) ended++;
-        }
-
-        var frames = (double)windows * WindowFrames;
-        var perFrameUs = elapsed.TotalMilliseconds * 1000 / frames;
-        var budgetUs = 1e6 / 60;
-        var clones = fired * bulletBytes + rows * 18 * blockBytes;
-
-        // Every bullet fired in a window is destroyed in it (they live a few frames); blocks are destroyed about as often as bullets hit them.
-        var removals = fired * bulletRemove + blockHits * blockRemove;
-        Console.WriteLine($"brick: {windows} windows of {WindowFrames} frames, {blocksSeen / (double)windows:F0} blocks on the field at the start of each, {fired / (frames / 60):F1} bullets and {rows * 18 / (frames / 60):F1} new blocks per second, {ended} windows ended in a win");
-        Console.WriteLine($"brick: {perFrameUs:F1} us per frame on average ({100 * perFrameUs / budgetUs:F2}% of a 60 Hz frame), worst window {worst.TotalMilliseconds * 1000 / WindowFrames:F1} us per frame; {GC.CollectionCount(0) - gcBefore} gen-0 collections");
-        Console.WriteLine($"brick: allocated {total / frames:F1} B/frame in all: {step / frames:F1} inside the simulation's step, {clones / frames:F1} by cloning bullets and blocks, {removals / frames:F1} by removing destroyed ones, {(total - step - clones - removals) / frames:F1} by the rest of the engine loop and the behaviours");
+        match.Start();
+        SteadyThroughput.Run(match, "at its hardest", windows, WindowFrames);
     }
 
     /// <summary>

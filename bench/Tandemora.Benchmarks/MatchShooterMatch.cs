@@ -11,8 +11,10 @@ namespace Tandemora.Benchmarks;
 /// both halves seven blocks tall (one row below the shooters' reach; colours laid so that nothing
 /// matches yet), and both players releasing a block every <see cref="FramesPerDrop"/> frames, each into
 /// the next column, so that the drops of one window land in different columns and none loses the match.
+/// Between windows <see cref="Settle"/> clears the board and lays both stacks again in the loaded scene; a
+/// window is a whole number of drops long, so no finger holds a block then.
 /// </summary>
-public sealed class MatchShooterMatch : IDisposable
+public sealed class MatchShooterMatch : ISteadyDuel
 {
     public const double Frame = 1.0 / 60.0;
     public const int RowsPerHalf = MatchShooterScene.Rows - 1;
@@ -36,13 +38,58 @@ public sealed class MatchShooterMatch : IDisposable
 
     public int Cleared { get; private set; }
 
+    public string Name => "match";
+
+    /// <summary>How many times <see cref="Settle"/> found the match over and had to load the scene again.</summary>
+    public int Reloads { get; private set; }
+
+    public void Start() => Prepare();
+
+    /// <summary>Removes every block, lays both stacks again and runs a few frames; the scene stays loaded.</summary>
+    public void Settle()
+    {
+        if (MatchOver)
+        {
+            Reloads++;
+            Prepare();
+            return;
+        }
+
+        foreach (var e in Runtime.Entities)
+        {
+            if (e.IsAlive && !e.IsTemplate && e.Tag == Tags.MatchBlock) Runtime.Destroy(e);
+        }
+
+        var grid = MatchBlockGrid.Instance!;
+        grid.P1List.Clear();
+        grid.P2List.Clear();
+        grid.matchblocksInGrid.Clear();
+        Runtime.Tick(Frame);
+        SetUp();
+    }
+
+    public string StopCounting(double seconds)
+    {
+        StopCounting();
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"{Drops / seconds:F1} drops, {Spawned / seconds:F1} blocks spawned and {Cleared / seconds:F1} match events per second, {Reloads} reloads after a win");
+    }
+
     /// <summary>Loads a fresh scene 3, lays out both full stacks, starts the match and runs a few frames.</summary>
     public void Prepare()
     {
         Runtime.LoadSceneImmediately(3);
         Runtime.Tick(Frame);
+        _spawner = Runtime.FindFirst<MatchBlockSpawner>()!;
+        SetUp();
+    }
+
+    private MatchBlockSpawner _spawner = null!;
+
+    private void SetUp()
+    {
         GameplayManager.Instance!.HasGameStarted = true;
-        var spawner = Runtime.FindFirst<MatchBlockSpawner>()!;
+        var spawner = _spawner;
         var template = spawner.blockTemplate!;
         spawner.Entity.SetActive(false);
         var grid = MatchBlockGrid.Instance!;

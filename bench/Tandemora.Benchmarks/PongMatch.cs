@@ -7,9 +7,10 @@ namespace Tandemora.Benchmarks;
 
 /// <summary>
 /// A Pong match on a headless runtime with two scripted players whose fingers track the ball, so rallies
-/// run long and the ball climbs to its top speed: the steady play the frame budget is about.
+/// run long and the ball climbs to its top speed: the steady play the frame budget is about. Between
+/// windows the scores go back to nil when they near the end, so the match never ends.
 /// </summary>
-public sealed class PongMatch : IDisposable
+public sealed class PongMatch : ISteadyDuel
 {
     public const double Frame = 1.0 / 60.0;
 
@@ -24,6 +25,40 @@ public sealed class PongMatch : IDisposable
     }
 
     public Runtime Runtime { get; }
+
+    public string Name => "pong";
+
+    private int _hits;
+    private int _goals;
+
+    public void Start() => WarmUp();
+
+    public void Settle()
+    {
+        if (PongScoreManager.Instance is not { } score) return;
+        if (Math.Max(score.player1Score, score.player2Score) < score.endGameScore / 2) return;
+        score.player1Score = 0;
+        score.player2Score = 0;
+    }
+
+    public void StartCounting()
+    {
+        _hits = _goals = 0;
+        PongEvents.OnBallHit += CountHit;
+        PongEvents.GoalScored += CountGoal;
+    }
+
+    public string StopCounting(double seconds)
+    {
+        PongEvents.OnBallHit -= CountHit;
+        PongEvents.GoalScored -= CountGoal;
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"{_hits / seconds:F1} paddle hits per second, {60 * _goals / seconds:F1} goals per minute");
+    }
+
+    private void CountHit() => _hits++;
+
+    private void CountGoal() => _goals++;
 
     /// <summary>Runs until the countdown and the first serve are over.</summary>
     public void WarmUp(double seconds = 6)

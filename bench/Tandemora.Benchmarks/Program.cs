@@ -1,31 +1,53 @@
 using BenchmarkDotNet.Running;
 using Tandemora.Benchmarks;
 
-// `--pong-throughput` prints the plain throughput and allocation figures; anything else goes to BenchmarkDotNet.
+// `--pong-throughput [WINDOWS]` prints warm, steady throughput and allocation figures; anything else goes to BenchmarkDotNet.
 if (args.Length > 0 && args[0] == "--pong-throughput")
 {
-    PongThroughput.Run(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 600);
+    PongThroughput.Run(SteadyThroughput.Windows(args, 20));
     return;
 }
 
 // `--brick-throughput` does the same for Brick Shooter at its hardest.
 if (args.Length > 0 && args[0] == "--brick-throughput")
 {
-    BrickShooterThroughput.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 200);
+    BrickShooterThroughput.Run(SteadyThroughput.Windows(args, 40));
     return;
 }
 
 // `--match-throughput` does the same for Block Match Shooter with full stacks and both players dropping.
 if (args.Length > 0 && args[0] == "--match-throughput")
 {
-    MatchShooterThroughput.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 200);
+    MatchShooterThroughput.Run(SteadyThroughput.Windows(args, 40));
     return;
 }
 
 // `--bvg-throughput` does the same for Block vs Gun late in round 2.
 if (args.Length > 0 && args[0] == "--bvg-throughput")
 {
-    BlockVsGunThroughput.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 200);
+    BlockVsGunThroughput.Run(SteadyThroughput.Windows(args, 40));
+    return;
+}
+
+// `--collector-throughput` does the same for Collector with both units launching at coins.
+if (args.Length > 0 && args[0] == "--collector-throughput")
+{
+    CollectorThroughput.Run(SteadyThroughput.Windows(args, 20));
+    return;
+}
+
+// `--alloc-check`: exits 1 when steady play in the menu or any duel allocates outside the physics step.
+if (args.Length > 0 && args[0] == "--alloc-check")
+{
+    Environment.ExitCode = AllocationCheck.Run(SteadyThroughput.Windows(args, 10));
+    return;
+}
+
+// `--alloc-types DUEL [FRAMES]`: which types the duel's steady play allocates.
+if (args.Length > 1 && args[0] == "--alloc-types")
+{
+    using var duel = AllocationTypes.Duel(args[1]);
+    AllocationTypes.Run(duel, args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 300_000);
     return;
 }
 

@@ -33,15 +33,23 @@ internal sealed class DesktopLoop
         _services = services;
         _options = options;
         _renderer = new SceneRenderer(text);
+        _renderer.Painter.Smooth = !options.Multisample;
         _letterbox = new Letterbox(text);
         _overlay = new DebugOverlay(text);
         _timings = new FrameTimings(keepAll: options.FrameTimes != null);
     }
 
+    /// <summary>
+    /// Frames of a <c>--frame-times</c> run that are played but not counted: the first second, while the JIT
+    /// compiles the hot paths and the font atlases fill.
+    /// </summary>
+    public const int FrameTimesWarmUp = 60;
+
     /// <summary>Runs frames until the loop ends; returns the process exit code.</summary>
     public int Run()
     {
         var frames = 0;
+        var measuring = _options.FrameTimes != null;
         while (!WindowShouldClose() && !_services.QuitRequested)
         {
             HandleHotKeys();
@@ -49,7 +57,9 @@ internal sealed class DesktopLoop
             _input.SetPlayfield(field);
 
             var start = Stopwatch.GetTimestamp();
-            _runtime.Tick(GetFrameTime());
+            // A measuring run is not paced by the display, so it steps the game as a 60 Hz display would:
+            // every measured frame does one display frame's worth of simulation.
+            _runtime.Tick(measuring ? 1.0 / 60.0 : GetFrameTime());
             var ticked = Stopwatch.GetTimestamp();
 
             if (_runtime.Display.FullscreenToggleRequested)
@@ -71,7 +81,6 @@ internal sealed class DesktopLoop
             // Hand the batch to the GPU here so the draw time covers it, not the wait for the next vsync.
             Rlgl.DrawRenderBatchActive();
             var drawn = Stopwatch.GetTimestamp();
-            _timings.Add(Stopwatch.GetElapsedTime(start, ticked).TotalMilliseconds, Stopwatch.GetElapsedTime(ticked, drawn).TotalMilliseconds);
 
             if (_options.ScreenshotPath is { } path && _runtime.Time.UnscaledNow >= _options.ScreenshotAfter - 1e-9)
             {
@@ -81,8 +90,16 @@ internal sealed class DesktopLoop
             }
 
             EndDrawing();
+            // The swap is where a software renderer rasterises the frame, so the whole frame ends after it.
+            var swapped = Stopwatch.GetTimestamp();
+            if (!measuring || frames >= FrameTimesWarmUp)
+            {
+                _timings.Add(Stopwatch.GetElapsedTime(start, ticked).TotalMilliseconds, Stopwatch.GetElapsedTime(ticked, drawn).TotalMilliseconds,
+                    Stopwatch.GetElapsedTime(start, swapped).TotalMilliseconds);
+            }
+
             frames++;
-            if (_options.FrameTimes is { } wanted && frames >= wanted)
+            if (_options.FrameTimes is { } wanted && _timings.Measured >= wanted)
             {
                 PrintFrameTimes(field);
                 return 0;
@@ -137,11 +154,12 @@ internal sealed class DesktopLoop
 
     private void PrintFrameTimes(in Playfield field)
     {
-        var (updateMedian, updateP99, drawMedian, drawP99) = _timings.Summary();
+        var s = _timings.Summary();
         var c = CultureInfo.InvariantCulture;
         Console.Out.WriteLine(string.Create(c,
-            $"frame times over {_options.FrameTimes} frames at {field.WindowWidth}x{field.WindowHeight}, scene {_runtime.ActiveSceneIndex}: " +
-            $"update median {updateMedian:F3} ms, p99 {updateP99:F3} ms; draw median {drawMedian:F3} ms, p99 {drawP99:F3} ms"));
+            $"frame times over {_timings.Measured} frames after {FrameTimesWarmUp} warm-up frames at {field.WindowWidth}x{field.WindowHeight}, scene {_runtime.ActiveSceneIndex}: " +
+            $"whole frame median {s.FrameMedian:F3} ms, p99 {s.FrameP99:F3} ms; update median {s.UpdateMedian:F3} ms, p99 {s.UpdateP99:F3} ms; " +
+            $"draw before the swap median {s.DrawMedian:F3} ms, p99 {s.DrawP99:F3} ms"));
         Console.Out.Flush();
     }
 }

@@ -22,6 +22,9 @@ public sealed class DesktopOptions
     /// <summary>Frames to measure before printing the timings and exiting; null for a normal run.</summary>
     public int? FrameTimes { get; set; }
 
+    /// <summary>4x multisampling in place of the painter's own edge smoothing (<c>--msaa</c>).</summary>
+    public bool Multisample { get; set; }
+
     public int WindowWidth { get; set; } = 540;
 
     public int WindowHeight { get; set; } = 960;

@@ -7,7 +7,7 @@ public static class DesktopOptionsParser
 {
     public const string Usage =
         "usage: Tandemora.Desktop [--scene N] [--screenshot PATH.png [--after SECONDS]] [--table-mode] [--seed N]\n" +
-        "                         [--frame-times N] [--windowed WxH] [--log PATH] [--help]";
+        "                         [--frame-times N] [--windowed WxH] [--msaa] [--log PATH] [--help]";
 
     /// <summary>Returns the options, or null with a one-line reason in <paramref name="error"/>.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -40,6 +40,9 @@ public static class DesktopOptionsParser
                         break;
                     case "--table-mode":
                         o.TableMode = true;
+                        break;
+                    case "--msaa":
+                        o.Multisample = true;
                         break;
                     case "--seed":
                         o.Seed = Int(name, Value(), min: int.MinValue);

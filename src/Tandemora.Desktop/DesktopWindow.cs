@@ -14,11 +14,18 @@ internal sealed class DesktopWindow : IDisposable
 
     private bool _open;
 
-    public DesktopWindow(int width, int height)
+    /// <param name="paced">
+    /// False for a run that measures frame times: no vsync and no frame cap, so a frame's time is its work.
+    /// </param>
+    /// <param name="multisample">
+    /// 4x multisampling: cheap on a graphics card, but it doubles a software renderer's frame, so the painter
+    /// smooths edges itself unless this is asked for.
+    /// </param>
+    public DesktopWindow(int width, int height, bool paced = true, bool multisample = false)
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
         RaylibMessages.Install();
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        SetConfigFlags(ConfigFlags.ResizableWindow | (paced ? ConfigFlags.VSyncHint : 0) | (multisample ? ConfigFlags.Msaa4xHint : 0));
         RaylibMessages.BeginOpeningWindow();
         using (NativeCrashGuard.Begin("Cannot open the window: the window system crashed while making it (did the X display go away?)."))
         {
@@ -32,7 +39,7 @@ internal sealed class DesktopWindow : IDisposable
         SetWindowMinSize(180, 320);
         // Vsync paces real displays; the cap keeps a display that ignores it (a virtual one) from spinning.
         var refresh = GetMonitorRefreshRate(GetCurrentMonitor());
-        SetTargetFPS(refresh > 0 ? Math.Max(refresh, 60) : 60);
+        SetTargetFPS(!paced ? 0 : refresh > 0 ? Math.Max(refresh, 60) : 60);
     }
 
     public bool IsOpen => _open;

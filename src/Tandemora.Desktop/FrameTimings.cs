@@ -1,8 +1,10 @@
 namespace Tandemora.Desktop;
 
 /// <summary>
-/// Update and draw milliseconds of recent frames: a ring for the overlay's graph, and, when a run measures
-/// frame times, every frame for the median and the 99th percentile. Fed by <see cref="DesktopLoop"/> once per frame.
+/// Update, draw and whole-frame milliseconds of recent frames: a ring for the overlay's graph, and, when a run
+/// measures frame times, every frame for the median and the 99th percentile. Fed by <see cref="DesktopLoop"/>
+/// once per frame; the whole frame runs from the start of the update to the return of the buffer swap, so it
+/// covers the work a software renderer does inside the swap.
 /// </summary>
 internal sealed class FrameTimings
 {
@@ -12,6 +14,7 @@ internal sealed class FrameTimings
     private readonly float[] _draw = new float[HistoryLength];
     private readonly List<double>? _allUpdate;
     private readonly List<double>? _allDraw;
+    private readonly List<double>? _allFrame;
     private int _next;
 
     public FrameTimings(bool keepAll)
@@ -19,11 +22,19 @@ internal sealed class FrameTimings
         if (!keepAll) return;
         _allUpdate = new List<double>();
         _allDraw = new List<double>();
+        _allFrame = new List<double>();
     }
 
     public int Count { get; private set; }
 
-    public void Add(double updateMs, double drawMs)
+    /// <summary>How many frames the summary covers.</summary>
+    public int Measured => _allFrame?.Count ?? 0;
+
+    /// <summary>
+    /// Records one frame: <paramref name="drawMs"/> is the drawing up to handing the batch over (what the overlay
+    /// graphs), <paramref name="frameMs"/> the whole frame with the swap.
+    /// </summary>
+    public void Add(double updateMs, double drawMs, double frameMs)
     {
         _update[_next] = (float)updateMs;
         _draw[_next] = (float)drawMs;
@@ -31,6 +42,7 @@ internal sealed class FrameTimings
         Count = Math.Min(Count + 1, HistoryLength);
         _allUpdate?.Add(updateMs);
         _allDraw?.Add(drawMs);
+        _allFrame?.Add(frameMs);
     }
 
     /// <summary>The i-th most recent frame's timings, 0 the newest.</summary>
@@ -40,11 +52,14 @@ internal sealed class FrameTimings
         return (_update[index], _draw[index]);
     }
 
-    /// <summary>Median and 99th percentile of every measured frame, in ms: update, then draw.</summary>
-    public (double UpdateMedian, double UpdateP99, double DrawMedian, double DrawP99) Summary()
+    /// <summary>Median and 99th percentile of every measured frame, in ms: update, draw, then the whole frame.</summary>
+    public FrameTimeSummary Summary()
     {
-        if (_allUpdate == null || _allDraw == null || _allUpdate.Count == 0) return default;
-        return (Percentile(_allUpdate, 0.5), Percentile(_allUpdate, 0.99), Percentile(_allDraw, 0.5), Percentile(_allDraw, 0.99));
+        if (_allUpdate == null || _allDraw == null || _allFrame == null || _allUpdate.Count == 0) return default;
+        return new FrameTimeSummary(
+            Percentile(_allUpdate, 0.5), Percentile(_allUpdate, 0.99),
+            Percentile(_allDraw, 0.5), Percentile(_allDraw, 0.99),
+            Percentile(_allFrame, 0.5), Percentile(_allFrame, 0.99));
     }
 
     /// <summary>Nearest-rank percentile.</summary>

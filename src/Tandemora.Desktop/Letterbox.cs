@@ -23,11 +23,19 @@ internal sealed class Letterbox
 
     public Letterbox(TextRenderer text) => _text = text;
 
-    /// <summary>Clears the window to the bar colour and the playfield to the field colour.</summary>
+    /// <summary>
+    /// Clears the window to the field colour and paints only the bars around the playfield: a full-window
+    /// fill on top of the clear would double what a software renderer has to write.
+    /// </summary>
     public void DrawBackground(in Playfield field)
     {
-        ClearBackground(Bars);
-        DrawRectangle(field.X, field.Y, field.Width, field.Height, Palette.Field.ToRaylib());
+        ClearBackground(Palette.Field.ToRaylib());
+        var right = field.X + field.Width;
+        var bottom = field.Y + field.Height;
+        if (field.Y > 0) DrawRectangle(0, 0, field.WindowWidth, field.Y, Bars);
+        if (bottom < field.WindowHeight) DrawRectangle(0, bottom, field.WindowWidth, field.WindowHeight - bottom, Bars);
+        if (field.X > 0) DrawRectangle(0, field.Y, field.X, field.Height, Bars);
+        if (right < field.WindowWidth) DrawRectangle(right, field.Y, field.WindowWidth - right, field.Height, Bars);
     }
 
     public void DrawCaptions(Runtime runtime, in Playfield field)

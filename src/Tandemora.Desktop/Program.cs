@@ -36,7 +36,7 @@ if (DisplayProbe.WhyNoDisplay() is { } noDisplay)
     return 1;
 }
 
-using var window = new DesktopWindow(options.WindowWidth, options.WindowHeight);
+using var window = new DesktopWindow(options.WindowWidth, options.WindowHeight, paced: options.FrameTimes == null, multisample: options.Multisample);
 if (!window.IsOpen)
 {
     log.Error("Could not open the window: is there a display (DISPLAY set, or run under xvfb-run)?");

@@ -46,6 +46,7 @@ internal sealed class SceneRenderer
                     DrawSprite(sprite, field, alpha, now);
                     break;
                 case TextLabel label:
+                    _painter.Flush();
                     DrawLabel(label, field, alpha, tableMode);
                     break;
                 case ParticleBurst burst:
@@ -54,6 +55,7 @@ internal sealed class SceneRenderer
             }
         }
 
+        _painter.Flush();
         LastItemCount = _items.Count;
         _items.Clear();
     }
@@ -149,7 +151,7 @@ internal sealed class SceneRenderer
             var px = size * field.PixelsPerUnit;
             if (px < 0.3f || color.A <= 0.004f) continue;
             _painter.Place(field.ToScreen(particles[i].Position), -particles[i].Rotation);
-            _painter.Draw(burst.Shape, px, px, 0.3f, color.ToRaylib(), 0, RlColor.Blank, 0);
+            _painter.Draw(burst.Shape, px, px, 0.3f, color.ToRaylib(), 0, RlColor.Blank, 0, smooth: false);
         }
     }
 

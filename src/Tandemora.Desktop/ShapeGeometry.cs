@@ -21,11 +21,23 @@ internal static class ShapeGeometry
         return MathF.Min(Math.Clamp(roundness, 0f, 1f) * shorter, shorter * 0.5f);
     }
 
-    /// <summary>Points per quarter circle for a corner of that radius: smooth at any size, cheap when small.</summary>
-    public static int CornerSegments(float radius) => Math.Clamp((int)(MathF.Sqrt(MathF.Max(radius, 0)) * 2.2f), 3, 18);
+    /// <summary>How far in pixels a curve's chords may stray from the true arc: well under what the edge fringe blurs.</summary>
+    public const float ArcTolerance = 0.2f;
 
-    /// <summary>Points around a full circle of that radius.</summary>
-    public static int CircleSegments(float radius) => Math.Clamp((int)(MathF.Sqrt(MathF.Max(radius, 0)) * 9f), 20, 180);
+    /// <summary>The same for a faint shape, whose edge nobody can place to a pixel.</summary>
+    public const float FaintArcTolerance = 0.6f;
+
+    /// <summary>Segments per quarter circle for a corner of that radius: as few as keep the chords within the tolerance.</summary>
+    public static int CornerSegments(float radius, float tolerance = ArcTolerance) =>
+        Math.Clamp((int)MathF.Ceiling(MathF.PI / 2 / ChordAngle(radius, tolerance)), 2, 18);
+
+    /// <summary>Points around a full circle of that radius, as few as keep the chords within the tolerance.</summary>
+    public static int CircleSegments(float radius, float tolerance = ArcTolerance) =>
+        Math.Clamp((int)MathF.Ceiling(2 * MathF.PI / ChordAngle(radius, tolerance)), 12, 180);
+
+    /// <summary>The widest angle one chord of a circle of that radius may span.</summary>
+    private static float ChordAngle(float radius, float tolerance) =>
+        radius <= tolerance ? MathF.PI : 2 * MathF.Acos(1 - tolerance / radius);
 
     /// <summary>Writes the outline of the shape grown by <paramref name="expand"/> pixels; returns the point count.</summary>
     public static int Outline(ShapeKind shape, float w, float h, float roundness, float expand, int detail, Span<Vector2> dst)
@@ -48,11 +60,11 @@ internal static class ShapeGeometry
     }
 
     /// <summary>Detail level for <see cref="Outline"/>: corner segments or circle segments, from the largest size drawn.</summary>
-    public static int Detail(ShapeKind shape, float w, float h, float roundness, float maxExpand) => shape switch
+    public static int Detail(ShapeKind shape, float w, float h, float roundness, float maxExpand, float tolerance = ArcTolerance) => shape switch
     {
-        ShapeKind.Rectangle => CornerSegments(maxExpand),
-        ShapeKind.RoundedRectangle => CornerSegments(CornerRadius(w, h, roundness) + maxExpand),
-        ShapeKind.Circle or ShapeKind.Ring => CircleSegments(MathF.Max(w, h) * 0.5f + maxExpand),
+        ShapeKind.Rectangle => CornerSegments(maxExpand, tolerance),
+        ShapeKind.RoundedRectangle => CornerSegments(CornerRadius(w, h, roundness) + maxExpand, tolerance),
+        ShapeKind.Circle or ShapeKind.Ring => CircleSegments(MathF.Max(w, h) * 0.5f + maxExpand, tolerance),
         _ => 0,
     };
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Raylib_cs;
 using Tandemora.Engine;
 using Tandemora.Engine.UI;
@@ -12,13 +13,17 @@ namespace Tandemora.Desktop;
 /// spacing, a soft drop shadow, and rotation about the text block's centre. Called by
 /// <see cref="SceneRenderer"/> for labels, and by the letterbox and the debug overlay for their captions.
 /// </summary>
-internal sealed class TextRenderer : IDisposable
+internal sealed unsafe class TextRenderer : IDisposable
 {
     /// <summary>Line advance as a multiple of the text height.</summary>
     private const float LineHeight = 1.14f;
 
     private readonly FontLibrary _fonts;
-    private readonly Dictionary<string, string[]> _lines = new(StringComparer.Ordinal);
+    /// <summary>
+    /// Each text's lines, as strings and as the zero-terminated UTF-8 raylib reads: a label drawn every frame
+    /// converts its text once, not once per frame.
+    /// </summary>
+    private readonly Dictionary<string, (string[] Text, byte[][] Utf8)> _lines = new(StringComparer.Ordinal);
 
     public TextRenderer(Log log) => _fonts = new FontLibrary(log);
 
@@ -31,13 +36,13 @@ internal sealed class TextRenderer : IDisposable
         float spacing = 0, bool shadow = false)
     {
         if (string.IsNullOrEmpty(text) || size < 1 || color.A == 0) return;
-        var lines = Lines(text);
+        var (lines, utf8) = Lines(text);
         var font = _fonts.Get(size);
         Span<float> widths = lines.Length <= 32 ? stackalloc float[lines.Length] : new float[lines.Length];
         var widest = 0f;
         for (var i = 0; i < lines.Length; i++)
         {
-            widths[i] = lines[i].Length == 0 ? 0 : MeasureTextEx(font, lines[i], size, spacing).X;
+            widths[i] = lines[i].Length == 0 ? 0 : MeasureLine(font, utf8[i], size, spacing);
             widest = MathF.Max(widest, widths[i]);
         }
 
@@ -66,31 +71,47 @@ internal sealed class TextRenderer : IDisposable
             };
             var top = -blockHeight * 0.5f + i * advance;
             var origin = new Vector2(-left, -top);
-            if (shadow) DrawTextPro(font, lines[i], pivot + shadowOffset, origin, degrees, size, spacing, shadowColor);
-            DrawTextPro(font, lines[i], pivot, origin, degrees, size, spacing, color);
+            fixed (byte* line = utf8[i])
+            {
+                if (shadow) DrawTextPro(font, (sbyte*)line, pivot + shadowOffset, origin, degrees, size, spacing, shadowColor);
+                DrawTextPro(font, (sbyte*)line, pivot, origin, degrees, size, spacing, color);
+            }
         }
     }
 
     /// <summary>Width and height in pixels of the text block at that size.</summary>
     public Vector2 Measure(string text, float size, float spacing = 0)
     {
-        var lines = Lines(text);
+        var (lines, utf8) = Lines(text);
         var font = _fonts.Get(size);
         var widest = 0f;
-        foreach (var line in lines) widest = MathF.Max(widest, MeasureTextEx(font, line, size, spacing).X);
+        foreach (var line in utf8) widest = MathF.Max(widest, MeasureLine(font, line, size, spacing));
         return new Vector2(widest, size + size * LineHeight * (lines.Length - 1));
+    }
+
+    private static float MeasureLine(Font font, byte[] utf8, float size, float spacing)
+    {
+        fixed (byte* line = utf8) return MeasureTextEx(font, (sbyte*)line, size, spacing).X;
     }
 
     public void Dispose() => _fonts.Dispose();
 
-    private string[] Lines(string text)
+    private (string[] Text, byte[][] Utf8) Lines(string text)
     {
-        if (_lines.TryGetValue(text, out var lines)) return lines;
+        if (_lines.TryGetValue(text, out var cached)) return cached;
         // Scores and timers make new strings every few frames: keep the cache bounded.
         if (_lines.Count > 1024) _lines.Clear();
         _fonts.Require(text);
-        lines = text.ReplaceLineEndings("\n").Split('\n');
-        _lines[text] = lines;
-        return lines;
+        var lines = text.ReplaceLineEndings("\n").Split('\n');
+        var utf8 = new byte[lines.Length][];
+        for (var i = 0; i < lines.Length; i++)
+        {
+            utf8[i] = new byte[Encoding.UTF8.GetByteCount(lines[i]) + 1];
+            Encoding.UTF8.GetBytes(lines[i], utf8[i]);
+        }
+
+        cached = (lines, utf8);
+        _lines[text] = cached;
+        return cached;
     }
 }

@@ -76,6 +76,9 @@ public sealed class PhysicsWorld
     /// <summary>Bytes allocated inside the simulation's step since measuring began.</summary>
     public long StepAllocatedBytes { get; set; }
 
+    /// <summary>Stopwatch ticks spent inside the simulation's step since measuring began (same switch as the bytes).</summary>
+    public long StepTicks { get; set; }
+
     /// <summary>Whether colliders on the two layers meet. Both directions change together.</summary>
     public void SetLayerCollision(int layerA, int layerB, bool collide)
     {
@@ -274,7 +277,9 @@ public sealed class PhysicsWorld
         if (MeasureStepAllocations)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
+            var started = System.Diagnostics.Stopwatch.GetTimestamp();
             _world.Step(dt);
+            StepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
             StepAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
         else

@@ -20,8 +20,22 @@ public static class BrickShooterEvents
     /// <summary>A block reached a shooter; the payload is the block's side.</summary>
     public static event IsBlockHit? OnBlockHit;
 
-    public static event IncreaseSpeed? OnSpeedIncrease;
-    public static event GameOver? OnGameEnded;
+    // Every block on the field listens to these two, so they keep their subscribers in lists that do not
+    // copy themselves on every block that comes and goes.
+    private static readonly Listeners<IncreaseSpeed> SpeedIncreaseListeners = new();
+    private static readonly Listeners<GameOver> GameEndedListeners = new();
+
+    public static event IncreaseSpeed? OnSpeedIncrease
+    {
+        add => SpeedIncreaseListeners.Add(value);
+        remove => SpeedIncreaseListeners.Remove(value);
+    }
+
+    public static event GameOver? OnGameEnded
+    {
+        add => GameEndedListeners.Add(value);
+        remove => GameEndedListeners.Remove(value);
+    }
 
     /// <summary>The match is decided: "Player 1" (bottom) or "Player 2" (top).</summary>
     public static event GameWon? OnGameWon;
@@ -39,9 +53,17 @@ public static class BrickShooterEvents
 
     public static void BlockHitMethod(Block.BlockSide side) => OnBlockHit?.Invoke(side);
 
-    public static void IncreaseSpeedMethod() => OnSpeedIncrease?.Invoke();
+    public static void IncreaseSpeedMethod()
+    {
+        using var raise = SpeedIncreaseListeners.Begin();
+        for (var i = 0; i < raise.Count; i++) raise[i]();
+    }
 
-    public static void GameEndMethod() => OnGameEnded?.Invoke();
+    public static void GameEndMethod()
+    {
+        using var raise = GameEndedListeners.Begin();
+        for (var i = 0; i < raise.Count; i++) raise[i]();
+    }
 
     public static void GameWonEnded(string player) => OnGameWon?.Invoke(player);
 

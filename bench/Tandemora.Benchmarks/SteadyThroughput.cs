@@ -1,0 +1,81 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Tandemora.Benchmarks;
+
+/// <summary>
+/// Times a duel in warm, steady play and counts what its frames allocate. The duel first plays for a few
+/// seconds of wall time so the JIT has finished optimising the hot paths; then it plays a number of windows
+/// of frames, each from the same steady state and none reloading the scene, and the speed is the median and
+/// the slowest of those windows. The bytes are split in two that add up to the total: what the simulation's
+/// own step allocates (counted inside the step) and everything else, the engine loop and the behaviours.
+/// Called by the <c>--…-throughput</c> runs.
+/// </summary>
+public static class SteadyThroughput
+{
+    public const double Frame = 1.0 / 60.0;
+
+    /// <summary>What one run measured: speed as multiples of real time, and bytes per frame.</summary>
+    public readonly record struct Figures(double MedianRealTime, double SlowestRealTime, double MedianFrameUs,
+        double TotalBytesPerFrame, double StepBytesPerFrame, int Gen0Collections, double FrameOverStep)
+    {
+        public double EngineBytesPerFrame => TotalBytesPerFrame - StepBytesPerFrame;
+    }
+
+    /// <summary>Warms the duel up, times the windows, prints the two lines and returns the figures.</summary>
+    /// <param name="label">What is measured, e.g. "as it plays" or "without the one-shot bursts".</param>
+    public static Figures Run(ISteadyDuel duel, string label, int windows, int windowFrames, double warmUpSeconds = 3)
+    {
+        var physics = duel.Runtime.Physics;
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed.TotalSeconds < warmUpSeconds)
+        {
+            duel.Settle();
+            duel.Frames(windowFrames);
+        }
+
+        var realTimes = new double[windows];
+        long total = 0, step = 0, stepTicks = 0, frameTicks = 0;
+        duel.StartCounting();
+        var gcBefore = GC.CollectionCount(0);
+        for (var w = 0; w < windows; w++)
+        {
+            duel.Settle();
+            physics.MeasureStepAllocations = true;
+            physics.StepAllocatedBytes = 0;
+            physics.StepTicks = 0;
+            var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+            var started = Stopwatch.GetTimestamp();
+            duel.Frames(windowFrames);
+            var ended = Stopwatch.GetTimestamp();
+            var elapsed = Stopwatch.GetElapsedTime(started, ended);
+            frameTicks += ended - started;
+            stepTicks += physics.StepTicks;
+            total += GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+            step += physics.StepAllocatedBytes;
+            physics.MeasureStepAllocations = false;
+            realTimes[w] = windowFrames * Frame / elapsed.TotalSeconds;
+        }
+
+        var gen0 = GC.CollectionCount(0) - gcBefore;
+        var frames = (double)windows * windowFrames;
+        var activity = duel.StopCounting(frames * Frame);
+        Array.Sort(realTimes);
+        var median = realTimes[windows / 2];
+        var figures = new Figures(median, realTimes[0], 1e6 * Frame / median, total / frames, step / frames, gen0,
+            stepTicks > 0 ? frameTicks / (double)stepTicks : double.NaN);
+        var c = CultureInfo.InvariantCulture;
+        var name = duel.Name;
+        Console.WriteLine(string.Create(c,
+            $"{name}: {figures.MedianRealTime:F0}x real time, {label}: median of {windows} windows of {windowFrames} frames, slowest {figures.SlowestRealTime:F0}x; {figures.MedianFrameUs:F2} us per frame ({100 * figures.MedianFrameUs * 60 / 1e6:F3}% of a 60 Hz frame), after {warmUpSeconds:F0} s of warm-up; {activity}"));
+        Console.WriteLine(string.Create(c,
+            $"{name}: the whole engine frame takes {figures.FrameOverStep:F2}x the time of the physics steps inside it ({1e6 * Stopwatch.GetElapsedTime(0, stepTicks).TotalSeconds / frames:F2} of {1e6 * Stopwatch.GetElapsedTime(0, frameTicks).TotalSeconds / frames:F2} us per frame)"));
+        Console.WriteLine(string.Create(c,
+            $"{name}: allocated {figures.TotalBytesPerFrame:F1} B/frame in all = {figures.StepBytesPerFrame:F1} B/frame inside the simulation's step + {figures.EngineBytesPerFrame:F1} B/frame by the engine loop and behaviours; {gen0} gen-0 collections"));
+        return figures;
+    }
+
+    /// <summary>The windows a run asks for on its command line, or the default.</summary>
+    public static int Windows(string[] args, int fallback) =>
+        args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : fallback;
+}

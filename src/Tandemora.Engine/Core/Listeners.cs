@@ -1,0 +1,64 @@
+namespace Tandemora.Engine;
+
+/// <summary>
+/// The subscribers of one hub event, for games whose pieces subscribe and unsubscribe by the hundred: a
+/// multicast delegate copies its whole invocation list on every <c>+=</c> and <c>-=</c>, this list only when
+/// it changes while a raise is walking it. It keeps the multicast rules: subscribers are called in
+/// subscription order; a raise calls exactly those subscribed when it began, even if some unsubscribe or
+/// others subscribe meanwhile; removing takes the last matching subscription; null and unknown handlers are
+/// ignored. A hub backs an event with it (<c>add => list.Add(value); remove => list.Remove(value);</c>) and
+/// raises through <see cref="Begin"/>.
+/// </summary>
+public sealed class Listeners<T> where T : Delegate
+{
+    private T[] _items = Array.Empty<T>();
+    private int _count;
+
+    /// <summary>Raises in progress over the current array: while any is, a change copies the array first.</summary>
+    private int _pinned;
+
+    public int Count => _count;
+
+    public void Add(T? listener)
+    {
+        if (listener == null) return;
+        if (_pinned > 0 || _count == _items.Length) Reallocate(Math.Max(4, _count == _items.Length ? 2 * _count : _items.Length));
+        _items[_count++] = listener;
+    }
+
+    public void Remove(T? listener)
+    {
+        if (listener == null) return;
+        for (var i = _count - 1; i >= 0; i--)
+        {
+            if (!_items[i].Equals(listener)) continue;
+            if (_pinned > 0) Reallocate(_items.Length);
+            Array.Copy(_items, i + 1, _items, i, _count - i - 1);
+            _items[--_count] = null!;
+            return;
+        }
+    }
+
+    /// <summary>
+    /// Starts a raise: the returned scope holds the subscribers as they are now; call each, then dispose it
+    /// (a <c>using</c>), so later changes go back to working in place.
+    /// </summary>
+    public ListenerRaise<T> Begin()
+    {
+        _pinned++;
+        return new ListenerRaise<T>(this, _items, _count);
+    }
+
+    internal void End(T[] items)
+    {
+        if (ReferenceEquals(items, _items) && _pinned > 0) _pinned--;
+    }
+
+    private void Reallocate(int capacity)
+    {
+        var copy = new T[capacity];
+        Array.Copy(_items, copy, _count);
+        _items = copy;
+        _pinned = 0;
+    }
+}
