@@ -22,7 +22,6 @@ internal sealed class DebugOverlay
 
     private readonly RaylibDebugDraw _draw;
     private readonly TextRenderer _text;
-    private readonly List<Behaviour> _behaviours = new();
 
     public DebugOverlay(TextRenderer text)
     {
@@ -52,10 +51,7 @@ internal sealed class DebugOverlay
 
         foreach (var ray in runtime.Physics.RecentRays) _draw.Line(ray.From, ray.To, ray.Hit ? RayHit : RayMiss);
 
-        _behaviours.Clear();
-        _behaviours.AddRange(runtime.ActiveBehaviours());
-        // Game code: through the runtime's guarded path, so a broken debug hook is logged like any other.
-        foreach (var b in _behaviours) runtime.Call(static c => c.Behaviour.OnDebugDraw(c.Draw), (Behaviour: b, Draw: _draw), b, nameof(Behaviour.OnDebugDraw));
+        runtime.DrawDebug(_draw);
 
         DrawTimings(runtime, field, timings, drawnItems);
     }

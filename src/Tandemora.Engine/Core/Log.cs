@@ -135,9 +135,10 @@ public class Log
 
     /// <summary>
     /// The message with every control character (C0, DEL, C1) and every lone surrogate written as an
-    /// escape; returns the message itself when there is nothing to escape.
+    /// escape; returns the message itself when there is nothing to escape. The desktop uses it for what it
+    /// prints before the log exists.
     /// </summary>
-    internal static string Escape(string message)
+    public static string Escape(string message)
     {
         var i = 0;
         for (; i < message.Length; i++)

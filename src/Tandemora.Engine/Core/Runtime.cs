@@ -595,6 +595,19 @@ public sealed class Runtime
         }
     }
 
+    /// <summary>
+    /// Lets every active behaviour draw its debugging aids (its debug-draw hook) through the guarded path,
+    /// so a broken one is logged like any other hook. Called by the desktop's debug overlay only.
+    /// </summary>
+    public void DrawDebug(IDebugDraw draw)
+    {
+        _debugDrawn.Clear();
+        _debugDrawn.AddRange(ActiveBehaviours());
+        foreach (var b in _debugDrawn) Call(static c => c.Behaviour.OnDebugDraw(c.Draw), (Behaviour: b, Draw: draw), b, nameof(Behaviour.OnDebugDraw));
+    }
+
+    private readonly List<Behaviour> _debugDrawn = new();
+
     /// <summary>Logs (or, under test, rethrows) a failure of game code; also used for a sequence that yields something unknown.</summary>
     internal void GameCodeFailed(Component? owner, string what, Exception error)
     {
