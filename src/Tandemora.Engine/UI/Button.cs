@@ -58,8 +58,11 @@ public sealed class Button : Component
         IsHovered = IsPressed = IsFocused = false;
     }
 
+    internal override void EngineActivate() => Runtime.Ui.Register(this);
+
     internal override void EngineDeactivate()
     {
         IsHovered = IsPressed = IsFocused = false;
+        Runtime.Ui.Unregister(this);
     }
 }

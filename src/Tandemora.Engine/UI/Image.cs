@@ -20,4 +20,8 @@ public sealed class Image : SpriteRenderer
 
     /// <summary>Whether pointer presses over the image reach drag handlers and block buttons beneath.</summary>
     public bool RaycastTarget { get; set; }
+
+    internal override void EngineActivate() => Runtime.Ui.Register(this);
+
+    internal override void EngineDeactivate() => Runtime.Ui.Unregister(this);
 }

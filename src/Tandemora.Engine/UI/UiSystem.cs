@@ -12,6 +12,8 @@ public sealed class UiSystem
     private readonly Runtime _runtime;
     private readonly List<Button> _buttons = new();
     private readonly List<Image> _blockers = new();
+    private readonly List<Button> _activeButtons = new();
+    private readonly List<Image> _activeImages = new();
     private readonly List<(int Finger, Button Button)> _pressed = new();
     private readonly List<(int Finger, Entity Target, PointerEventData Data)> _drags = new();
     private readonly List<IDragHandler> _dragHandlers = new();
@@ -253,22 +255,30 @@ public sealed class UiSystem
         return p.X < q.X - 0.01f || (MathF.Abs(p.X - q.X) <= 0.01f && p.Y > q.Y);
     }
 
+    /// <summary>Called as a button or an image becomes active: the router keeps its own lists, in creation order.</summary>
+    internal void Register(Button b) => Insert(_activeButtons, b);
+
+    internal void Register(Image img) => Insert(_activeImages, img);
+
+    internal void Unregister(Button b) => _activeButtons.Remove(b);
+
+    internal void Unregister(Image img) => _activeImages.Remove(img);
+
+    private static void Insert<T>(List<T> list, T c) where T : Component
+    {
+        var i = list.Count;
+        while (i > 0 && list[i - 1].ComponentId > c.ComponentId) i--;
+        list.Insert(i, c);
+    }
+
     private void Collect()
     {
         _buttons.Clear();
         _blockers.Clear();
-        var entities = _runtime.Entities;
-        for (var i = 0; i < entities.Count; i++)
+        foreach (var b in _activeButtons) _buttons.Add(b);
+        foreach (var img in _activeImages)
         {
-            var e = entities[i];
-            if (!e.ActiveInHierarchy) continue;
-            var components = e.Components;
-            for (var j = 0; j < components.Count; j++)
-            {
-                var c = components[j];
-                if (c is Button { IsActive: true } b) _buttons.Add(b);
-                else if (c is Image { IsActive: true, RaycastTarget: true, Visible: true } img) _blockers.Add(img);
-            }
+            if (img is { RaycastTarget: true, Visible: true }) _blockers.Add(img);
         }
 
         // Only what a player can reach: on screen and not under a panel drawn above it.
