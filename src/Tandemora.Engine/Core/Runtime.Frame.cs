@@ -1,0 +1,131 @@
+using System.Numerics;
+using Tandemora.Engine.Audio;
+using Tandemora.Engine.Internal;
+using Tandemora.Engine.Physics;
+using Tandemora.Engine.Rendering;
+using Tandemora.Engine.Services;
+using Tandemora.Engine.Services.Ads;
+using Tandemora.Engine.Services.Analytics;
+using Tandemora.Engine.UI;
+
+namespace Tandemora.Engine;
+
+/// <summary>The frame: one tick in the order the architecture gives, and the end-of-frame work.</summary>
+public sealed partial class Runtime
+{
+    /// <summary>
+    /// Advances the game by one frame: input, clock, physics steps, first-frame hooks, each-frame hooks,
+    /// timed sequences, then destroys and a queued scene load.
+    /// </summary>
+    public void Tick(double rawDelta)
+    {
+        Time.Advance(rawDelta);
+        Input.BeginFrame();
+        Physics.BeginFrame();
+        Ui.Update();
+        MainThread.Drain(Time.UnscaledNow, this);
+
+        RunFirstFrames();
+        _physicsAccumulator += Time.DeltaTimeD;
+        var steps = 0;
+        while (_physicsAccumulator + 1e-9 >= Time.FixedStep && steps < Time.MaxStepsPerFrame)
+        {
+            _physicsAccumulator -= Time.FixedStep;
+            steps++;
+            PhysicsStep();
+        }
+
+        if (steps == Time.MaxStepsPerFrame && _physicsAccumulator > Time.FixedStep)
+        {
+            _physicsAccumulator = 0; // drop what a long stall left; never spiral
+        }
+
+        Time.InterpolationAlpha = Math.Clamp(_physicsAccumulator / Time.FixedStep, 0, 1);
+
+        RunFirstFrames();
+        var count = _behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _behaviours[i];
+            if (!b.IsActive || !b.FirstFrameDone) continue;
+            Call(static b => b.OnFrame(), b, b, nameof(Behaviour.OnFrame));
+        }
+
+        Sequences.ResumeDue();
+        RunTimedDestroys();
+        EndOfFrame();
+    }
+
+    private void PhysicsStep()
+    {
+        var count = _behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _behaviours[i];
+            if (!b.IsActive || !b.FirstFrameDone) continue;
+            Call(static b => b.OnPhysicsStep(), b, b, nameof(Behaviour.OnPhysicsStep));
+        }
+
+        Physics.Step((float)Time.FixedStep);
+    }
+
+    private void RunFirstFrames()
+    {
+        if (_pendingFirstFrame.Count == 0) return;
+        // Hooks may activate more behaviours; those wait for the next pass.
+        var count = _pendingFirstFrame.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _pendingFirstFrame[i];
+            if (b.FirstFrameDone || !b.IsActive) continue;
+            b.FirstFrameDone = true;
+            Call(static b => b.OnFirstFrame(), b, b, nameof(Behaviour.OnFirstFrame));
+        }
+
+        _pendingFirstFrame.RemoveAll(static b => b.FirstFrameDone || b.IsRemoved || !b.IsAlive);
+    }
+
+    private void RunTimedDestroys()
+    {
+        if (_timedDestroys.Count == 0) return;
+        var now = Time.Now;
+        for (var i = 0; i < _timedDestroys.Count; i++)
+        {
+            if (_timedDestroys[i].At <= now + 1e-9)
+            {
+                Destroy(_timedDestroys[i].Entity);
+                _timedDestroys.RemoveAt(i);
+                i--;
+            }
+        }
+    }
+
+    private void EndOfFrame()
+    {
+        CarryOutDestroys();
+
+        if (_queuedScene is { } index)
+        {
+            _queuedScene = null;
+            LoadSceneNow(index);
+        }
+
+        if (_behavioursDirty)
+        {
+            _behaviours.RemoveAll(static b => b.IsRemoved || !b.IsAlive);
+            _entities.RemoveAll(static e => !e.IsAlive);
+            _behavioursDirty = false;
+        }
+    }
+
+    /// <summary>Destroys what was queued; a deactivation hook that queues more is served in the same pass.</summary>
+    private void CarryOutDestroys()
+    {
+        for (var i = 0; i < _destroyQueue.Count; i++)
+        {
+            DestroyNow(_destroyQueue[i]);
+        }
+
+        _destroyQueue.Clear();
+    }
+}
