@@ -57,7 +57,7 @@ public static class SoakRun
 
             // A moment in the menu, as between two real matches; an interstitial that came up is closed.
             for (var i = 0; i < 180; i++) FuzzRun.Tick(game, invariants, RuntimeDriver.Frame, ref frame);
-            if (rt.FindEntity(Engine.Services.Ads.InterstitialCard.RootName) != null)
+            if (rt.FindEntity(Tandemora.Services.StandIns.OfflineAdvertisingService.CardName) != null)
             {
                 game.Input.Press(Engine.Input.Key.Enter);
                 FuzzRun.Tick(game, invariants, RuntimeDriver.Frame, ref frame);

@@ -4,6 +4,7 @@ using Tandemora.Engine.Input;
 using Tandemora.Engine.Services.Ads;
 using Tandemora.Engine.Services.Analytics;
 using Tandemora.Services;
+using Tandemora.Services.StandIns;
 
 namespace Tandemora.Stress;
 

@@ -48,8 +48,8 @@ public sealed partial class Runtime
         Ui = new UiSystem(this);
         Sequences = new SequenceScheduler(this);
         _cloner = new Cloner(this);
-        Ads = options.CreateAds?.Invoke(this) ?? new OfflineAdvertisingService(this, OfflineAdsSettings.FromEnvironment());
-        Analytics = options.CreateAnalytics?.Invoke(this) ?? new OfflineAnalyticsService(Log, OfflineAnalyticsSettings.FromEnvironment());
+        Ads = options.CreateAds?.Invoke(this) ?? new NoAdvertisingService();
+        Analytics = options.CreateAnalytics?.Invoke(this) ?? new NoAnalyticsService();
     }
 
     public Clock Time { get; }
@@ -69,10 +69,21 @@ public sealed partial class Runtime
     public IAppServices Services { get; }
 
     /// <summary>The advertising service; answers arrive through <see cref="MainThread"/>.</summary>
-    public IAdvertisingService Ads { get; }
+    public IAdvertisingService Ads { get; private set; }
 
     /// <summary>The analytics service; safe from any thread.</summary>
-    public IAnalyticsService Analytics { get; }
+    public IAnalyticsService Analytics { get; private set; }
+
+    /// <summary>
+    /// Puts services in place of the ones the runtime was built with; for the game's start-up, before its
+    /// first frame, when the program gave none (the runtime then has <see cref="NoAdvertisingService"/>
+    /// and <see cref="NoAnalyticsService"/>).
+    /// </summary>
+    public void UseServices(IAdvertisingService? ads = null, IAnalyticsService? analytics = null)
+    {
+        if (ads != null) Ads = ads;
+        if (analytics != null) Analytics = analytics;
+    }
 
     /// <summary>Callbacks for the main thread, run each frame after input and the UI, before any hook.</summary>
     public MainThreadQueue MainThread { get; } = new();

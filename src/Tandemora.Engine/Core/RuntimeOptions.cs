@@ -19,10 +19,10 @@ public sealed class RuntimeOptions
 
     public Log? Log { get; init; }
 
-    /// <summary>Makes the advertising service once the runtime exists; null gives the offline one, set from the environment.</summary>
+    /// <summary>Makes the advertising service once the runtime exists; null gives <see cref="NoAdvertisingService"/>.</summary>
     public Func<Runtime, IAdvertisingService>? CreateAds { get; init; }
 
-    /// <summary>Makes the analytics service once the runtime exists; null gives the offline one, set from the environment.</summary>
+    /// <summary>Makes the analytics service once the runtime exists; null gives <see cref="NoAnalyticsService"/>.</summary>
     public Func<Runtime, IAnalyticsService>? CreateAnalytics { get; init; }
 
     /// <summary>Let exceptions from hooks and timed sequences escape <see cref="Runtime.Tick"/> (tests) instead of logging them (play).</summary>

@@ -1,3 +1,7 @@
+using Tandemora.Engine.Services.Ads;
+using Tandemora.Engine.Services.Analytics;
+using Tandemora.Services.StandIns;
+
 namespace Tandemora.Services;
 
 /// <summary>
@@ -13,6 +17,7 @@ public static class GameServices
     public static Entity Start(Runtime runtime, AdsSettings settings)
     {
         foreach (var problem in settings.Problems) runtime.Log.Error(problem);
+        UseStandIns(runtime);
 
         // Made inactive so the fields are in place before the creation hooks run (AdsInit initialises on creation).
         var host = runtime.CreateEntity(EntityName, active: false);
@@ -26,5 +31,16 @@ public static class GameServices
         host.AddComponent<AnalyticsInit>();
         host.SetActive(true);
         return host;
+    }
+
+    /// <summary>
+    /// The offline stand-ins for the advertising and analytics services, set from the environment, unless
+    /// the program built its runtime with services of its own (tests do).
+    /// </summary>
+    private static void UseStandIns(Runtime runtime)
+    {
+        runtime.UseServices(
+            runtime.Ads is NoAdvertisingService ? new OfflineAdvertisingService(runtime, OfflineAdsSettings.FromEnvironment()) : null,
+            runtime.Analytics is NoAnalyticsService ? new OfflineAnalyticsService(runtime.Log, OfflineAnalyticsSettings.FromEnvironment()) : null);
     }
 }

@@ -67,7 +67,7 @@ public class PartyCard : Behaviour
 
         if (party.Champion != null) return;
         // The offline interstitial is drawn over the menu; the next duel must not start under it.
-        if (Runtime.Ads is Tandemora.Engine.Services.Ads.OfflineAdvertisingService { ShownCard: not null }) return;
+        if (Runtime.Ads is Tandemora.Services.StandIns.OfflineAdvertisingService { ShownCard: not null }) return;
         waited += Time.UnscaledDeltaTime;
         if (waited >= secondsBeforeNext) Go();
     }

@@ -1,6 +1,7 @@
 using Tandemora.Engine.Services;
 using Tandemora.Engine.Services.Ads;
 using Tandemora.Services;
+using Tandemora.Services.StandIns;
 using Tandemora.Tests.Support;
 
 namespace Tandemora.Tests.Services;

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Tandemora.Engine.Services.Analytics;
+using Tandemora.Services.StandIns;
 using Tandemora.Tests.Support;
 
 namespace Tandemora.Tests.Services;

@@ -2,6 +2,7 @@ using Tandemora.Engine.Services;
 using Tandemora.Engine.Services.Ads;
 using Tandemora.Engine.Services.Analytics;
 using Tandemora.Services;
+using Tandemora.Services.StandIns;
 
 namespace Tandemora.Tests.Services;
 

@@ -68,7 +68,7 @@ public class SeriesTests
         Assert.Contains("NEXT: ", Text(g, "PartyP2Line"));
 
         // The run's interstitial comes up over the menu; the party waits for it to be closed.
-        var ads = (Tandemora.Engine.Services.Ads.OfflineAdvertisingService)g.Runtime.Ads;
+        var ads = (Tandemora.Services.StandIns.OfflineAdvertisingService)g.Runtime.Ads;
         Assert.True(g.RunUntil(() => ads.ShownCard != null, 60));
         g.RunSeconds(5);
         Assert.Equal(0, g.Runtime.ActiveSceneIndex);
@@ -102,7 +102,7 @@ public class SeriesTests
         g.RunFrames(1);
         RaiseWin(g.Runtime.ActiveSceneIndex, "Player 2");
         Assert.True(g.RunUntil(() => g.Runtime.ActiveSceneIndex == 0, 60 * 3));
-        var ads = (Tandemora.Engine.Services.Ads.OfflineAdvertisingService)g.Runtime.Ads;
+        var ads = (Tandemora.Services.StandIns.OfflineAdvertisingService)g.Runtime.Ads;
         Assert.True(g.RunUntil(() => ads.ShownCard != null, 60));
         g.Tap(Key.Escape);
         g.Tap(Key.Escape);

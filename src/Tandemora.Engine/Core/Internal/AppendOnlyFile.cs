@@ -11,7 +11,7 @@ namespace Tandemora.Engine.Internal;
 /// does not exist is refused rather than creating the file it points to. Used by the log and by the
 /// offline analytics service.
 /// </summary>
-internal sealed class AppendOnlyFile : IDisposable
+public sealed class AppendOnlyFile : IDisposable
 {
     // Linux's flag values (the same on x86-64 and arm64).
     private const int WriteOnly = 0x1, Create = 0x40, Exclusive = 0x80, Append = 0x400, NonBlocking = 0x800, CloseOnExec = 0x80000;

@@ -1,8 +1,9 @@
+using Tandemora.Engine.Services.Analytics;
 using System.Text;
 using System.Text.Json;
 using Tandemora.Engine.Internal;
 
-namespace Tandemora.Engine.Services.Analytics;
+namespace Tandemora.Services.StandIns;
 
 /// <summary>
 /// The analytics service of a desktop build, which sends nothing anywhere. It keeps a networked service's

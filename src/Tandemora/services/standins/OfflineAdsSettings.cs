@@ -1,4 +1,5 @@
-namespace Tandemora.Engine.Services.Ads;
+using Tandemora.Engine.Services.Ads;
+namespace Tandemora.Services.StandIns;
 
 /// <summary>
 /// How the offline advertising service behaves: which of its steps fail on purpose, so that the game's

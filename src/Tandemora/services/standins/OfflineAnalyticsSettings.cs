@@ -1,4 +1,5 @@
-namespace Tandemora.Engine.Services.Analytics;
+using Tandemora.Engine.Services.Analytics;
+namespace Tandemora.Services.StandIns;
 
 /// <summary>
 /// How the offline analytics service behaves: what its dependency check reports

@@ -1,8 +1,9 @@
+using Tandemora.Engine.Services.Ads;
 using System.Numerics;
 using Tandemora.Engine.Rendering;
 using Tandemora.Engine.UI;
 
-namespace Tandemora.Engine.Services.Ads;
+namespace Tandemora.Services.StandIns;
 
 /// <summary>
 /// What the offline advertising service shows: a full-window card made of ordinary entities (panels,
@@ -13,7 +14,7 @@ namespace Tandemora.Engine.Services.Ads;
 internal sealed class InterstitialCard
 {
     /// <summary>Above every panel a scene has (pause and settings panels use 400 to 403).</summary>
-    public const int BaseOrder = Rendering.DrawLayer.Overlay;
+    public const int BaseOrder = DrawLayer.Overlay;
 
     public const string RootName = "InterstitialAd";
 

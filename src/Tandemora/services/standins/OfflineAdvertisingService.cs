@@ -1,6 +1,7 @@
+using Tandemora.Engine.Services.Ads;
 using Tandemora.Engine.Input;
 
-namespace Tandemora.Engine.Services.Ads;
+namespace Tandemora.Services.StandIns;
 
 /// <summary>
 /// The advertising service of a desktop build, which reaches no ad network. It keeps the rules of a
@@ -56,6 +57,9 @@ public sealed class OfflineAdvertisingService : IAdvertisingService
 
     /// <summary>Whether the service runs in test mode; known once initialisation was asked for.</summary>
     public bool TestMode { get; private set; }
+
+    /// <summary>The name of the card's root entity, for tools that look for it.</summary>
+    public const string CardName = InterstitialCard.RootName;
 
     /// <summary>The card on screen now, if any; for tests and tools.</summary>
     public Entity? ShownCard => _card?.Root is { IsAlive: true } root ? root : null;
