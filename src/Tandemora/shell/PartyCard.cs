@@ -66,8 +66,8 @@ public class PartyCard : Behaviour
         }
 
         if (party.Champion != null) return;
-        // The offline interstitial is drawn over the menu; the next duel must not start under it.
-        if (Runtime.Ads is Tandemora.Services.StandIns.OfflineAdvertisingService { ShownCard: not null }) return;
+        // An interstitial over the menu holds the wait: the next duel must not start under it.
+        if (Runtime.FindFirst<InsterstitialAds>() is { AdOnScreen: true }) return;
         waited += Time.UnscaledDeltaTime;
         if (waited >= secondsBeforeNext) Go();
     }
