@@ -10,6 +10,7 @@ public static class CpuRoster
     {
         (1, e => e.AddComponent<PongCpu>()),
         (2, e => e.AddComponent<BrickShooterCpu>()),
+        (3, e => e.AddComponent<MatchShooterCpu>()),
         (5, e => e.AddComponent<CollectorCpu>()),
     };
 

@@ -1,0 +1,245 @@
+using Tandemora.Games.BlockMatch;
+
+namespace Tandemora.Cpu;
+
+/// <summary>
+/// Plays a Block Match Shooter shooter. Once its stack has come to rest it puts its finger down to take a
+/// block, looks at the block's colour, and slides the shooter to the column where that colour pairs best:
+/// on top of a block of its colour (a sure pair), beside one (a pair a practised eye spots more often than
+/// a beginner's), or else where the stack is lowest. It lets go once the landing marker shows the cell it
+/// wants, and never drops a block where the marker warns it would reach the shooter while another cell is
+/// free. Its hand lands the shooter off by its aim error, and a quicker player takes less time to think.
+/// </summary>
+public class MatchShooterCpu : ComputerPlayer
+{
+    private const float ColumnSpacing = 0.5f;
+    private const float FirstRowY = 0.375f;
+
+    /// <summary>A block this far from its cell centre is still flying or sliding.</summary>
+    private const float OffCell = 0.04f;
+
+    private enum Phase { Waiting, Taking, Aiming }
+
+    private readonly ReactionDelay<MatchShooterView> seen = new();
+    private MatchShooter? shooter;
+    private LandingMarker? marker;
+    private Phase phase;
+    private double phaseSince;
+    private int column;
+    private int corrections;
+    private float thinkFor;
+
+    protected override void OnFirstFrame()
+    {
+        var mine = TopHalf ? ScreenSide.TopHalf : ScreenSide.BottomHalf;
+        foreach (var e in Runtime.Entities)
+        {
+            if (e.IsTemplate || !e.IsAlive) continue;
+            if (e.GetComponent<MatchShooter>() is { } s && s.mySide == mine) shooter = s;
+            if (e.GetComponent<LandingMarker>() is { } m && m.shooter is { } owner && owner.mySide == mine) marker = m;
+        }
+    }
+
+    /// <summary>Seconds the player takes to look the stack over before it takes the next block.</summary>
+    private float ThinkSeconds => level switch
+    {
+        CpuLevel.Easy => 2.0f,
+        CpuLevel.Normal => 1.4f,
+        _ => 0.8f,
+    };
+
+    /// <summary>How often the player notices a pair beside the landing cell rather than only one below it.</summary>
+    private float SideSight => level switch
+    {
+        CpuLevel.Easy => 0.2f,
+        CpuLevel.Normal => 0.5f,
+        _ => 1f,
+    };
+
+    /// <summary>How often each column is looked at when choosing; the shooter's own column always is.</summary>
+    private float Attention => level switch
+    {
+        CpuLevel.Easy => 0.55f,
+        CpuLevel.Normal => 0.8f,
+        _ => 1f,
+    };
+
+    /// <summary>How many times the player moves the shooter again when the marker shows the wrong column.</summary>
+    private int MaxCorrections => level switch
+    {
+        CpuLevel.Easy => 0,
+        CpuLevel.Normal => 1,
+        _ => 2,
+    };
+
+    protected override void Observe(double now)
+    {
+        var view = new MatchShooterView { Held = -1, Settled = true };
+        for (var i = 0; i < MatchCells.Columns * MatchCells.Rows; i++) view.Cells[i] = -1;
+        var spawn = shooter is { IsAlive: true } ? shooter.spawnPoint?.Transform : null;
+        if (spawn != null) view.ShooterX = shooter!.Transform.Position.X;
+        foreach (var e in Runtime.Entities)
+        {
+            if (!e.ActiveInHierarchy || e.Tag != MatchTags.Block || e.IsTemplate) continue;
+            var look = e.GetComponent<SpriteRenderer>();
+            var colour = look == null ? -1 : MatchPalette.IndexOf(look.Color);
+            var parent = e.Transform.Parent;
+            if (parent != null)
+            {
+                // A block hanging from the spawn point is the one in hand.
+                if (parent == spawn) view.Held = colour;
+                continue;
+            }
+
+            var p = e.Transform.Position;
+            var outward = p.Y * Outward;
+            if (outward <= 0) continue;
+            var c = (int)MathF.Round((p.X + 2f) / ColumnSpacing);
+            var rowAt = (outward - FirstRowY) / ColumnSpacing;
+            var r = (int)MathF.Round(rowAt);
+            if (MathF.Abs(rowAt - r) * ColumnSpacing > OffCell || MathF.Abs((p.X + 2f) / ColumnSpacing - c) * ColumnSpacing > OffCell)
+            {
+                view.Settled = false;
+            }
+
+            if (e.IsDestroyQueued) view.Settled = false;
+            if (c < 0 || c >= MatchCells.Columns || r < 0 || r >= MatchCells.Rows) continue;
+            view.Cells[c * MatchCells.Rows + r] = (sbyte)colour;
+        }
+
+        if (marker is { look: { Visible: true } markLook })
+        {
+            view.MarkerShown = true;
+            view.Marker = markLook.Transform.Position2D;
+        }
+
+        seen.Push(now, view);
+    }
+
+    protected override void Decide(double now)
+    {
+        if (shooter is not { IsAlive: true })
+        {
+            Hand.WantDown = false;
+            return;
+        }
+
+        ref readonly var view = ref seen.At(SeenAt);
+        switch (phase)
+        {
+            case Phase.Waiting:
+                Hand.WantDown = false;
+                if (Lapsing || !view.Settled || view.Held >= 0) return;
+                if (now - phaseSince < thinkFor) return;
+                Enter(Phase.Taking, now);
+                Hand.WantDown = true;
+                return;
+
+            case Phase.Taking:
+                Hand.WantDown = true;
+                if (view.Held < 0 || Lapsing) return;
+                column = Choose(view, view.Held);
+                corrections = 0;
+                AimAt(column, 1f);
+                Enter(Phase.Aiming, now);
+                return;
+
+            default:
+                Hand.WantDown = true;
+                if (Lapsing || !Hand.Arrived || !view.MarkerShown || !view.Settled) return;
+                // The marker as seen must already show the shooter where the hand put it.
+                if (MathF.Abs(view.ShooterX - UnitControls.RoundToNearestHalf(Hand.X)) > 0.01f) return;
+                var marked = ColumnOf(view.Marker.X);
+                if (marked != column && corrections < MaxCorrections)
+                {
+                    corrections++;
+                    AimAt(column, 0.5f);
+                    return;
+                }
+
+                if (RowOf(view.Marker.Y) >= MatchCells.Rows - 1 && marked == column && corrections < MaxCorrections + 1)
+                {
+                    // The marker warns: the block would reach the shooter. Look for another column.
+                    corrections++;
+                    column = Choose(view, view.Held, avoid: column);
+                    AimAt(column, 0.5f);
+                    return;
+                }
+
+                Hand.WantDown = false;
+                thinkFor = ThinkSeconds * (0.7f + 0.6f * Roll());
+                Enter(Phase.Waiting, now);
+                return;
+        }
+    }
+
+    private void Enter(Phase next, double now)
+    {
+        phase = next;
+        phaseSince = now;
+    }
+
+    private void AimAt(int c, float missScale)
+    {
+        Hand.TargetX = -2f + ColumnSpacing * c + AimMiss(missScale);
+    }
+
+    /// <summary>The column where a block of palette index <paramref name="colour"/> does most good, as the player sees the stack.</summary>
+    private int Choose(in MatchShooterView view, int colour, int avoid = -1)
+    {
+        var sideSeen = Roll() < SideSight;
+        var best = 0;
+        var bestScore = float.NegativeInfinity;
+        var own = ColumnOf(Hand.X);
+        for (var c = 0; c < MatchCells.Columns; c++)
+        {
+            if (c != own && Roll() >= Attention) continue;
+            var score = Score(view.Cells, c, colour, sideSeen) - 0.05f * MathF.Abs(-2f + ColumnSpacing * c - Hand.X);
+            if (c == avoid) score -= 500;
+            if (score > bestScore)
+            {
+                bestScore = score;
+                best = c;
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>How good it is to drop the colour on column <paramref name="c"/>: a sure pair, a pair beside, or a block that only adds height.</summary>
+    private static float Score(in MatchCells cells, int c, int colour, bool sideSeen)
+    {
+        var r = Height(cells, c);
+        // The block would touch the shooter: the match is lost.
+        if (r >= MatchCells.Rows - 1) return -1000;
+        if (r > 0 && At(cells, c, r - 1) == colour) return 10;
+        if (sideSeen)
+        {
+            var left = At(cells, c - 1, r);
+            // The new block's own look sideways meets the left neighbour first; the right one only when no left one stands there.
+            if (left == colour) return 9;
+            if (At(cells, c + 1, r) == colour && (left < 0 || At(cells, c + 1, r + 1) < 0)) return 8;
+        }
+
+        // No pair: the lower the better, and a column near the shooter is a danger to be kept from.
+        return -0.6f * r - (r >= MatchCells.Rows - 3 ? 6 : 0);
+    }
+
+    /// <summary>The first empty row of a column, counted from the line.</summary>
+    private static int Height(in MatchCells cells, int c)
+    {
+        for (var r = MatchCells.Rows - 1; r >= 0; r--)
+        {
+            if (At(cells, c, r) >= 0) return r + 1;
+        }
+
+        return 0;
+    }
+
+    private static int At(in MatchCells cells, int c, int r) =>
+        c < 0 || c >= MatchCells.Columns || r < 0 || r >= MatchCells.Rows ? -1 : cells[c * MatchCells.Rows + r];
+
+    private static int ColumnOf(float x) => (int)MathF.Round((x + 2f) / ColumnSpacing);
+
+    private int RowOf(float y) => (int)MathF.Round((y * Outward - FirstRowY) / ColumnSpacing);
+}
