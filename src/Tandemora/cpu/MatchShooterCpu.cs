@@ -147,11 +147,13 @@ public class MatchShooterCpu : ComputerPlayer
             default:
                 Hand.WantDown = true;
                 if (Lapsing || !Hand.Arrived || !view.MarkerShown || !view.Settled) return;
-                // The marker as seen must already show the shooter where the hand put it.
-                if (MathF.Abs(view.ShooterX - UnitControls.RoundToNearestHalf(Hand.X)) > 0.01f) return;
+                // The shooter and its marker as seen must already stand where the hand put it.
+                var at = ColumnOf(view.ShooterX);
                 var marked = ColumnOf(view.Marker.X);
-                if (marked != column && corrections < MaxCorrections)
+                if (at != ColumnOf(UnitControls.RoundToNearestHalf(Hand.X)) || marked != at) return;
+                if (at != column && corrections < MaxCorrections)
                 {
+                    // The hand slipped a column: move again, more carefully.
                     corrections++;
                     AimAt(column, 0.5f);
                     return;
@@ -191,10 +193,14 @@ public class MatchShooterCpu : ComputerPlayer
         var best = 0;
         var bestScore = float.NegativeInfinity;
         var own = ColumnOf(Hand.X);
+        var cells = view.Cells;
         for (var c = 0; c < MatchCells.Columns; c++)
         {
             if (c != own && Roll() >= Attention) continue;
-            var score = Score(view.Cells, c, colour, sideSeen) - 0.05f * MathF.Abs(-2f + ColumnSpacing * c - Hand.X);
+            var score = Score(cells, c, colour, sideSeen);
+            // With no pair for it, a player who thinks ahead leaves the stack open to as many colours as it can.
+            if (score < 8 && score > -1000 && level != CpuLevel.Easy) score += 2f * OpenColours(cells, c, colour);
+            score -= 0.05f * MathF.Abs(-2f + ColumnSpacing * c - Hand.X);
             if (c == avoid) score -= 500;
             if (score > bestScore)
             {
@@ -204,6 +210,25 @@ public class MatchShooterCpu : ComputerPlayer
         }
 
         return best;
+    }
+
+    /// <summary>How many colours a next block could pair somewhere once this one stands on column <paramref name="c"/>.</summary>
+    private static int OpenColours(MatchCells cells, int c, int colour)
+    {
+        var r = Height(cells, c);
+        cells[c * MatchCells.Rows + r] = (sbyte)colour;
+        var open = 0;
+        for (var k = 0; k < 3; k++)
+        {
+            for (var d = 0; d < MatchCells.Columns; d++)
+            {
+                if (Score(cells, d, k, sideSeen: true) < 8) continue;
+                open++;
+                break;
+            }
+        }
+
+        return open;
     }
 
     /// <summary>How good it is to drop the colour on column <paramref name="c"/>: a sure pair, a pair beside, or a block that only adds height.</summary>

@@ -6,7 +6,10 @@ namespace Tandemora.Tests.Cpu;
 [Collection(SceneCollection.Name)]
 public class ComputerPlayerTests
 {
-    /// <summary>Pong and Collector count points; in Brick Shooter the first block or bullet to reach a bar decides the match.</summary>
+    /// <summary>
+    /// Pong and Collector count points; in Brick Shooter and Block Match Shooter the winner screen decides,
+    /// and in Block vs Gun it comes after the whole best of three, so the computer must win in both roles.
+    /// </summary>
     private static bool Scored(GameHarness g, int scene, bool top) => scene switch
     {
         1 => (top ? g.Find<PongScoreManager>().player2Score : g.Find<PongScoreManager>().player1Score) > 0,
@@ -26,6 +29,13 @@ public class ComputerPlayerTests
             case 2:
                 var muzzle = g.Entity(top ? "BottomMuzzle" : "TopMuzzle");
                 return () => muzzle.Transform.Position.X == 0;
+            case 3:
+                var shooter = g.Entity(top ? "BottomShooter" : "TopShooter").GetComponent<MatchShooter>()!;
+                return () => shooter.Transform.Position.X == 0 && shooter.matchblock == null;
+            case 4:
+                // Every round is a fresh scene with fresh units: look them up each time.
+                var units = top ? new[] { "P1Gun", "P1BlockShooter" } : new[] { "P2Gun", "P2BlockShooter" };
+                return () => units.All(n => g.Runtime.FindEntity(n) is not { } unit || unit.Transform.Position.X == 0);
             default:
                 var unit = g.Entity(top ? "Player1Unit" : "Player2Unit").GetComponent<ArrowHeadControls>()!;
                 Assert.Equal(idle, unit.mySide);
@@ -38,6 +48,10 @@ public class ComputerPlayerTests
     [InlineData(1, true, 90)]
     [InlineData(2, false, 60)]
     [InlineData(2, true, 60)]
+    [InlineData(3, false, 120)]
+    [InlineData(3, true, 120)]
+    [InlineData(4, false, 150)]
+    [InlineData(4, true, 150)]
     [InlineData(5, false, 40)]
     [InlineData(5, true, 40)]
     public void A_computer_player_scores_against_an_idle_opponent_and_never_acts_on_the_other_half(int scene, bool top, int seconds)
