@@ -1,4 +1,5 @@
 using Tandemora.Games.BlockVsGun;
+using Tandemora.Scenes;
 
 namespace Tandemora.Cpu;
 
@@ -17,6 +18,15 @@ public class BlockVsGunCpu : ComputerPlayer
 
     /// <summary>How long a tap holds the finger down: about a key press.</summary>
     private const float TapHold = 0.06f;
+
+    /// <summary>Seconds before a bullet would arrive, beyond its reaction time, at which a player steps aside.</summary>
+    private const float DodgeLead = 0.3f;
+
+    /// <summary>Seconds of play after which a player misreads bullets twice as often as at the start of the round.</summary>
+    private const float WearSeconds = 8f;
+
+    /// <summary>Seconds of play over which a gun's patience wears down to its least.</summary>
+    private const float PatienceSeconds = 60f;
 
     /// <summary>A block shooter whose column has this many blocks or fewer looks for a thicker one.</summary>
     private const float ThinWall = 1f;
@@ -37,6 +47,9 @@ public class BlockVsGunCpu : ComputerPlayer
     private bool threatSeen;
     private bool threatMisread;
     private int aimColumn = -1;
+    private int foeColumn = -1;
+    private double playSince = double.NaN;
+    private bool waiting;
     private float miss;
 
     protected override void OnFirstFrame()
@@ -66,17 +79,25 @@ public class BlockVsGunCpu : ComputerPlayer
     /// <summary>Seconds between two taps of the fire key at the player's quickest.</summary>
     private float TapInterval => level switch
     {
-        CpuLevel.Easy => 0.34f,
-        CpuLevel.Normal => 0.22f,
-        _ => 0.16f,
+        CpuLevel.Easy => 0.45f,
+        CpuLevel.Normal => 0.32f,
+        _ => 0.32f,
+    };
+
+    /// <summary>How often a tap goes beside the other unit, into the column it would step to, rather than at it.</summary>
+    private float Spread => level switch
+    {
+        CpuLevel.Easy => 0f,
+        CpuLevel.Normal => 0.25f,
+        _ => 0.4f,
     };
 
     /// <summary>How often the player misreads which column a bullet coming at it is in.</summary>
     private float Misread => level switch
     {
-        CpuLevel.Easy => 0.3f,
-        CpuLevel.Normal => 0.1f,
-        _ => 0.03f,
+        CpuLevel.Easy => 0.2f,
+        CpuLevel.Normal => 0.06f,
+        _ => 0.02f,
     };
 
     protected override void Observe(double now)
@@ -131,9 +152,10 @@ public class BlockVsGunCpu : ComputerPlayer
                 continue;
             }
 
-            // The other player's bullets fly at this unit; one with a block before it stops there.
-            var distance = MathF.Abs(unitY - p.Y);
-            if (distance < view.NearBlock[c]) view.Incoming[c] = MathF.Min(view.Incoming[c], distance);
+            // The other player's bullets fly at this unit; one with a block before it stops there, and one
+            // already past the unit is no danger any more.
+            var distance = (unitY - p.Y) * Outward;
+            if (distance > 0 && distance < view.NearBlock[c]) view.Incoming[c] = MathF.Min(view.Incoming[c], distance);
         }
 
         seen.Push(now, view);
@@ -143,6 +165,7 @@ public class BlockVsGunCpu : ComputerPlayer
 
     protected override void Decide(double now)
     {
+        if (double.IsNaN(playSince)) playSince = now;
         ref readonly var view = ref seen.At(SeenAt);
         if (view.Role == BlockVsGunRole.None)
         {
@@ -175,11 +198,15 @@ public class BlockVsGunCpu : ComputerPlayer
         else Build(view, mine, now);
     }
 
-    /// <summary>Whether a bullet is seen coming at the unit's column; each new threat may be misread and then ignored.</summary>
+    /// <summary>
+    /// Whether a bullet is seen coming at the unit's column and will arrive within the player's reaction
+    /// time and a little more; each new threat may be misread and then ignored.
+    /// </summary>
     private bool Threatened(in BlockVsGunView view, int mine)
     {
-        var threat = mine >= 0 && float.IsFinite(view.Incoming[mine]);
-        if (threat && !threatSeen) threatMisread = Roll() < Misread;
+        var threat = mine >= 0 && view.Incoming[mine] < BlockVsGunScene.BulletSpeed * (Profile.ReactionSeconds + DodgeLead);
+        // A long barrage wears a player down: the longer the round, the likelier a misread.
+        if (threat && !threatSeen) threatMisread = Roll() < Misread * (1 + (float)(Time.Now - playSince) / WearSeconds);
         threatSeen = threat;
         return threat && !threatMisread;
     }
@@ -190,23 +217,42 @@ public class BlockVsGunCpu : ComputerPlayer
         if (view.FoeSeen)
         {
             var target = ColumnOf(view.FoeX);
-            if (target != aimColumn)
+            if (target != foeColumn)
             {
+                foeColumn = target;
                 aimColumn = target;
                 miss = AimMiss(0.6f);
             }
 
             Hand.TargetX = ColumnX(aimColumn) + miss;
+            // Never back into a column a bullet is coming down, nor across one: wait where it is safe.
+            var mine = ColumnOf(UnitControls.RoundToNearestHalf(Hand.X));
+            var goal = ColumnOf(UnitControls.RoundToNearestHalf(Hand.TargetX));
+            // The longer the round, the less patient the player: it steps in with a bullet nearer.
+            var patience = 1.2f * MathF.Max(0.3f, 1f - (float)(now - playSince) / PatienceSeconds);
+            waiting = mine >= 0 && goal >= 0 && goal != mine && !Reachable(view, mine, goal, patience);
+            if (waiting) Hand.TargetX = Hand.X;
         }
 
         if (Hand.WantDown)
         {
-            if (now - pressedAt >= TapHold) Hand.WantDown = false;
+            if (now - pressedAt < TapHold) return;
+            Hand.WantDown = false;
+            // Each tap is aimed afresh: the next one is off by its own error, not by the same one again. A
+            // practised player now and then puts one beside the other unit, where it would step to.
+            miss = AimMiss(0.6f);
+            aimColumn = foeColumn;
+            if (foeColumn >= 0 && Roll() < Spread)
+            {
+                var side = foeColumn == 0 ? 1 : foeColumn == ColumnValues.Count - 1 ? -1 : Roll() < 0.5f ? 1 : -1;
+                aimColumn = foeColumn + side;
+            }
+
             return;
         }
 
         // A tap while the meter shows red is swallowed: the player waits for it to turn back.
-        if (!view.FoeSeen || !Hand.Arrived || view.Cooling || now - lastPress < TapInterval * (0.85f + 0.3f * Roll())) return;
+        if (!view.FoeSeen || waiting || !Hand.Arrived || view.Cooling || now - lastPress < TapInterval * (0.85f + 0.3f * Roll())) return;
         Hand.WantDown = true;
         pressedAt = lastPress = now;
     }
@@ -222,7 +268,7 @@ public class BlockVsGunCpu : ComputerPlayer
         var bestScore = float.NegativeInfinity;
         for (var c = 0; c < ColumnValues.Count; c++)
         {
-            if (float.IsFinite(view.Incoming[c])) continue;
+            if (c != mine && !Reachable(view, mine, c)) continue;
             var score = view.Blocks[c] - 0.3f * MathF.Abs(c - mine);
             if (view.FoeSeen && c == ColumnOf(view.FoeX)) score -= 2;
             if (score > bestScore)
@@ -237,15 +283,18 @@ public class BlockVsGunCpu : ComputerPlayer
         movedAt = now;
     }
 
-    /// <summary>The nearest column with no bullet coming down it, one with a block before the unit first.</summary>
+    /// <summary>
+    /// The column to step to: no bullet coming down it, none about to arrive in the columns crossed on the
+    /// way, blocks before the unit if possible, and not pinned against the side of the board.
+    /// </summary>
     private int SafeColumn(in BlockVsGunView view, int mine)
     {
         var best = mine;
         var bestScore = float.NegativeInfinity;
         for (var c = 0; c < ColumnValues.Count; c++)
         {
-            if (c == mine || float.IsFinite(view.Incoming[c])) continue;
-            var score = -MathF.Abs(c - mine) + (float.IsFinite(view.NearBlock[c]) ? 1.5f : 0f);
+            if (c == mine || !Reachable(view, mine, c)) continue;
+            var score = -MathF.Abs(c - mine) + (float.IsFinite(view.NearBlock[c]) ? 1.5f : 0f) - 0.25f * MathF.Abs(c - ColumnValues.Count / 2);
             if (score > bestScore)
             {
                 bestScore = score;
@@ -254,6 +303,23 @@ public class BlockVsGunCpu : ComputerPlayer
         }
 
         return best;
+    }
+
+    /// <summary>
+    /// Whether the unit can go from column <paramref name="from"/> to <paramref name="to"/> without meeting a
+    /// bullet on the way, and stay there a while: no bullet nearer than <paramref name="margin"/> times the
+    /// distance a bullet covers before the player would step aside again.
+    /// </summary>
+    private bool Reachable(in BlockVsGunView view, int from, int to, float margin = 2f)
+    {
+        var passing = BlockVsGunScene.BulletSpeed * (Profile.ReactionSeconds + DodgeLead);
+        if (view.Incoming[to] < margin * passing) return false;
+        for (var k = Math.Min(to, from) + 1; k < Math.Max(to, from); k++)
+        {
+            if (view.Incoming[k] < passing) return false;
+        }
+
+        return true;
     }
 
     private static float ColumnX(int c) => FirstColumnX + ColumnSpacing * c;

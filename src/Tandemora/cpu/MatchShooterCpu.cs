@@ -44,14 +44,14 @@ public class MatchShooterCpu : ComputerPlayer
     private float ThinkSeconds => level switch
     {
         CpuLevel.Easy => 2.0f,
-        CpuLevel.Normal => 1.4f,
+        CpuLevel.Normal => 1.8f,
         _ => 0.8f,
     };
 
     /// <summary>How often the player notices a pair beside the landing cell rather than only one below it.</summary>
     private float SideSight => level switch
     {
-        CpuLevel.Easy => 0.2f,
+        CpuLevel.Easy => 0.35f,
         CpuLevel.Normal => 0.5f,
         _ => 1f,
     };
@@ -59,7 +59,7 @@ public class MatchShooterCpu : ComputerPlayer
     /// <summary>How often each column is looked at when choosing; the shooter's own column always is.</summary>
     private float Attention => level switch
     {
-        CpuLevel.Easy => 0.55f,
+        CpuLevel.Easy => 0.75f,
         CpuLevel.Normal => 0.8f,
         _ => 1f,
     };
@@ -67,7 +67,7 @@ public class MatchShooterCpu : ComputerPlayer
     /// <summary>How many times the player moves the shooter again when the marker shows the wrong column.</summary>
     private int MaxCorrections => level switch
     {
-        CpuLevel.Easy => 0,
+        CpuLevel.Easy => 1,
         CpuLevel.Normal => 1,
         _ => 2,
     };
@@ -140,7 +140,7 @@ public class MatchShooterCpu : ComputerPlayer
                 if (view.Held < 0 || Lapsing) return;
                 column = Choose(view, view.Held);
                 corrections = 0;
-                AimAt(column, 1f);
+                AimAt(column, 0.6f);
                 Enter(Phase.Aiming, now);
                 return;
 
