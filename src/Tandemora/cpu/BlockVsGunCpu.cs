@@ -5,11 +5,15 @@ namespace Tandemora.Cpu;
 
 /// <summary>
 /// Plays Block vs Gun in whichever role its half has this round; a new one is seated with every round's
-/// scene load. With the gun it follows the other unit's column and taps fire at it, as fast as its hand
-/// taps and its meter allows. With the block shooter it keeps its finger down, so blocks pile up in the
-/// column it stands in, and moves to a thicker part of the wall when its column wears thin. Either unit
-/// steps aside from a bullet coming at it with nothing between, to a column no bullet is coming down,
-/// behind blocks where it can; it misreads a bullet's column now and then, the more the weaker it is.
+/// scene load, so round 3's two guns are two of these. With the gun it follows the other unit's column and
+/// taps fire at it at a steady human pace, each tap aimed afresh, a practised player now and then putting
+/// one beside the other unit where it would step to; it waits while its meter shows red. With the block
+/// shooter it keeps its finger down, so blocks pile up in the column it stands in, and moves to a thicker
+/// part of the wall when its column wears thin. Either unit steps aside from a bullet coming at it with
+/// nothing between, to a column it can reach without crossing another bullet, behind blocks where it can,
+/// and a gun never walks back into a bullet's column to attack. It misreads a bullet's column now and
+/// then, the more the weaker it is and the longer the round has gone on; a gun kept waiting grows less
+/// careful as the round drags, so that two good players still settle a round.
 /// </summary>
 public class BlockVsGunCpu : ComputerPlayer
 {
@@ -81,7 +85,7 @@ public class BlockVsGunCpu : ComputerPlayer
     {
         CpuLevel.Easy => 0.45f,
         CpuLevel.Normal => 0.32f,
-        _ => 0.32f,
+        _ => 0.27f,
     };
 
     /// <summary>How often a tap goes beside the other unit, into the column it would step to, rather than at it.</summary>
@@ -105,21 +109,15 @@ public class BlockVsGunCpu : ComputerPlayer
         var view = new BlockVsGunView();
         for (var c = 0; c < ColumnValues.Count; c++) view.NearBlock[c] = view.Incoming[c] = float.PositiveInfinity;
         var unit = Active(gun) ?? Active(blockShooter);
-        if (unit != null)
-        {
-            view.Role = unit == gun ? BlockVsGunRole.Gun : BlockVsGunRole.BlockShooter;
-            view.OwnX = unit.Transform.Position.X;
-        }
+        if (unit != null) view.Role = unit == gun ? BlockVsGunRole.Gun : BlockVsGunRole.BlockShooter;
 
         var foe = Active(foeGun) ?? Active(foeShooter);
         if (foe != null)
         {
             view.FoeSeen = true;
             view.FoeX = foe.Transform.Position.X;
-            view.FoeIsGun = foe == foeGun;
         }
 
-        view.Meter = meter?.FillAmount ?? 0;
         view.Cooling = meter != null && meter.Color == cooledDown;
         if (unit == null)
         {
@@ -244,8 +242,8 @@ public class BlockVsGunCpu : ComputerPlayer
             aimColumn = foeColumn;
             if (foeColumn >= 0 && Roll() < Spread)
             {
-                var side = foeColumn == 0 ? 1 : foeColumn == ColumnValues.Count - 1 ? -1 : Roll() < 0.5f ? 1 : -1;
-                aimColumn = foeColumn + side;
+                var step = foeColumn == 0 ? 1 : foeColumn == ColumnValues.Count - 1 ? -1 : Roll() < 0.5f ? 1 : -1;
+                aimColumn = foeColumn + step;
             }
 
             return;

@@ -6,12 +6,9 @@ public struct BlockVsGunView
     /// <summary>Which of the player's two units is on the field this round: a gun, a block shooter, or neither yet.</summary>
     public BlockVsGunRole Role;
 
-    public float OwnX;
-
-    /// <summary>Whether the other player's unit is on the field, where, and whether it is a gun.</summary>
+    /// <summary>Whether the other player's unit is on the field, and where.</summary>
     public bool FoeSeen;
     public float FoeX;
-    public bool FoeIsGun;
 
     /// <summary>Blocks standing in the column, on either half.</summary>
     public ColumnValues Blocks;
@@ -24,9 +21,6 @@ public struct BlockVsGunView
 
     /// <summary>The player's own bullets on their way up the column.</summary>
     public ColumnValues OwnShots;
-
-    /// <summary>The player's cooldown meter as drawn, 0 (ready) to 1 (full).</summary>
-    public float Meter;
 
     /// <summary>True while the meter shows red: the unit is cooling down and fires nothing.</summary>
     public bool Cooling;
