@@ -3,20 +3,22 @@ using Tandemora.Games.BlockMatch;
 namespace Tandemora.Cpu;
 
 /// <summary>
-/// Plays a Block Match Shooter shooter. Once its stack has come to rest it puts its finger down to take a
-/// block, looks at the block's colour, and slides the shooter to the column where that colour pairs best:
-/// on top of a block of its colour (a sure pair), beside one (a pair a practised eye spots more often than
-/// a beginner's), or else where the stack is lowest. It lets go once the landing marker shows the cell it
-/// wants, and never drops a block where the marker warns it would reach the shooter while another cell is
-/// free. Its hand lands the shooter off by its aim error, and a quicker player takes less time to think.
+/// Plays a Block Match Shooter shooter. Once its stack has come to rest and it has looked it over, it puts
+/// its finger down to take a block, looks at the block's colour, and slides the shooter to the column where
+/// that colour pairs best: on top of a block of its colour (a sure pair), beside one (a pair a practised eye
+/// spots more often than a beginner's), or, with no pair for it, where the stack stays low and (for a
+/// player who thinks ahead) open to as many colours as it can. It lets go once the shooter and its landing
+/// marker stand on that column, moves again when its hand has slipped a column, and never drops a block
+/// where the marker warns it would reach the shooter while another column is free. A stronger player
+/// looks at more columns and takes less time to think.
 /// </summary>
 public class MatchShooterCpu : ComputerPlayer
 {
     private const float ColumnSpacing = 0.5f;
     private const float FirstRowY = 0.375f;
 
-    /// <summary>A block this far from its cell centre is still flying or sliding.</summary>
-    private const float OffCell = 0.04f;
+    /// <summary>The player's blocks together moving less than this between two frames are at rest.</summary>
+    private const float StillWithin = 0.003f;
 
     private enum Phase { Waiting, Taking, Aiming }
 
@@ -28,15 +30,16 @@ public class MatchShooterCpu : ComputerPlayer
     private int column;
     private int corrections;
     private float thinkFor;
+    private int lastCount = -1;
+    private float lastReach;
 
     protected override void OnFirstFrame()
     {
-        var mine = TopHalf ? ScreenSide.TopHalf : ScreenSide.BottomHalf;
         foreach (var e in Runtime.Entities)
         {
             if (e.IsTemplate || !e.IsAlive) continue;
-            if (e.GetComponent<MatchShooter>() is { } s && s.mySide == mine) shooter = s;
-            if (e.GetComponent<LandingMarker>() is { } m && m.shooter is { } owner && owner.mySide == mine) marker = m;
+            if (e.GetComponent<MatchShooter>() is { } s && s.mySide == side) shooter = s;
+            if (e.GetComponent<LandingMarker>() is { } m && m.shooter is { } owner && owner.mySide == side) marker = m;
         }
     }
 
@@ -78,6 +81,8 @@ public class MatchShooterCpu : ComputerPlayer
         for (var i = 0; i < MatchCells.Columns * MatchCells.Rows; i++) view.Cells[i] = -1;
         var spawn = shooter is { IsAlive: true } ? shooter.spawnPoint?.Transform : null;
         if (spawn != null) view.ShooterX = shooter!.Transform.Position.X;
+        var count = 0;
+        var reach = 0f;
         foreach (var e in Runtime.Entities)
         {
             if (!e.ActiveInHierarchy || e.Tag != MatchTags.Block || e.IsTemplate) continue;
@@ -95,17 +100,19 @@ public class MatchShooterCpu : ComputerPlayer
             var outward = p.Y * Outward;
             if (outward <= 0) continue;
             var c = (int)MathF.Round((p.X + 2f) / ColumnSpacing);
-            var rowAt = (outward - FirstRowY) / ColumnSpacing;
-            var r = (int)MathF.Round(rowAt);
-            if (MathF.Abs(rowAt - r) * ColumnSpacing > OffCell || MathF.Abs((p.X + 2f) / ColumnSpacing - c) * ColumnSpacing > OffCell)
-            {
-                view.Settled = false;
-            }
-
+            var r = (int)MathF.Round((outward - FirstRowY) / ColumnSpacing);
+            count++;
+            reach += outward;
             if (e.IsDestroyQueued) view.Settled = false;
             if (c < 0 || c >= MatchCells.Columns || r < 0 || r >= MatchCells.Rows) continue;
             view.Cells[c * MatchCells.Rows + r] = (sbyte)colour;
         }
+
+        // A block flying, sliding inwards or pairing off shows as motion between two frames. A block may
+        // come to rest a little off its cell, so only motion counts, not where it stands.
+        if (count != lastCount || MathF.Abs(reach - lastReach) > StillWithin) view.Settled = false;
+        lastCount = count;
+        lastReach = reach;
 
         if (marker is { look: { Visible: true } markLook })
         {
@@ -137,6 +144,15 @@ public class MatchShooterCpu : ComputerPlayer
 
             case Phase.Taking:
                 Hand.WantDown = true;
+                if (view.Held < 0 && now - phaseSince > 1 + Profile.ReactionSeconds)
+                {
+                    // No block came (the finger went down as the game paused): lift and take one again.
+                    Hand.WantDown = false;
+                    thinkFor = 0;
+                    Enter(Phase.Waiting, now);
+                    return;
+                }
+
                 if (view.Held < 0 || Lapsing) return;
                 column = Choose(view, view.Held);
                 corrections = 0;

@@ -86,6 +86,31 @@ public class ComputerPlayerTests
     }
 
     [Fact]
+    public void A_block_match_player_goes_on_dropping_blocks_when_a_block_rests_a_little_off_its_cell()
+    {
+        using var g = new GameHarness(seed: 5);
+        PlayerSeats.Of(g.Runtime).Choose(ScreenSide.BottomHalf, Seat.Computer(CpuLevel.Hard));
+        g.Runtime.LoadSceneImmediately(3);
+        g.RunSeconds(3.5);
+        // A settling block may stop up to a tenth of a unit short of its cell and stay there.
+        var corner = MatchBlockGrid.Instance!.P1List.First(b => b.Transform.Position.X > 1.9f);
+        corner.Transform.Position += new Vector3(0, -0.09f, 0);
+        var fired = 0;
+        MatchShooterEvents.Fire count = () => fired++;
+        MatchShooterEvents.OnFire += count;
+        try
+        {
+            g.RunSeconds(10);
+        }
+        finally
+        {
+            MatchShooterEvents.OnFire -= count;
+        }
+
+        Assert.True(fired >= 3, $"{fired} blocks dropped in 10 s");
+    }
+
+    [Fact]
     public void A_person_keeps_the_keys_of_their_own_half_while_the_computer_plays_the_other()
     {
         using var g = new GameHarness(seed: 3);
