@@ -86,6 +86,37 @@ public class ComputerPlayerTests
     }
 
     [Fact]
+    public void Block_vs_gun_seats_both_computers_again_in_every_round_and_they_swap_roles_with_their_units()
+    {
+        using var g = new GameHarness(seed: 9);
+        var seats = PlayerSeats.Of(g.Runtime);
+        seats.Choose(ScreenSide.BottomHalf, Seat.Computer(CpuLevel.Normal));
+        seats.Choose(ScreenSide.TopHalf, Seat.Computer(CpuLevel.Easy));
+        g.Runtime.LoadSceneImmediately(4);
+        g.RunSeconds(5);
+        BVGEvents.RoundEnded(ScreenSide.TopHalf);
+        Assert.True(g.RunUntil(() => BVGRoundManager.Instance is { CurrentRound: 2, roundDecided: false }, 60 * 4), "round 2 loads");
+        g.RunSeconds(6);
+
+        var players = g.Runtime.Entities.Select(e => e.GetComponent<ComputerPlayer>()).Where(p => p is { IsActive: true }).ToList();
+        Assert.Equal(2, players.Count);
+        Assert.Contains(players, p => p!.side == ScreenSide.TopHalf && p.level == CpuLevel.Easy);
+        Assert.Equal("CPU · NORMAL", g.Runtime.Display.BottomKeyCaption);
+        // Round 2: Player 1 builds the wall and Player 2 has the gun, and each computer plays its new unit.
+        var shooter = g.Entity("P1BlockShooter");
+        var gun = g.Entity("P2Gun");
+        var shooterMoved = false;
+        var gunMoved = false;
+        g.RunUntil(() =>
+        {
+            shooterMoved |= shooter.IsAlive && shooter.Transform.Position.X != 0;
+            gunMoved |= gun.IsAlive && gun.Transform.Position.X != 0;
+            return shooterMoved && gunMoved;
+        }, 60 * 20);
+        Assert.True(shooterMoved && gunMoved, $"block shooter moved {shooterMoved}, gun moved {gunMoved}");
+    }
+
+    [Fact]
     public void A_block_match_player_goes_on_dropping_blocks_when_a_block_rests_a_little_off_its_cell()
     {
         using var g = new GameHarness(seed: 5);
