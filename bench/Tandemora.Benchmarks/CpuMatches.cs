@@ -84,9 +84,12 @@ public static class CpuMatches
         runtime.Shutdown();
     }
 
-    /// <summary>Plays one match; returns the winning player (1 bottom, 2 top, 0 none within the limit) and its length.</summary>
+    /// <summary>Plays one match (in Block vs Gun the whole best of three); returns the winning player (1 bottom, 2 top, 0 none within the limit) and its length.</summary>
     private static (int Winner, double Seconds) PlayOne(Runtime runtime, int index, Results results)
     {
+        // A match's round count lives on across its own scene's loads and ends when another scene loads,
+        // as it does on the way back to the menu after a winner.
+        if (BVGRoundManager.Instance != null) runtime.LoadSceneImmediately(0);
         runtime.LoadSceneImmediately(index);
         var winner = runtime.FindFirst<Winner>()!;
         double? start = null;
@@ -95,6 +98,8 @@ public static class CpuMatches
         for (var f = 0; f < frames; f++)
         {
             runtime.Tick(Frame);
+            // Block vs Gun loads its scene afresh for every round: the winner screen is the new scene's.
+            if (!winner.IsAlive) winner = runtime.FindFirst<Winner>()!;
             var now = runtime.Time.Now;
             if (start == null && GameplayManager.MatchRunning) start = now;
             if (winner.winPanel is { ActiveSelf: true })

@@ -31,6 +31,9 @@ public sealed class CpuHand
 
     public bool Down => _finger.Down;
 
+    /// <summary>True once the finger is where the player wants it (or as far towards it as the hand may go).</summary>
+    public bool Arrived => X == Math.Clamp(TargetX, -_limit, _limit);
+
     /// <summary>Moves the finger for one frame and hands it to the input; called at the end of the player's frame.</summary>
     public void Step(float dt, float speed)
     {

@@ -10,6 +10,8 @@ public static class CpuRoster
     {
         (1, e => e.AddComponent<PongCpu>()),
         (2, e => e.AddComponent<BrickShooterCpu>()),
+        (3, e => e.AddComponent<MatchShooterCpu>()),
+        (4, e => e.AddComponent<BlockVsGunCpu>()),
         (5, e => e.AddComponent<CollectorCpu>()),
     };
 

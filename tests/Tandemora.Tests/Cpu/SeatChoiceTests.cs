@@ -78,15 +78,15 @@ public class SeatChoiceTests
     }
 
     [Fact]
-    public void A_duel_without_a_computer_player_says_so_and_starts_with_two_people()
+    public void Every_duel_seats_a_computer_so_the_notice_names_none_and_a_scene_without_one_starts_with_two_people()
     {
-        using var g = MenuWithSelectionShown(scenes => scenes.Add(3, "Stand-in", s => SceneKit.Field(s)));
-        Assert.Equal("", g.Entity("CpuNotice").GetComponent<TextLabel>()!.Text);
+        using var g = MenuWithSelectionShown(scenes => scenes.Add(6, "Stand-in", s => SceneKit.Field(s)));
         Click(g, "SeatTop");
-        Assert.Contains("BLOCK MATCH SHOOTER", g.Entity("CpuNotice").GetComponent<TextLabel>()!.Text);
+        Assert.Equal("", g.Entity("CpuNotice").GetComponent<TextLabel>()!.Text);
+        Assert.All(MenuScene.Duels, d => Assert.True(CpuRoster.Has(d.BuildIndex), d.Title));
 
-        Click(g, "Duel3");
-        Assert.Equal(3, g.Runtime.ActiveSceneIndex);
+        g.Runtime.LoadSceneImmediately(6);
+        g.RunFrames(2);
         Assert.Null(PlayerOn(g, ScreenSide.TopHalf));
         Assert.False(g.Runtime.Input.ComputerFingers[1].Claimed);
         Assert.Equal(PlayerKeys.Top, g.Runtime.Input.TopKeys);
