@@ -1,18 +1,21 @@
+using Tandemora.Scenes;
+
 namespace Tandemora.Cpu;
 
 /// <summary>
-/// Which duels have a computer player, by the build index of their scene, and how to add it. A duel not
-/// listed here is played by people only: the menu says so, and its seats load as two people.
+/// Which duels have a computer player, named by the builder of their scene (the duel table gives the
+/// build index), and how to add it. A duel not listed here is played by people only: the menu says so,
+/// and its seats load as two people.
 /// </summary>
 public static class CpuRoster
 {
-    private static readonly (int BuildIndex, Func<Entity, ComputerPlayer> Add)[] Players =
+    private static readonly (Action<SceneBuilder> Scene, Func<Entity, ComputerPlayer> Add)[] Players =
     {
-        (1, e => e.AddComponent<PongCpu>()),
-        (2, e => e.AddComponent<BrickShooterCpu>()),
-        (3, e => e.AddComponent<MatchShooterCpu>()),
-        (4, e => e.AddComponent<BlockVsGunCpu>()),
-        (5, e => e.AddComponent<CollectorCpu>()),
+        (PongScene.Build, e => e.AddComponent<PongCpu>()),
+        (BrickShooterScene.Build, e => e.AddComponent<BrickShooterCpu>()),
+        (MatchShooterScene.Build, e => e.AddComponent<MatchShooterCpu>()),
+        (BlockVsGunScene.Build, e => e.AddComponent<BlockVsGunCpu>()),
+        (CollectorScene.Build, e => e.AddComponent<CollectorCpu>()),
     };
 
     public static bool Has(int buildIndex) => IndexOf(buildIndex) >= 0;
@@ -26,9 +29,11 @@ public static class CpuRoster
 
     private static int IndexOf(int buildIndex)
     {
+        var scene = SceneList.DuelAt(buildIndex)?.Build;
+        if (scene == null) return -1;
         for (var i = 0; i < Players.Length; i++)
         {
-            if (Players[i].BuildIndex == buildIndex) return i;
+            if (Players[i].Scene == scene) return i;
         }
 
         return -1;

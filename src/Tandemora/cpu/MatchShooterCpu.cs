@@ -85,7 +85,7 @@ public class MatchShooterCpu : ComputerPlayer
         var reach = 0f;
         foreach (var e in Runtime.Entities)
         {
-            if (!e.ActiveInHierarchy || e.Tag != MatchTags.Block || e.IsTemplate) continue;
+            if (!e.ActiveInHierarchy || e.Tag != Tags.MatchBlock || e.IsTemplate) continue;
             var look = e.GetComponent<SpriteRenderer>();
             var colour = look == null ? -1 : MatchPalette.IndexOf(look.Color);
             var parent = e.Transform.Parent;

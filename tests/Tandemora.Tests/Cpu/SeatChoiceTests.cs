@@ -83,7 +83,7 @@ public class SeatChoiceTests
         using var g = MenuWithSelectionShown(scenes => scenes.Add(6, "Stand-in", s => SceneKit.Field(s)));
         Click(g, "SeatTop");
         Assert.Equal("", g.Entity("CpuNotice").GetComponent<TextLabel>()!.Text);
-        Assert.All(MenuScene.Duels, d => Assert.True(CpuRoster.Has(d.BuildIndex), d.Title));
+        Assert.All(SceneList.Duels, d => Assert.True(CpuRoster.Has(d.BuildIndex), d.Title));
 
         g.Runtime.LoadSceneImmediately(6);
         g.RunFrames(2);
