@@ -26,11 +26,11 @@ public class BlockVsGunCpu : ComputerPlayer
     /// <summary>Seconds before a bullet would arrive, beyond its reaction time, at which a player steps aside.</summary>
     private const float DodgeLead = 0.3f;
 
-    /// <summary>Seconds of play after which a player misreads bullets twice as often as at the start of the round.</summary>
-    private const float WearSeconds = 8f;
+    /// <summary>Seconds of play after which a player misreads bullets twice as often as at the start of the round (five times after twice as long).</summary>
+    private const float WearSeconds = 6f;
 
     /// <summary>Seconds of play over which a gun's patience wears down to its least.</summary>
-    private const float PatienceSeconds = 60f;
+    private const float PatienceSeconds = 30f;
 
     /// <summary>A block shooter whose column has this many blocks or fewer looks for a thicker one.</summary>
     private const float ThinWall = 1f;
@@ -204,7 +204,9 @@ public class BlockVsGunCpu : ComputerPlayer
     {
         var threat = mine >= 0 && view.Incoming[mine] < BlockVsGunScene.BulletSpeed * (Profile.ReactionSeconds + DodgeLead);
         // A long barrage wears a player down: the longer the round, the likelier a misread.
-        if (threat && !threatSeen) threatMisread = Roll() < Misread * (1 + (float)(Time.Now - playSince) / WearSeconds);
+        // It grows with the square of the round's length, so even two careful players settle round 3.
+        var worn = (float)(Time.Now - playSince) / WearSeconds;
+        if (threat && !threatSeen) threatMisread = Roll() < Misread * (1 + worn * worn);
         threatSeen = threat;
         return threat && !threatMisread;
     }

@@ -46,8 +46,8 @@ public class MatchShooterCpu : ComputerPlayer
     /// <summary>Seconds the player takes to look the stack over before it takes the next block.</summary>
     private float ThinkSeconds => level switch
     {
-        CpuLevel.Easy => 2.0f,
-        CpuLevel.Normal => 1.8f,
+        CpuLevel.Easy => 3.4f,
+        CpuLevel.Normal => 3.4f,
         _ => 0.8f,
     };
 

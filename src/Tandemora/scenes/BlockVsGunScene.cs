@@ -41,6 +41,12 @@ public static class BlockVsGunScene
 
     public const float BlockShootCooldown = 2.5f;
 
+    /// <summary>
+    /// Seconds between two moves of the centre line (the class default is 15): the line reaches its limit
+    /// 60 s into a round, so a match of three rounds stays within about four minutes.
+    /// </summary>
+    public const float LineMoveSeconds = 10f;
+
     public static void Build(SceneBuilder s)
     {
         SceneKit.Field(s);
@@ -59,6 +65,7 @@ public static class BlockVsGunScene
         var line = CentreLine(s);
         var manager = s.Create("BVGManager", 0, 0).AddComponent<BVGManager>();
         manager.centerlineTransform = line.Transform;
+        manager.timeToMoveLine = LineMoveSeconds;
 
         var ui = s.Create("BVGUIManager", 0, 0).AddComponent<BVGUIManager>();
         ui.player1CooldownIMG = Meter(s, "P1Cooldown", -StripY, Palette.Player1);

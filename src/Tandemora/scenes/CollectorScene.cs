@@ -32,7 +32,7 @@ public static class CollectorScene
     /// <summary>The coins the match starts with; each taken coin is re-placed 5 s later, somewhere in the spawn area.</summary>
     public static readonly Vector2[] CoinSpots =
     {
-        new(-1.5f, -2.2f), new(1.5f, -1.3f), new(1.5f, 2.2f), new(-1.5f, 1.3f),
+        new(-1.5f, -2.2f), new(1.5f, 2.2f), new(0f, 0f),
     };
 
     public static readonly Vector2[] BumperSpots = { new(-1.35f, 0f), new(1.35f, 0f) };

@@ -128,6 +128,7 @@ public class WallAndBulletTests
     {
         using var k = new BVGKit(2);
         k.StartPlay();
+        k.Manager.timeToMoveLine = float.MaxValue; // nothing changes: the line stays where it is
         k.G.RunSeconds(1);
         var lines = k.G.Log.Recent.Count;
         var written = k.G.Log.Count(LogLevel.Error, "We hit the block");
