@@ -7,9 +7,10 @@ namespace Tandemora.Scenes;
 /// Scene 5, Collector. Each player owns an arrow-head unit that glides over the whole field and wraps
 /// at its edges: hold to slow it and spin the aiming arrow, let go to launch it along the arrow. Coins
 /// are neutral white; two bumpers on the centre line give bank shots. Tuned for keyboard play: a launch
-/// starts at about 8 units/s and glides some 4.5 units, the arrow turns once in 1.8 s. Four coins are
-/// out at the start, two on each half, each re-placed 5 s after it is taken, so even quick players find
-/// a coin on the field some 80 to 100% of the time; steady players need about 30 to 45 s to reach 10.
+/// starts at about 8 units/s and glides some 4.5 units, the arrow turns once in 1.8 s. Three coins are
+/// out at the start, one on each half and one on the centre line between the bumpers, each re-placed 5 s
+/// after it is taken: quick scripted players find a coin on the field 78 to 90% of the time (with two
+/// coins, about half), and matches to 10 take some 40 to 55 s.
 /// </summary>
 public static class CollectorScene
 {
