@@ -1,12 +1,4 @@
-using System.Numerics;
-using Tandemora.Engine.Audio;
-using Tandemora.Engine.Internal;
-using Tandemora.Engine.Physics;
 using Tandemora.Engine.Rendering;
-using Tandemora.Engine.Services;
-using Tandemora.Engine.Services.Ads;
-using Tandemora.Engine.Services.Analytics;
-using Tandemora.Engine.UI;
 
 namespace Tandemora.Engine;
 

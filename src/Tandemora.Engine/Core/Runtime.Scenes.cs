@@ -1,13 +1,3 @@
-using System.Numerics;
-using Tandemora.Engine.Audio;
-using Tandemora.Engine.Internal;
-using Tandemora.Engine.Physics;
-using Tandemora.Engine.Rendering;
-using Tandemora.Engine.Services;
-using Tandemora.Engine.Services.Ads;
-using Tandemora.Engine.Services.Analytics;
-using Tandemora.Engine.UI;
-
 namespace Tandemora.Engine;
 
 /// <summary>Scene loads, scene builds and the end of a run.</summary>
