@@ -49,14 +49,14 @@ public class RulesCard : Behaviour
         Time.TimeScale = 1;
     }
 
+    private static bool Pressed(Input input, PlayerKeys keys) =>
+        input.GetKeyDown(keys.Left) || input.GetKeyDown(keys.Right) || input.GetKeyDown(keys.Hold) || input.GetKeyDown(keys.AltHold);
+
     /// <summary>Any key either player uses, Enter, Space or Escape, a click or a touch.</summary>
     private bool AnyPress()
     {
         var input = Input;
-        foreach (var keys in new[] { input.BottomKeys, input.TopKeys })
-        {
-            if (input.GetKeyDown(keys.Left) || input.GetKeyDown(keys.Right) || input.GetKeyDown(keys.Hold) || input.GetKeyDown(keys.AltHold)) return true;
-        }
+        if (Pressed(input, input.BottomKeys) || Pressed(input, input.TopKeys)) return true;
 
         if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Escape) || input.GetMouseButtonDown(0)) return true;
         for (var i = 0; i < input.TouchCount; i++)
