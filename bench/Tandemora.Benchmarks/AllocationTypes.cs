@@ -40,15 +40,16 @@ public sealed class AllocationTypes : EventListener
         }
     }
 
-    /// <summary>The duel a command line names: pong, brick, match, bvg or collector.</summary>
+    /// <summary>The duel a command line names: pong, brick, match, bvg or collector (or the menu).</summary>
     public static ISteadyDuel Duel(string name) => name switch
     {
+        "menu" => new MenuIdle(),
         "pong" => new PongMatch(),
         "brick" => new BrickShooterMatch(),
         "match" => new MatchShooterMatch(),
         "bvg" => new BlockVsGunMatch(),
         "collector" => new CollectorMatch(),
-        _ => throw new ArgumentException($"no duel called {name}: pong, brick, match, bvg or collector"),
+        _ => throw new ArgumentException($"no duel called {name}: menu, pong, brick, match, bvg or collector"),
     };
 
     protected override void OnEventSourceCreated(EventSource source)

@@ -26,8 +26,16 @@ public sealed class MenuIdle : ISteadyDuel
 
     public void Frames(int n)
     {
-        for (var i = 0; i < n; i++) Runtime.Tick(SteadyThroughput.Frame);
+        for (var i = 0; i < n; i++)
+        {
+            // The pointer stirs now and then, as a player's hand does: the menu stays the menu instead of
+            // starting its computer-against-computer attract run after a minute without input.
+            if (++_frame % 600 == 0) _input.MousePosition = new System.Numerics.Vector2(270 + 4 * (_frame / 600 % 2), 480);
+            Runtime.Tick(SteadyThroughput.Frame);
+        }
     }
+
+    private long _frame;
 
     public void StartCounting()
     {
