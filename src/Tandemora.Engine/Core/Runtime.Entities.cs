@@ -35,22 +35,39 @@ public sealed partial class Runtime
     /// <summary>Deep copy of an entity and its children (see <see cref="Cloner"/>), placed at a world position.</summary>
     public Entity Clone(Entity original, Vector3 position, float rotation = 0f, Transform? parent = null)
     {
-        Entity copy = null!;
-        BuildScene(() =>
+        var scope = BeginBuild();
+        Entity copy;
+        try
         {
             copy = _cloner.Clone(original);
             if (parent != null) copy.Transform.SetParent(parent, keepWorld: false);
             copy.Transform.Position = position;
             copy.Transform.Rotation = rotation;
-        });
+        }
+        finally
+        {
+            _buildDepth--;
+        }
+
+        EndBuild(scope);
         return copy;
     }
 
     /// <summary>Deep copy at the original's own local placement.</summary>
     public Entity Clone(Entity original)
     {
-        Entity copy = null!;
-        BuildScene(() => copy = _cloner.Clone(original));
+        var scope = BeginBuild();
+        Entity copy;
+        try
+        {
+            copy = _cloner.Clone(original);
+        }
+        finally
+        {
+            _buildDepth--;
+        }
+
+        EndBuild(scope);
         return copy;
     }
 

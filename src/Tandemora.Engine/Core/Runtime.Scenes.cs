@@ -80,11 +80,7 @@ public sealed partial class Runtime
     /// </summary>
     internal void BuildScene(Action build)
     {
-        var outermost = _buildDepth == 0;
-        if (outermost) _buildFirstNewId = _nextEntityId;
-        var firstNewId = _buildFirstNewId;
-        var firstNew = _entities.Count;
-        _buildDepth++;
+        var scope = BeginBuild();
         try
         {
             build();
@@ -94,17 +90,38 @@ public sealed partial class Runtime
             _buildDepth--;
         }
 
-        if (!outermost) return;
-        for (var i = firstNew; i < _entities.Count; i++)
+        EndBuild(scope);
+    }
+
+    /// <summary>
+    /// Opens a build: entities made until the matching <see cref="EndBuild"/> (after the caller has taken
+    /// <c>_buildDepth</c> back down, also when the build threw) are activated together at its end. Cloning
+    /// uses the pair directly, so a clone needs no closure.
+    /// </summary>
+    private BuildScope BeginBuild()
+    {
+        var outermost = _buildDepth == 0;
+        if (outermost) _buildFirstNewId = _nextEntityId;
+        _buildDepth++;
+        return new BuildScope(outermost, _buildFirstNewId, _entities.Count);
+    }
+
+    /// <summary>Activates what an outermost build made, roots first, then the components held back meanwhile.</summary>
+    private void EndBuild(in BuildScope scope)
+    {
+        if (!scope.Outermost) return;
+        for (var i = scope.FirstNew; i < _entities.Count; i++)
         {
             var e = _entities[i];
-            if (e.Id < firstNewId) continue;
+            if (e.Id < scope.FirstNewId) continue;
             var parent = e.Transform.Parent;
-            if (parent == null || parent.Entity.Id < firstNewId) RefreshActivation(e);
+            if (parent == null || parent.Entity.Id < scope.FirstNewId) RefreshActivation(e);
         }
 
         ActivateHeldComponents();
     }
+
+    private readonly record struct BuildScope(bool Outermost, long FirstNewId, int FirstNew);
 
     private void ActivateHeldComponents()
     {
