@@ -39,7 +39,7 @@ public static class BlockVsGunThroughput
         var measured = 0;
         for (var round = 0; round < rounds + 5; round++)
         {
-            var quiet = TickBytes(match, null);
+            var quiet = SteadyThroughput.TickBytes(match.Runtime, null);
             var before = GC.GetAllocatedBytesForCurrentThread();
             made.Clear();
             for (var i = 0; i < 9; i++)
@@ -52,12 +52,12 @@ public static class BlockVsGunThroughput
                 made.Add(clone);
             }
 
-            var bulletBytes = GC.GetAllocatedBytesForCurrentThread() - before + TickBytes(match, null) - quiet + TickBytes(match, made) - quiet;
+            var bulletBytes = GC.GetAllocatedBytesForCurrentThread() - before + SteadyThroughput.TickBytes(match.Runtime, null) - quiet + SteadyThroughput.TickBytes(match.Runtime, made) - quiet;
 
             before = GC.GetAllocatedBytesForCurrentThread();
             made.Clear();
             for (var i = 0; i < 9; i++) made.Add(match.MakeBlock(blockTemplate, new Vector3(-40 + 0.5f * i, 60, 0)));
-            var blockBytes = GC.GetAllocatedBytesForCurrentThread() - before + TickBytes(match, null) - quiet + TickBytes(match, made) - quiet;
+            var blockBytes = GC.GetAllocatedBytesForCurrentThread() - before + SteadyThroughput.TickBytes(match.Runtime, null) - quiet + SteadyThroughput.TickBytes(match.Runtime, made) - quiet;
             if (round < 5) continue;
             measured += 9;
             bullets += bulletBytes;
@@ -65,23 +65,5 @@ public static class BlockVsGunThroughput
         }
 
         return (bullets / (double)measured, blocks / (double)measured);
-    }
-
-    /// <summary>Bytes one frame allocates outside the simulation's step, with the given entities destroyed in it.</summary>
-    private static long TickBytes(BlockVsGunMatch match, List<Entity>? destroy)
-    {
-        var physics = match.Runtime.Physics;
-        physics.MeasureStepAllocations = true;
-        physics.StepAllocatedBytes = 0;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        if (destroy != null)
-        {
-            foreach (var e in destroy) match.Runtime.Destroy(e);
-        }
-
-        match.Runtime.Tick(BlockVsGunMatch.Frame);
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before - physics.StepAllocatedBytes;
-        physics.MeasureStepAllocations = false;
-        return bytes;
     }
 }

@@ -49,14 +49,14 @@ public static class BrickShooterThroughput
 
             var bullets = GC.GetAllocatedBytesForCurrentThread() - before;
             Collect(match, "Bullet", made);
-            var bulletsGone = TickBytes(match, made) - TickBytes(match, null);
+            var bulletsGone = SteadyThroughput.TickBytes(match.Runtime, made) - SteadyThroughput.TickBytes(match.Runtime, null);
 
             before = GC.GetAllocatedBytesForCurrentThread();
             spawner.SpawnNewRow(Block.BlockSide.Top);
             var blocks = GC.GetAllocatedBytesForCurrentThread() - before;
             Collect(match, "Blocks", made, atY: spawner.topStartY);
             foreach (var e in made) e.Transform.Position = new System.Numerics.Vector3(e.Transform.Position.X, 40, 0);
-            var blocksGone = TickBytes(match, made) - TickBytes(match, null);
+            var blocksGone = SteadyThroughput.TickBytes(match.Runtime, made) - SteadyThroughput.TickBytes(match.Runtime, null);
 
             if (round < 5) continue; // warm-up
             measured += 9;
@@ -78,23 +78,5 @@ public static class BrickShooterThroughput
             var y = e.Transform.Position.Y;
             if (atY is { } wanted ? y == wanted : y >= 20) into.Add(e);
         }
-    }
-
-    /// <summary>Bytes one frame allocates outside the simulation's step, with the given entities destroyed in it.</summary>
-    private static long TickBytes(BrickShooterMatch match, List<Entity>? destroy)
-    {
-        var physics = match.Runtime.Physics;
-        physics.MeasureStepAllocations = true;
-        physics.StepAllocatedBytes = 0;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        if (destroy != null)
-        {
-            foreach (var e in destroy) match.Runtime.Destroy(e);
-        }
-
-        match.Runtime.Tick(BrickShooterMatch.Frame);
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before - physics.StepAllocatedBytes;
-        physics.MeasureStepAllocations = false;
-        return bytes;
     }
 }

@@ -57,7 +57,7 @@ public static class MatchShooterThroughput
             before = GC.GetAllocatedBytesForCurrentThread();
             foreach (var e in made) e.GetComponent<BoxCollider>()!.Enabled = true;
             var joinedBytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            var gone = TickBytes(match, made) - TickBytes(match, null);
+            var gone = SteadyThroughput.TickBytes(match.Runtime, made) - SteadyThroughput.TickBytes(match.Runtime, null);
             if (round < 5) continue;
             measured += 9;
             clone += spawnedBytes;
@@ -66,22 +66,5 @@ public static class MatchShooterThroughput
         }
 
         return (clone / (double)measured, join / (double)measured, remove / (double)measured);
-    }
-
-    private static long TickBytes(MatchShooterMatch match, List<Entity>? destroy)
-    {
-        var physics = match.Runtime.Physics;
-        physics.MeasureStepAllocations = true;
-        physics.StepAllocatedBytes = 0;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        if (destroy != null)
-        {
-            foreach (var e in destroy) match.Runtime.Destroy(e);
-        }
-
-        match.Runtime.Tick(MatchShooterMatch.Frame);
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before - physics.StepAllocatedBytes;
-        physics.MeasureStepAllocations = false;
-        return bytes;
     }
 }

@@ -15,6 +15,27 @@ public static class SteadyThroughput
 {
     public const double Frame = 1.0 / 60.0;
 
+    /// <summary>
+    /// Bytes one frame allocates outside the simulation's step, with the given entities destroyed in it:
+    /// what the duels' runs use to put a price on a clone and a destroy.
+    /// </summary>
+    public static long TickBytes(Tandemora.Engine.Runtime runtime, List<Tandemora.Engine.Entity>? destroy)
+    {
+        var physics = runtime.Physics;
+        physics.MeasureStepAllocations = true;
+        physics.StepAllocatedBytes = 0;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        if (destroy != null)
+        {
+            foreach (var e in destroy) runtime.Destroy(e);
+        }
+
+        runtime.Tick(Frame);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before - physics.StepAllocatedBytes;
+        physics.MeasureStepAllocations = false;
+        return bytes;
+    }
+
     /// <summary>What one run measured: speed as multiples of real time, and bytes per frame.</summary>
     public readonly record struct Figures(double MedianRealTime, double SlowestRealTime, double MedianFrameUs,
         double TotalBytesPerFrame, double StepBytesPerFrame, int Gen0Collections, double FrameOverStep)
