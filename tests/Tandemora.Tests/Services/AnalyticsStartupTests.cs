@@ -121,7 +121,7 @@ public class AnalyticsStartupTests
         var target = Path.Combine(dir, "made-through-the-link.jsonl");
         try
         {
-            if (kind == "fifo") System.Diagnostics.Process.Start("mkfifo", path)!.WaitForExit();
+            if (kind == "fifo") Assert.True(Fifo.TryMake(path), "a named pipe could not be made");
             else File.CreateSymbolicLink(path, target);
             var log = new Log(toStandardError: false);
             var service = new OfflineAnalyticsService(log, new OfflineAnalyticsSettings { EventFile = path });

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Tandemora.Settings;
 using Tandemora.Tests.Support;
 
@@ -61,13 +60,8 @@ public sealed class SettingsKeeperTests : IDisposable
     [Fact]
     public void A_fifo_in_place_of_the_file_does_not_block_the_start()
     {
-        if (OperatingSystem.IsWindows()) return;
         Directory.CreateDirectory(dir);
-        using (var mkfifo = Process.Start("mkfifo", File()))
-        {
-            mkfifo.WaitForExit();
-            if (mkfifo.ExitCode != 0) return;
-        }
+        if (!Fifo.TryMake(File())) return;
 
         using var g = new GameHarness(startScene: 0, settingsPath: File());
         Assert.Equal(0.8f, g.Runtime.Audio.MasterVolume, 3);
