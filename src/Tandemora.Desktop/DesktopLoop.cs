@@ -50,6 +50,8 @@ internal sealed class DesktopLoop
     {
         var frames = 0;
         var measuring = _options.FrameTimes != null;
+        var period = (long)(_window.FrameSeconds * Stopwatch.Frequency);
+        var previousStart = Stopwatch.GetTimestamp() - period;
         while (!WindowShouldClose() && !_services.QuitRequested)
         {
             HandleHotKeys();
@@ -57,9 +59,11 @@ internal sealed class DesktopLoop
             _input.SetPlayfield(field);
 
             var start = Stopwatch.GetTimestamp();
+            var elapsed = Stopwatch.GetElapsedTime(previousStart, start).TotalSeconds;
+            previousStart = start;
             // A measuring run is not paced by the display, so it steps the game as a 60 Hz display would:
             // every measured frame does one display frame's worth of simulation.
-            _runtime.Tick(measuring ? 1.0 / 60.0 : GetFrameTime());
+            _runtime.Tick(measuring ? 1.0 / 60.0 : elapsed);
             var ticked = Stopwatch.GetTimestamp();
 
             if (_runtime.Display.FullscreenToggleRequested)
@@ -92,6 +96,7 @@ internal sealed class DesktopLoop
             EndDrawing();
             // The swap is where a software renderer rasterises the frame, so the whole frame ends after it.
             var swapped = Stopwatch.GetTimestamp();
+            _input.Sample();
             if (!measuring || frames >= FrameTimesWarmUp)
             {
                 _timings.Add(Stopwatch.GetElapsedTime(start, ticked).TotalMilliseconds, Stopwatch.GetElapsedTime(ticked, drawn).TotalMilliseconds,
@@ -104,6 +109,10 @@ internal sealed class DesktopLoop
                 PrintFrameTimes(field);
                 return 0;
             }
+
+            // Wait out the rest of the frame polling the devices, so a click or a pad press that starts and
+            // ends within it is still seen (a display that paces by vsync has already waited in the swap).
+            if (period > 0) _input.PollUntil(start + period);
         }
 
         return 0;
@@ -112,12 +121,12 @@ internal sealed class DesktopLoop
     private void HandleHotKeys()
     {
         var alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
-        if (IsKeyPressed(KeyboardKey.F11) || (alt && (IsKeyPressed(KeyboardKey.Enter) || IsKeyPressed(KeyboardKey.KpEnter))))
+        if (_input.WasPressed(KeyboardKey.F11) || (alt && (_input.WasPressed(KeyboardKey.Enter) || _input.WasPressed(KeyboardKey.KpEnter))))
         {
             _window.ToggleFullscreen();
         }
 
-        if (IsKeyPressed(KeyboardKey.F3)) _runtime.Display.DebugOverlay = !_runtime.Display.DebugOverlay;
+        if (_input.WasPressed(KeyboardKey.F3)) _runtime.Display.DebugOverlay = !_runtime.Display.DebugOverlay;
     }
 
     /// <summary>Reads back what was drawn this frame (before the buffers swap) and writes it as a PNG.</summary>

@@ -37,10 +37,15 @@ internal sealed class DesktopWindow : IDisposable
         if (!_open) return;
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(180, 320);
-        // Vsync paces real displays; the cap keeps a display that ignores it (a virtual one) from spinning.
+        // Vsync paces real displays; the loop's own wait (which keeps polling the devices) keeps a display
+        // that ignores it (a virtual one) from spinning. raylib's frame cap would sleep through that polling.
         var refresh = GetMonitorRefreshRate(GetCurrentMonitor());
-        SetTargetFPS(!paced ? 0 : refresh > 0 ? Math.Max(refresh, 60) : 60);
+        FrameSeconds = !paced ? 0 : 1.0 / (refresh > 0 ? Math.Max(refresh, 60) : 60);
+        SetTargetFPS(0);
     }
+
+    /// <summary>The shortest time a frame takes, or 0 for a run that is not paced.</summary>
+    public double FrameSeconds { get; }
 
     public bool IsOpen => _open;
 

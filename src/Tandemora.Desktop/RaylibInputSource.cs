@@ -21,11 +21,56 @@ internal sealed class RaylibInputSource : IInputSource
     private Playfield _field = new(540, 960, 5f);
     private bool _wasFocused = true;
 
+    // Every device poll empties raylib's queue of pressed keys and forgets a mouse or pad button that went
+    // down and up within it, so each poll is sampled into these until the next frame takes them.
+    private readonly HashSet<int> _pressedKeys = new();
+    private PressLatch _mouseLeft;
+    private readonly PressLatch[] _padButtons = new PressLatch[InputState.MaxGamepads * PadButtonCount];
+    private const int PadButtonCount = 3;
+
     /// <summary>The runtime this source feeds; set by <see cref="Program"/> once the runtime exists (it is built with the source).</summary>
     public Runtime? Runtime { get; set; }
 
     /// <summary>Set by the desktop loop before each tick with this frame's playfield.</summary>
     public void SetPlayfield(in Playfield field) => _field = field;
+
+    /// <summary>
+    /// Reads what the last device poll saw and would forget at the next one: called by the desktop loop after
+    /// every poll (the one at the end of each frame and those while it waits for the next frame).
+    /// </summary>
+    public void Sample()
+    {
+        for (var pressed = GetKeyPressed(); pressed != 0; pressed = GetKeyPressed()) _pressedKeys.Add(pressed);
+        _mouseLeft.Sample(IsMouseButtonDown(MouseButton.Left));
+        for (var p = 0; p < InputState.MaxGamepads; p++)
+        {
+            if (!IsGamepadAvailable(p)) continue;
+            _padButtons[p * PadButtonCount].Sample(IsGamepadButtonDown(p, GamepadButton.RightFaceDown));
+            _padButtons[p * PadButtonCount + 1].Sample(IsGamepadButtonDown(p, GamepadButton.RightFaceRight));
+            _padButtons[p * PadButtonCount + 2].Sample(StartDown(p));
+        }
+    }
+
+    /// <summary>
+    /// Polls the devices until <paramref name="deadline"/> (a <see cref="System.Diagnostics.Stopwatch"/>
+    /// timestamp), about once a millisecond, so a click shorter than a frame is still seen. Called by the desktop
+    /// loop after the frame is shown, in place of raylib's own frame wait.
+    /// </summary>
+    public void PollUntil(long deadline)
+    {
+        while (true)
+        {
+            var left = System.Diagnostics.Stopwatch.GetElapsedTime(System.Diagnostics.Stopwatch.GetTimestamp(), deadline).TotalMilliseconds;
+            if (left <= 0) return;
+            if (left > 1.2) Thread.Sleep(1);
+            else Thread.SpinWait(200);
+            PollInputEvents();
+            Sample();
+        }
+    }
+
+    /// <summary>Whether <paramref name="key"/> went down since the last frame; read by the desktop's hot keys before the tick.</summary>
+    public bool WasPressed(KeyboardKey key) => _pressedKeys.Contains((int)key);
 
     public void Poll(InputState state)
     {
@@ -35,10 +80,13 @@ internal sealed class RaylibInputSource : IInputSource
 
         // A key pressed and released between two frames is not down any more, but its press is queued:
         // report it held for this frame, so it still counts as one press and, next frame, one release.
-        for (var pressed = GetKeyPressed(); pressed != 0; pressed = GetKeyPressed())
+        Sample();
+        foreach (var pressed in _pressedKeys)
         {
             if (KeyMap.FromPhysical(pressed) is var key and not Key.None) keys[(int)key] = true;
         }
+
+        _pressedKeys.Clear();
 
         // Space is a debug fire key for the shooter duels; on the desktop it reaches them only while the
         // debug overlay (F3) is on, so a stray press cannot fire both shooters.
@@ -55,28 +103,36 @@ internal sealed class RaylibInputSource : IInputSource
         {
             for (var i = 0; i < touches; i++) state.ScreenTouches.Add((GetTouchPointId(i), _field.ToViewport(GetTouchPosition(i))));
             state.MouseLeftIsTouch = true;
-            state.MouseLeft = true;
+            state.MouseLeft = _mouseLeft.Take(true);
             state.MousePosition = _field.ToViewport(GetTouchPosition(0));
             state.MousePresent = true;
         }
         else
         {
             state.MouseLeftIsTouch = false;
-            state.MouseLeft = IsMouseButtonDown(MouseButton.Left);
+            state.MouseLeft = _mouseLeft.Take(IsMouseButtonDown(MouseButton.Left));
             state.MousePosition = _field.ToViewport(GetMousePosition());
             state.MousePresent = IsCursorOnScreen();
         }
 
-        for (var p = 0; p < InputState.MaxGamepads; p++) state.Gamepads[p] = ReadGamepad(p);
+        for (var p = 0; p < InputState.MaxGamepads; p++) state.Gamepads[p] = ReadGamepad(p, _padButtons.AsSpan(p * PadButtonCount, PadButtonCount));
 
         var focused = IsWindowFocused();
         if (_wasFocused && !focused) state.CancelAllTouches = state.FocusLost = true;
         _wasFocused = focused;
     }
 
-    private static GamepadState ReadGamepad(int index)
+    private static bool StartDown(int pad) =>
+        IsGamepadButtonDown(pad, GamepadButton.MiddleRight) || IsGamepadButtonDown(pad, GamepadButton.MiddleLeft);
+
+    private static GamepadState ReadGamepad(int index, Span<PressLatch> buttons)
     {
-        if (!IsGamepadAvailable(index)) return default;
+        if (!IsGamepadAvailable(index))
+        {
+            foreach (ref var b in buttons) b.Take(false);
+            return default;
+        }
+
         var x = GetGamepadAxisMovement(index, GamepadAxis.LeftX);
         var y = -GetGamepadAxisMovement(index, GamepadAxis.LeftY);
         var stick = new Vector2(x, y);
@@ -90,9 +146,9 @@ internal sealed class RaylibInputSource : IInputSource
             Connected = true,
             MoveX = Math.Clamp(stick.X, -1f, 1f),
             MoveY = Math.Clamp(stick.Y, -1f, 1f),
-            South = IsGamepadButtonDown(index, GamepadButton.RightFaceDown),
-            East = IsGamepadButtonDown(index, GamepadButton.RightFaceRight),
-            Start = IsGamepadButtonDown(index, GamepadButton.MiddleRight) || IsGamepadButtonDown(index, GamepadButton.MiddleLeft),
+            South = buttons[0].Take(IsGamepadButtonDown(index, GamepadButton.RightFaceDown)),
+            East = buttons[1].Take(IsGamepadButtonDown(index, GamepadButton.RightFaceRight)),
+            Start = buttons[2].Take(StartDown(index)),
         };
     }
 }
