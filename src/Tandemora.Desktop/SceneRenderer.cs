@@ -10,11 +10,11 @@ using UiImage = Tandemora.Engine.UI.Image;
 namespace Tandemora.Desktop;
 
 /// <summary>
-/// Draws the active scene into the playfield: every shape, image, label and particle burst of the entities
-/// active in the hierarchy (templates never), in sorting order and then creation order. Moving bodies are
-/// drawn where the physics interpolation puts them this frame, so motion stays smooth at any refresh rate;
-/// buttons show their state. Called by <see cref="DesktopLoop"/> once per frame, between BeginDrawing and
-/// EndDrawing, after the runtime's tick.
+/// Draws the active scene into the playfield: every shape, image, label and particle burst the runtime lists
+/// as drawable (<see cref="Runtime.Drawables"/>; templates never), in sorting order and then creation order.
+/// Moving bodies are drawn where the physics interpolation puts them this frame, so motion stays smooth at
+/// any refresh rate; buttons show their state. Called by <see cref="DesktopLoop"/> once per frame, between
+/// BeginDrawing and EndDrawing, after the runtime's tick.
 /// </summary>
 internal sealed class SceneRenderer
 {
@@ -62,26 +62,22 @@ internal sealed class SceneRenderer
 
     private void Collect(Runtime runtime)
     {
-        var entities = runtime.Entities;
-        for (var i = 0; i < entities.Count; i++)
+        var drawables = runtime.Drawables.Items;
+        for (var i = 0; i < drawables.Count; i++)
         {
-            var e = entities[i];
-            if (!e.ActiveInHierarchy || e.IsTemplate) continue;
-            var components = e.Components;
-            for (var j = 0; j < components.Count; j++)
+            var c = drawables[i];
+            if (!c.Entity.ActiveInHierarchy || c.Entity.IsTemplate) continue;
+            switch (c)
             {
-                switch (components[j])
-                {
-                    case SpriteRenderer { Visible: true, IsRemoved: false } s:
-                        _items.Add(new DrawItem(s.SortingOrder, s.ComponentId, s));
-                        break;
-                    case TextLabel { Visible: true, IsRemoved: false } l when l.Text.Length > 0:
-                        _items.Add(new DrawItem(l.SortingOrder, l.ComponentId, l));
-                        break;
-                    case ParticleBurst { IsActive: true } b when b.AliveCount > 0:
-                        _items.Add(new DrawItem(b.SortingOrder, b.ComponentId, b));
-                        break;
-                }
+                case SpriteRenderer { Visible: true, IsRemoved: false } s:
+                    _items.Add(new DrawItem(s.SortingOrder, s.ComponentId, s));
+                    break;
+                case TextLabel { Visible: true, IsRemoved: false } l when l.Text.Length > 0:
+                    _items.Add(new DrawItem(l.SortingOrder, l.ComponentId, l));
+                    break;
+                case ParticleBurst { IsActive: true } b when b.AliveCount > 0:
+                    _items.Add(new DrawItem(b.SortingOrder, b.ComponentId, b));
+                    break;
             }
         }
 

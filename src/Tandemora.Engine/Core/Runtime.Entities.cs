@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tandemora.Engine.Rendering;
 
 namespace Tandemora.Engine;
 
@@ -214,6 +215,7 @@ public sealed partial class Runtime
     {
         if (c.IsActive) return;
         c.IsActive = true;
+        if (DrawList.IsDrawn(c)) Drawables.Add(c);
         if (c is Behaviour b)
         {
             if (!b.Created)
@@ -239,6 +241,7 @@ public sealed partial class Runtime
     {
         if (!c.IsActive) return;
         c.IsActive = false;
+        if (DrawList.IsDrawn(c)) Drawables.Remove(c);
         if (c is Behaviour b)
         {
             StopSequencesOf(b);

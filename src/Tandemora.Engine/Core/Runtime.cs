@@ -94,6 +94,9 @@ public sealed partial class Runtime
 
     public DisplaySettings Display { get; } = new();
 
+    /// <summary>What may be drawn this frame: the active shapes, images, labels and bursts.</summary>
+    public DrawList Drawables { get; } = new();
+
     internal SequenceScheduler Sequences { get; }
 
     /// <summary>Build index of the scene shown now; -1 before the first load.</summary>

@@ -1,3 +1,6 @@
+using Tandemora.Engine.Effects;
+using Tandemora.Engine.Rendering;
+using Tandemora.Engine.UI;
 using Tandemora.Tests.Support;
 
 namespace Tandemora.Tests.Robustness;
@@ -49,6 +52,8 @@ public class KeyMashingTests
             // Leaving by the quit prompt is a normal end; the mashing goes on in the menu.
             g.RunFrames(1);
 
+            if (frame % 30 == 0) AssertDrawablesMatchAScan(g.Runtime);
+
             var timeScale = g.Runtime.Time.TimeScale;
             Assert.True(timeScale is 0 or 1, $"time scale {timeScale}");
             if (g.Runtime.ActiveSceneIndex != lastScene)
@@ -59,5 +64,18 @@ public class KeyMashingTests
         }
 
         Assert.Equal(0, g.Runtime.HookErrorCount);
+    }
+
+    /// <summary>
+    /// The renderer draws from the runtime's list of drawables; through all the spawning, destroying and scene
+    /// loads of a mashed game it must hold exactly what a walk over every entity would find.
+    /// </summary>
+    private static void AssertDrawablesMatchAScan(Runtime runtime)
+    {
+        var scanned = runtime.Entities.SelectMany(e => e.Components)
+            .Where(c => c is SpriteRenderer or TextLabel or ParticleBurst && c.IsActive)
+            .Select(c => c.ComponentId).Order().ToList();
+        var listed = runtime.Drawables.Items.Select(c => c.ComponentId).ToList();
+        Assert.Equal(scanned, listed);
     }
 }
