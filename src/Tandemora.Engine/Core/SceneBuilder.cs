@@ -5,11 +5,13 @@ namespace Tandemora.Engine;
 /// <summary>
 /// Handed to a scene's build code. Entities made here get their hooks only once the whole scene is
 /// built, in creation order, so fields wired after <see cref="Entity.AddComponent{T}"/> are in place
-/// when the creation hooks run.
+/// when the creation hooks run. Made directly, it builds outside a scene load (an overlay that survives
+/// loads), with the same helpers: there an entity made active gets its hooks at once, so such builders
+/// make their root inactive and activate it once it is complete.
 /// </summary>
 public sealed class SceneBuilder
 {
-    internal SceneBuilder(Runtime runtime) => Runtime = runtime;
+    public SceneBuilder(Runtime runtime) => Runtime = runtime;
 
     public Runtime Runtime { get; }
 

@@ -39,7 +39,7 @@ public static class MenuScene
         var quit = BuildQuitPrompt(s, out var back);
 
         var main = s.Create("QuickGameMain", 0, PanelY);
-        SceneKit.MakeButton(s, "PlayButton", 0, 1.1f, 3.4f, 0.78f, "PLAY", menuSelect.QuickGameSelect, main.Transform, Palette.Player1.Scaled(0.75f), textSize: 0.32f);
+        SceneKit.MakeButton(s, "PlayButton", 0, 1.1f, 3.4f, 0.78f, "PLAY", menuSelect.QuickGameSelect, main.Transform, Palette.PrimaryButton, textSize: 0.32f);
         SceneKit.MakeButton(s, "SettingsButton", 0, 0.15f, 3.4f, 0.7f, "SETTINGS", () => settings.SetActive(true), main.Transform);
         var exit = main.AddComponent<ExitGame>();
         exit.quitPanel = quit;

@@ -20,7 +20,16 @@ public static class Palette
     public static readonly Color Dim = Color.Hex("#8A94A6");
     public static readonly Color Line = Color.Hex("#FFFFFF2E");
     public static readonly Color Accent = Color.Hex("#F5D547");
+
+    /// <summary>Text on an accent-coloured badge.</summary>
+    public static readonly Color OnAccent = Color.Hex("#14181F");
+
+    /// <summary>Behind a card that covers the whole window.</summary>
+    public static readonly Color Backdrop = Color.Hex("#080B11");
     public static readonly Color Danger = Color.Hex("#E5484D");
     public static readonly Color Button = Color.Hex("#263043");
     public static readonly Color ButtonDisabled = Color.Hex("#1A1F29");
+
+    /// <summary>The button a screen is for (PLAY, an ad card's CLOSE).</summary>
+    public static readonly Color PrimaryButton = Player1.Scaled(0.75f);
 }
