@@ -59,21 +59,17 @@ public class ShooterManager : Behaviour
         set => blockSpawnRowSpeed = value;
     }
 
-    protected override void OnCreate() => Singleton.Claim(ref instance, this);
+    protected override void OnCreate()
+    {
+        Singleton.Claim(ref instance, this);
+        Listen(BrickShooterEvents.OnHitListeners, DetectWhichWasHit);
+        Listen(BrickShooterEvents.OnBlockHitListeners, DetectWhichWasBlockHit);
+        Listen(BrickShooterEvents.OnGameEndedListeners, SetGameEnded);
+    }
 
     protected override void OnActivate()
     {
-        BrickShooterEvents.OnHit += DetectWhichWasHit;
-        BrickShooterEvents.OnBlockHit += DetectWhichWasBlockHit;
-        BrickShooterEvents.OnGameEnded += SetGameEnded;
         blockSpawnRowSpeed = 2 * blockMoveSpeed;
-    }
-
-    protected override void OnDeactivate()
-    {
-        BrickShooterEvents.OnHit -= DetectWhichWasHit;
-        BrickShooterEvents.OnBlockHit -= DetectWhichWasBlockHit;
-        BrickShooterEvents.OnGameEnded -= SetGameEnded;
     }
 
     protected override void OnFirstFrame() => StartSequence(WaitToStart());
