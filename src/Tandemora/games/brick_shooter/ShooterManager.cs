@@ -67,10 +67,7 @@ public class ShooterManager : Behaviour
         Listen(BrickShooterEvents.OnGameEndedListeners, SetGameEnded);
     }
 
-    protected override void OnActivate()
-    {
-        blockSpawnRowSpeed = 2 * blockMoveSpeed;
-    }
+    protected override void OnActivate() => blockSpawnRowSpeed = 2 * blockMoveSpeed;
 
     protected override void OnFirstFrame() => StartSequence(WaitToStart());
 
