@@ -1,11 +1,13 @@
 using System.Reflection;
 using Tandemora.Engine;
+using Tandemora.Engine.Internal;
 
 namespace Tandemora.Stress;
 
 /// <summary>
-/// Counts the handlers on every static event and delegate field of the game and the engine: the event hubs
-/// and slots that outlive scenes. Found by reflection once, so hubs that later duels add are counted too.
+/// Counts the handlers on every static event and delegate field and every static listener list of the game
+/// and the engine: the event hubs and slots that outlive scenes. Found by reflection once, so hubs that later
+/// duels add are counted too.
 /// </summary>
 public sealed class HubListeners
 {
@@ -17,14 +19,15 @@ public sealed class HubListeners
             .SelectMany(SafeTypes)
             .Where(t => !t.ContainsGenericParameters && !t.Name.StartsWith("<>c", StringComparison.Ordinal)) // lambda caches, not hubs
             .SelectMany(t => t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            .Where(f => typeof(Delegate).IsAssignableFrom(f.FieldType) && !f.IsLiteral && !f.IsInitOnly)
+            .Where(f => !f.IsLiteral && (typeof(IListenerList).IsAssignableFrom(f.FieldType) ||
+                                         (typeof(Delegate).IsAssignableFrom(f.FieldType) && !f.IsInitOnly)))
             .ToArray();
     }
 
     /// <summary>How many static fields are watched.</summary>
     public int Hubs => _fields.Length;
 
-    /// <summary>Handlers attached to all of them now, but for those of components on their way out.</summary>
+    /// <summary>Handlers attached to all of them now, but for those of live components on their way out.</summary>
     public int Count() => PerHub().Values.Sum();
 
     /// <summary>Handlers per field, named, for a report of what changed.</summary>
@@ -33,15 +36,33 @@ public sealed class HubListeners
         var counts = new Dictionary<string, int>();
         foreach (var f in _fields)
         {
-            if (f.GetValue(null) is Delegate d) counts[$"{f.DeclaringType?.Name}.{f.Name}"] = d.GetInvocationList().Count(Staying);
+            var name = $"{f.DeclaringType?.Name}.{f.Name}";
+            switch (f.GetValue(null))
+            {
+                case Delegate d:
+                    counts[name] = d.GetInvocationList().Count(Staying);
+                    break;
+                case IListenerList list:
+                    var staying = 0;
+                    for (var i = 0; i < list.Count; i++)
+                    {
+                        if (Staying(list.ListenerAt(i))) staying++;
+                    }
+
+                    counts[name] = staying;
+                    break;
+            }
         }
 
         return counts;
     }
 
-    /// <summary>False for a handler of a component that is destroyed or queued to be: it leaves with the frame.</summary>
+    /// <summary>
+    /// False only for a handler of a live component queued to be destroyed: it leaves with the frame. A
+    /// component already destroyed or removed that is still subscribed is a leak, and counts.
+    /// </summary>
     private static bool Staying(Delegate handler) =>
-        handler.Target is not Component c || (c.IsAlive && !c.Entity.IsDestroyQueued);
+        handler.Target is not Component c || !(c.IsAlive && c.Entity.IsDestroyQueued);
 
     private static IEnumerable<Type> SafeTypes(Assembly a)
     {

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Tandemora.Engine.Internal;
 using Tandemora.Engine.Physics;
 using Tandemora.Engine.Rendering;
 
@@ -19,13 +20,23 @@ namespace Tandemora.Engine;
 /// <item><see cref="OnDeactivate"/>: when the entity is deactivated, destroyed or its scene is unloaded.</item>
 /// <item><see cref="OnDebugDraw"/>: only from the desktop debug overlay.</item>
 /// </list>
-/// Deactivating or destroying the entity stops the behaviour's timed sequences.
+/// Deactivating or destroying the entity stops the behaviour's timed sequences and takes its hub
+/// subscriptions (<see cref="Listen{T}"/>) off their hubs; activating it again puts them back.
 /// </summary>
 public abstract class Behaviour : Component
 {
     internal bool FirstFrameDone { get; set; }
 
     internal List<TimedSequence>? Sequences { get; set; }
+
+    /// <summary>What <see cref="Listen{T}"/> declared, in declaration order; never shared with a clone.</summary>
+    internal List<Subscription>? Subscriptions { get; set; }
+
+    /// <summary>True while the subscriptions are on their hubs (from activation to deactivation).</summary>
+    internal bool Listening { get; set; }
+
+    /// <summary>True only while the runtime runs <see cref="OnCreate"/>, the one place to declare subscriptions.</summary>
+    internal bool DeclaringSubscriptions { get; set; }
 
     protected Clock Time => Runtime.Time;
 
@@ -75,6 +86,45 @@ public abstract class Behaviour : Component
 
     protected internal virtual void OnDebugDraw(IDebugDraw draw)
     {
+    }
+
+    /// <summary>
+    /// Declares, from <see cref="OnCreate"/>, that this behaviour hears a hub's event with a handler while
+    /// it is active. The runtime adds the handler to the hub's list just before every
+    /// <see cref="OnActivate"/> and removes it just before every <see cref="OnDeactivate"/>, destroy and
+    /// scene unload included, so there is no <c>-=</c> to forget. The delegate is made once here; a
+    /// re-activation adds and removes it again without allocating. A clone runs its own creation hook and
+    /// so declares subscriptions to its own handlers. Handlers are added in declaration order, which is
+    /// their place in the hub's raising order. Declaring anywhere else throws: it would add one more
+    /// subscription on every call.
+    /// </summary>
+    protected void Listen<T>(Listeners<T> hub, T handler) where T : Delegate
+    {
+        ArgumentNullException.ThrowIfNull(hub);
+        ArgumentNullException.ThrowIfNull(handler);
+        if (!DeclaringSubscriptions)
+        {
+            throw new InvalidOperationException(
+                $"{GetType().Name} declared a hub subscription outside OnCreate; declare each once, in OnCreate.");
+        }
+
+        (Subscriptions ??= new List<Subscription>()).Add(new Subscription(hub, handler));
+    }
+
+    /// <summary>Called by the runtime right before the activation hook.</summary>
+    internal void AddSubscriptions()
+    {
+        if (Listening || Subscriptions == null) return;
+        Listening = true;
+        for (var i = 0; i < Subscriptions.Count; i++) Subscriptions[i].List.AddListener(Subscriptions[i].Handler);
+    }
+
+    /// <summary>Called by the runtime right before the deactivation hook.</summary>
+    internal void RemoveSubscriptions()
+    {
+        if (!Listening || Subscriptions == null) return;
+        Listening = false;
+        for (var i = 0; i < Subscriptions.Count; i++) Subscriptions[i].List.RemoveListener(Subscriptions[i].Handler);
     }
 
     /// <summary>

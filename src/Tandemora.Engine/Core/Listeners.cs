@@ -1,3 +1,5 @@
+using Tandemora.Engine.Internal;
+
 namespace Tandemora.Engine;
 
 /// <summary>
@@ -6,10 +8,11 @@ namespace Tandemora.Engine;
 /// it changes while a raise is walking it. It keeps the multicast rules: subscribers are called in
 /// subscription order; a raise calls exactly those subscribed when it began, even if some unsubscribe or
 /// others subscribe meanwhile; removing takes the last matching subscription; null and unknown handlers are
-/// ignored. A hub backs an event with it (<c>add => list.Add(value); remove => list.Remove(value);</c>) and
-/// raises through <see cref="Begin"/>.
+/// ignored. A hub backs an event with it (<c>add => list.Add(value); remove => list.Remove(value);</c>),
+/// raises through <see cref="Raise(Action{T})"/> (or <see cref="Begin"/>) and exposes the list itself, so that a
+/// behaviour can hold it in a subscription (<see cref="Behaviour.Listen{T}"/>).
 /// </summary>
-public sealed class Listeners<T> where T : Delegate
+public sealed class Listeners<T> : IListenerList where T : Delegate
 {
     private T[] _items = Array.Empty<T>();
     private int _count;
@@ -40,6 +43,23 @@ public sealed class Listeners<T> where T : Delegate
     }
 
     /// <summary>
+    /// Calls every subscriber through <paramref name="call"/>, which a hub writes as a static lambda
+    /// (<c>static h => h()</c>) so a raise allocates nothing. A throwing subscriber ends the raise.
+    /// </summary>
+    public void Raise(Action<T> call)
+    {
+        using var raise = Begin();
+        for (var i = 0; i < raise.Count; i++) call(raise[i]);
+    }
+
+    /// <summary>As <see cref="Raise(Action{T})"/>, for events with a payload: <c>static (h, side) => h(side)</c>.</summary>
+    public void Raise<TArg>(TArg arg, Action<T, TArg> call)
+    {
+        using var raise = Begin();
+        for (var i = 0; i < raise.Count; i++) call(raise[i], arg);
+    }
+
+    /// <summary>
     /// Starts a raise: the returned scope holds the subscribers as they are now; call each, then dispose it
     /// (a <c>using</c>), so later changes go back to working in place.
     /// </summary>
@@ -53,6 +73,12 @@ public sealed class Listeners<T> where T : Delegate
     {
         if (ReferenceEquals(items, _items) && _pinned > 0) _pinned--;
     }
+
+    Delegate IListenerList.ListenerAt(int index) => _items[index];
+
+    void IListenerList.AddListener(Delegate listener) => Add((T)listener);
+
+    void IListenerList.RemoveListener(Delegate listener) => Remove((T)listener);
 
     private void Reallocate(int capacity)
     {

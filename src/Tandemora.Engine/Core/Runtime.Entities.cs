@@ -221,11 +221,20 @@ public sealed partial class Runtime
             if (!b.Created)
             {
                 b.Created = true;
-                Call(static b => b.OnCreate(), b, b, nameof(Behaviour.OnCreate));
+                b.DeclaringSubscriptions = true;
+                try
+                {
+                    Call(static b => b.OnCreate(), b, b, nameof(Behaviour.OnCreate));
+                }
+                finally
+                {
+                    b.DeclaringSubscriptions = false;
+                }
 
                 if (!b.IsActive) return; // the creation hook deactivated its own entity
             }
 
+            b.AddSubscriptions();
             Call(static b => b.OnActivate(), b, b, nameof(Behaviour.OnActivate));
 
             if (!b.FirstFrameDone) _pendingFirstFrame.Add(b);
@@ -245,6 +254,7 @@ public sealed partial class Runtime
         if (c is Behaviour b)
         {
             StopSequencesOf(b);
+            b.RemoveSubscriptions();
             Call(static b => b.OnDeactivate(), b, b, nameof(Behaviour.OnDeactivate));
         }
         else

@@ -47,7 +47,7 @@ public sealed partial class Runtime
         Display.ResetForScene();
         Call(static s => s.Runtime.BuildScene(() => s.Runtime.Scenes.Build(s.Index, new SceneBuilder(s.Runtime))),
             (Runtime: this, Index: index), null, $"Building scene {index}");
-        SceneLoaded?.Invoke(index);
+        SceneLoadedListeners.Raise(index, static (h, i) => h(i));
     }
 
     /// <summary>

@@ -103,7 +103,10 @@ public sealed partial class Runtime
     public int ActiveSceneIndex { get; private set; } = -1;
 
     /// <summary>Raised after a scene has been built and activated (the desktop resets per-scene state here).</summary>
-    public event Action<int>? SceneLoaded;
+    public event Action<int>? SceneLoaded { add => SceneLoadedListeners.Add(value); remove => SceneLoadedListeners.Remove(value); }
+
+    /// <summary>The subscribers of <see cref="SceneLoaded"/>, for behaviours' <see cref="Behaviour.Listen{T}"/>.</summary>
+    public Listeners<Action<int>> SceneLoadedListeners { get; } = new();
 
     /// <summary>Every live entity, templates included, in creation order. Read-only for callers.</summary>
     public ListView<Entity> Entities => new(_entities);

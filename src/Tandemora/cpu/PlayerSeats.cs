@@ -50,9 +50,7 @@ public class PlayerSeats : Behaviour
         else bottom = seat;
     }
 
-    protected override void OnActivate() => Runtime.SceneLoaded += SeatDuel;
-
-    protected override void OnDeactivate() => Runtime.SceneLoaded -= SeatDuel;
+    protected override void OnCreate() => Listen(Runtime.SceneLoadedListeners, SeatDuel);
 
     /// <summary>Handler of the runtime's scene-loaded event: seats the computers of a duel that has them.</summary>
     public void SeatDuel(int buildIndex)

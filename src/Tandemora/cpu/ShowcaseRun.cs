@@ -54,16 +54,10 @@ public class ShowcaseRun : Behaviour
         }
     }
 
-    protected override void OnActivate()
+    protected override void OnCreate()
     {
-        Runtime.SceneLoaded += OnSceneLoaded;
-        Winner.OnWinnerShown += OnWinnerShown;
-    }
-
-    protected override void OnDeactivate()
-    {
-        Runtime.SceneLoaded -= OnSceneLoaded;
-        Winner.OnWinnerShown -= OnWinnerShown;
+        Listen(Runtime.SceneLoadedListeners, OnSceneLoaded);
+        Listen(Winner.OnWinnerShownListeners, OnWinnerShown);
     }
 
     /// <summary>Handler of the winner screen's end: the menu that follows is a stop between duels, not the end of the run.</summary>

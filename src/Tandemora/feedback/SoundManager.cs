@@ -20,48 +20,26 @@ public class SoundManager : Behaviour
     public AudioClip? clip04;
     public AudioClip? clip05;
 
-    protected override void OnCreate() => Singleton.Claim(ref instance, this);
-
-    protected override void OnActivate()
+    protected override void OnCreate()
     {
-        PongEvents.OnBallHit += OnClip01;
-        PongEvents.OnPaddleShrink += OnClip02;
-        PongEvents.OnPaddleGrowth += OnClip03;
-        PongEvents.OnBallSpawn += OnClip04;
-        PongEvents.GoalScored += OnClip05;
-        BrickShooterEvents.OnSpawnBlock += OnClip01;
-        BrickShooterEvents.OnFire += OnClip02;
-        BrickShooterEvents.OnBlockDestroy += OnClip03;
-        MatchShooterEvents.OnSpawnBlock += OnClip01;
-        MatchShooterEvents.OnFire += OnClip02;
-        MatchShooterEvents.OnBlockMatch += OnClip03;
-        BVGEvents.OnSpawnBlock += OnClip01;
-        BVGEvents.OnFire += OnClip02;
-        BVGEvents.OnCenterLineMoved += OnClip03;
-        BVGEvents.OnBlockDestroy += OnClip04;
-        CollectorEvents.OnSpawnCollector += OnClip02;
-        CollectorEvents.OnCollected += OnClip03;
-    }
-
-    protected override void OnDeactivate()
-    {
-        PongEvents.OnBallHit -= OnClip01;
-        PongEvents.OnPaddleShrink -= OnClip02;
-        PongEvents.OnPaddleGrowth -= OnClip03;
-        PongEvents.OnBallSpawn -= OnClip04;
-        PongEvents.GoalScored -= OnClip05;
-        BrickShooterEvents.OnSpawnBlock -= OnClip01;
-        BrickShooterEvents.OnFire -= OnClip02;
-        BrickShooterEvents.OnBlockDestroy -= OnClip03;
-        MatchShooterEvents.OnSpawnBlock -= OnClip01;
-        MatchShooterEvents.OnFire -= OnClip02;
-        MatchShooterEvents.OnBlockMatch -= OnClip03;
-        BVGEvents.OnSpawnBlock -= OnClip01;
-        BVGEvents.OnFire -= OnClip02;
-        BVGEvents.OnCenterLineMoved -= OnClip03;
-        BVGEvents.OnBlockDestroy -= OnClip04;
-        CollectorEvents.OnSpawnCollector -= OnClip02;
-        CollectorEvents.OnCollected -= OnClip03;
+        Singleton.Claim(ref instance, this);
+        Listen(PongEvents.OnBallHitListeners, OnClip01);
+        Listen(PongEvents.OnPaddleShrinkListeners, OnClip02);
+        Listen(PongEvents.OnPaddleGrowthListeners, OnClip03);
+        Listen(PongEvents.OnBallSpawnListeners, OnClip04);
+        Listen(PongEvents.GoalScoredListeners, OnClip05);
+        Listen(BrickShooterEvents.OnSpawnBlockListeners, OnClip01);
+        Listen(BrickShooterEvents.OnFireListeners, OnClip02);
+        Listen(BrickShooterEvents.OnBlockDestroyListeners, OnClip03);
+        Listen(MatchShooterEvents.OnSpawnBlockListeners, OnClip01);
+        Listen(MatchShooterEvents.OnFireListeners, OnClip02);
+        Listen(MatchShooterEvents.OnBlockMatchListeners, OnClip03);
+        Listen(BVGEvents.OnSpawnBlockListeners, OnClip01);
+        Listen(BVGEvents.OnFireListeners, OnClip02);
+        Listen(BVGEvents.OnCenterLineMovedListeners, OnClip03);
+        Listen(BVGEvents.OnBlockDestroyListeners, OnClip04);
+        Listen(CollectorEvents.OnSpawnCollectorListeners, OnClip02);
+        Listen(CollectorEvents.OnCollectedListeners, OnClip03);
     }
 
     protected override void OnFrame()

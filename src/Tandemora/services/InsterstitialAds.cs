@@ -45,17 +45,8 @@ namespace com.Velquist.Tandemora
                     return;
                 }
             }
-        }
 
-        protected override void OnActivate()
-        {
-            if (isDuplicate) return;
-            Winner.OnWinnerShown += OnGameEnded;
-        }
-
-        protected override void OnDeactivate()
-        {
-            Winner.OnWinnerShown -= OnGameEnded;
+            Listen(Winner.OnWinnerShownListeners, OnGameEnded);
         }
 
         protected override void OnFirstFrame()

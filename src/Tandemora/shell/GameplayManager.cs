@@ -8,7 +8,8 @@ public class GameplayManager : Behaviour
     public delegate void GameStart();
 
     /// <summary>Raised once, when the countdown ends.</summary>
-    public static event GameStart? OnGameStart;
+    public static event GameStart? OnGameStart { add => OnGameStartListeners.Add(value); remove => OnGameStartListeners.Remove(value); }
+    public static readonly Listeners<GameStart> OnGameStartListeners = new();
 
     private static GameplayManager? instance;
 
@@ -27,14 +28,14 @@ public class GameplayManager : Behaviour
     public static bool MatchRunning => Instance is { HasGameStarted: true };
 
     /// <summary>Raises <see cref="OnGameStart"/> for all subscribers. Called by the countdowns.</summary>
-    public static void GameStarted() => OnGameStart?.Invoke();
+    public static void GameStarted() => OnGameStartListeners.Raise(static h => h());
 
     /// <summary>The manager's own handler for <see cref="OnGameStart"/>.</summary>
     public void SetHasGameStart() => hasGameStarted = true;
 
-    protected override void OnCreate() => Singleton.Claim(ref instance, this);
-
-    protected override void OnActivate() => OnGameStart += SetHasGameStart;
-
-    protected override void OnDeactivate() => OnGameStart -= SetHasGameStart;
+    protected override void OnCreate()
+    {
+        Singleton.Claim(ref instance, this);
+        Listen(OnGameStartListeners, SetHasGameStart);
+    }
 }

@@ -56,11 +56,11 @@ public class Series : Behaviour
         return offered && lastDuel > 0;
     }
 
-    protected override void OnCreate() => Singleton.Claim(ref instance, this);
-
-    protected override void OnActivate() => Winner.OnWinnerDecided += Decided;
-
-    protected override void OnDeactivate() => Winner.OnWinnerDecided -= Decided;
+    protected override void OnCreate()
+    {
+        Singleton.Claim(ref instance, this);
+        Listen(Winner.OnWinnerDecidedListeners, Decided);
+    }
 
     private void Decided(string player)
     {

@@ -11,7 +11,8 @@ namespace com.Velquist.Tandemora
         public delegate void WinnerShown();
 
         /// <summary>Raised once the winner has been on screen for 2 seconds, just before the menu loads.</summary>
-        public static event WinnerShown? OnWinnerShown;
+        public static event WinnerShown? OnWinnerShown { add => OnWinnerShownListeners.Add(value); remove => OnWinnerShownListeners.Remove(value); }
+        public static readonly Listeners<WinnerShown> OnWinnerShownListeners = new();
 
         public delegate void WinnerDecided(string player);
 
@@ -19,7 +20,8 @@ namespace com.Velquist.Tandemora
         /// Raised once per match, with "Player 1" or "Player 2", when the first winner is shown; a later win
         /// in the same match only repaints the panel. The run's series counts it.
         /// </summary>
-        public static event WinnerDecided? OnWinnerDecided;
+        public static event WinnerDecided? OnWinnerDecided { add => OnWinnerDecidedListeners.Add(value); remove => OnWinnerDecidedListeners.Remove(value); }
+        public static readonly Listeners<WinnerDecided> OnWinnerDecidedListeners = new();
 
         public Color p1Color = Color.White;
         public Color p2Color = Color.White;
@@ -32,22 +34,13 @@ namespace com.Velquist.Tandemora
 
         private bool exitStarted;
 
-        protected override void OnActivate()
+        protected override void OnCreate()
         {
-            PongEvents.OnGameWon += GameWon;
-            BrickShooterEvents.OnGameWon += GameWon;
-            MatchShooterEvents.OnGameWon += GameWon;
-            BVGEvents.OnGameWon += GameWon;
-            CollectorEvents.OnGameWon += GameWon;
-        }
-
-        protected override void OnDeactivate()
-        {
-            PongEvents.OnGameWon -= GameWon;
-            BrickShooterEvents.OnGameWon -= GameWon;
-            MatchShooterEvents.OnGameWon -= GameWon;
-            BVGEvents.OnGameWon -= GameWon;
-            CollectorEvents.OnGameWon -= GameWon;
+            Listen(PongEvents.OnGameWonListeners, GameWon);
+            Listen(BrickShooterEvents.OnGameWonListeners, GameWon);
+            Listen(MatchShooterEvents.OnGameWonListeners, GameWon);
+            Listen(BVGEvents.OnGameWonListeners, GameWon);
+            Listen(CollectorEvents.OnGameWonListeners, GameWon);
         }
 
         /// <summary>Handler of every hub's game-won event.</summary>
@@ -64,7 +57,7 @@ namespace com.Velquist.Tandemora
             }
 
             if (winPanel != null) winPanel.SetActive(true);
-            if (!exitStarted && (player == "Player 1" || player == "Player 2")) OnWinnerDecided?.Invoke(player);
+            if (!exitStarted && (player == "Player 1" || player == "Player 2")) OnWinnerDecidedListeners.Raise(player, static (h, a) => h(a));
             StartExit();
         }
 
@@ -72,7 +65,7 @@ namespace com.Velquist.Tandemora
         public void ExitGame() => StartExit();
 
         /// <summary>Raises <see cref="OnWinnerShown"/>; with no subscriber it does nothing.</summary>
-        public static void GameEndShownWinner() => OnWinnerShown?.Invoke();
+        public static void GameEndShownWinner() => OnWinnerShownListeners.Raise(static h => h());
 
         private void StartExit()
         {

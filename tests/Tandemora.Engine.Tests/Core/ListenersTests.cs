@@ -14,6 +14,9 @@ public class ListenersTests
 
         public bool UseList { get; set; }
 
+        /// <summary>Raise the list through its one-call <c>Raise</c>, as the hubs do, instead of a <c>Begin</c> scope.</summary>
+        public bool ThroughRaise { get; set; }
+
         public void Add(Action a)
         {
             if (UseList) _list.Add(a);
@@ -31,6 +34,12 @@ public class ListenersTests
             if (!UseList)
             {
                 _multicast?.Invoke();
+                return;
+            }
+
+            if (ThroughRaise)
+            {
+                _list.Raise(static h => h());
                 return;
             }
 
@@ -53,13 +62,15 @@ public class ListenersTests
     [MemberData(nameof(Scenarios))]
     public void Calls_match_a_multicast_delegate(string scenario)
     {
-        Assert.Equal(Run(scenario, useList: false), Run(scenario, useList: true));
+        var multicast = Run(scenario, useList: false);
+        Assert.Equal(multicast, Run(scenario, useList: true));
+        Assert.Equal(multicast, Run(scenario, useList: true, throughRaise: true));
     }
 
-    private static string Run(string scenario, bool useList)
+    private static string Run(string scenario, bool useList, bool throughRaise = false)
     {
         var log = new List<string>();
-        var hub = new Twin { UseList = useList };
+        var hub = new Twin { UseList = useList, ThroughRaise = throughRaise };
         Action a = () => log.Add("a");
         Action b = () => log.Add("b");
         Action c = () => log.Add("c");

@@ -64,6 +64,9 @@ internal sealed class Cloner
             {
                 b.FirstFrameDone = false;
                 b.Sequences = null;
+                b.Subscriptions = null; // the clone's own creation hook declares its own, to its own handlers
+                b.Listening = false;
+                b.DeclaringSubscriptions = false;
             }
 
             _map[component] = c;

@@ -35,18 +35,11 @@ namespace com.Velquist.Tandemora
             set => hasGameStarted = value;
         }
 
-        protected override void OnCreate() => Singleton.Claim(ref instance, this);
-
-        protected override void OnActivate()
+        protected override void OnCreate()
         {
-            BVGEvents.OnGameStarted += GameStarted;
-            BVGEvents.OnGameEnded += GameHasEnded;
-        }
-
-        protected override void OnDeactivate()
-        {
-            BVGEvents.OnGameStarted -= GameStarted;
-            BVGEvents.OnGameEnded -= GameHasEnded;
+            Singleton.Claim(ref instance, this);
+            Listen(BVGEvents.OnGameStartedListeners, GameStarted);
+            Listen(BVGEvents.OnGameEndedListeners, GameHasEnded);
         }
 
         protected override void OnFirstFrame()

@@ -40,21 +40,11 @@ namespace com.Velquist.Tandemora
 
         protected override void OnCreate()
         {
+            Listen(BVGEvents.OnRoundEndListeners, RoundEnd);
+            Listen(Runtime.SceneLoadedListeners, SceneLoaded);
             if (!Singleton.Claim(ref instance, this)) return;
             matchScene = Runtime.ActiveSceneIndex;
             Runtime.MarkSurvivesSceneLoads(Entity);
-        }
-
-        protected override void OnActivate()
-        {
-            BVGEvents.OnRoundEnd += RoundEnd;
-            Runtime.SceneLoaded += SceneLoaded;
-        }
-
-        protected override void OnDeactivate()
-        {
-            BVGEvents.OnRoundEnd -= RoundEnd;
-            Runtime.SceneLoaded -= SceneLoaded;
         }
 
         /// <summary>

@@ -31,9 +31,7 @@ namespace com.Velquist.Tandemora
 
         public float CoolDownTimer => cooldownTimer;
 
-        protected override void OnActivate() => BVGEvents.OnFireRateIncrease += IncreaseSpeed;
-
-        protected override void OnDeactivate() => BVGEvents.OnFireRateIncrease -= IncreaseSpeed;
+        protected override void OnCreate() => Listen(BVGEvents.OnFireRateIncreaseListeners, IncreaseSpeed);
 
         protected override void OnFirstFrame()
         {

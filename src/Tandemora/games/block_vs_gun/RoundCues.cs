@@ -25,16 +25,10 @@ public class RoundCues : Behaviour
     private float sinceNotice = float.MaxValue;
     private Color noticeColor;
 
-    protected override void OnActivate()
+    protected override void OnCreate()
     {
-        BVGEvents.OnCenterLineMoved += LineMoved;
-        BVGEvents.OnFireRateIncrease += FireRateRose;
-    }
-
-    protected override void OnDeactivate()
-    {
-        BVGEvents.OnCenterLineMoved -= LineMoved;
-        BVGEvents.OnFireRateIncrease -= FireRateRose;
+        Listen(BVGEvents.OnCenterLineMovedListeners, LineMoved);
+        Listen(BVGEvents.OnFireRateIncreaseListeners, FireRateRose);
     }
 
     protected override void OnFirstFrame()

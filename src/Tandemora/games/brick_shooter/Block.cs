@@ -27,16 +27,10 @@ public class Block : Behaviour
 
     public BlockSide Side => mySide;
 
-    protected override void OnActivate()
+    protected override void OnCreate()
     {
-        BrickShooterEvents.OnGameEnded += SetGameEnded;
-        BrickShooterEvents.OnSpeedIncrease += IncreaseFallSpeed;
-    }
-
-    protected override void OnDeactivate()
-    {
-        BrickShooterEvents.OnGameEnded -= SetGameEnded;
-        BrickShooterEvents.OnSpeedIncrease -= IncreaseFallSpeed;
+        Listen(BrickShooterEvents.OnGameEndedListeners, SetGameEnded);
+        Listen(BrickShooterEvents.OnSpeedIncreaseListeners, IncreaseFallSpeed);
     }
 
     protected override void OnFirstFrame() => IncreaseFallSpeed();

@@ -26,16 +26,10 @@ public class BlockSpawner : Behaviour
     /// <summary>The first column's x; fixed, so the nine columns lie on the shared board grid.</summary>
     private const float FirstColumnX = -2.0f;
 
-    protected override void OnActivate()
+    protected override void OnCreate()
     {
-        BrickShooterEvents.OnSpeedIncrease += IncreaseSpawnRowSpeed;
-        BrickShooterEvents.OnGameEnded += SetGameEnded;
-    }
-
-    protected override void OnDeactivate()
-    {
-        BrickShooterEvents.OnSpeedIncrease -= IncreaseSpawnRowSpeed;
-        BrickShooterEvents.OnGameEnded -= SetGameEnded;
+        Listen(BrickShooterEvents.OnSpeedIncreaseListeners, IncreaseSpawnRowSpeed);
+        Listen(BrickShooterEvents.OnGameEndedListeners, SetGameEnded);
     }
 
     protected override void OnFirstFrame() => StartSequence(FirstRows());

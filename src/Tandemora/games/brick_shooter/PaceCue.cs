@@ -21,11 +21,9 @@ public class PaceCue : Behaviour
     private bool shownMax;
     private int shownCount = int.MinValue;
 
-    protected override void OnActivate() => BrickShooterEvents.OnSpeedIncrease += Increased;
-
-    protected override void OnDeactivate() => BrickShooterEvents.OnSpeedIncrease -= Increased;
-
     private void Increased() => level++;
+
+    protected override void OnCreate() => Listen(BrickShooterEvents.OnSpeedIncreaseListeners, Increased);
 
     protected override void OnFrame()
     {

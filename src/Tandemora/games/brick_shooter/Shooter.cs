@@ -33,16 +33,10 @@ public class Shooter : Behaviour
 
     public ShooterSide Side => mySide;
 
-    protected override void OnActivate()
+    protected override void OnCreate()
     {
-        BrickShooterEvents.OnSpeedIncrease += IncreaseSpeed;
-        BrickShooterEvents.OnGameEnded += SetGameEnded;
-    }
-
-    protected override void OnDeactivate()
-    {
-        BrickShooterEvents.OnSpeedIncrease -= IncreaseSpeed;
-        BrickShooterEvents.OnGameEnded -= SetGameEnded;
+        Listen(BrickShooterEvents.OnSpeedIncreaseListeners, IncreaseSpeed);
+        Listen(BrickShooterEvents.OnGameEndedListeners, SetGameEnded);
     }
 
     protected override void OnFrame()

@@ -59,22 +59,15 @@ public class ShooterManager : Behaviour
         set => blockSpawnRowSpeed = value;
     }
 
-    protected override void OnCreate() => Singleton.Claim(ref instance, this);
-
-    protected override void OnActivate()
+    protected override void OnCreate()
     {
-        BrickShooterEvents.OnHit += DetectWhichWasHit;
-        BrickShooterEvents.OnBlockHit += DetectWhichWasBlockHit;
-        BrickShooterEvents.OnGameEnded += SetGameEnded;
-        blockSpawnRowSpeed = 2 * blockMoveSpeed;
+        Singleton.Claim(ref instance, this);
+        Listen(BrickShooterEvents.OnHitListeners, DetectWhichWasHit);
+        Listen(BrickShooterEvents.OnBlockHitListeners, DetectWhichWasBlockHit);
+        Listen(BrickShooterEvents.OnGameEndedListeners, SetGameEnded);
     }
 
-    protected override void OnDeactivate()
-    {
-        BrickShooterEvents.OnHit -= DetectWhichWasHit;
-        BrickShooterEvents.OnBlockHit -= DetectWhichWasBlockHit;
-        BrickShooterEvents.OnGameEnded -= SetGameEnded;
-    }
+    protected override void OnActivate() => blockSpawnRowSpeed = 2 * blockMoveSpeed;
 
     protected override void OnFirstFrame() => StartSequence(WaitToStart());
 

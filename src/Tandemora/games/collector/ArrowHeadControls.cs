@@ -31,18 +31,11 @@ namespace com.Velquist.Tandemora
             set => mySide = value;
         }
 
-        protected override void OnActivate()
+        protected override void OnCreate()
         {
-            CollectorEvents.OnRelease += PlayReleaseSFX;
-            CollectorEvents.OnHold += PlayWindingSFX;
-            CollectorEvents.OnBump += PlayBumpSFX;
-        }
-
-        protected override void OnDeactivate()
-        {
-            CollectorEvents.OnRelease -= PlayReleaseSFX;
-            CollectorEvents.OnHold -= PlayWindingSFX;
-            CollectorEvents.OnBump -= PlayBumpSFX;
+            Listen(CollectorEvents.OnReleaseListeners, PlayReleaseSFX);
+            Listen(CollectorEvents.OnHoldListeners, PlayWindingSFX);
+            Listen(CollectorEvents.OnBumpListeners, PlayBumpSFX);
         }
 
         protected override void OnFirstFrame() => rb = Entity.GetComponent<Rigidbody>();

@@ -32,11 +32,11 @@ namespace com.Velquist.Tandemora
         private int rejectionsToRetry;
         private Wait? spawnWait;
 
-        protected override void OnCreate() => instance = this;
-
-        protected override void OnActivate() => CollectorEvents.OnCollected += OnCollected;
-
-        protected override void OnDeactivate() => CollectorEvents.OnCollected -= OnCollected;
+        protected override void OnCreate()
+        {
+            instance = this;
+            Listen(CollectorEvents.OnCollectedListeners, OnCollected);
+        }
 
         protected override void OnFirstFrame()
         {

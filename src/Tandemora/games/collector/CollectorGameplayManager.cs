@@ -22,10 +22,10 @@ namespace com.Velquist.Tandemora
         /// <summary>Handler of <see cref="CollectorEvents.OnGameEnded"/>.</summary>
         public void OnGameEnded() => gameEnded = true;
 
-        protected override void OnCreate() => Singleton.Claim(ref instance, this);
-
-        protected override void OnActivate() => CollectorEvents.OnGameEnded += OnGameEnded;
-
-        protected override void OnDeactivate() => CollectorEvents.OnGameEnded -= OnGameEnded;
+        protected override void OnCreate()
+        {
+            Singleton.Claim(ref instance, this);
+            Listen(CollectorEvents.OnGameEndedListeners, OnGameEnded);
+        }
     }
 }

@@ -14,9 +14,7 @@ namespace com.Velquist.Tandemora
         public TextLabel? p1Txt;
         public TextLabel? p2Txt;
 
-        protected override void OnActivate() => CollectorEvents.OnCollected += AddScoreToPlayer;
-
-        protected override void OnDeactivate() => CollectorEvents.OnCollected -= AddScoreToPlayer;
+        protected override void OnCreate() => Listen(CollectorEvents.OnCollectedListeners, AddScoreToPlayer);
 
         /// <summary>Handler of <see cref="CollectorEvents.OnCollected"/>: the collecting unit's half scores.</summary>
         public void AddScoreToPlayer(ScreenSide side)

@@ -29,11 +29,11 @@ namespace com.Velquist.Tandemora
 
         public List<Entity> P2List => playerTwoMatchblocks;
 
-        protected override void OnCreate() => Singleton.Claim(ref instance, this);
-
-        protected override void OnActivate() => MatchShooterEvents.OnGameEnded += SetGameEnded;
-
-        protected override void OnDeactivate() => MatchShooterEvents.OnGameEnded -= SetGameEnded;
+        protected override void OnCreate()
+        {
+            Singleton.Claim(ref instance, this);
+            Listen(MatchShooterEvents.OnGameEndedListeners, SetGameEnded);
+        }
 
         /// <summary>Handler of <see cref="MatchShooterEvents.OnGameEnded"/>.</summary>
         public void SetGameEnded(ScreenSide winner) => hasGameEnded = true;

@@ -8,16 +8,10 @@ namespace com.Velquist.Tandemora
     {
         private bool hasGameEnded;
 
-        protected override void OnActivate()
+        protected override void OnCreate()
         {
-            MatchShooterEvents.OnHit += OnHit;
-            MatchShooterEvents.OnGameEnded += SetGameEnded;
-        }
-
-        protected override void OnDeactivate()
-        {
-            MatchShooterEvents.OnHit -= OnHit;
-            MatchShooterEvents.OnGameEnded -= SetGameEnded;
+            Listen(MatchShooterEvents.OnHitListeners, OnHit);
+            Listen(MatchShooterEvents.OnGameEndedListeners, SetGameEnded);
         }
 
         private void SetGameEnded(ScreenSide winner) => hasGameEnded = true;

@@ -14,9 +14,7 @@ public class GoalFlash : Behaviour
     private SpriteRenderer? lit;
     private float left;
 
-    protected override void OnActivate() => PongEvents.OnGoalScored += Flash;
-
-    protected override void OnDeactivate() => PongEvents.OnGoalScored -= Flash;
+    protected override void OnCreate() => Listen(PongEvents.OnGoalScoredListeners, Flash);
 
     /// <summary>Handler of the goal event: a ball in the top goal is Player 1's point, so the bottom half lights.</summary>
     public void Flash(Goals.GoalSide side)

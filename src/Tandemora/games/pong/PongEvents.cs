@@ -1,6 +1,8 @@
 /// <summary>
 /// The Pong hub. Each event is static and multicast; a raise calls the subscribers in subscription order
 /// and with no subscriber does nothing. Listeners subscribe on activation and unsubscribe on deactivation.
+/// Each event <c>X</c> keeps its subscribers in <c>XListeners</c>: a behaviour declares
+/// <c>Listen(Hub.XListeners, handler)</c> in its creation hook and the engine does the subscribing.
 /// </summary>
 public static class PongEvents
 {
@@ -13,28 +15,43 @@ public static class PongEvents
     public delegate void BallHit();
     public delegate void BallSpawn();
 
-    public static event Scored? GoalScored;
-    public static event Score? OnGoalScored;
-    public static event GameOver? OnGameEnded;
-    public static event GameWon? OnGameWon;
-    public static event PaddleShrink? OnPaddleShrink;
-    public static event PaddleGrowth? OnPaddleGrowth;
-    public static event BallHit? OnBallHit;
-    public static event BallSpawn? OnBallSpawn;
+    public static event Scored? GoalScored { add => GoalScoredListeners.Add(value); remove => GoalScoredListeners.Remove(value); }
+    public static readonly Listeners<Scored> GoalScoredListeners = new();
 
-    public static void GoalScoredMethod() => GoalScored?.Invoke();
+    public static event Score? OnGoalScored { add => OnGoalScoredListeners.Add(value); remove => OnGoalScoredListeners.Remove(value); }
+    public static readonly Listeners<Score> OnGoalScoredListeners = new();
 
-    public static void ScoredGoal(Goals.GoalSide goalSide) => OnGoalScored?.Invoke(goalSide);
+    public static event GameOver? OnGameEnded { add => OnGameEndedListeners.Add(value); remove => OnGameEndedListeners.Remove(value); }
+    public static readonly Listeners<GameOver> OnGameEndedListeners = new();
 
-    public static void GameEndMethod() => OnGameEnded?.Invoke();
+    public static event GameWon? OnGameWon { add => OnGameWonListeners.Add(value); remove => OnGameWonListeners.Remove(value); }
+    public static readonly Listeners<GameWon> OnGameWonListeners = new();
 
-    public static void GameWonEnded(string player) => OnGameWon?.Invoke(player);
+    public static event PaddleShrink? OnPaddleShrink { add => OnPaddleShrinkListeners.Add(value); remove => OnPaddleShrinkListeners.Remove(value); }
+    public static readonly Listeners<PaddleShrink> OnPaddleShrinkListeners = new();
 
-    public static void PaddleShrunk() => OnPaddleShrink?.Invoke();
+    public static event PaddleGrowth? OnPaddleGrowth { add => OnPaddleGrowthListeners.Add(value); remove => OnPaddleGrowthListeners.Remove(value); }
+    public static readonly Listeners<PaddleGrowth> OnPaddleGrowthListeners = new();
 
-    public static void PaddleGrew() => OnPaddleGrowth?.Invoke();
+    public static event BallHit? OnBallHit { add => OnBallHitListeners.Add(value); remove => OnBallHitListeners.Remove(value); }
+    public static readonly Listeners<BallHit> OnBallHitListeners = new();
 
-    public static void BallHitMethod() => OnBallHit?.Invoke();
+    public static event BallSpawn? OnBallSpawn { add => OnBallSpawnListeners.Add(value); remove => OnBallSpawnListeners.Remove(value); }
+    public static readonly Listeners<BallSpawn> OnBallSpawnListeners = new();
 
-    public static void BallSpawnMethod() => OnBallSpawn?.Invoke();
+    public static void GoalScoredMethod() => GoalScoredListeners.Raise(static h => h());
+
+    public static void ScoredGoal(Goals.GoalSide goalSide) => OnGoalScoredListeners.Raise(goalSide, static (h, a) => h(a));
+
+    public static void GameEndMethod() => OnGameEndedListeners.Raise(static h => h());
+
+    public static void GameWonEnded(string player) => OnGameWonListeners.Raise(player, static (h, a) => h(a));
+
+    public static void PaddleShrunk() => OnPaddleShrinkListeners.Raise(static h => h());
+
+    public static void PaddleGrew() => OnPaddleGrowthListeners.Raise(static h => h());
+
+    public static void BallHitMethod() => OnBallHitListeners.Raise(static h => h());
+
+    public static void BallSpawnMethod() => OnBallSpawnListeners.Raise(static h => h());
 }

@@ -10,18 +10,11 @@ public class PongManager : Behaviour
     public Ball? pongBall;
     public bool hasGameEnded;
 
-    protected override void OnCreate() => Singleton.Claim(ref instance, this);
-
-    protected override void OnActivate()
+    protected override void OnCreate()
     {
-        PongEvents.GoalScored += ResetBall;
-        PongEvents.OnGameEnded += SetGameEnded;
-    }
-
-    protected override void OnDeactivate()
-    {
-        PongEvents.GoalScored -= ResetBall;
-        PongEvents.OnGameEnded -= SetGameEnded;
+        Singleton.Claim(ref instance, this);
+        Listen(PongEvents.GoalScoredListeners, ResetBall);
+        Listen(PongEvents.OnGameEndedListeners, SetGameEnded);
     }
 
     /// <summary>Handler of the goal event: starts the re-serve unless the game has ended.</summary>

@@ -6,9 +6,7 @@ public class ScoreUI : Behaviour
     public TextLabel? player1Score;
     public TextLabel? player2Score;
 
-    protected override void OnActivate() => PongEvents.OnGoalScored += UpdateScore;
-
-    protected override void OnDeactivate() => PongEvents.OnGoalScored -= UpdateScore;
+    protected override void OnCreate() => Listen(PongEvents.OnGoalScoredListeners, UpdateScore);
 
     public void UpdateScore(Goals.GoalSide goalSide)
     {
