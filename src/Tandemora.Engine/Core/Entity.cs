@@ -37,6 +37,7 @@ public sealed class Entity
             if (_layer == value) return;
             _layer = value;
             Runtime.PlacementVersion++;
+            if (Transform.PhysicsLink != null) Runtime.Physics.MarkDirty(Transform.PhysicsLink);
         }
     }
 

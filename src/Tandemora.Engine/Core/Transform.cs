@@ -144,10 +144,14 @@ public sealed class Transform
 
     private static float Div(float a, float b) => b == 0 ? 0 : a / b;
 
+    /// <summary>The body that follows this transform, if any; told of every change so only moved bodies are synced.</summary>
+    internal Physics.Internal.BodyLink? PhysicsLink { get; set; }
+
     private void Changed()
     {
         Version++;
         Entity.Runtime.PlacementVersion++;
+        if (PhysicsLink != null) Entity.Runtime.Physics.MarkDirty(PhysicsLink);
         foreach (var child in _children) child.Changed();
     }
 }

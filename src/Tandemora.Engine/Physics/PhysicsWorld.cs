@@ -31,8 +31,9 @@ public sealed class PhysicsWorld
     private readonly QueryReportFixtureDelegate _onQuery;
     private readonly List<Behaviour> _dispatchTargets = new();
 
-    // The runtime's placement version when the bodies were last synced; -1 forces the next sync.
-    private int _syncedPlacement = -1;
+    // Bodies whose entity moved, was scaled or re-layered, or whose shape changed since the last sync:
+    // only these are looked at before the next step or query.
+    private readonly List<BodyLink> _dirty = new();
 
     // ray cast state, kept in fields so the cached delegate needs no closure
     private int _rayMask;
@@ -93,8 +94,11 @@ public sealed class PhysicsWorld
             _collidesWith[layerB] &= ~(1 << layerA);
         }
 
-        foreach (var link in _links) link.BuiltLayer = -1;
-        _syncedPlacement = -1;
+        foreach (var link in _links)
+        {
+            link.BuiltLayer = -1;
+            MarkDirty(link);
+        }
     }
 
     public bool GetLayerCollision(int layerA, int layerB) => (_collidesWith[layerA] & (1 << layerB)) != 0;
@@ -127,8 +131,9 @@ public sealed class PhysicsWorld
     /// </summary>
     internal void ColliderShapeChanged(Collider collider)
     {
-        if (_byEntity.TryGetValue(collider.Entity, out var link)) link.NeedsRebuild = true;
-        _syncedPlacement = -1;
+        if (!_byEntity.TryGetValue(collider.Entity, out var link)) return;
+        link.NeedsRebuild = true;
+        MarkDirty(link);
     }
 
     internal void ColliderChanged(Collider collider)
@@ -173,7 +178,19 @@ public sealed class PhysicsWorld
         body.Tag = link;
         _byEntity[entity] = link;
         _links.Add(link);
+        t.PhysicsLink = link;
         return link;
+    }
+
+    /// <summary>
+    /// Called by a transform that changed (its own values or a parent's) and by an entity whose layer
+    /// changed, when a body follows it: the body is looked at in the next sync.
+    /// </summary>
+    internal void MarkDirty(BodyLink link)
+    {
+        if (link.Dirty || link.Removed) return;
+        link.Dirty = true;
+        _dirty.Add(link);
     }
 
     /// <summary>Removes the body once nothing on its entity needs it; true when it was removed.</summary>
@@ -183,6 +200,8 @@ public sealed class PhysicsWorld
         _world.Remove(link.Body);
         _byEntity.Remove(link.Entity);
         _links.Remove(link);
+        link.Removed = true;
+        if (link.Entity.Transform.PhysicsLink == link) link.Entity.Transform.PhysicsLink = null;
         return true;
     }
 
@@ -291,12 +310,18 @@ public sealed class PhysicsWorld
         Dispatch();
     }
 
+    /// <summary>
+    /// Brings the bodies that were marked dirty up to date with their entities: fixtures re-created for a
+    /// new scale, layer or shape, and bodies moved where code put their entity. Before each step and query.
+    /// </summary>
     private void PushTransforms()
     {
-        if (_syncedPlacement == _runtime.PlacementVersion) return;
-        for (var i = 0; i < _links.Count; i++)
+        if (_dirty.Count == 0) return;
+        for (var i = 0; i < _dirty.Count; i++)
         {
-            var link = _links[i];
+            var link = _dirty[i];
+            link.Dirty = false;
+            if (link.Removed) continue;
             var t = link.Entity.Transform;
             if (link.NeedsRebuild || link.BuiltLayer != link.Entity.Layer || link.BuiltScale != t.LossyScale)
             {
@@ -310,7 +335,7 @@ public sealed class PhysicsWorld
             if (link.Rigidbody != null) link.Rigidbody.HasPrevious = false;
         }
 
-        _syncedPlacement = _runtime.PlacementVersion;
+        _dirty.Clear();
     }
 
     private void PullTransforms()

@@ -28,4 +28,10 @@ internal sealed class BodyLink
 
     /// <summary>Set when a collider's shape or material changed; the fixtures are re-created at the next push.</summary>
     public bool NeedsRebuild { get; set; }
+
+    /// <summary>Waiting in the world's dirty list for the next sync.</summary>
+    public bool Dirty { get; set; }
+
+    /// <summary>The body has left the world; a dirty-list entry for it is skipped.</summary>
+    public bool Removed { get; set; }
 }
