@@ -20,6 +20,11 @@ public sealed class PhysicsWorld
     private readonly Runtime _runtime;
     private readonly World _world;
     private readonly List<BodyLink> _links = new();
+
+    // The links with a rigidbody, in link creation order: the only ones the step hands forces to and
+    // reads positions back from.
+    private readonly List<BodyLink> _withRigidbody = new();
+    private long _nextLinkOrder;
     private readonly Dictionary<Entity, BodyLink> _byEntity = new();
     private readonly List<ContactRecord> _records = new();
     private readonly List<ContactRecord> _dispatching = new();
@@ -144,6 +149,7 @@ public sealed class PhysicsWorld
     internal void AddRigidbody(Rigidbody rb)
     {
         var link = LinkFor(rb.Entity);
+        if (link.Rigidbody == null) InsertInOrder(_withRigidbody, link);
         link.Rigidbody = rb;
         rb.Body = link.Body;
         rb.HasPrevious = false;
@@ -155,6 +161,7 @@ public sealed class PhysicsWorld
     internal void RemoveRigidbody(Rigidbody rb)
     {
         if (!_byEntity.TryGetValue(rb.Entity, out var link)) return;
+        if (link.Rigidbody != null) _withRigidbody.Remove(link);
         link.Rigidbody = null;
         rb.Body = null;
         rb.PendingForce = Vector2.Zero;
@@ -167,6 +174,13 @@ public sealed class PhysicsWorld
         if (_byEntity.TryGetValue(rb.Entity, out var link)) ApplyBodySettings(link);
     }
 
+    private static void InsertInOrder(List<BodyLink> list, BodyLink link)
+    {
+        var at = list.Count;
+        while (at > 0 && list[at - 1].Order > link.Order) at--;
+        list.Insert(at, link);
+    }
+
     private BodyLink LinkFor(Entity entity)
     {
         if (_byEntity.TryGetValue(entity, out var link)) return link;
@@ -174,7 +188,7 @@ public sealed class PhysicsWorld
         var p = t.Position;
         var body = _world.CreateBody(new AVector2(p.X, p.Y), t.Rotation * Conv.Deg2Rad, BodyType.Static);
         body.SleepingAllowed = false;
-        link = new BodyLink(entity, body) { SyncedVersion = t.Version };
+        link = new BodyLink(entity, body) { SyncedVersion = t.Version, Order = _nextLinkOrder++ };
         body.Tag = link;
         _byEntity[entity] = link;
         _links.Add(link);
@@ -277,15 +291,14 @@ public sealed class PhysicsWorld
     internal void Step(float dt)
     {
         PushTransforms();
-        for (var i = 0; i < _links.Count; i++)
+        for (var i = 0; i < _withRigidbody.Count; i++)
         {
-            var rb = _links[i].Rigidbody;
-            if (rb == null) continue;
+            var rb = _withRigidbody[i].Rigidbody!;
             rb.PreviousPosition = rb.Position;
             rb.HasPrevious = true;
             if (rb.PendingForce != Vector2.Zero && rb.Kind == BodyKind.Dynamic)
             {
-                var body = _links[i].Body;
+                var body = _withRigidbody[i].Body;
                 body.ApplyForce(rb.PendingForce.ToA(), body.WorldCenter);
             }
 
@@ -340,17 +353,18 @@ public sealed class PhysicsWorld
 
     private void PullTransforms()
     {
-        for (var i = 0; i < _links.Count; i++)
+        for (var i = 0; i < _withRigidbody.Count; i++)
         {
-            var link = _links[i];
+            var link = _withRigidbody[i];
             if (link.Body.BodyType == BodyType.Static) continue;
+            var rb = link.Rigidbody!;
             var t = link.Entity.Transform;
             var bp = link.Body.Position;
             var old = t.Position;
             t.Position = new Vector3(bp.X, bp.Y, old.Z);
-            if (link.Rigidbody is { FixedRotation: false }) t.Rotation = link.Body.Rotation * Conv.Rad2Deg;
+            if (!rb.FixedRotation) t.Rotation = link.Body.Rotation * Conv.Rad2Deg;
             link.SyncedVersion = t.Version;
-            if (link.Rigidbody != null) link.Rigidbody.SteppedPosition = t.Position2D;
+            rb.SteppedPosition = t.Position2D;
         }
     }
 

@@ -18,6 +18,9 @@ internal sealed class BodyLink
 
     public Rigidbody? Rigidbody { get; set; }
 
+    /// <summary>Creation order among the world's links; lists of links are kept in it.</summary>
+    public long Order { get; init; }
+
     public List<Collider> Colliders { get; } = new();
 
     public int SyncedVersion { get; set; } = -1;
