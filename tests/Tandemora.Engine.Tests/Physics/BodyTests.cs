@@ -176,4 +176,31 @@ public class BodyTests
         Assert.Equal(4, rb.InterpolatedPosition(0.5).Y, 4);
         Assert.Equal(ball.Transform.Position.X - 6 * Step * 0.5f, rb.InterpolatedPosition(0.5).X, 4);
     }
+
+    [Fact]
+    public void A_collider_follows_every_code_move_of_its_entity_or_a_parent_between_queries_and_into_the_step()
+    {
+        Entity rail = null!, block = null!, ball = null!;
+        var rt = TestRuntime.WithScene(s =>
+        {
+            rail = s.Create("rail", 0, 0);
+            block = s.Box("block", 0, 0, 1, 1);
+            block.Transform.SetParent(rail.Transform, keepWorld: false);
+            ball = s.Ball("ball", 3, 2, 0.25f, new Vector2(0, -5));
+            ball.AddComponent<Probe>();
+        });
+        var collider = block.GetComponent<BoxCollider>()!;
+        rt.RunFrames(1);
+
+        // Moved by its parent, queried, moved again by its own position, queried again, all in one frame.
+        rail.Transform.Position = new Vector3(1.5f, 0, 0);
+        Assert.Same(collider, rt.Physics.OverlapPoint(new Vector2(1.5f, 0)));
+        block.Transform.Position = new Vector3(3, 0, 0);
+        Assert.Null(rt.Physics.OverlapPoint(new Vector2(1.5f, 0)));
+        Assert.Same(collider, rt.Physics.OverlapPoint(new Vector2(3, 0)));
+
+        rt.RunSeconds(1);
+        Assert.Same(block, Assert.Single(ball.GetComponent<Probe>()!.Contacts).Entity);
+        Assert.Equal(0.75f, ball.Transform.Position.Y, 1);
+    }
 }
