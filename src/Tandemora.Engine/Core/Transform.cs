@@ -26,22 +26,28 @@ public sealed class Transform
     /// <summary>Bumped on every change; the physics facade compares it to know a body was moved by code.</summary>
     internal int Version { get; private set; }
 
+    /// <summary>
+    /// Bumped only when this transform's own values or its parent change, not when an ancestor moves: a
+    /// collider that is part of its parent's body compares it to know it moved within that body.
+    /// </summary>
+    internal int LocalVersion { get; private set; }
+
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; Changed(); }
+        set { _localPosition = value; OwnChanged(); }
     }
 
     public float LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = value; Changed(); }
+        set { _localRotation = value; OwnChanged(); }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; Changed(); }
+        set { _localScale = value; OwnChanged(); }
     }
 
     /// <summary>World position.</summary>
@@ -103,9 +109,10 @@ public sealed class Transform
         }
         else
         {
-            Changed();
+            OwnChanged();
         }
 
+        LocalVersion++;
         Entity.OnParentChanged();
     }
 
@@ -146,6 +153,12 @@ public sealed class Transform
 
     /// <summary>The body that follows this transform, if any; told of every change so only moved bodies are synced.</summary>
     internal Physics.Internal.BodyLink? PhysicsLink { get; set; }
+
+    private void OwnChanged()
+    {
+        LocalVersion++;
+        Changed();
+    }
 
     private void Changed()
     {

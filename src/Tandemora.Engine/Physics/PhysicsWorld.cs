@@ -1,5 +1,6 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
 
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
@@ -112,14 +113,45 @@ public sealed class PhysicsWorld
 
     internal void AddCollider(Collider collider)
     {
-        var link = LinkFor(collider.Entity);
+        var owner = BodyEntityFor(collider);
+        var link = LinkFor(owner);
+        collider.Link = link;
+        if (owner != collider.Entity)
+        {
+            // Part of the parent's body: the child's own moves must reach that body.
+            link.HasChildColliders = true;
+            collider.Entity.Transform.PhysicsLink = link;
+        }
+
         if (!link.Colliders.Contains(collider)) link.Colliders.Add(collider);
+        if (link.Colliders.Count > 1 && !link.NeedsRebuild && link.BuiltLayer == link.Entity.Layer
+            && link.BuiltScale == link.Entity.Transform.LossyScale && collider.Fixture == null)
+        {
+            // The body's other parts are up to date: only the new one is made (a row filling up).
+            if (collider.InWorld) MakeFixture(link, collider);
+            ApplyBodySettings(link);
+            return;
+        }
+
         Rebuild(link);
+    }
+
+    /// <summary>
+    /// The entity whose body a collider is part of: its own, or its parent's when the collider's entity has
+    /// no rigidbody and the parent's active rigidbody takes its children's colliders.
+    /// </summary>
+    private static Entity BodyEntityFor(Collider collider)
+    {
+        var entity = collider.Entity;
+        if (entity.Transform.Parent is not { } parent || entity.GetComponent<Rigidbody>() != null) return entity;
+        return parent.Entity.GetComponent<Rigidbody>() is { IncludeChildColliders: true, IsActive: true } ? parent.Entity : entity;
     }
 
     internal void RemoveCollider(Collider collider)
     {
-        if (!_byEntity.TryGetValue(collider.Entity, out var link)) return;
+        var link = collider.Link;
+        collider.Link = null;
+        if (link == null || link.Removed) return;
         if (collider.Fixture != null)
         {
             link.Body.Remove(collider.Fixture);
@@ -127,6 +159,8 @@ public sealed class PhysicsWorld
         }
 
         link.Colliders.Remove(collider);
+        var t = collider.Entity.Transform;
+        if (collider.Entity != link.Entity && t.PhysicsLink == link) t.PhysicsLink = null;
         if (!DropIfEmpty(link)) ApplyBodySettings(link); // removing a fixture reset the mass
     }
 
@@ -136,14 +170,14 @@ public sealed class PhysicsWorld
     /// </summary>
     internal void ColliderShapeChanged(Collider collider)
     {
-        if (!_byEntity.TryGetValue(collider.Entity, out var link)) return;
+        if (collider.Link is not { Removed: false } link) return;
         link.NeedsRebuild = true;
         MarkDirty(link);
     }
 
     internal void ColliderChanged(Collider collider)
     {
-        if (_byEntity.TryGetValue(collider.Entity, out var link)) Rebuild(link);
+        if (collider.Link is { Removed: false } link) Rebuild(link);
     }
 
     internal void AddRigidbody(Rigidbody rb)
@@ -255,26 +289,65 @@ public sealed class PhysicsWorld
             }
         }
 
-        var scale = link.Entity.Transform.LossyScale;
-        var layer = link.Entity.Layer;
         foreach (var c in link.Colliders)
         {
-            if (!c.InWorld) continue;
-            var fixture = body.CreateFixture(c.CreateShape(scale, 1f));
-            fixture.Tag = c;
-            fixture.IsSensor = c.IsTrigger;
-            fixture.Friction = c.Friction;
-            fixture.Restitution = c.Restitution;
-            fixture.CollisionCategories = (Category)(1 << layer);
-            fixture.CollidesWith = (Category)_collidesWith[layer];
-            fixture.OnCollision += _onCollision;
-            c.Fixture = fixture;
+            if (c.InWorld) MakeFixture(link, c);
         }
 
-        link.BuiltScale = scale;
-        link.BuiltLayer = layer;
+        link.BuiltScale = link.Entity.Transform.LossyScale;
+        link.BuiltLayer = link.Entity.Layer;
         link.NeedsRebuild = false;
         ApplyBodySettings(link);
+    }
+
+    /// <summary>
+    /// Makes the collider's fixture on its body, at its entity's scale and layer; a child's collider is
+    /// placed where the child lies in the body's entity.
+    /// </summary>
+    private void MakeFixture(BodyLink link, Collider c)
+    {
+        var t = c.Entity.Transform;
+        Shape shape;
+        if (c.Entity == link.Entity)
+        {
+            shape = c.CreateShape(t.LossyScale, 1f, Vector2.Zero, 0f);
+        }
+        else
+        {
+            var owner = link.Entity.Transform;
+            var d = t.Position2D - owner.Position2D;
+            var (sin, cos) = MathF.SinCos(-owner.Rotation * Conv.Deg2Rad);
+            var origin = new Vector2(d.X * cos - d.Y * sin, d.X * sin + d.Y * cos);
+            shape = c.CreateShape(t.LossyScale, 1f, origin, (t.Rotation - owner.Rotation) * Conv.Deg2Rad);
+            c.BuiltLocalVersion = t.LocalVersion;
+        }
+
+        var layer = c.Entity.Layer;
+        c.BuiltLayer = layer;
+        var fixture = link.Body.CreateFixture(shape);
+        fixture.Tag = c;
+        fixture.IsSensor = c.IsTrigger;
+        fixture.Friction = c.Friction;
+        fixture.Restitution = c.Restitution;
+        fixture.CollisionCategories = (Category)(1 << layer);
+        fixture.CollidesWith = (Category)_collidesWith[layer];
+        fixture.OnCollision += _onCollision;
+        c.Fixture = fixture;
+    }
+
+    /// <summary>True when a child collider of the body was moved, scaled or re-layered within it since its fixture was made.</summary>
+    private static bool ChildCollidersMoved(BodyLink link)
+    {
+        if (!link.HasChildColliders) return false;
+        var colliders = link.Colliders;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.Entity == link.Entity || c.Fixture == null) continue;
+            if (c.Entity.Transform.LocalVersion != c.BuiltLocalVersion || c.Entity.Layer != c.BuiltLayer) return true;
+        }
+
+        return false;
     }
 
     internal void ResetForScene()
@@ -336,7 +409,7 @@ public sealed class PhysicsWorld
             link.Dirty = false;
             if (link.Removed) continue;
             var t = link.Entity.Transform;
-            if (link.NeedsRebuild || link.BuiltLayer != link.Entity.Layer || link.BuiltScale != t.LossyScale)
+            if (link.NeedsRebuild || link.BuiltLayer != link.Entity.Layer || link.BuiltScale != t.LossyScale || ChildCollidersMoved(link))
             {
                 Rebuild(link);
             }

@@ -32,6 +32,9 @@ internal sealed class BodyLink
     /// <summary>Set when a collider's shape or material changed; the fixtures are re-created at the next push.</summary>
     public bool NeedsRebuild { get; set; }
 
+    /// <summary>Some of the colliders sit on child entities (see <see cref="Rigidbody.IncludeChildColliders"/>).</summary>
+    public bool HasChildColliders { get; set; }
+
     /// <summary>Waiting in the world's dirty list for the next sync.</summary>
     public bool Dirty { get; set; }
 
