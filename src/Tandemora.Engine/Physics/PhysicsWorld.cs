@@ -86,6 +86,36 @@ public sealed class PhysicsWorld
     /// <summary>Stopwatch ticks spent inside the simulation's step since measuring began (same switch as the bytes).</summary>
     public long StepTicks { get; set; }
 
+    /// <summary>
+    /// Benchmarks: copies every body of the world as it stands (kind, place, velocity, damping, flags, mass,
+    /// and each fixture with its shape, material and filter) into a simulation of its own with nothing of
+    /// the engine around it, steps that copy <paramref name="steps"/> times of <paramref name="dt"/> and
+    /// returns the stopwatch ticks the steps took. What the bare library costs for the same bodies; the
+    /// engine's own world is not touched.
+    /// </summary>
+    public long TimeBareCopy(int steps, float dt)
+    {
+        var copy = new World(_world.Gravity);
+        foreach (var link in _links)
+        {
+            var from = link.Body;
+            var to = copy.CreateBody(from.Position, from.Rotation, from.BodyType);
+            to.SleepingAllowed = from.SleepingAllowed;
+            to.LinearDamping = from.LinearDamping;
+            to.AngularDamping = from.AngularDamping;
+            to.FixedRotation = from.FixedRotation;
+            to.IsBullet = from.IsBullet;
+            foreach (var fixture in from.FixtureList) fixture.CloneOnto(to);
+            if (to.BodyType == BodyType.Dynamic) to.Mass = from.Mass;
+            to.LinearVelocity = from.LinearVelocity;
+            to.AngularVelocity = from.AngularVelocity;
+        }
+
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        for (var i = 0; i < steps; i++) copy.Step(dt);
+        return System.Diagnostics.Stopwatch.GetTimestamp() - started;
+    }
+
     /// <summary>Whether colliders on the two layers meet. Both directions change together.</summary>
     public void SetLayerCollision(int layerA, int layerB, bool collide)
     {
