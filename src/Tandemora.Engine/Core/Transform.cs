@@ -163,7 +163,6 @@ public sealed class Transform
     private void Changed()
     {
         Version++;
-        Entity.Runtime.PlacementVersion++;
         if (PhysicsLink != null) Entity.Runtime.Physics.MarkDirty(PhysicsLink);
         foreach (var child in _children) child.Changed();
     }
