@@ -98,11 +98,10 @@ public sealed class BrickShooterMatch : ISteadyDuel
             if (e.ActiveInHierarchy && e.GetComponent<Shooter>() is { } shooter) shooter.fireRate = manager.FireRate;
         }
 
-        var template = spawner.blockTemplate!;
         for (var row = 0; row < RowsPerHalf; row++)
         {
-            Fill(template, Block.BlockSide.Bottom, -0.25f - 0.5f * row, spawner.xSpacing);
-            Fill(template, Block.BlockSide.Top, 0.25f + 0.5f * row, spawner.xSpacing);
+            Fill(spawner, Block.BlockSide.Bottom, -0.25f - 0.5f * row);
+            Fill(spawner, Block.BlockSide.Top, 0.25f + 0.5f * row);
         }
 
         Frames(10);
@@ -150,15 +149,11 @@ public sealed class BrickShooterMatch : ISteadyDuel
 
     private void CountBroken() => BlocksBroken++;
 
-    private void Fill(Entity template, Block.BlockSide side, float y, float spacing)
+    /// <summary>A row built the way the spawner builds one, then moved out to its line.</summary>
+    private static void Fill(BlockSpawner spawner, Block.BlockSide side, float y)
     {
-        for (var i = 0; i < 9; i++)
-        {
-            var clone = Runtime.Clone(template, new Vector3(-2f + spacing * i, y, 0));
-            clone.SetActive(false);
-            clone.GetComponent<Block>()!.SetBlockSide(side);
-            clone.SetActive(true);
-        }
+        var row = spawner.SpawnNewRow(side)!;
+        row.Transform.Position = new Vector3(0, y, 0);
     }
 
     /// <summary>Both fingers held down, stepping across the nine columns and back, one column per bullet.</summary>

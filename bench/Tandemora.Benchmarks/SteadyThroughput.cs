@@ -38,7 +38,7 @@ public static class SteadyThroughput
 
     /// <summary>What one run measured: speed as multiples of real time, and bytes per frame.</summary>
     public readonly record struct Figures(double MedianRealTime, double SlowestRealTime, double MedianFrameUs,
-        double TotalBytesPerFrame, double StepBytesPerFrame, int Gen0Collections, double FrameOverStep)
+        double TotalBytesPerFrame, double StepBytesPerFrame, int Gen0Collections, double FrameOverStep, double FrameOverBare)
     {
         public double EngineBytesPerFrame => TotalBytesPerFrame - StepBytesPerFrame;
     }
@@ -56,12 +56,15 @@ public static class SteadyThroughput
         }
 
         var realTimes = new double[windows];
-        long total = 0, step = 0, stepTicks = 0, frameTicks = 0;
+        long total = 0, step = 0, stepTicks = 0, frameTicks = 0, bareTicks = 0;
+        var stepsPerFrame = (int)Math.Round(Frame / duel.Runtime.Time.FixedStep);
         duel.StartCounting();
         var gcBefore = GC.CollectionCount(0);
         for (var w = 0; w < windows; w++)
         {
             duel.Settle();
+            // The same bodies as the window starts with, in a simulation of their own, stepped as the frames step them.
+            bareTicks += physics.TimeBareCopy(windowFrames * stepsPerFrame, (float)duel.Runtime.Time.FixedStep);
             physics.MeasureStepAllocations = true;
             physics.StepAllocatedBytes = 0;
             physics.StepTicks = 0;
@@ -84,13 +87,15 @@ public static class SteadyThroughput
         Array.Sort(realTimes);
         var median = realTimes[windows / 2];
         var figures = new Figures(median, realTimes[0], 1e6 * Frame / median, total / frames, step / frames, gen0,
-            stepTicks > 0 ? frameTicks / (double)stepTicks : double.NaN);
+            stepTicks > 0 ? frameTicks / (double)stepTicks : double.NaN, bareTicks > 0 ? frameTicks / (double)bareTicks : double.NaN);
         var c = CultureInfo.InvariantCulture;
         var name = duel.Name;
         Console.WriteLine(string.Create(c,
             $"{name}: {figures.MedianRealTime:F0}x real time, {label}: median of {windows} windows of {windowFrames} frames, slowest {figures.SlowestRealTime:F0}x; {figures.MedianFrameUs:F2} us per frame ({100 * figures.MedianFrameUs * 60 / 1e6:F3}% of a 60 Hz frame), after {warmUpSeconds:F0} s of warm-up; {activity}"));
         Console.WriteLine(string.Create(c,
             $"{name}: the whole engine frame takes {figures.FrameOverStep:F2}x the time of the physics steps inside it ({1e6 * Stopwatch.GetElapsedTime(0, stepTicks).TotalSeconds / frames:F2} of {1e6 * Stopwatch.GetElapsedTime(0, frameTicks).TotalSeconds / frames:F2} us per frame)"));
+        Console.WriteLine(string.Create(c,
+            $"{name}: the whole engine frame takes {figures.FrameOverBare:F2}x a bare copy of the same bodies stepped the same {stepsPerFrame} steps a frame in a simulation of its own ({1e6 * Stopwatch.GetElapsedTime(0, bareTicks).TotalSeconds / frames:F2} of {1e6 * Stopwatch.GetElapsedTime(0, frameTicks).TotalSeconds / frames:F2} us per frame; the copy is taken as each window starts and then left to itself)"));
         Console.WriteLine(string.Create(c,
             $"{name}: allocated {figures.TotalBytesPerFrame:F1} B/frame in all = {figures.StepBytesPerFrame:F1} B/frame inside the simulation's step + {figures.EngineBytesPerFrame:F1} B/frame by the engine loop and behaviours; {gen0} gen-0 collections"));
         return figures;

@@ -36,7 +36,7 @@ public sealed class Entity
             if (value < 0 || value > 30) throw new ArgumentOutOfRangeException(nameof(value), "Layers run from 0 to 30.");
             if (_layer == value) return;
             _layer = value;
-            Runtime.PlacementVersion++;
+            if (Transform.PhysicsLink != null) Runtime.Physics.MarkDirty(Transform.PhysicsLink);
         }
     }
 

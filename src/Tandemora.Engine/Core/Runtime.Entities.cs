@@ -136,12 +136,6 @@ public sealed partial class Runtime
 
     internal long NextComponentId() => _nextComponentId++;
 
-    /// <summary>
-    /// Bumped by every change of a transform or a layer in this runtime. The physics facade compares it
-    /// before a query, so a frame's many ray casts sync the bodies only when something has moved since.
-    /// </summary>
-    internal int PlacementVersion { get; set; }
-
     internal void OnComponentAdded(Component component)
     {
         if (component is Behaviour b) _behaviours.Add(b);

@@ -1,3 +1,5 @@
+using Tandemora.Engine.Internal;
+
 namespace Tandemora.Engine;
 
 /// <summary>The frame: one tick in the order the architecture gives, and the end-of-frame work.</summary>
@@ -46,17 +48,32 @@ public sealed partial class Runtime
         EndOfFrame();
     }
 
+    /// <summary>
+    /// One fixed step: the physics-step hooks of the behaviours that have one (others would run an empty
+    /// method), then the simulation's step.
+    /// </summary>
     private void PhysicsStep()
     {
-        var count = _behaviours.Count;
+        ScanPhysicsHooks();
+        var count = _physicsHooked.Count;
         for (var i = 0; i < count; i++)
         {
-            var b = _behaviours[i];
+            var b = _physicsHooked[i];
             if (!b.IsActive || !b.FirstFrameDone) continue;
             Call(static b => b.OnPhysicsStep(), b, b, nameof(Behaviour.OnPhysicsStep));
         }
 
         Physics.Step((float)Time.FixedStep);
+    }
+
+    /// <summary>Sorts the behaviours added since the last call into the physics-step list, keeping creation order.</summary>
+    private void ScanPhysicsHooks()
+    {
+        for (; _physicsScanned < _behaviours.Count; _physicsScanned++)
+        {
+            var b = _behaviours[_physicsScanned];
+            if (HookOverrides.HasPhysicsStep(b)) _physicsHooked.Add(b);
+        }
     }
 
     private void RunFirstFrames()
@@ -102,7 +119,10 @@ public sealed partial class Runtime
 
         if (_behavioursDirty)
         {
+            ScanPhysicsHooks();
             _behaviours.RemoveAll(static b => b.IsRemoved || !b.IsAlive);
+            _physicsHooked.RemoveAll(static b => b.IsRemoved || !b.IsAlive);
+            _physicsScanned = _behaviours.Count;
             _entities.RemoveAll(static e => !e.IsAlive);
             _behavioursDirty = false;
         }

@@ -69,6 +69,8 @@ public sealed partial class Runtime
         MainThread.Clear();
         _entities.Clear();
         _behaviours.Clear();
+        _physicsHooked.Clear();
+        _physicsScanned = 0;
         _pendingFirstFrame.Clear();
     }
 

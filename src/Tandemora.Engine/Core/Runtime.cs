@@ -19,6 +19,11 @@ public sealed partial class Runtime
 {
     private readonly List<Entity> _entities = new();
     private readonly List<Behaviour> _behaviours = new();
+
+    // The behaviours whose type overrides the physics-step hook, in creation order like _behaviours;
+    // the entries of _behaviours before _physicsScanned have been sorted into it.
+    private readonly List<Behaviour> _physicsHooked = new();
+    private int _physicsScanned;
     private readonly List<Behaviour> _pendingFirstFrame = new();
     private readonly List<Entity> _destroyQueue = new();
     private readonly List<(Entity Entity, double At)> _timedDestroys = new();

@@ -26,22 +26,28 @@ public sealed class Transform
     /// <summary>Bumped on every change; the physics facade compares it to know a body was moved by code.</summary>
     internal int Version { get; private set; }
 
+    /// <summary>
+    /// Bumped only when this transform's own values or its parent change, not when an ancestor moves: a
+    /// collider that is part of its parent's body compares it to know it moved within that body.
+    /// </summary>
+    internal int LocalVersion { get; private set; }
+
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; Changed(); }
+        set { _localPosition = value; OwnChanged(); }
     }
 
     public float LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = value; Changed(); }
+        set { _localRotation = value; OwnChanged(); }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; Changed(); }
+        set { _localScale = value; OwnChanged(); }
     }
 
     /// <summary>World position.</summary>
@@ -103,9 +109,10 @@ public sealed class Transform
         }
         else
         {
-            Changed();
+            OwnChanged();
         }
 
+        LocalVersion++;
         Entity.OnParentChanged();
     }
 
@@ -144,10 +151,19 @@ public sealed class Transform
 
     private static float Div(float a, float b) => b == 0 ? 0 : a / b;
 
+    /// <summary>The body that follows this transform, if any; told of every change so only moved bodies are synced.</summary>
+    internal Physics.Internal.BodyLink? PhysicsLink { get; set; }
+
+    private void OwnChanged()
+    {
+        LocalVersion++;
+        Changed();
+    }
+
     private void Changed()
     {
         Version++;
-        Entity.Runtime.PlacementVersion++;
+        if (PhysicsLink != null) Entity.Runtime.Physics.MarkDirty(PhysicsLink);
         foreach (var child in _children) child.Changed();
     }
 }

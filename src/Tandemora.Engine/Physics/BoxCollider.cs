@@ -63,11 +63,11 @@ public sealed class BoxCollider : Collider
         return new Vector2(d.X * cos - d.Y * sin, d.X * sin + d.Y * cos);
     }
 
-    internal override Shape CreateShape(Vector3 lossyScale, float density)
+    internal override Shape CreateShape(Vector3 lossyScale, float density, Vector2 origin, float angle)
     {
         var hw = MathF.Max(MathF.Abs(Size.X * lossyScale.X) * 0.5f, 0.001f);
         var hh = MathF.Max(MathF.Abs(Size.Y * lossyScale.Y) * 0.5f, 0.001f);
-        var offset = new Vector2(Offset.X * lossyScale.X, Offset.Y * lossyScale.Y);
-        return new PolygonShape(PolygonTools.CreateRectangle(hw, hh, offset.ToA(), 0f), density);
+        var center = PlacedOffset(lossyScale, origin, angle);
+        return new PolygonShape(PolygonTools.CreateRectangle(hw, hh, center.ToA(), angle), density);
     }
 }

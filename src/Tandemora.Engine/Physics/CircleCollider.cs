@@ -38,10 +38,9 @@ public sealed class CircleCollider : Collider
         return Vector2.DistanceSquared(center, WorldCenter()) <= r * r;
     }
 
-    internal override Shape CreateShape(Vector3 lossyScale, float density)
+    internal override Shape CreateShape(Vector3 lossyScale, float density, Vector2 origin, float angle)
     {
         var r = MathF.Max(Radius * MathF.Max(MathF.Abs(lossyScale.X), MathF.Abs(lossyScale.Y)), 0.001f);
-        var offset = new Vector2(Offset.X * lossyScale.X, Offset.Y * lossyScale.Y);
-        return new CircleShape(r, density) { Position = offset.ToA() };
+        return new CircleShape(r, density) { Position = PlacedOffset(lossyScale, origin, angle).ToA() };
     }
 }

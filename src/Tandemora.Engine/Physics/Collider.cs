@@ -87,8 +87,16 @@ public abstract class Collider : Component
 
     internal Fixture? Fixture { get; set; }
 
-    /// <summary>The body this collider belongs to, if it is in the world.</summary>
-    public Rigidbody? AttachedRigidbody => Entity.GetComponent<Rigidbody>();
+    /// <summary>The body this collider is part of while it is in the world: its entity's, or its parent's (see <see cref="Rigidbody.IncludeChildColliders"/>).</summary>
+    internal Internal.BodyLink? Link { get; set; }
+
+    /// <summary>For a collider that is part of its parent's body: its entity's local version and layer when its fixture was made.</summary>
+    internal int BuiltLocalVersion { get; set; }
+
+    internal int BuiltLayer { get; set; }
+
+    /// <summary>The rigidbody whose body this collider is part of (its entity's or, for a child collider, its parent's).</summary>
+    public Rigidbody? AttachedRigidbody => Link?.Rigidbody ?? Entity.GetComponent<Rigidbody>();
 
     /// <summary>World-space bounds, computed from the entity's current transform.</summary>
     public abstract Bounds Bounds { get; }
@@ -99,7 +107,21 @@ public abstract class Collider : Component
     /// <summary>True when a circle overlaps the shape (touching counts).</summary>
     public abstract bool OverlapCircle(Vector2 center, float radius);
 
-    internal abstract Shape CreateShape(Vector3 lossyScale, float density);
+    /// <summary>
+    /// The simulation's shape for this collider at the entity's world scale, placed in its body's frame:
+    /// <paramref name="origin"/> and <paramref name="angle"/> (radians) are where the entity lies in that
+    /// body (zero for a collider on the body's own entity).
+    /// </summary>
+    internal abstract Shape CreateShape(Vector3 lossyScale, float density, Vector2 origin, float angle);
+
+    /// <summary>The collider's scaled offset turned by <paramref name="angle"/> and moved to <paramref name="origin"/>.</summary>
+    private protected Vector2 PlacedOffset(Vector3 lossyScale, Vector2 origin, float angle)
+    {
+        var o = new Vector2(Offset.X * lossyScale.X, Offset.Y * lossyScale.Y);
+        if (angle == 0) return origin + o;
+        var (sin, cos) = MathF.SinCos(angle);
+        return origin + new Vector2(o.X * cos - o.Y * sin, o.X * sin + o.Y * cos);
+    }
 
     internal bool InWorld => IsActive && _enabled;
 
@@ -107,7 +129,11 @@ public abstract class Collider : Component
 
     internal override void EngineDeactivate() => Runtime.Physics.RemoveCollider(this);
 
-    protected internal override void OnCloned() => Fixture = null;
+    protected internal override void OnCloned()
+    {
+        Fixture = null;
+        Link = null;
+    }
 
     protected Vector2 WorldCenter()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
 
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
@@ -20,6 +21,11 @@ public sealed class PhysicsWorld
     private readonly Runtime _runtime;
     private readonly World _world;
     private readonly List<BodyLink> _links = new();
+
+    // The links with a rigidbody, in link creation order: the only ones the step hands forces to and
+    // reads positions back from.
+    private readonly List<BodyLink> _withRigidbody = new();
+    private long _nextLinkOrder;
     private readonly Dictionary<Entity, BodyLink> _byEntity = new();
     private readonly List<ContactRecord> _records = new();
     private readonly List<ContactRecord> _dispatching = new();
@@ -31,8 +37,9 @@ public sealed class PhysicsWorld
     private readonly QueryReportFixtureDelegate _onQuery;
     private readonly List<Behaviour> _dispatchTargets = new();
 
-    // The runtime's placement version when the bodies were last synced; -1 forces the next sync.
-    private int _syncedPlacement = -1;
+    // Bodies whose entity moved, was scaled or re-layered, or whose shape changed since the last sync:
+    // only these are looked at before the next step or query.
+    private readonly List<BodyLink> _dirty = new();
 
     // ray cast state, kept in fields so the cached delegate needs no closure
     private int _rayMask;
@@ -79,6 +86,36 @@ public sealed class PhysicsWorld
     /// <summary>Stopwatch ticks spent inside the simulation's step since measuring began (same switch as the bytes).</summary>
     public long StepTicks { get; set; }
 
+    /// <summary>
+    /// Benchmarks: copies every body of the world as it stands (kind, place, velocity, damping, flags, mass,
+    /// and each fixture with its shape, material and filter) into a simulation of its own with nothing of
+    /// the engine around it, steps that copy <paramref name="steps"/> times of <paramref name="dt"/> and
+    /// returns the stopwatch ticks the steps took. What the bare library costs for the same bodies; the
+    /// engine's own world is not touched.
+    /// </summary>
+    public long TimeBareCopy(int steps, float dt)
+    {
+        var copy = new World(_world.Gravity);
+        foreach (var link in _links)
+        {
+            var from = link.Body;
+            var to = copy.CreateBody(from.Position, from.Rotation, from.BodyType);
+            to.SleepingAllowed = from.SleepingAllowed;
+            to.LinearDamping = from.LinearDamping;
+            to.AngularDamping = from.AngularDamping;
+            to.FixedRotation = from.FixedRotation;
+            to.IsBullet = from.IsBullet;
+            foreach (var fixture in from.FixtureList) fixture.CloneOnto(to);
+            if (to.BodyType == BodyType.Dynamic) to.Mass = from.Mass;
+            to.LinearVelocity = from.LinearVelocity;
+            to.AngularVelocity = from.AngularVelocity;
+        }
+
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        for (var i = 0; i < steps; i++) copy.Step(dt);
+        return System.Diagnostics.Stopwatch.GetTimestamp() - started;
+    }
+
     /// <summary>Whether colliders on the two layers meet. Both directions change together.</summary>
     public void SetLayerCollision(int layerA, int layerB, bool collide)
     {
@@ -93,8 +130,11 @@ public sealed class PhysicsWorld
             _collidesWith[layerB] &= ~(1 << layerA);
         }
 
-        foreach (var link in _links) link.BuiltLayer = -1;
-        _syncedPlacement = -1;
+        foreach (var link in _links)
+        {
+            link.BuiltLayer = -1;
+            MarkDirty(link);
+        }
     }
 
     public bool GetLayerCollision(int layerA, int layerB) => (_collidesWith[layerA] & (1 << layerB)) != 0;
@@ -103,14 +143,45 @@ public sealed class PhysicsWorld
 
     internal void AddCollider(Collider collider)
     {
-        var link = LinkFor(collider.Entity);
+        var owner = BodyEntityFor(collider);
+        var link = LinkFor(owner);
+        collider.Link = link;
+        if (owner != collider.Entity)
+        {
+            // Part of the parent's body: the child's own moves must reach that body.
+            link.HasChildColliders = true;
+            collider.Entity.Transform.PhysicsLink = link;
+        }
+
         if (!link.Colliders.Contains(collider)) link.Colliders.Add(collider);
+        if (link.Colliders.Count > 1 && !link.NeedsRebuild && link.BuiltLayer == link.Entity.Layer
+            && link.BuiltScale == link.Entity.Transform.LossyScale && collider.Fixture == null)
+        {
+            // The body's other parts are up to date: only the new one is made (a row filling up).
+            if (collider.InWorld) MakeFixture(link, collider);
+            ApplyBodySettings(link);
+            return;
+        }
+
         Rebuild(link);
+    }
+
+    /// <summary>
+    /// The entity whose body a collider is part of: its own, or its parent's when the collider's entity has
+    /// no rigidbody and the parent's active rigidbody takes its children's colliders.
+    /// </summary>
+    private static Entity BodyEntityFor(Collider collider)
+    {
+        var entity = collider.Entity;
+        if (entity.Transform.Parent is not { } parent || entity.GetComponent<Rigidbody>() != null) return entity;
+        return parent.Entity.GetComponent<Rigidbody>() is { IncludeChildColliders: true, IsActive: true } ? parent.Entity : entity;
     }
 
     internal void RemoveCollider(Collider collider)
     {
-        if (!_byEntity.TryGetValue(collider.Entity, out var link)) return;
+        var link = collider.Link;
+        collider.Link = null;
+        if (link == null || link.Removed) return;
         if (collider.Fixture != null)
         {
             link.Body.Remove(collider.Fixture);
@@ -118,6 +189,8 @@ public sealed class PhysicsWorld
         }
 
         link.Colliders.Remove(collider);
+        var t = collider.Entity.Transform;
+        if (collider.Entity != link.Entity && t.PhysicsLink == link) t.PhysicsLink = null;
         if (!DropIfEmpty(link)) ApplyBodySettings(link); // removing a fixture reset the mass
     }
 
@@ -127,18 +200,20 @@ public sealed class PhysicsWorld
     /// </summary>
     internal void ColliderShapeChanged(Collider collider)
     {
-        if (_byEntity.TryGetValue(collider.Entity, out var link)) link.NeedsRebuild = true;
-        _syncedPlacement = -1;
+        if (collider.Link is not { Removed: false } link) return;
+        link.NeedsRebuild = true;
+        MarkDirty(link);
     }
 
     internal void ColliderChanged(Collider collider)
     {
-        if (_byEntity.TryGetValue(collider.Entity, out var link)) Rebuild(link);
+        if (collider.Link is { Removed: false } link) Rebuild(link);
     }
 
     internal void AddRigidbody(Rigidbody rb)
     {
         var link = LinkFor(rb.Entity);
+        if (link.Rigidbody == null) InsertInOrder(_withRigidbody, link);
         link.Rigidbody = rb;
         rb.Body = link.Body;
         rb.HasPrevious = false;
@@ -150,6 +225,7 @@ public sealed class PhysicsWorld
     internal void RemoveRigidbody(Rigidbody rb)
     {
         if (!_byEntity.TryGetValue(rb.Entity, out var link)) return;
+        if (link.Rigidbody != null) _withRigidbody.Remove(link);
         link.Rigidbody = null;
         rb.Body = null;
         rb.PendingForce = Vector2.Zero;
@@ -162,6 +238,13 @@ public sealed class PhysicsWorld
         if (_byEntity.TryGetValue(rb.Entity, out var link)) ApplyBodySettings(link);
     }
 
+    private static void InsertInOrder(List<BodyLink> list, BodyLink link)
+    {
+        var at = list.Count;
+        while (at > 0 && list[at - 1].Order > link.Order) at--;
+        list.Insert(at, link);
+    }
+
     private BodyLink LinkFor(Entity entity)
     {
         if (_byEntity.TryGetValue(entity, out var link)) return link;
@@ -169,11 +252,23 @@ public sealed class PhysicsWorld
         var p = t.Position;
         var body = _world.CreateBody(new AVector2(p.X, p.Y), t.Rotation * Conv.Deg2Rad, BodyType.Static);
         body.SleepingAllowed = false;
-        link = new BodyLink(entity, body) { SyncedVersion = t.Version };
+        link = new BodyLink(entity, body) { SyncedVersion = t.Version, Order = _nextLinkOrder++ };
         body.Tag = link;
         _byEntity[entity] = link;
         _links.Add(link);
+        t.PhysicsLink = link;
         return link;
+    }
+
+    /// <summary>
+    /// Called by a transform that changed (its own values or a parent's) and by an entity whose layer
+    /// changed, when a body follows it: the body is looked at in the next sync.
+    /// </summary>
+    internal void MarkDirty(BodyLink link)
+    {
+        if (link.Dirty || link.Removed) return;
+        link.Dirty = true;
+        _dirty.Add(link);
     }
 
     /// <summary>Removes the body once nothing on its entity needs it; true when it was removed.</summary>
@@ -183,6 +278,8 @@ public sealed class PhysicsWorld
         _world.Remove(link.Body);
         _byEntity.Remove(link.Entity);
         _links.Remove(link);
+        link.Removed = true;
+        if (link.Entity.Transform.PhysicsLink == link) link.Entity.Transform.PhysicsLink = null;
         return true;
     }
 
@@ -222,26 +319,65 @@ public sealed class PhysicsWorld
             }
         }
 
-        var scale = link.Entity.Transform.LossyScale;
-        var layer = link.Entity.Layer;
         foreach (var c in link.Colliders)
         {
-            if (!c.InWorld) continue;
-            var fixture = body.CreateFixture(c.CreateShape(scale, 1f));
-            fixture.Tag = c;
-            fixture.IsSensor = c.IsTrigger;
-            fixture.Friction = c.Friction;
-            fixture.Restitution = c.Restitution;
-            fixture.CollisionCategories = (Category)(1 << layer);
-            fixture.CollidesWith = (Category)_collidesWith[layer];
-            fixture.OnCollision += _onCollision;
-            c.Fixture = fixture;
+            if (c.InWorld) MakeFixture(link, c);
         }
 
-        link.BuiltScale = scale;
-        link.BuiltLayer = layer;
+        link.BuiltScale = link.Entity.Transform.LossyScale;
+        link.BuiltLayer = link.Entity.Layer;
         link.NeedsRebuild = false;
         ApplyBodySettings(link);
+    }
+
+    /// <summary>
+    /// Makes the collider's fixture on its body, at its entity's scale and layer; a child's collider is
+    /// placed where the child lies in the body's entity.
+    /// </summary>
+    private void MakeFixture(BodyLink link, Collider c)
+    {
+        var t = c.Entity.Transform;
+        Shape shape;
+        if (c.Entity == link.Entity)
+        {
+            shape = c.CreateShape(t.LossyScale, 1f, Vector2.Zero, 0f);
+        }
+        else
+        {
+            var owner = link.Entity.Transform;
+            var d = t.Position2D - owner.Position2D;
+            var (sin, cos) = MathF.SinCos(-owner.Rotation * Conv.Deg2Rad);
+            var origin = new Vector2(d.X * cos - d.Y * sin, d.X * sin + d.Y * cos);
+            shape = c.CreateShape(t.LossyScale, 1f, origin, (t.Rotation - owner.Rotation) * Conv.Deg2Rad);
+            c.BuiltLocalVersion = t.LocalVersion;
+        }
+
+        var layer = c.Entity.Layer;
+        c.BuiltLayer = layer;
+        var fixture = link.Body.CreateFixture(shape);
+        fixture.Tag = c;
+        fixture.IsSensor = c.IsTrigger;
+        fixture.Friction = c.Friction;
+        fixture.Restitution = c.Restitution;
+        fixture.CollisionCategories = (Category)(1 << layer);
+        fixture.CollidesWith = (Category)_collidesWith[layer];
+        fixture.OnCollision += _onCollision;
+        c.Fixture = fixture;
+    }
+
+    /// <summary>True when a child collider of the body was moved, scaled or re-layered within it since its fixture was made.</summary>
+    private static bool ChildCollidersMoved(BodyLink link)
+    {
+        if (!link.HasChildColliders) return false;
+        var colliders = link.Colliders;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.Entity == link.Entity || c.Fixture == null) continue;
+            if (c.Entity.Transform.LocalVersion != c.BuiltLocalVersion || c.Entity.Layer != c.BuiltLayer) return true;
+        }
+
+        return false;
     }
 
     internal void ResetForScene()
@@ -258,15 +394,14 @@ public sealed class PhysicsWorld
     internal void Step(float dt)
     {
         PushTransforms();
-        for (var i = 0; i < _links.Count; i++)
+        for (var i = 0; i < _withRigidbody.Count; i++)
         {
-            var rb = _links[i].Rigidbody;
-            if (rb == null) continue;
+            var rb = _withRigidbody[i].Rigidbody!;
             rb.PreviousPosition = rb.Position;
             rb.HasPrevious = true;
             if (rb.PendingForce != Vector2.Zero && rb.Kind == BodyKind.Dynamic)
             {
-                var body = _links[i].Body;
+                var body = _withRigidbody[i].Body;
                 body.ApplyForce(rb.PendingForce.ToA(), body.WorldCenter);
             }
 
@@ -291,14 +426,20 @@ public sealed class PhysicsWorld
         Dispatch();
     }
 
+    /// <summary>
+    /// Brings the bodies that were marked dirty up to date with their entities: fixtures re-created for a
+    /// new scale, layer or shape, and bodies moved where code put their entity. Before each step and query.
+    /// </summary>
     private void PushTransforms()
     {
-        if (_syncedPlacement == _runtime.PlacementVersion) return;
-        for (var i = 0; i < _links.Count; i++)
+        if (_dirty.Count == 0) return;
+        for (var i = 0; i < _dirty.Count; i++)
         {
-            var link = _links[i];
+            var link = _dirty[i];
+            link.Dirty = false;
+            if (link.Removed) continue;
             var t = link.Entity.Transform;
-            if (link.NeedsRebuild || link.BuiltLayer != link.Entity.Layer || link.BuiltScale != t.LossyScale)
+            if (link.NeedsRebuild || link.BuiltLayer != link.Entity.Layer || link.BuiltScale != t.LossyScale || ChildCollidersMoved(link))
             {
                 Rebuild(link);
             }
@@ -310,22 +451,23 @@ public sealed class PhysicsWorld
             if (link.Rigidbody != null) link.Rigidbody.HasPrevious = false;
         }
 
-        _syncedPlacement = _runtime.PlacementVersion;
+        _dirty.Clear();
     }
 
     private void PullTransforms()
     {
-        for (var i = 0; i < _links.Count; i++)
+        for (var i = 0; i < _withRigidbody.Count; i++)
         {
-            var link = _links[i];
+            var link = _withRigidbody[i];
             if (link.Body.BodyType == BodyType.Static) continue;
+            var rb = link.Rigidbody!;
             var t = link.Entity.Transform;
             var bp = link.Body.Position;
             var old = t.Position;
             t.Position = new Vector3(bp.X, bp.Y, old.Z);
-            if (link.Rigidbody is { FixedRotation: false }) t.Rotation = link.Body.Rotation * Conv.Rad2Deg;
+            if (!rb.FixedRotation) t.Rotation = link.Body.Rotation * Conv.Rad2Deg;
             link.SyncedVersion = t.Version;
-            if (link.Rigidbody != null) link.Rigidbody.SteppedPosition = t.Position2D;
+            rb.SteppedPosition = t.Position2D;
         }
     }
 

@@ -71,6 +71,14 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>
+    /// Colliders on the entity's direct children that have no rigidbody of their own become part of this
+    /// body instead of bodies of their own: moving the entity then moves one body however many children
+    /// it has (a row of blocks). A child moved within the entity has its part re-made before the next
+    /// step. Read when a child's collider joins the world; set it before the children are activated.
+    /// </summary>
+    public bool IncludeChildColliders { get; set; }
+
     /// <summary>Continuous collision against other moving bodies too (fast, small bodies).</summary>
     public bool ContinuousCollision
     {

@@ -66,6 +66,7 @@ public static class BrickShooterScene
         spawner.spawnRowSpeed = 4f;
         spawner.xSpacing = BlockSize;
         spawner.blockTemplate = BlockTemplate(s);
+        spawner.rowTemplate = RowTemplate(s);
 
         var pooler = s.Create("ParticlePooler", 0, 0).AddComponent<ParticlePooler>();
         pooler.particleFXTemplate = SceneKit.Burst(s, "BlockBurst", Palette.Neutral, count: 8, speedMin: 1.2f, speedMax: 3.2f,
@@ -148,7 +149,7 @@ public static class BrickShooterScene
         var e = s.Create(name + "Shooter", 0, sign * BarY);
         e.Tag = Tags.BrickShooter;
         e.Transform.LocalScale = new Vector3(BarWidth, BarThickness, 1);
-        // Blocks are moved by setting their position and have no body; only a dynamic body meets them.
+        // Rows of blocks are static bodies moved by setting their position; only a dynamic body meets them.
         var body = e.AddComponent<Rigidbody>();
         body.Mass = 1000;
         body.FixedRotation = true;
@@ -193,8 +194,21 @@ public static class BrickShooterScene
         c.Size = new Vector2(BlockSize / BlockDrawnSize, BlockSize / BlockDrawnSize);
         c.Friction = 0;
         SceneKit.Sprite(t, ShapeKind.RoundedRectangle, Palette.Neutral.WithAlpha(0.86f), DrawLayer.Units, roundness: 0.25f);
-        var b = t.AddComponent<Block>();
-        b.moveSpeed = 0.25f;
+        return t;
+    }
+
+    /// <summary>
+    /// A row of blocks: the blocks become its children and their colliders parts of its one static body,
+    /// so a step of the row moves one body.
+    /// </summary>
+    private static Entity RowTemplate(SceneBuilder s)
+    {
+        var t = s.Template("BlockRow");
+        t.SetActive(false);
+        var body = t.AddComponent<Rigidbody>();
+        body.Kind = BodyKind.Static;
+        body.IncludeChildColliders = true;
+        t.AddComponent<BlockRow>().moveSpeed = 0.25f;
         return t;
     }
 

@@ -198,4 +198,36 @@ public class LifecycleTests
 
         Assert.Equal(new[] { "added.create", "added.activate", "added.first", "added.step", "added.step", "added.frame" }, j.Lines);
     }
+
+    private sealed class InheritedProbe : Probe
+    {
+    }
+
+    private sealed class Idle : Behaviour
+    {
+    }
+
+    [Fact]
+    public void A_physics_step_hook_inherited_from_a_base_behaviour_runs_in_creation_order_also_for_one_added_later()
+    {
+        var j = new Journal();
+        Entity host = null!;
+        var rt = TestRuntime.WithScene(s =>
+        {
+            s.Create("a").AddProbe(j);
+            s.Create("idle").AddComponent<Idle>();
+            host = s.Create("b");
+            var inherited = host.AddComponent<InheritedProbe>();
+            inherited.Label = "b";
+            inherited.Journal = j;
+        });
+        rt.RunFrames(1);
+        var late = rt.CreateEntity("c").AddComponent<InheritedProbe>();
+        late.Label = "c";
+        late.Journal = j;
+        j.Clear();
+
+        rt.RunFrames(1);
+        Assert.Equal(new[] { "c.first", "a.step", "b.step", "c.step", "a.step", "b.step", "c.step", "a.frame", "b.frame", "c.frame" }, j.Lines);
+    }
 }

@@ -176,4 +176,75 @@ public class BodyTests
         Assert.Equal(4, rb.InterpolatedPosition(0.5).Y, 4);
         Assert.Equal(ball.Transform.Position.X - 6 * Step * 0.5f, rb.InterpolatedPosition(0.5).X, 4);
     }
+
+    [Fact]
+    public void A_collider_follows_every_code_move_of_its_entity_or_a_parent_between_queries_and_into_the_step()
+    {
+        Entity rail = null!, block = null!, ball = null!;
+        var rt = TestRuntime.WithScene(s =>
+        {
+            rail = s.Create("rail", 0, 0);
+            block = s.Box("block", 0, 0, 1, 1);
+            block.Transform.SetParent(rail.Transform, keepWorld: false);
+            ball = s.Ball("ball", 3, 2, 0.25f, new Vector2(0, -5));
+            ball.AddComponent<Probe>();
+        });
+        var collider = block.GetComponent<BoxCollider>()!;
+        rt.RunFrames(1);
+
+        // Moved by its parent, queried, moved again by its own position, queried again, all in one frame.
+        rail.Transform.Position = new Vector3(1.5f, 0, 0);
+        Assert.Same(collider, rt.Physics.OverlapPoint(new Vector2(1.5f, 0)));
+        block.Transform.Position = new Vector3(3, 0, 0);
+        Assert.Null(rt.Physics.OverlapPoint(new Vector2(1.5f, 0)));
+        Assert.Same(collider, rt.Physics.OverlapPoint(new Vector2(3, 0)));
+
+        rt.RunSeconds(1);
+        Assert.Same(block, Assert.Single(ball.GetComponent<Probe>()!.Contacts).Entity);
+        Assert.Equal(0.75f, ball.Transform.Position.Y, 1);
+    }
+
+    [Fact]
+    public void Child_colliders_taken_by_the_parent_body_move_with_it_as_one_body_and_still_report_their_own_entity()
+    {
+        Entity row = null!, left = null!, right = null!, ball = null!;
+        var rt = TestRuntime.WithScene(s =>
+        {
+            row = s.Create("row", 0, 0);
+            var rb = row.AddComponent<Rigidbody>();
+            rb.Kind = BodyKind.Static;
+            rb.IncludeChildColliders = true;
+            left = s.Box("left", -1, 0, 1, 1);
+            right = s.Box("right", 1, 0, 1, 1);
+            left.Transform.SetParent(row.Transform);
+            right.Transform.SetParent(row.Transform);
+            ball = s.Ball("ball", 1, 5, 0.25f, new Vector2(0, -5));
+            ball.AddComponent<Probe>();
+        });
+        Assert.Equal(2, rt.Physics.BodyCount);
+        Assert.Same(row.Body(), left.GetComponent<BoxCollider>()!.AttachedRigidbody);
+
+        row.Transform.Position = new Vector3(0, 2, 0);
+        Assert.Same(right, rt.Physics.OverlapPoint(new Vector2(1.4f, 2.4f))?.Entity);
+        Assert.Null(rt.Physics.OverlapPoint(new Vector2(1.4f, 0)));
+
+        // A part moved within the row is re-made where it now lies.
+        left.Transform.LocalPosition = new Vector3(-2, 0, 0);
+        Assert.Same(left, rt.Physics.OverlapPoint(new Vector2(-2.4f, 2))?.Entity);
+        Assert.Null(rt.Physics.OverlapPoint(new Vector2(-0.6f, 2)));
+
+        rt.RunSeconds(1);
+        Assert.Same(right, Assert.Single(ball.GetComponent<Probe>()!.Contacts).Entity);
+        Assert.Equal(2.75f, ball.Transform.Position.Y, 1);
+
+        // The part that goes leaves the row's body; the row stays for the other part until it goes too.
+        rt.Destroy(right);
+        rt.RunFrames(1);
+        Assert.Null(rt.Physics.OverlapPoint(new Vector2(1.4f, 2.4f)));
+        ball.Body().Velocity = new Vector2(0, -5);
+        rt.RunSeconds(1);
+        Assert.True(ball.Transform.Position.Y < 0, "the ball fell through where the destroyed part was");
+        Assert.Same(left, rt.Physics.OverlapPoint(new Vector2(-2, 2))?.Entity);
+        Assert.Equal(2, rt.Physics.BodyCount);
+    }
 }

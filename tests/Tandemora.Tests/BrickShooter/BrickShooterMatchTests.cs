@@ -193,4 +193,27 @@ public class BrickShooterMatchTests
         Assert.True(g.RunUntil(() => g.Runtime.ActiveSceneIndex == 0, 60 * 3));
         Assert.Single(r.Won);
     }
+
+    [Fact]
+    public void A_row_steps_as_one_and_leaves_nothing_behind_once_its_blocks_are_gone()
+    {
+        using var g = new GameHarness(startScene: Scene);
+        g.RunSeconds(3.5);
+        var spawner = g.Find<BlockSpawner>();
+        spawner.Entity.SetActive(false);
+        var row = spawner.SpawnNewRow(Block.BlockSide.Top)!;
+        var blocks = row.Transform.Children.Select(c => c.Entity).ToList();
+        Assert.Equal(9, blocks.Count);
+        var bodies = g.Runtime.Physics.BodyCount;
+
+        g.RunSeconds(2.5);
+        var ys = blocks.Select(b => b.Transform.Position.Y).Distinct().ToList();
+        Assert.True(Assert.Single(ys) > 0.25f, "the row's blocks stepped together, outwards");
+        Assert.Same(blocks[4].GetComponent<BoxCollider>(), g.Runtime.Physics.OverlapPoint(blocks[4].Transform.Position2D));
+
+        foreach (var b in blocks) g.Runtime.Destroy(b);
+        g.RunFrames(2);
+        Assert.False(row.IsAlive);
+        Assert.Equal(bodies - 1, g.Runtime.Physics.BodyCount);
+    }
 }

@@ -18,6 +18,9 @@ internal sealed class BodyLink
 
     public Rigidbody? Rigidbody { get; set; }
 
+    /// <summary>Creation order among the world's links; lists of links are kept in it.</summary>
+    public long Order { get; init; }
+
     public List<Collider> Colliders { get; } = new();
 
     public int SyncedVersion { get; set; } = -1;
@@ -28,4 +31,13 @@ internal sealed class BodyLink
 
     /// <summary>Set when a collider's shape or material changed; the fixtures are re-created at the next push.</summary>
     public bool NeedsRebuild { get; set; }
+
+    /// <summary>Some of the colliders sit on child entities (see <see cref="Rigidbody.IncludeChildColliders"/>).</summary>
+    public bool HasChildColliders { get; set; }
+
+    /// <summary>Waiting in the world's dirty list for the next sync.</summary>
+    public bool Dirty { get; set; }
+
+    /// <summary>The body has left the world; a dirty-list entry for it is skipped.</summary>
+    public bool Removed { get; set; }
 }

@@ -1,7 +1,7 @@
 /// <summary>
-/// One block of a row. It steps <see cref="moveSpeed"/> outwards every <see cref="blockSpeed"/> seconds,
-/// towards the shooter of its side, by setting its position directly; it stands still once the match
-/// has ended.
+/// One block of a row, or a whole row (<see cref="BlockRow"/>). It steps <see cref="moveSpeed"/> outwards
+/// every <see cref="blockSpeed"/> seconds, towards the shooter of its side, by setting its position
+/// directly; it stands still once the match has ended.
 /// </summary>
 public class Block : Behaviour
 {

@@ -13,6 +13,13 @@ public class BlockSpawner : Behaviour
     public float xSpacing = 0.5f;
 
     public Entity? blockTemplate;
+
+    /// <summary>
+    /// When set, each row is a clone of this (a <see cref="BlockRow"/> with a body that takes its children's
+    /// colliders) and the row's blocks are its children, so the row steps as one; without it every block
+    /// carries its own clock.
+    /// </summary>
+    public Entity? rowTemplate;
     public readonly float bottomStartY = -0.25f;
     public readonly float topStartY = 0.25f;
     public float rowTimer;
@@ -71,24 +78,39 @@ public class BlockSpawner : Behaviour
         BrickShooterEvents.SpawnBlockMethod();
     }
 
-    /// <summary>Builds one row of <see cref="blocksPerRow"/> blocks for that side at its start line.</summary>
-    public void SpawnNewRow(Block.BlockSide blockSide)
+    /// <summary>
+    /// Builds one row of <see cref="blocksPerRow"/> blocks for that side at its start line; returns the row
+    /// entity that holds them, or null when the blocks stand on their own (no <see cref="rowTemplate"/>).
+    /// </summary>
+    public Entity? SpawnNewRow(Block.BlockSide blockSide)
     {
-        if (blockTemplate == null) return;
+        if (blockTemplate == null) return null;
         blocks ??= new List<Entity>();
         var y = blockSide == Block.BlockSide.Bottom ? bottomStartY : topStartY;
+        Entity? row = null;
+        if (rowTemplate != null)
+        {
+            row = Clone(rowTemplate);
+            row.SetActive(false);
+            row.GetComponent<Block>()?.SetBlockSide(blockSide);
+            row.Transform.Position = new Vector3(0, y, row.Transform.Position.Z);
+        }
+
         for (var i = 0; i < blocksPerRow; i++)
         {
             var clone = Clone(blockTemplate);
             clone.SetActive(false);
             clone.GetComponent<Block>()?.SetBlockSide(blockSide);
+            if (row != null) clone.Transform.SetParent(row.Transform, keepWorld: false);
             var z = clone.Transform.Position.Z;
             clone.Transform.Position = new Vector3(FirstColumnX + xSpacing * i, y, z);
             blocks.Add(clone);
         }
 
-        // Activated only once the whole row stands, in list order.
+        // Activated only once the whole row stands, in list order (the row itself first).
+        row?.SetActive(true);
         foreach (var block in blocks) block.SetActive(true);
         blocks.Clear();
+        return row;
     }
 }

@@ -85,7 +85,8 @@ public class Shooter : Behaviour
     {
         var other = collision.Entity;
         if (other.Tag != Tags.Blocks || hasGameEnded) return;
-        var block = other.GetComponent<Block>();
+        // A block of a row carries no clock of its own: its side is the row's.
+        var block = other.GetComponent<Block>() ?? other.Transform.Parent?.Entity.GetComponent<Block>();
         BrickShooterEvents.BlockHitMethod(block != null ? block.Side : default);
         Destroy(other);
         Destroy(Entity);
