@@ -30,6 +30,7 @@ public class DuelPreview : Behaviour
     public CpuLevel level = CpuLevel.Hard;
 
     private Runtime? guest;
+    private PlayerSeats? seats;
     private int shown = -1;
     private int wanted = -1;
     private float wantedFor;
@@ -41,9 +42,11 @@ public class DuelPreview : Behaviour
     /// <summary>The build index of the duel in the picture, or −1.</summary>
     public int Shown => guest == null ? -1 : shown;
 
+    protected override void OnFirstFrame() => seats = PlayerSeats.Of(Runtime);
+
     protected override void OnFrame()
     {
-        if (menuSelect is not { menuSelectActive: true } || PlayerSeats.Of(Runtime).Run.IsOn)
+        if (menuSelect is not { menuSelectActive: true } || seats is not { Run.IsOn: false })
         {
             frontFor = 0;
             return;
@@ -99,10 +102,11 @@ public class DuelPreview : Behaviour
     {
         if (guest == null)
         {
-            guest = Runtime.CreateGuest(Catalog(), Runtime.Random.RangeInclusive(1, int.MaxValue - 1));
-            var seats = PlayerSeats.Of(guest);
-            seats.Choose(ScreenSide.BottomHalf, Seat.Computer(level));
-            seats.Choose(ScreenSide.TopHalf, Seat.Computer(level));
+            // Seeded from the clock, not from the game's random numbers, which the players' duels go on drawing from.
+            guest = Runtime.CreateGuest(Catalog(), 1 + (int)(Time.UnscaledNow * 1000 % 1_000_000));
+            var computers = PlayerSeats.Of(guest);
+            computers.Choose(ScreenSide.BottomHalf, Seat.Computer(level));
+            computers.Choose(ScreenSide.TopHalf, Seat.Computer(level));
         }
 
         shown = duel;
