@@ -38,7 +38,10 @@ public sealed partial class Runtime
         Log = Log,
         Seed = seed,
         RethrowHookErrors = _rethrowHookErrors,
-    }, guest: true);
+    }, guest: true) { _host = this };
+
+    /// <summary>The runtime that made this guest; its <see cref="HookErrorCount"/> counts the guest's failures too.</summary>
+    private Runtime? _host;
 
     /// <summary>Makes this runtime the current one until the returned value is passed to <see cref="Leave"/>.</summary>
     private Runtime? Enter()

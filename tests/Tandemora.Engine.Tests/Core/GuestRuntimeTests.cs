@@ -19,7 +19,7 @@ public class GuestRuntimeTests
         host.CreateGuest(new SceneCatalog().Add(0, "guest", s => s.Create("guest-manager").AddComponent<Manager>()));
 
     [Fact]
-    public void The_current_runtime_is_the_innermost_frame_and_is_restored_when_a_guest_frame_throws()
+    public void The_current_runtime_is_the_innermost_frame_and_is_restored_and_counted_by_the_host_when_a_guest_frame_throws()
     {
         var host = TestRuntime.Create();
         var guest = host.CreateGuest(new SceneCatalog());
@@ -41,6 +41,7 @@ public class GuestRuntimeTests
         host.Tick(RuntimeDriver.Frame);
         Assert.Equal(new (Runtime?, bool)[] { (host, true), (guest, false), (host, true) }, seen);
         Assert.Null(Runtime.Current);
+        Assert.Equal((1, 1), (guest.HookErrorCount, host.HookErrorCount)); // the host's count, which the stress runs watch, has the guest's
         Assert.True(guest.IsGuest && !host.IsGuest);
         Assert.Same(host.Log, guest.Log);
     }
