@@ -106,6 +106,37 @@ public class DuelPreviewTests
         Assert.True(g.RunUntil(() => GameplayManager.MatchRunning, 60 * 6));
     }
 
+    [Fact]
+    public void A_duel_started_after_the_picture_has_played_runs_frame_for_frame_as_one_started_without_it()
+    {
+        static (string[] Places, string[] Sounds) Play(bool picture)
+        {
+            using var g = new GameHarness(startScene: 0);
+            g.RunFrames(1);
+            if (!picture) g.Find<DuelPreview>().startDelay = float.PositiveInfinity;
+            g.Tap(Key.Down);
+            g.Tap(Key.Enter);
+            g.RunSeconds(1);
+            g.Tap(Key.Down);
+            g.Tap(Key.Down);
+            g.RunSeconds(3);
+            Assert.Equal(picture ? 3 : -1, g.Find<DuelPreview>().Shown);
+            g.Tap(Key.Enter); // Block Match Shooter, whose blocks come in random colours
+            g.RunSeconds(8);
+            Assert.Equal(3, g.Runtime.ActiveSceneIndex);
+            var places = g.Runtime.Entities.Where(e => e.IsAlive && !e.IsTemplate)
+                .Select(e => $"{e.Name} {e.ActiveInHierarchy} {e.Transform.Position} {e.GetComponent<SpriteRenderer>()?.Color}").ToList();
+            places.Add($"next random {g.Runtime.Random.NextDouble()}"); // the duel's random numbers are where they would be
+            return (places.ToArray(), g.Audio.Played.ToArray());
+        }
+
+        var without = Play(picture: false);
+        var with = Play(picture: true);
+        Assert.Contains(without.Sounds, clip => clip != "click"); // the duel made its own sounds
+        Assert.Equal(without.Sounds, with.Sounds);
+        Assert.Equal(without.Places, with.Places);
+    }
+
     private static IEnumerable<Type> GameTypes() =>
         new[] { typeof(Boot).Assembly, typeof(Runtime).Assembly }.SelectMany(a => a.GetTypes()).Where(t => !t.ContainsGenericParameters);
 
