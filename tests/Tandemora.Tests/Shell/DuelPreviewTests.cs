@@ -1,5 +1,6 @@
 using System.Reflection;
 using Tandemora.Feedback;
+using Tandemora.Scenes;
 using Tandemora.Tests.Services;
 using Tandemora.Tests.Support;
 
@@ -62,6 +63,25 @@ public class DuelPreviewTests
         g.RunSeconds(1);
         Assert.Equal(rested, guest.Time.Now);
         Assert.All(g.Audio.Played, clip => Assert.Equal("click", clip));
+    }
+
+    [Fact]
+    public void After_a_duel_the_picture_shows_the_rematch_and_the_pointer_shows_another_duel_while_it_rests_there()
+    {
+        using var g = new GameHarness(startScene: 0);
+        var series = Series.Instance!;
+        (series.lastDuel, series.offerRematch) = (4, true);
+        g.Runtime.LoadScene(0);
+        g.RunSeconds(1);
+        var preview = g.Find<DuelPreview>();
+        Assert.Equal(MenuDuelList.RematchName, g.Runtime.Ui.Focused?.Entity.Name);
+        Assert.Equal(4, preview.Shown);
+
+        g.Runtime.Ui.Focus(null);
+        var row = g.Entity("Duel5").Transform.Position2D;
+        g.Input.MousePosition = g.Runtime.Camera.WorldToScreenPoint(row);
+        g.RunSeconds(0.5);
+        Assert.Equal(5, preview.Shown);
     }
 
     [Fact]
