@@ -44,12 +44,13 @@ public sealed class AllocationTypes : EventListener
     public static ISteadyDuel Duel(string name) => name switch
     {
         "menu" => new MenuIdle(),
+        "menu-picture" => new MenuIdle(picture: true),
         "pong" => new PongMatch(),
         "brick" => new BrickShooterMatch(),
         "match" => new MatchShooterMatch(),
         "bvg" => new BlockVsGunMatch(),
         "collector" => new CollectorMatch(),
-        _ => throw new ArgumentException($"no duel called {name}: menu, pong, brick, match, bvg or collector"),
+        _ => throw new ArgumentException($"no duel called {name}: menu, menu-picture, pong, brick, match, bvg or collector"),
     };
 
     protected override void OnEventSourceCreated(EventSource source)

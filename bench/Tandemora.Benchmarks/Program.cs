@@ -36,6 +36,19 @@ if (args.Length > 0 && args[0] == "--collector-throughput")
     return;
 }
 
+// `--menu-throughput` does the same for the menu, on its title panel and with the duel list's live picture playing.
+if (args.Length > 0 && args[0] == "--menu-throughput")
+{
+    foreach (var picture in new[] { false, true })
+    {
+        using var menu = new MenuIdle(picture: picture);
+        menu.Start();
+        SteadyThroughput.Run(menu, "at rest", SteadyThroughput.Windows(args, 10), 600);
+    }
+
+    return;
+}
+
 // `--alloc-check`: exits 1 when steady play in the menu or any duel allocates outside the physics step.
 if (args.Length > 0 && args[0] == "--alloc-check")
 {

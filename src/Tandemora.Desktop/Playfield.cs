@@ -38,6 +38,24 @@ public readonly struct Playfield
         PixelsPerUnit = h / (2f * orthographicSize);
     }
 
+    /// <summary>
+    /// A field fitted inside a rectangle of the window (a picture of another scene drawn in this one): as
+    /// large as fits, centred on <paramref name="centre"/>, edges on whole pixels.
+    /// </summary>
+    public Playfield(Vector2 centre, float width, float height, float orthographicSize, int windowWidth, int windowHeight)
+    {
+        WindowWidth = Math.Max(1, windowWidth);
+        WindowHeight = Math.Max(1, windowHeight);
+        var h = Math.Max(1f, MathF.Min(height, width / Aspect));
+        var w = Math.Max(1f, MathF.Round(h * Aspect));
+        h = MathF.Round(h);
+        X = (int)MathF.Round(centre.X - w / 2);
+        Y = (int)MathF.Round(centre.Y - h / 2);
+        Width = (int)w;
+        Height = (int)h;
+        PixelsPerUnit = h / (2f * orthographicSize);
+    }
+
     public int WindowWidth { get; }
 
     public int WindowHeight { get; }

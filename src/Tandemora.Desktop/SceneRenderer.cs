@@ -52,6 +52,10 @@ internal sealed class SceneRenderer
                 case ParticleBurst burst:
                     DrawParticles(burst, field);
                     break;
+                case SceneInset inset:
+                    _painter.Flush();
+                    DrawInset(inset, field);
+                    break;
             }
         }
 
@@ -77,6 +81,9 @@ internal sealed class SceneRenderer
                     break;
                 case ParticleBurst { IsActive: true } b when b.AliveCount > 0:
                     _items.Add(new DrawItem(b.SortingOrder, b.ComponentId, b));
+                    break;
+                case SceneInset { Visible: true, IsActive: true, Source: not null } inset:
+                    _items.Add(new DrawItem(inset.SortingOrder, inset.ComponentId, inset));
                     break;
             }
         }
@@ -128,10 +135,43 @@ internal sealed class SceneRenderer
         }
     }
 
+    /// <summary>
+    /// Another runtime's scene in the inset's rectangle, through a renderer of its own (this one's list is in
+    /// use), cut off at the rectangle and the playfield; the playfield's cut is put back afterwards. An inset
+    /// inside an inset is not drawn.
+    /// </summary>
+    private void DrawInset(SceneInset inset, in Playfield field)
+    {
+        if (_inside) return;
+        var scale = inset.Transform.LossyScale;
+        var rect = new Playfield(field.ToScreen(inset.Transform.Position2D), MathF.Abs(scale.X) * field.PixelsPerUnit,
+            MathF.Abs(scale.Y) * field.PixelsPerUnit, inset.Source!.Camera.OrthographicSize, field.WindowWidth, field.WindowHeight);
+        var x0 = Math.Max(rect.X, field.X);
+        var y0 = Math.Max(rect.Y, field.Y);
+        var x1 = Math.Min(rect.X + rect.Width, field.X + field.Width);
+        var y1 = Math.Min(rect.Y + rect.Height, field.Y + field.Height);
+        if (x1 <= x0 || y1 <= y0) return;
+        _inset ??= new SceneRenderer(_text) { _inside = true };
+        _inset._painter.Smooth = _painter.Smooth;
+        _inset._minTextPixels = inset.MinTextShare * rect.Height;
+        Raylib_cs.Raylib.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
+        _inset.Draw(inset.Source, rect);
+        Raylib_cs.Raylib.EndScissorMode();
+        Raylib_cs.Raylib.BeginScissorMode(field.X, field.Y, field.Width, field.Height);
+    }
+
+    private SceneRenderer? _inset;
+
+    /// <summary>True for the renderer of insets; labels drawn smaller than <see cref="_minTextPixels"/> are left out.</summary>
+    private bool _inside;
+
+    private float _minTextPixels;
+
     private void DrawLabel(TextLabel label, in Playfield field, double alpha, bool tableMode)
     {
         var place = Placement(label.Entity, alpha, field);
         var size = label.FontSize * MathF.Abs(label.Transform.LossyScale.Y) * field.PixelsPerUnit * place.Scale;
+        if (size < _minTextPixels) return;
         var degrees = -label.Transform.Rotation;
         if (tableMode && label.Owner == TextOwner.TopPlayer) degrees += 180f;
         _text.Draw(label.Text, place.Centre, size, label.Align, degrees, label.Color.ToRaylib(),

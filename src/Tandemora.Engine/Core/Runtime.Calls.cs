@@ -59,12 +59,13 @@ public sealed partial class Runtime
     internal void GameCodeFailed(Component? owner, string what, Exception error)
     {
         HookErrorCount++;
+        if (_host != null) _host.HookErrorCount++;
         if (_rethrowHookErrors) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(error).Throw();
         var where = owner == null ? "" : $"{owner.GetType().Name} on {(owner.IsAlive ? owner.Entity.Name : "a destroyed entity")}: ";
         Log.Error($"{where}{what} failed: {error.GetType().Name}: {error.Message}");
     }
 
-    /// <summary>How many hooks have failed since start-up (logged, not thrown, unless told to rethrow).</summary>
+    /// <summary>How many hooks have failed since start-up (logged, not thrown, unless told to rethrow), its guests' included.</summary>
     public int HookErrorCount { get; private set; }
 
     private readonly bool _rethrowHookErrors;

@@ -11,6 +11,19 @@ public sealed partial class Runtime
     /// </summary>
     public void Tick(double rawDelta)
     {
+        var outer = Enter();
+        try
+        {
+            RunFrame(rawDelta);
+        }
+        finally
+        {
+            Leave(outer);
+        }
+    }
+
+    private void RunFrame(double rawDelta)
+    {
         Time.Advance(rawDelta);
         Input.BeginFrame();
         Physics.BeginFrame();

@@ -19,8 +19,16 @@ public sealed partial class Runtime
     public void LoadSceneImmediately(int buildIndex)
     {
         if (!Scenes.Contains(buildIndex)) throw new ArgumentOutOfRangeException(nameof(buildIndex), $"No scene with build index {buildIndex}.");
-        LoadSceneNow(buildIndex);
-        EndOfFrame();
+        var outer = Enter();
+        try
+        {
+            LoadSceneNow(buildIndex);
+            EndOfFrame();
+        }
+        finally
+        {
+            Leave(outer);
+        }
     }
 
     private void LoadSceneNow(int index)
@@ -55,6 +63,19 @@ public sealed partial class Runtime
     /// Called by the desktop on exit and by tests after each run, so static event hubs keep no listeners.
     /// </summary>
     public void Shutdown()
+    {
+        var outer = Enter();
+        try
+        {
+            DestroyEverything();
+        }
+        finally
+        {
+            Leave(outer);
+        }
+    }
+
+    private void DestroyEverything()
     {
         for (var i = 0; i < _entities.Count; i++)
         {

@@ -38,8 +38,14 @@ public sealed partial class Runtime
     private bool _behavioursDirty;
 
     public Runtime(RuntimeOptions? options = null)
+        : this(options, guest: false)
+    {
+    }
+
+    private Runtime(RuntimeOptions? options, bool guest)
     {
         options ??= new RuntimeOptions();
+        IsGuest = guest;
         _rethrowHookErrors = options.RethrowHookErrors;
         Log = options.Log ?? new Log();
         Time = new Clock();

@@ -4,7 +4,7 @@ using Tandemora.Engine.UI;
 namespace Tandemora.Engine.Rendering;
 
 /// <summary>
-/// Every active shape, image, label and particle burst of the runtime, in creation order, kept as components
+/// Every active shape, image, label, particle burst and scene inset of the runtime, in creation order, kept as components
 /// become active and inactive, so a renderer walks what may be drawn instead of every entity. A renderer
 /// still checks each item's own visibility (a hidden sprite, an empty label, a burst with no particle left)
 /// and orders by sorting order. Read once per frame by the desktop's scene renderer.
@@ -16,7 +16,7 @@ public sealed class DrawList
     public IReadOnlyList<Component> Items => _items;
 
     /// <summary>Whether the runtime keeps <paramref name="c"/> in this list while it is active.</summary>
-    internal static bool IsDrawn(Component c) => c is SpriteRenderer or TextLabel or ParticleBurst;
+    internal static bool IsDrawn(Component c) => c is SpriteRenderer or TextLabel or ParticleBurst or SceneInset;
 
     /// <summary>Called by the runtime as a drawn component becomes active.</summary>
     internal void Add(Component c)

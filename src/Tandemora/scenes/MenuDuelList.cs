@@ -19,19 +19,28 @@ public static class MenuDuelList
         rematch.Entity.SetActive(false);
         rematch.DefaultFocus = true;
 
-        const float h = 0.62f;
-        var y = 1.5f;
+        // The duel rows on the left, the live picture of the one in focus on the right.
+        const float h = 0.62f, w = 3.45f, left = -0.95f, step = 0.7f, top = 1.5f;
+        var preview = Picture(s, select, top + h / 2, top - (SceneList.Duels.Length - 1) * step - h / 2, left + w / 2 + 0.1f);
+        preview.menuSelect = menuSelect;
+        var y = top;
         foreach (var duel in SceneList.Duels)
         {
             var available = s.Runtime.Scenes.Contains(duel.BuildIndex);
             var buildIndex = duel.BuildIndex;
-            var button = SceneKit.MakeButton(s, "Duel" + duel.BuildIndex, 0, y, 4.2f, h, available ? duel.Title : duel.Title + "  ·  SOON",
+            var button = SceneKit.MakeButton(s, "Duel" + duel.BuildIndex, left, y, w, h, available ? duel.Title : duel.Title + "  ·  SOON",
                 () => loader.LoadScene(buildIndex), select.Transform, available ? Palette.Button : Palette.ButtonDisabled,
                 textSize: 0.2f, interactable: available);
             var caption = button.Entity.GetComponentInChildren<TextLabel>(includeInactive: true)!;
             caption.Entity.Transform.LocalPosition = new Vector3(0, 0.1f / h, 0);
-            Blurb(s, button, duel.Blurb, 4.2f, h, available);
-            y -= 0.7f;
+            Blurb(s, button, duel.Blurb, w, h, available);
+            if (available && Tandemora.Cpu.CpuRoster.Has(buildIndex))
+            {
+                preview.buttons.Add(button);
+                preview.duels.Add(buildIndex);
+            }
+
+            y -= step;
         }
 
         // Who plays each half (a person or the computer), chosen before the duel starts.
@@ -51,7 +60,31 @@ public static class MenuDuelList
         offer.button = rematch;
         offer.title = title;
         offer.loader = loader;
+        preview.rematch = offer;
         return select;
+    }
+
+    /// <summary>
+    /// The live picture's frame and inset, as tall as the rows from <paramref name="top"/> to
+    /// <paramref name="bottom"/>, between <paramref name="left"/> and the field's right edge.
+    /// </summary>
+    private static DuelPreview Picture(SceneBuilder s, Entity select, float top, float bottom, float left)
+    {
+        const float margin = 0.1f, border = 0.05f;
+        var height = top - bottom;
+        var width = MathF.Min(SceneKit.HalfWidth - margin - left, height * Camera.FieldAspect);
+        height = width / Camera.FieldAspect;
+        var cx = left + width / 2;
+        var cy = (top + bottom) / 2;
+        var frame = SceneKit.Rect(s, "DuelPicture", cx, cy, width + 2 * border, height + 2 * border, Palette.PanelEdge,
+            DrawLayer.Units + 60, select.Transform, ShapeKind.RoundedRectangle);
+        frame.Roundness = 0.06f;
+        var field = SceneKit.Rect(s, "DuelPictureField", cx, cy, width, height, Palette.Field, DrawLayer.Units + 61, select.Transform);
+        var inset = field.Entity.AddComponent<SceneInset>();
+        inset.SortingOrder = DrawLayer.Units + 62;
+        var preview = frame.Entity.AddComponent<DuelPreview>();
+        preview.inset = inset;
+        return preview;
     }
 
     /// <summary>

@@ -65,7 +65,8 @@ namespace com.Velquist.Tandemora
         /// <summary>Subscribed to <see cref="Winner.OnWinnerShown"/>: shows the ad shortly after, over the menu.</summary>
         public void OnGameEnded()
         {
-            if (!showInterstitials) return;
+            // A winner in a guest runtime (the menu's duel pictures) ends no match of the players'.
+            if (!showInterstitials || !Runtime.IsCurrent) return;
             StartSequence(ShowingAd());
         }
 

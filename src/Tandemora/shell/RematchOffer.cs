@@ -10,6 +10,9 @@ public class RematchOffer : Behaviour
 
     private int duel = -1;
 
+    /// <summary>The build index REMATCH plays, or −1 when none is offered.</summary>
+    public int Duel => duel;
+
     /// <summary>Called by the menu as it opens after a duel.</summary>
     public void Offer(int buildIndex, string duelTitle)
     {

@@ -73,7 +73,7 @@ public class KeyMashingTests
     private static void AssertDrawablesMatchAScan(Runtime runtime)
     {
         var scanned = runtime.Entities.SelectMany(e => e.Components)
-            .Where(c => c is SpriteRenderer or TextLabel or ParticleBurst && c.IsActive)
+            .Where(c => c is SpriteRenderer or TextLabel or ParticleBurst or SceneInset && c.IsActive)
             .Select(c => c.ComponentId).Order().ToList();
         var listed = runtime.Drawables.Items.Select(c => c.ComponentId).ToList();
         Assert.Equal(scanned, listed);
