@@ -1,3 +1,4 @@
+using Tandemora.Engine.Internal;
 using System.Reflection;
 using Tandemora.Feedback;
 using Tandemora.Scenes;
@@ -165,10 +166,16 @@ public class DuelPreviewTests
             .Where(f => !f.IsLiteral && fieldType(f.FieldType))
             .Select(f => f.GetValue(null));
 
-    /// <summary>Every component listening on a static event or delegate of the game or the engine.</summary>
+    /// <summary>Every component listening on a static event, delegate or listener list of the game or the engine.</summary>
     private static List<Component> HubTargets() =>
-        StaticValues(t => typeof(Delegate).IsAssignableFrom(t)).OfType<Delegate>()
-            .SelectMany(d => d.GetInvocationList()).Select(d => d.Target).OfType<Component>().ToList();
+        StaticValues(t => typeof(Delegate).IsAssignableFrom(t) || typeof(IListenerList).IsAssignableFrom(t))
+            .SelectMany(v => v switch
+            {
+                Delegate d => d.GetInvocationList(),
+                IListenerList l => Enumerable.Range(0, l.Count).Select(l.ListenerAt).ToArray(),
+                _ => Array.Empty<Delegate>(),
+            })
+            .Select(d => d.Target).OfType<Component>().ToList();
 
     /// <summary>Every component held in a static field (the managers' slots).</summary>
     private static List<Component> StaticComponents() =>
