@@ -164,4 +164,35 @@ public class UnitRulesTests
         Assert.True(shooter.Entity.IsAlive);
         Assert.Empty(k.Events);
     }
+
+    /// <summary>
+    /// Blocks are moved by setting their position, so one driven into a unit pushes the unit's body back before
+    /// it is destroyed; the units stay on their own row however many blocks reach them (found by the fuzz: a
+    /// block shooter pushed off the top of the field).
+    /// </summary>
+    [Theory]
+    [InlineData("P2BlockShooter", 3f)]
+    [InlineData("P1BlockShooter", -3f)]
+    [InlineData("P2Gun", 3f)]
+    public void A_unit_stays_on_its_row_however_many_blocks_are_driven_into_it(string unit, float fromY)
+    {
+        using var k = new BVGKit();
+        k.StartPlay();
+        var e = k.G.Entity(unit);
+        var row = e.Transform.Position.Y;
+        var template = k.G.Find<BVGBlockSpawner>().blockTemplate!;
+        for (var i = 0; i < 30; i++)
+        {
+            var x = e.Transform.Position.X + (i % 3 - 1) * 0.2f;
+            var block = k.G.Runtime.Clone(template, new Vector3(x, fromY, 0));
+            block.GetComponent<BVGBlock>()!.NextPosition = new Vector3(x, row + Math.Sign(row) * 0.3f, 0);
+            block.GetComponent<BVGBlock>()!.IsMoving = true;
+            block.SetActive(true);
+            k.G.RunUntil(() => !block.IsAlive, 60);
+            k.G.RunFrames(2);
+        }
+
+        Assert.True(e.IsAlive);
+        Assert.Equal(row, e.Transform.Position.Y, 0.001f);
+    }
 }
