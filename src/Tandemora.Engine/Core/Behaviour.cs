@@ -100,4 +100,10 @@ public abstract class Behaviour : Component
         Runtime.Clone(template, position, rotation, parent);
 
     protected Entity Clone(Entity template) => Runtime.Clone(template);
+
+    /// <summary>A clone from the template's pool (see <see cref="EntityPool"/>): handed back by a destroy, reused by a later spawn.</summary>
+    protected Entity Spawn(Entity template) => Runtime.Spawn(template);
+
+    protected Entity Spawn(Entity template, Vector3 position, float rotation = 0f, Transform? parent = null) =>
+        Runtime.Spawn(template, position, rotation, parent);
 }

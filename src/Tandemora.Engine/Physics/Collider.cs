@@ -85,7 +85,25 @@ public abstract class Collider : Component
         if (IsActive) Runtime.Physics.ColliderShapeChanged(this);
     }
 
+    [field: Tandemora.Engine.Internal.KeptWhenReused]
     internal Fixture? Fixture { get; set; }
+
+    /// <summary>Set when a pooled clone's reset changed the shape, so its kept fixture must be re-created.</summary>
+    internal bool ShapeStale { get; set; }
+
+    /// <summary>What the fixture's shape is made from (offset and size), to tell whether a reset changed it.</summary>
+    internal virtual System.Numerics.Vector4 ShapeKey => new(_offset.X, _offset.Y, 0, 0);
+
+    internal override void ResetForReuse(Component template, Tandemora.Engine.Internal.PooledInstance map)
+    {
+        var before = ShapeKey;
+        base.ResetForReuse(template, map);
+        if (ShapeKey != before) ShapeStale = true;
+    }
+
+    internal override void OnReused()
+    {
+    }
 
     /// <summary>The body this collider belongs to, if it is in the world.</summary>
     public Rigidbody? AttachedRigidbody => Entity.GetComponent<Rigidbody>();

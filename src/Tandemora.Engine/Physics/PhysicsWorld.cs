@@ -105,12 +105,18 @@ public sealed class PhysicsWorld
     {
         var link = LinkFor(collider.Entity);
         if (!link.Colliders.Contains(collider)) link.Colliders.Add(collider);
+        if (FixtureStillFits(link, collider)) return;
         Rebuild(link);
     }
 
     internal void RemoveCollider(Collider collider)
     {
         if (!_byEntity.TryGetValue(collider.Entity, out var link)) return;
+        if (_runtime.IsHandingBack)
+        {
+            Park(link);
+            return;
+        }
         if (collider.Fixture != null)
         {
             link.Body.Remove(collider.Fixture);
@@ -150,6 +156,11 @@ public sealed class PhysicsWorld
     internal void RemoveRigidbody(Rigidbody rb)
     {
         if (!_byEntity.TryGetValue(rb.Entity, out var link)) return;
+        if (_runtime.IsHandingBack)
+        {
+            Park(link);
+            return;
+        }
         link.Rigidbody = null;
         rb.Body = null;
         rb.PendingForce = Vector2.Zero;
@@ -162,9 +173,62 @@ public sealed class PhysicsWorld
         if (_byEntity.TryGetValue(rb.Entity, out var link)) ApplyBodySettings(link);
     }
 
+    // ---- pooled clones: a body parked while its clone waits in a pool, fixtures and all -------------
+
+    /// <summary>A pooled clone is handed back: its body leaves the simulation (no contacts, no proxies) but is kept.</summary>
+    private void Park(BodyLink link)
+    {
+        link.Body.Enabled = false;
+        _byEntity.Remove(link.Entity);
+        _links.Remove(link);
+        link.Entity.ParkedBody = link;
+    }
+
+    /// <summary>A pooled clone taken again: its parked body re-enters the simulation where the entity now is.</summary>
+    private BodyLink Unpark(BodyLink link)
+    {
+        var entity = link.Entity;
+        entity.ParkedBody = null;
+        var t = entity.Transform;
+        var p = t.Position;
+        link.Body.SetTransform(new AVector2(p.X, p.Y), t.Rotation * Conv.Deg2Rad);
+        link.Body.Enabled = true;
+        link.SyncedVersion = t.Version;
+        _byEntity[entity] = link;
+        _links.Add(link);
+        _syncedPlacement = -1;
+        return link;
+    }
+
+    /// <summary>
+    /// True when a re-activated collider's kept fixture already is what a rebuild would make (a pooled clone
+    /// taken again with the template's shape, scale, layer and trigger flag), so it is kept.
+    /// </summary>
+    private bool FixtureStillFits(BodyLink link, Collider collider)
+    {
+        var f = collider.Fixture;
+        if (f == null || f.Body != link.Body || link.NeedsRebuild || collider.ShapeStale || !collider.InWorld) return false;
+        var layer = link.Entity.Layer;
+        if (f.IsSensor != collider.IsTrigger || link.BuiltLayer != layer || link.BuiltScale != link.Entity.Transform.LossyScale) return false;
+        if (f.CollidesWith != (Category)_collidesWith[layer]) return false;
+        f.Friction = collider.Friction;
+        f.Restitution = collider.Restitution;
+        ApplyBodySettings(link);
+        return true;
+    }
+
+    /// <summary>A pooled clone let go for good: its parked body leaves the world.</summary>
+    internal void DiscardParked(Entity entity)
+    {
+        if (entity.ParkedBody is not { } link) return;
+        entity.ParkedBody = null;
+        _world.Remove(link.Body);
+    }
+
     private BodyLink LinkFor(Entity entity)
     {
         if (_byEntity.TryGetValue(entity, out var link)) return link;
+        if (entity.ParkedBody is { } parked) return Unpark(parked);
         var t = entity.Transform;
         var p = t.Position;
         var body = _world.CreateBody(new AVector2(p.X, p.Y), t.Rotation * Conv.Deg2Rad, BodyType.Static);
@@ -236,6 +300,7 @@ public sealed class PhysicsWorld
             fixture.CollidesWith = (Category)_collidesWith[layer];
             fixture.OnCollision += _onCollision;
             c.Fixture = fixture;
+            c.ShapeStale = false;
         }
 
         link.BuiltScale = scale;

@@ -131,6 +131,7 @@ public sealed class Rigidbody : Component
         return Vector2.Lerp(PreviousPosition, Position, (float)alpha);
     }
 
+    [field: Tandemora.Engine.Internal.KeptWhenReused]
     internal Body? Body { get; set; }
 
     internal Vector2 PendingForce { get; set; }
@@ -157,6 +158,12 @@ public sealed class Rigidbody : Component
         }
 
         Runtime.Physics.RemoveRigidbody(this);
+    }
+
+    internal override void OnReused()
+    {
+        PendingForce = Vector2.Zero;
+        HasPrevious = false;
     }
 
     protected internal override void OnCloned()
