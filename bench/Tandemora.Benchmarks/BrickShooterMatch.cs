@@ -154,7 +154,7 @@ public sealed class BrickShooterMatch : ISteadyDuel
     {
         for (var i = 0; i < 9; i++)
         {
-            var clone = Runtime.Clone(template, new Vector3(-2f + spacing * i, y, 0));
+            var clone = Runtime.Spawn(template, new Vector3(-2f + spacing * i, y, 0));
             clone.SetActive(false);
             clone.GetComponent<Block>()!.SetBlockSide(side);
             clone.SetActive(true);

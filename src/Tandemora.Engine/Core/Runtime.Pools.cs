@@ -9,9 +9,6 @@ public sealed partial class Runtime
     private readonly Dictionary<Entity, EntityPool> _pools = new();
     private readonly List<PooledInstance> _handedBack = new();
 
-    /// <summary>True while a pooled clone's deactivation runs: the physics facade parks its body instead of removing it.</summary>
-    internal bool IsHandingBack { get; private set; }
-
     /// <summary>The pool of clones of that template, made on first use; it lives as long as the template.</summary>
     public EntityPool PoolOf(Entity template)
     {
@@ -121,18 +118,10 @@ public sealed partial class Runtime
             return;
         }
 
+        // As a destroy, but the bodies stay parked for the next life.
         e.SetActiveSelfSilently(false);
-        IsHandingBack = true;
-        try
-        {
-            RefreshActivation(e);
-        }
-        finally
-        {
-            IsHandingBack = false;
-        }
-
-        MarkDead(e);
+        RefreshActivation(e);
+        MarkDead(e, keepBodies: true);
         e.Transform.SetParentSilently(null);
         for (var i = _timedDestroys.Count - 1; i >= 0; i--)
         {

@@ -88,18 +88,12 @@ public abstract class Collider : Component
     [field: Tandemora.Engine.Internal.KeptWhenReused]
     internal Fixture? Fixture { get; set; }
 
-    /// <summary>Set when a pooled clone's reset changed the shape, so its kept fixture must be re-created.</summary>
-    internal bool ShapeStale { get; set; }
-
-    /// <summary>What the fixture's shape is made from (offset and size), to tell whether a reset changed it.</summary>
+    /// <summary>What the fixture's shape is made from (offset and size), to tell whether a parked fixture still fits.</summary>
     internal virtual System.Numerics.Vector4 ShapeKey => new(_offset.X, _offset.Y, 0, 0);
 
-    internal override void ResetForReuse(Component template, Tandemora.Engine.Internal.PooledInstance map)
-    {
-        var before = ShapeKey;
-        base.ResetForReuse(template, map);
-        if (ShapeKey != before) ShapeStale = true;
-    }
+    /// <summary>The <see cref="ShapeKey"/> the current fixture was made with.</summary>
+    [field: Tandemora.Engine.Internal.KeptWhenReused]
+    internal System.Numerics.Vector4 BuiltShapeKey { get; set; }
 
     internal override void OnReused()
     {

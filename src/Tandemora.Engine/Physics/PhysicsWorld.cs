@@ -112,7 +112,7 @@ public sealed class PhysicsWorld
     internal void RemoveCollider(Collider collider)
     {
         if (!_byEntity.TryGetValue(collider.Entity, out var link)) return;
-        if (_runtime.IsHandingBack)
+        if (!collider.Entity.ActiveInHierarchy)
         {
             Park(link);
             return;
@@ -155,12 +155,17 @@ public sealed class PhysicsWorld
 
     internal void RemoveRigidbody(Rigidbody rb)
     {
-        if (!_byEntity.TryGetValue(rb.Entity, out var link)) return;
-        if (_runtime.IsHandingBack)
+        if (!rb.Entity.ActiveInHierarchy)
         {
-            Park(link);
+            // Its velocity was read back already; a collider of the entity may have parked the body first.
+            if (_byEntity.TryGetValue(rb.Entity, out var parking)) Park(parking);
+            if (rb.Entity.ParkedBody == null) return;
+            rb.Body = null;
+            rb.PendingForce = Vector2.Zero;
             return;
         }
+
+        if (!_byEntity.TryGetValue(rb.Entity, out var link)) return;
         link.Rigidbody = null;
         rb.Body = null;
         rb.PendingForce = Vector2.Zero;
@@ -173,9 +178,13 @@ public sealed class PhysicsWorld
         if (_byEntity.TryGetValue(rb.Entity, out var link)) ApplyBodySettings(link);
     }
 
-    // ---- pooled clones: a body parked while its clone waits in a pool, fixtures and all -------------
+    // ---- parked bodies: an inactive entity's body waits out of the simulation, fixtures and all -----
 
-    /// <summary>A pooled clone is handed back: its body leaves the simulation (no contacts, no proxies) but is kept.</summary>
+    /// <summary>
+    /// The entity went inactive (deactivated, or a pooled clone handed back): its body leaves the simulation
+    /// (no proxies, no contacts) but is kept with its fixtures for the entity's next activation. A destroy
+    /// lets it go (<see cref="DiscardParked"/>).
+    /// </summary>
     private void Park(BodyLink link)
     {
         link.Body.Enabled = false;
@@ -184,11 +193,22 @@ public sealed class PhysicsWorld
         link.Entity.ParkedBody = link;
     }
 
-    /// <summary>A pooled clone taken again: its parked body re-enters the simulation where the entity now is.</summary>
+    /// <summary>The entity is active again: its parked body re-enters the simulation where the entity now is.</summary>
     private BodyLink Unpark(BodyLink link)
     {
         var entity = link.Entity;
         entity.ParkedBody = null;
+        // Parts removed while the entity was inactive leave with their fixtures.
+        if (link.Rigidbody is { IsRemoved: true }) link.Rigidbody = null;
+        for (var i = link.Colliders.Count - 1; i >= 0; i--)
+        {
+            var c = link.Colliders[i];
+            if (!c.IsRemoved) continue;
+            if (c.Fixture != null) link.Body.Remove(c.Fixture);
+            c.Fixture = null;
+            link.Colliders.RemoveAt(i);
+        }
+
         var t = entity.Transform;
         var p = t.Position;
         link.Body.SetTransform(new AVector2(p.X, p.Y), t.Rotation * Conv.Deg2Rad);
@@ -201,13 +221,13 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>
-    /// True when a re-activated collider's kept fixture already is what a rebuild would make (a pooled clone
-    /// taken again with the template's shape, scale, layer and trigger flag), so it is kept.
+    /// True when a re-activated collider's parked fixture already is what a rebuild would make (same shape,
+    /// scale, layer, filter and trigger flag), so it is kept.
     /// </summary>
     private bool FixtureStillFits(BodyLink link, Collider collider)
     {
         var f = collider.Fixture;
-        if (f == null || f.Body != link.Body || link.NeedsRebuild || collider.ShapeStale || !collider.InWorld) return false;
+        if (f == null || f.Body != link.Body || link.NeedsRebuild || collider.ShapeKey != collider.BuiltShapeKey || !collider.InWorld) return false;
         var layer = link.Entity.Layer;
         if (f.IsSensor != collider.IsTrigger || link.BuiltLayer != layer || link.BuiltScale != link.Entity.Transform.LossyScale) return false;
         if (f.CollidesWith != (Category)_collidesWith[layer]) return false;
@@ -217,7 +237,7 @@ public sealed class PhysicsWorld
         return true;
     }
 
-    /// <summary>A pooled clone let go for good: its parked body leaves the world.</summary>
+    /// <summary>The entity is destroyed (or its pooled clone let go for good): its parked body leaves the world.</summary>
     internal void DiscardParked(Entity entity)
     {
         if (entity.ParkedBody is not { } link) return;
@@ -300,7 +320,7 @@ public sealed class PhysicsWorld
             fixture.CollidesWith = (Category)_collidesWith[layer];
             fixture.OnCollision += _onCollision;
             c.Fixture = fixture;
-            c.ShapeStale = false;
+            c.BuiltShapeKey = c.ShapeKey;
         }
 
         link.BuiltScale = scale;

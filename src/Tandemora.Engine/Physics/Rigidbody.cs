@@ -131,7 +131,6 @@ public sealed class Rigidbody : Component
         return Vector2.Lerp(PreviousPosition, Position, (float)alpha);
     }
 
-    [field: Tandemora.Engine.Internal.KeptWhenReused]
     internal Body? Body { get; set; }
 
     internal Vector2 PendingForce { get; set; }

@@ -235,15 +235,17 @@ public class PoolTests
         });
         var pool = rt.PoolOf(template);
         var e = pool.Take(Vector3.Zero);
+        var body = e.Body().Body!;
         rt.Destroy(e);
         rt.RunFrames(1);
         Assert.Equal(1, pool.FreeCount);
+        Assert.NotNull(body.World);
 
         rt.LoadSceneImmediately(0);
         Assert.False(pool.IsOpen);
         Assert.Equal(0, pool.FreeCount);
         Assert.Null(e.ParkedBody);
-        Assert.Null(e.GetComponent<Rigidbody>()!.Body!.World);
+        Assert.Null(body.World);
     }
 
     [Fact]

@@ -85,7 +85,7 @@ public class BlockSpawner : Behaviour
         var y = blockSide == Block.BlockSide.Bottom ? bottomStartY : topStartY;
         for (var i = 0; i < blocksPerRow; i++)
         {
-            var clone = Clone(blockTemplate);
+            var clone = Spawn(blockTemplate);
             clone.SetActive(false);
             clone.GetComponent<Block>()?.SetBlockSide(blockSide);
             var z = clone.Transform.Position.Z;
