@@ -91,7 +91,15 @@ public abstract class Collider : Component
     /// <summary>What the fixture's shape is made from (offset and size), to tell whether a parked fixture still fits.</summary>
     internal virtual System.Numerics.Vector4 ShapeKey => new(_offset.X, _offset.Y, 0, 0);
 
-    /// <summary>The <see cref="ShapeKey"/> the current fixture was made with.</summary>
+    /// <summary>The fixture the last rebuild took off the body, kept to go back on if nothing about it changed.</summary>
+    [field: Tandemora.Engine.Internal.KeptWhenReused]
+    internal Fixture? Detached { get; set; }
+
+    /// <summary>The entity's scale when <see cref="Detached"/> was built.</summary>
+    [field: Tandemora.Engine.Internal.KeptWhenReused]
+    internal Vector3 DetachedScale { get; set; }
+
+    /// <summary>The <see cref="ShapeKey"/> the current (or detached) fixture was made with.</summary>
     [field: Tandemora.Engine.Internal.KeptWhenReused]
     internal System.Numerics.Vector4 BuiltShapeKey { get; set; }
 
@@ -119,7 +127,11 @@ public abstract class Collider : Component
 
     internal override void EngineDeactivate() => Runtime.Physics.RemoveCollider(this);
 
-    protected internal override void OnCloned() => Fixture = null;
+    protected internal override void OnCloned()
+    {
+        Fixture = null;
+        Detached = null;
+    }
 
     protected Vector2 WorldCenter()
     {

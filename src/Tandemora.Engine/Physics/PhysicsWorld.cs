@@ -302,6 +302,8 @@ public sealed class PhysicsWorld
             if (c.Fixture != null)
             {
                 body.Remove(c.Fixture);
+                c.Detached = c.Fixture;
+                c.DetachedScale = link.BuiltScale;
                 c.Fixture = null;
             }
         }
@@ -311,16 +313,29 @@ public sealed class PhysicsWorld
         foreach (var c in link.Colliders)
         {
             if (!c.InWorld) continue;
-            var fixture = body.CreateFixture(c.CreateShape(scale, 1f));
-            fixture.Tag = c;
+            Fixture fixture;
+            // A fixture taken off by the last rebuild (a collider disabled and enabled again) goes back on
+            // when its shape and scale are unchanged; otherwise a new one is made.
+            if (c.Detached is { } spare && c.BuiltShapeKey == c.ShapeKey && c.DetachedScale == scale)
+            {
+                body.Add(spare);
+                fixture = spare;
+            }
+            else
+            {
+                fixture = body.CreateFixture(c.CreateShape(scale, 1f));
+                fixture.Tag = c;
+                fixture.OnCollision += _onCollision;
+                c.BuiltShapeKey = c.ShapeKey;
+            }
+
+            c.Detached = null;
             fixture.IsSensor = c.IsTrigger;
             fixture.Friction = c.Friction;
             fixture.Restitution = c.Restitution;
             fixture.CollisionCategories = (Category)(1 << layer);
             fixture.CollidesWith = (Category)_collidesWith[layer];
-            fixture.OnCollision += _onCollision;
             c.Fixture = fixture;
-            c.BuiltShapeKey = c.ShapeKey;
         }
 
         link.BuiltScale = scale;

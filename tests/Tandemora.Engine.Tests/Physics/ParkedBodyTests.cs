@@ -9,10 +9,10 @@ public class ParkedBodyTests
     [InlineData("nothing", true)]
     [InlineData("resized", false)]
     [InlineData("rescaled", false)]
-    [InlineData("layer", false)]
-    [InlineData("trigger", false)]
+    [InlineData("layer", true)]
+    [InlineData("trigger", true)]
     [InlineData("friction", true)]
-    public void A_reactivated_body_keeps_its_fixture_unless_what_it_was_made_from_changed_meanwhile(string change, bool kept)
+    public void A_reactivated_body_keeps_its_fixture_unless_its_shape_or_scale_changed_meanwhile(string change, bool kept)
     {
         Entity e = null!;
         var rt = TestRuntime.WithScene(s =>
@@ -47,6 +47,7 @@ public class ParkedBodyTests
         Assert.Equal(velocity, e.Body().Velocity);
         Assert.Equal(box.IsTrigger, box.Fixture!.IsSensor);
         Assert.Equal(box.Friction, box.Fixture.Friction);
+        Assert.Equal(1 << e.Layer, (int)box.Fixture.CollisionCategories);
         Assert.Same(box, rt.Physics.OverlapPoint(e.Transform.Position2D));
         var grown = change is "resized" or "rescaled";
         Assert.Equal(grown ? 2f : 1f, box.Bounds.Size.X, 3);
