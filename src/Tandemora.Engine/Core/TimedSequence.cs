@@ -8,7 +8,7 @@ public sealed class TimedSequence
     internal TimedSequence(Behaviour owner, IEnumerator routine, long order)
     {
         Owner = owner;
-        Stack.Push(routine);
+        Top = routine;
         Order = order;
     }
 
@@ -16,7 +16,11 @@ public sealed class TimedSequence
 
     public bool IsDone { get; internal set; }
 
-    internal Stack<IEnumerator> Stack { get; } = new();
+    /// <summary>The routine running now: the sequence's own, or the innermost one it yielded.</summary>
+    internal IEnumerator Top { get; set; }
+
+    /// <summary>The routines waiting for a nested one to end, innermost on top; made only when one nests.</summary>
+    internal Stack<IEnumerator>? Outer { get; set; }
 
     internal long Order { get; }
 

@@ -91,13 +91,40 @@ public abstract class Collider : Component
     /// <summary>What the fixture's shape is made from (offset and size), to tell whether a parked fixture still fits.</summary>
     internal virtual System.Numerics.Vector4 ShapeKey => new(_offset.X, _offset.Y, 0, 0);
 
-    /// <summary>The fixture the last rebuild took off the body, kept to go back on if nothing about it changed.</summary>
-    [field: Tandemora.Engine.Internal.KeptWhenReused]
-    internal Fixture? Detached { get; set; }
+    /// <summary>
+    /// Fixtures that rebuilds took off the body (a collider disabled, an entity rescaled), each with the shape
+    /// and scale it was made for, so one that fits again goes back on instead of a new one being made: a
+    /// paddle that narrows and widens between a few widths stops allocating once it has had each.
+    /// </summary>
+    [Tandemora.Engine.Internal.KeptWhenReused]
+    private (Fixture Fixture, System.Numerics.Vector4 Key, Vector3 Scale)[]? _spares;
 
-    /// <summary>The entity's scale when <see cref="Detached"/> was built.</summary>
-    [field: Tandemora.Engine.Internal.KeptWhenReused]
-    internal Vector3 DetachedScale { get; set; }
+    [Tandemora.Engine.Internal.KeptWhenReused]
+    private int _nextSpare;
+
+    /// <summary>Called by the physics facade when a rebuild takes this collider's fixture off its body.</summary>
+    internal void KeepSpare(Fixture fixture, Vector3 scale)
+    {
+        _spares ??= new (Fixture, System.Numerics.Vector4, Vector3)[4];
+        _spares[_nextSpare] = (fixture, BuiltShapeKey, scale);
+        _nextSpare = (_nextSpare + 1) % _spares.Length;
+    }
+
+    /// <summary>A kept fixture made for the collider's current shape at that scale, taken out of the spares; null if none.</summary>
+    internal Fixture? TakeSpare(Vector3 scale)
+    {
+        if (_spares == null) return null;
+        var key = ShapeKey;
+        for (var i = 0; i < _spares.Length; i++)
+        {
+            var spare = _spares[i];
+            if (spare.Fixture == null || spare.Key != key || spare.Scale != scale) continue;
+            _spares[i] = default;
+            return spare.Fixture;
+        }
+
+        return null;
+    }
 
     /// <summary>The <see cref="ShapeKey"/> the current (or detached) fixture was made with.</summary>
     [field: Tandemora.Engine.Internal.KeptWhenReused]
@@ -130,7 +157,8 @@ public abstract class Collider : Component
     protected internal override void OnCloned()
     {
         Fixture = null;
-        Detached = null;
+        _spares = null;
+        _nextSpare = 0;
     }
 
     protected Vector2 WorldCenter()

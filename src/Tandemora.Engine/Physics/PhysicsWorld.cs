@@ -302,8 +302,7 @@ public sealed class PhysicsWorld
             if (c.Fixture != null)
             {
                 body.Remove(c.Fixture);
-                c.Detached = c.Fixture;
-                c.DetachedScale = link.BuiltScale;
+                c.KeepSpare(c.Fixture, link.BuiltScale);
                 c.Fixture = null;
             }
         }
@@ -314,12 +313,13 @@ public sealed class PhysicsWorld
         {
             if (!c.InWorld) continue;
             Fixture fixture;
-            // A fixture taken off by the last rebuild (a collider disabled and enabled again) goes back on
-            // when its shape and scale are unchanged; otherwise a new one is made.
-            if (c.Detached is { } spare && c.BuiltShapeKey == c.ShapeKey && c.DetachedScale == scale)
+            // A fixture an earlier rebuild took off (a collider disabled and enabled again, a width the
+            // entity had before) goes back on when it was made for this shape and scale.
+            if (c.TakeSpare(scale) is { } spare)
             {
                 body.Add(spare);
                 fixture = spare;
+                c.BuiltShapeKey = c.ShapeKey;
             }
             else
             {
@@ -329,7 +329,6 @@ public sealed class PhysicsWorld
                 c.BuiltShapeKey = c.ShapeKey;
             }
 
-            c.Detached = null;
             fixture.IsSensor = c.IsTrigger;
             fixture.Friction = c.Friction;
             fixture.Restitution = c.Restitution;

@@ -79,4 +79,41 @@ public class ParkedBodyTests
         Assert.Null(body.World);
         Assert.Null(e.ParkedBody);
     }
+
+    [Fact]
+    public void A_collider_back_at_a_size_or_state_it_had_gets_that_fixture_back()
+    {
+        Entity e = null!;
+        var rt = TestRuntime.WithScene(s =>
+        {
+            e = s.Create("paddle");
+            e.AddComponent<BoxCollider>();
+        });
+        rt.RunFrames(1);
+        var box = e.GetComponent<BoxCollider>()!;
+        var wide = box.Fixture;
+
+        e.Transform.LocalScale = new Vector3(0.5f, 1, 1);
+        rt.RunFrames(1);
+        var narrow = box.Fixture;
+        Assert.NotSame(wide, narrow);
+        Assert.Null(rt.Physics.OverlapPoint(new Vector2(0.4f, 0)));
+
+        e.Transform.LocalScale = Vector3.One;
+        rt.RunFrames(1);
+        Assert.Same(wide, box.Fixture);
+        Assert.Same(box, rt.Physics.OverlapPoint(new Vector2(0.4f, 0)));
+
+        box.Enabled = false;
+        Assert.Null(rt.Physics.OverlapPoint(Vector2.Zero));
+        box.Enabled = true;
+        Assert.Same(wide, box.Fixture);
+        Assert.Same(box, rt.Physics.OverlapPoint(Vector2.Zero));
+
+        box.Enabled = false;
+        box.Size = new Vector2(3, 1);
+        box.Enabled = true;
+        Assert.NotSame(wide, box.Fixture);
+        Assert.Same(box, rt.Physics.OverlapPoint(new Vector2(1.2f, 0)));
+    }
 }

@@ -83,7 +83,7 @@ internal sealed class SequenceScheduler
     {
         while (!s.IsDone)
         {
-            var top = s.Stack.Peek();
+            var top = s.Top;
             bool moved;
             try
             {
@@ -102,13 +102,13 @@ internal sealed class SequenceScheduler
             if (s.IsDone) return; // stopped from inside its own body
             if (!moved)
             {
-                s.Stack.Pop();
-                if (s.Stack.Count == 0)
+                if (s.Outer is not { Count: > 0 })
                 {
                     Stop(s);
                     return;
                 }
 
+                s.Top = s.Outer.Pop();
                 continue;
             }
 
@@ -124,7 +124,8 @@ internal sealed class SequenceScheduler
                     s.Condition = u.Condition;
                     break;
                 case IEnumerator nested:
-                    s.Stack.Push(nested);
+                    (s.Outer ??= new Stack<IEnumerator>()).Push(top);
+                    s.Top = nested;
                     continue;
                 default:
                     // Anything else is a mistake in the sequence, not a frame's wait: say so and end it.
