@@ -41,16 +41,15 @@ public sealed class AllocationTypes : EventListener
     }
 
     /// <summary>The duel a command line names: pong, brick, match, bvg or collector (or the menu).</summary>
-    public static ISteadyDuel Duel(string name) => name switch
+    public static ISteadyDuel Duel(string name)
     {
-        "menu" => new MenuIdle(),
-        "pong" => new PongMatch(),
-        "brick" => new BrickShooterMatch(),
-        "match" => new MatchShooterMatch(),
-        "bvg" => new BlockVsGunMatch(),
-        "collector" => new CollectorMatch(),
-        _ => throw new ArgumentException($"no duel called {name}: menu, pong, brick, match, bvg or collector"),
-    };
+        foreach (var duel in AllocationCheck.Duels)
+        {
+            if (duel.Name == name) return duel.Make();
+        }
+
+        throw new ArgumentException($"no duel called {name}: menu, pong, brick, match, bvg or collector");
+    }
 
     protected override void OnEventSourceCreated(EventSource source)
     {

@@ -102,11 +102,17 @@ public abstract class Collider : Component
     [Tandemora.Engine.Internal.KeptWhenReused]
     private int _nextSpare;
 
+    /// <summary>
+    /// Called by the physics facade with the collider's first fixture: the spares are made with it, so a
+    /// pooled clone whose earlier lives never took a fixture off does not allocate them mid-play.
+    /// </summary>
+    internal void ReserveSpares() => _spares ??= new (Fixture, System.Numerics.Vector4, Vector3)[4];
+
     /// <summary>Called by the physics facade when a rebuild takes this collider's fixture off its body.</summary>
     internal void KeepSpare(Fixture fixture, Vector3 scale)
     {
-        _spares ??= new (Fixture, System.Numerics.Vector4, Vector3)[4];
-        _spares[_nextSpare] = (fixture, BuiltShapeKey, scale);
+        ReserveSpares();
+        _spares![_nextSpare] = (fixture, BuiltShapeKey, scale);
         _nextSpare = (_nextSpare + 1) % _spares.Length;
     }
 

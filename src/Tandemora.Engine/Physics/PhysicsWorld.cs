@@ -324,6 +324,7 @@ public sealed class PhysicsWorld
             else
             {
                 fixture = body.CreateFixture(c.CreateShape(scale, 1f));
+                c.ReserveSpares();
                 fixture.Tag = c;
                 fixture.OnCollision += _onCollision;
                 c.BuiltShapeKey = c.ShapeKey;
