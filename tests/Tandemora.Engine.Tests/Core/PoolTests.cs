@@ -1,3 +1,4 @@
+using Tandemora.Engine.Effects;
 using Tandemora.Engine.Physics;
 
 namespace Tandemora.Engine.Tests.Core;
@@ -272,5 +273,31 @@ public class PoolTests
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 20; i++) Cycle();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before - rt.Physics.StepAllocatedBytes);
+    }
+
+    [Fact]
+    public void A_pooled_burst_plays_again_in_full_where_it_is_placed()
+    {
+        Entity template = null!;
+        var rt = TestRuntime.WithScene(s =>
+        {
+            template = s.Template("burst");
+            var burst = template.AddComponent<ParticleBurst>();
+            burst.Count = 8;
+            burst.LifetimeMin = burst.LifetimeMax = 0.2f;
+        });
+        var first = rt.Spawn(template, new Vector3(1, 0, 0));
+        rt.RunSeconds(0.5);
+        var burst = first.GetComponent<ParticleBurst>()!;
+        Assert.False(burst.IsPlaying);
+        Assert.False(first.ActiveSelf); // the burst put itself away
+        rt.Destroy(first);
+        rt.RunFrames(1);
+
+        var again = rt.Spawn(template, new Vector3(-2, 3, 0));
+        Assert.Same(first, again);
+        Assert.True(burst.IsPlaying);
+        Assert.Equal(8, burst.AliveCount);
+        foreach (var p in burst.Particles) Assert.Equal(new Vector2(-2, 3), p.Position);
     }
 }
