@@ -58,7 +58,7 @@ public sealed class EntityPool
         return null;
     }
 
-    internal void Made1() => Made++;
+    internal void CountMade() => Made++;
 
     internal void Return(PooledInstance instance)
     {

@@ -30,7 +30,8 @@ public sealed partial class Runtime
 
     internal Entity TakeFrom(EntityPool pool, bool place, Vector3 position, float rotation, Transform? parent)
     {
-        if (!pool.IsOpen || !pool.Template.IsAlive) throw new InvalidOperationException("The pool's template is gone.");
+        // A template that is gone (a stale spawner after a scene load) is cloned as Clone would, unpooled.
+        if (!pool.IsOpen || !pool.Template.IsAlive) return place ? Clone(pool.Template, position, rotation, parent) : Clone(pool.Template);
         var instance = pool.NextFree();
         var scope = BeginBuild();
         Entity copy;
@@ -40,7 +41,7 @@ public sealed partial class Runtime
             {
                 copy = _cloner.Clone(pool.Template);
                 _ = new PooledInstance(pool, pool.Template, copy);
-                pool.Made1();
+                pool.CountMade();
             }
             else
             {

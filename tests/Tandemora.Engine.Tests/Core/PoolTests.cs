@@ -225,6 +225,17 @@ public class PoolTests
     }
 
     [Fact]
+    public void A_spawn_from_a_template_that_is_gone_clones_it_as_clone_does()
+    {
+        var (rt, template, _, _) = Scene();
+        rt.LoadSceneImmediately(0); // the old scene's template is gone; a stale spawner still holds it
+        var copy = rt.Spawn(template, new Vector3(1, 0, 0));
+        Assert.True(copy.IsAlive);
+        Assert.Null(copy.PoolInstance);
+        Assert.NotNull(copy.GetComponent<Shell>());
+    }
+
+    [Fact]
     public void A_scene_load_closes_the_pools_of_its_templates_and_lets_their_parked_bodies_go()
     {
         Entity template = null!;
