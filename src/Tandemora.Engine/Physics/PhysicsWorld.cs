@@ -117,6 +117,7 @@ public sealed class PhysicsWorld
             Park(link);
             return;
         }
+
         if (collider.Fixture != null)
         {
             link.Body.Remove(collider.Fixture);
