@@ -11,7 +11,9 @@ namespace Tandemora.Engine;
 /// <see cref="Runtime.Destroy(Entity)"/> on a clone from a pool (immediate or timed) runs its deactivation
 /// hooks at the end of the frame as a destroy does, counts it as destroyed from then on, drops its timed
 /// sequences and timed destroys, and keeps it, with its body parked outside the simulation, for a later
-/// take. A clone that lost or gained a part in its life is destroyed instead. Reached through
+/// take. A clone that lost or gained a part in its life is destroyed instead. The oldest free clone is
+/// taken first, so a reference someone kept to a clone's last life is the least likely to see it come
+/// back. The pool grows to the most clones in play at once and never shrinks. Reached through
 /// <see cref="Runtime.PoolOf"/> or <see cref="Runtime.Spawn(Entity)"/>; the pool closes with its template.
 /// </summary>
 public sealed class EntityPool
