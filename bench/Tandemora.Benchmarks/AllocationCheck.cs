@@ -12,7 +12,7 @@ public static class AllocationCheck
     public static int Run(int windows = 10)
     {
         var failed = new List<string>();
-        foreach (var (make, frames) in Duels())
+        foreach (var (_, make, frames) in Duels)
         {
             using var duel = make();
             duel.Start();
@@ -29,13 +29,43 @@ public static class AllocationCheck
         return failed.Count == 0 ? 0 : 1;
     }
 
-    private static IEnumerable<(Func<ISteadyDuel> Make, int WindowFrames)> Duels()
+    /// <summary>
+    /// Bytes the duel's steady play allocates outside the physics step over that many windows, after as many
+    /// windows of warm-up (new pool clones, first fixtures, grown lists), each from <see cref="ISteadyDuel.Settle"/>.
+    /// Untimed: what the in-process test of the same rule measures.
+    /// </summary>
+    public static long EngineBytes(ISteadyDuel duel, int warmUpWindows, int windows, int windowFrames)
     {
-        yield return (() => new MenuIdle(), 600);
-        yield return (() => new PongMatch(), PongThroughput.WindowFrames);
-        yield return (() => new BrickShooterMatch(), BrickShooterThroughput.WindowFrames);
-        yield return (() => new MatchShooterMatch(), MatchShooterThroughput.WindowFrames);
-        yield return (() => new BlockVsGunMatch(), BlockVsGunThroughput.WindowFrames);
-        yield return (() => new CollectorMatch(), CollectorThroughput.WindowFrames);
+        for (var w = 0; w < warmUpWindows; w++)
+        {
+            duel.Settle();
+            duel.Frames(windowFrames);
+        }
+
+        var physics = duel.Runtime.Physics;
+        long bytes = 0;
+        for (var w = 0; w < windows; w++)
+        {
+            duel.Settle();
+            physics.MeasureStepAllocations = true;
+            physics.StepAllocatedBytes = 0;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            duel.Frames(windowFrames);
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before - physics.StepAllocatedBytes;
+            physics.MeasureStepAllocations = false;
+        }
+
+        return bytes;
     }
+
+    /// <summary>The menu and every duel by the short name that starts their lines, each with the frames of one of its windows.</summary>
+    public static IReadOnlyList<(string Name, Func<ISteadyDuel> Make, int WindowFrames)> Duels { get; } = new (string, Func<ISteadyDuel>, int)[]
+    {
+        ("menu", () => new MenuIdle(), 600),
+        ("pong", () => new PongMatch(), PongThroughput.WindowFrames),
+        ("brick", () => new BrickShooterMatch(), BrickShooterThroughput.WindowFrames),
+        ("match", () => new MatchShooterMatch(), MatchShooterThroughput.WindowFrames),
+        ("bvg", () => new BlockVsGunMatch(), BlockVsGunThroughput.WindowFrames),
+        ("collector", () => new CollectorMatch(), CollectorThroughput.WindowFrames),
+    };
 }

@@ -41,17 +41,16 @@ public sealed class AllocationTypes : EventListener
     }
 
     /// <summary>The duel a command line names: pong, brick, match, bvg or collector (or the menu).</summary>
-    public static ISteadyDuel Duel(string name) => name switch
+    public static ISteadyDuel Duel(string name)
     {
-        "menu" => new MenuIdle(),
-        "menu-picture" => new MenuIdle(picture: true),
-        "pong" => new PongMatch(),
-        "brick" => new BrickShooterMatch(),
-        "match" => new MatchShooterMatch(),
-        "bvg" => new BlockVsGunMatch(),
-        "collector" => new CollectorMatch(),
-        _ => throw new ArgumentException($"no duel called {name}: menu, menu-picture, pong, brick, match, bvg or collector"),
-    };
+        if (name == "menu-picture") return new MenuIdle(picture: true);
+        foreach (var duel in AllocationCheck.Duels)
+        {
+            if (duel.Name == name) return duel.Make();
+        }
+
+        throw new ArgumentException($"no duel called {name}: menu, menu-picture, pong, brick, match, bvg or collector");
+    }
 
     protected override void OnEventSourceCreated(EventSource source)
     {

@@ -149,7 +149,7 @@ public sealed class BlockVsGunMatch : ISteadyDuel
     /// <summary>A resting wall block of Player 1's, as the spawner lays them.</summary>
     public Entity MakeBlock(Entity template, Vector3 at)
     {
-        var clone = Runtime.Clone(template, at);
+        var clone = Runtime.Spawn(template, at);
         clone.SetActive(false);
         var block = clone.GetComponent<BVGBlock>()!;
         block.SetSide(ScreenSide.BottomHalf);

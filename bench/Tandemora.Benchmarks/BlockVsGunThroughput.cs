@@ -27,7 +27,7 @@ public static class BlockVsGunThroughput
         match.Playing = true;
     }
 
-    /// <summary>Bytes one bullet and one block allocate over their whole life: cloned, activated, in the world, destroyed.</summary>
+    /// <summary>Bytes one bullet and one block allocate over their whole life: taken from their pools, activated, in the world, handed back.</summary>
     private static (double Bullet, double Block) MeasureCloneCosts(BlockVsGunMatch match)
     {
         const int rounds = 40;
@@ -45,7 +45,7 @@ public static class BlockVsGunThroughput
             for (var i = 0; i < 9; i++)
             {
                 // Far off the field, each on a spot of its own.
-                var clone = match.Runtime.Clone(bulletTemplate, new Vector3(-40 + 0.5f * i, 40, 0));
+                var clone = match.Runtime.Spawn(bulletTemplate, new Vector3(-40 + 0.5f * i, 40, 0));
                 clone.SetActive(false);
                 clone.GetComponent<BVGBullet>()!.shooterSide = ScreenSide.TopHalf;
                 clone.SetActive(true);

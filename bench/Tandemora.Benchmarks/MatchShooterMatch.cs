@@ -147,7 +147,7 @@ public sealed class MatchShooterMatch : ISteadyDuel
 
     private void Place(Entity template, MatchBlockGrid grid, ScreenSide side, int column, int row)
     {
-        var clone = Runtime.Clone(template, new Vector3(-2f + 0.5f * column, MatchShooterScene.RowY(side, row), 0));
+        var clone = Runtime.Spawn(template, new Vector3(-2f + 0.5f * column, MatchShooterScene.RowY(side, row), 0));
         clone.SetActive(false);
         var block = clone.GetComponent<MatchBlock>()!;
         block.SetSide(side);

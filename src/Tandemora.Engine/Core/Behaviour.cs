@@ -133,6 +133,24 @@ public abstract class Behaviour : Component
     /// </summary>
     public TimedSequence StartSequence(IEnumerator routine) => Runtime.Sequences.Start(this, routine);
 
+    /// <summary>
+    /// Calls the action with this behaviour once that much game time has passed: the same as a sequence
+    /// that waits that long and then makes the call (resumed after the each-frame hooks, held by a pause,
+    /// stopped with this behaviour's sequences), but with no handle and no garbage when the action is a
+    /// static lambda, for what play starts again and again (a paddle's shrink, a coin's respawn).
+    /// </summary>
+    public void QueueAfter<T>(double seconds, Action<T> action) where T : Behaviour
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        if (this is not T) throw new ArgumentException($"The action takes a {typeof(T).Name}; this is a {GetType().Name}.", nameof(action));
+        Runtime.Sequences.Queue(this, seconds, action, QueuedCall<T>.Invoke);
+    }
+
+    private static class QueuedCall<T> where T : Behaviour
+    {
+        public static readonly Action<Delegate, Behaviour> Invoke = static (d, b) => ((Action<T>)d)((T)b);
+    }
+
     public void StopSequence(TimedSequence? sequence)
     {
         if (sequence != null) Runtime.Sequences.Stop(sequence);
@@ -150,4 +168,10 @@ public abstract class Behaviour : Component
         Runtime.Clone(template, position, rotation, parent);
 
     protected Entity Clone(Entity template) => Runtime.Clone(template);
+
+    /// <summary>A clone from the template's pool (see <see cref="EntityPool"/>): handed back by a destroy, reused by a later spawn.</summary>
+    protected Entity Spawn(Entity template) => Runtime.Spawn(template);
+
+    protected Entity Spawn(Entity template, Vector3 position, float rotation = 0f, Transform? parent = null) =>
+        Runtime.Spawn(template, position, rotation, parent);
 }

@@ -147,6 +147,12 @@ public sealed class Entity
         Runtime.RemoveComponent(component);
     }
 
+    /// <summary>Set on every entity of a clone that belongs to a pool; the root's destroy hands the clone back.</summary>
+    internal Internal.PooledInstance? PoolInstance { get; set; }
+
+    /// <summary>The entity's body while its pooled clone waits free: out of the simulation, fixtures kept.</summary>
+    internal Physics.Internal.BodyLink? ParkedBody { get; set; }
+
     internal bool ComputeActiveInHierarchy()
     {
         if (!IsAlive || IsTemplate || !_activeSelf) return false;

@@ -64,7 +64,9 @@ public class Log
             ReportRepeats();
             _recent.Add(line);
             if (_recent.Count > Capacity) _recent.RemoveAt(0);
-            Emit(line.ToString());
+            // A headless log (tests, benchmarks) keeps its lines but never formats them: a diagnostic the
+            // game writes every step then costs no garbage.
+            if (HasOutput) Emit(line.ToString());
         }
     }
 
@@ -97,8 +99,10 @@ public class Log
         if (_unreported == 0 || _recent.Count == 0) return;
         var n = _unreported;
         _unreported = 0;
-        Emit($"{_recent[^1]} (repeated {n} more time{(n == 1 ? "" : "s")})");
+        if (HasOutput) Emit($"{_recent[^1]} (repeated {n} more time{(n == 1 ? "" : "s")})");
     }
+
+    private bool HasOutput => _error != null || _file != null;
 
     private void Emit(string text)
     {

@@ -111,13 +111,15 @@ public sealed partial class Runtime
         // Deactivation hooks first (parent before children), then removal.
         entity.SetActiveSelfSilently(false);
         RefreshActivation(entity);
-        MarkDead(entity);
+        MarkDead(entity, keepBodies: false);
         entity.Transform.SetParentSilently(null);
     }
 
-    private void MarkDead(Entity entity)
+    /// <summary>Counts the entity and its children as destroyed; their parked bodies go unless a pool keeps them.</summary>
+    private void MarkDead(Entity entity, bool keepBodies)
     {
         entity.IsAlive = false;
+        if (!keepBodies) Physics.DiscardParked(entity);
         entity.SetActiveInHierarchy(false);
         foreach (var c in entity.Components)
         {
@@ -126,7 +128,7 @@ public sealed partial class Runtime
 
         foreach (var child in entity.Transform.Children)
         {
-            MarkDead(child.Entity);
+            MarkDead(child.Entity, keepBodies);
         }
 
         _behavioursDirty = true;

@@ -139,6 +139,8 @@ public sealed partial class Runtime
             _entities.RemoveAll(static e => !e.IsAlive);
             _behavioursDirty = false;
         }
+
+        if (_handedBack.Count > 0) FreeHandedBack();
     }
 
     /// <summary>Destroys what was queued; a deactivation hook that queues more is served in the same pass.</summary>
@@ -146,7 +148,9 @@ public sealed partial class Runtime
     {
         for (var i = 0; i < _destroyQueue.Count; i++)
         {
-            DestroyNow(_destroyQueue[i]);
+            var e = _destroyQueue[i];
+            if (e.PoolInstance is { } instance && instance.Root == e) HandBack(instance);
+            else DestroyNow(e);
         }
 
         _destroyQueue.Clear();

@@ -45,6 +45,7 @@ public sealed partial class Runtime
         CarryOutDestroys();
 
         _timedDestroys.RemoveAll(static t => !t.Entity.IsAlive);
+        ClosePoolsOfDeadTemplates();
         ActiveSceneIndex = index;
         // A pause belongs to the scene that set it: whatever froze the old scene (a back key in the frame
         // that also asked for this load) must not leave the new one frozen with no pause panel to undo it.
@@ -85,6 +86,9 @@ public sealed partial class Runtime
 
         _destroyQueue.Clear();
         _timedDestroys.Clear();
+        foreach (var instance in _handedBack) LetGo(instance);
+        _handedBack.Clear();
+        ClosePoolsOfDeadTemplates(all: true);
         _queuedScene = null;
         Sequences.Clear();
         MainThread.Clear();

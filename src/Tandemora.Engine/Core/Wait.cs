@@ -7,7 +7,21 @@ namespace Tandemora.Engine;
 public abstract class Wait
 {
     /// <summary>Waits this many seconds of game (scaled) time: the global pause holds it.</summary>
-    public static Wait Seconds(double seconds) => new WaitSeconds(seconds);
+    /// <remarks>
+    /// A wait is read once, at the yield, and never changes, so the same one is handed out again for the
+    /// same duration: a sequence that waits a second per step of a countdown makes no garbage per step.
+    /// </remarks>
+    public static Wait Seconds(double seconds)
+    {
+        var slot = (int)((uint)seconds.GetHashCode() % (uint)RecentSeconds.Length);
+        var recent = RecentSeconds[slot];
+        if (recent != null && recent.Duration.Equals(seconds)) return recent;
+        var wait = new WaitSeconds(seconds);
+        RecentSeconds[slot] = wait;
+        return wait;
+    }
+
+    private static readonly WaitSeconds?[] RecentSeconds = new WaitSeconds?[32];
 
     /// <summary>Waits until the condition is true, checked once per frame after the each-frame hooks.</summary>
     public static Wait Until(Func<bool> condition) => new WaitUntil(condition);

@@ -11,6 +11,7 @@ namespace Tandemora.Engine.Effects;
 /// </summary>
 public sealed class ParticleBurst : Behaviour
 {
+    [Internal.KeptWhenReused]
     private Particle[]? _particles;
     private int _alive;
     private bool _playing;
@@ -121,6 +122,12 @@ public sealed class ParticleBurst : Behaviour
     {
         var t = p.Lifetime <= 0 ? 1 : Math.Clamp(p.Age / p.Lifetime, 0, 1);
         return (Color.Lerp(ColorStart, ColorEnd, t), p.Size + (SizeEnd - SizeStart) * t);
+    }
+
+    internal override void OnReused()
+    {
+        _alive = 0;
+        _playing = false;
     }
 
     protected internal override void OnCloned()

@@ -20,6 +20,8 @@ public sealed class BoxCollider : Collider
         }
     }
 
+    internal override Vector4 ShapeKey => new(Offset.X, Offset.Y, _size.X, _size.Y);
+
     public Vector2 WorldSize
     {
         get

@@ -19,6 +19,8 @@ public sealed class CircleCollider : Collider
         }
     }
 
+    internal override Vector4 ShapeKey => new(Offset.X, Offset.Y, _radius, 0);
+
     public float WorldRadius
     {
         get

@@ -85,6 +85,7 @@ public abstract class Collider : Component
         if (IsActive) Runtime.Physics.ColliderShapeChanged(this);
     }
 
+    [field: Tandemora.Engine.Internal.KeptWhenReused]
     internal Fixture? Fixture { get; set; }
 
     /// <summary>The body this collider is part of while it is in the world: its entity's, or its parent's (see <see cref="Rigidbody.IncludeChildColliders"/>).</summary>
@@ -97,6 +98,58 @@ public abstract class Collider : Component
 
     /// <summary>The rigidbody whose body this collider is part of (its entity's or, for a child collider, its parent's).</summary>
     public Rigidbody? AttachedRigidbody => Link?.Rigidbody ?? Entity.GetComponent<Rigidbody>();
+
+    /// <summary>What the fixture's shape is made from (offset and size), to tell whether a parked fixture still fits.</summary>
+    internal virtual System.Numerics.Vector4 ShapeKey => new(_offset.X, _offset.Y, 0, 0);
+
+    /// <summary>
+    /// Fixtures that rebuilds took off the body (a collider disabled, an entity rescaled), each with the shape
+    /// and scale it was made for, so one that fits again goes back on instead of a new one being made: a
+    /// paddle that narrows and widens between a few widths stops allocating once it has had each.
+    /// </summary>
+    [Tandemora.Engine.Internal.KeptWhenReused]
+    private (Fixture Fixture, System.Numerics.Vector4 Key, Vector3 Scale)[]? _spares;
+
+    [Tandemora.Engine.Internal.KeptWhenReused]
+    private int _nextSpare;
+
+    /// <summary>
+    /// Called by the physics facade with the collider's first fixture: the spares are made with it, so a
+    /// pooled clone whose earlier lives never took a fixture off does not allocate them mid-play.
+    /// </summary>
+    internal void ReserveSpares() => _spares ??= new (Fixture, System.Numerics.Vector4, Vector3)[4];
+
+    /// <summary>Called by the physics facade when a rebuild takes this collider's fixture off its body.</summary>
+    internal void KeepSpare(Fixture fixture, Vector3 scale)
+    {
+        ReserveSpares();
+        _spares![_nextSpare] = (fixture, BuiltShapeKey, scale);
+        _nextSpare = (_nextSpare + 1) % _spares.Length;
+    }
+
+    /// <summary>A kept fixture made for the collider's current shape at that scale, taken out of the spares; null if none.</summary>
+    internal Fixture? TakeSpare(Vector3 scale)
+    {
+        if (_spares == null) return null;
+        var key = ShapeKey;
+        for (var i = 0; i < _spares.Length; i++)
+        {
+            var spare = _spares[i];
+            if (spare.Fixture == null || spare.Key != key || spare.Scale != scale) continue;
+            _spares[i] = default;
+            return spare.Fixture;
+        }
+
+        return null;
+    }
+
+    /// <summary>The <see cref="ShapeKey"/> the current (or detached) fixture was made with.</summary>
+    [field: Tandemora.Engine.Internal.KeptWhenReused]
+    internal System.Numerics.Vector4 BuiltShapeKey { get; set; }
+
+    internal override void OnReused()
+    {
+    }
 
     /// <summary>World-space bounds, computed from the entity's current transform.</summary>
     public abstract Bounds Bounds { get; }
@@ -133,6 +186,8 @@ public abstract class Collider : Component
     {
         Fixture = null;
         Link = null;
+        _spares = null;
+        _nextSpare = 0;
     }
 
     protected Vector2 WorldCenter()

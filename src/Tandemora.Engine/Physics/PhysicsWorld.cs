@@ -154,6 +154,7 @@ public sealed class PhysicsWorld
         }
 
         if (!link.Colliders.Contains(collider)) link.Colliders.Add(collider);
+        if (FixtureStillFits(link, collider)) return;
         if (link.Colliders.Count > 1 && !link.NeedsRebuild && link.BuiltLayer == link.Entity.Layer
             && link.BuiltScale == link.Entity.Transform.LossyScale && collider.Fixture == null)
         {
@@ -180,8 +181,20 @@ public sealed class PhysicsWorld
     internal void RemoveCollider(Collider collider)
     {
         var link = collider.Link;
+        if (link == null || link.Removed)
+        {
+            collider.Link = null;
+            return;
+        }
+
+        if (collider.Entity == link.Entity && !link.Entity.ActiveInHierarchy)
+        {
+            // The entity went inactive: its body waits, parked with its fixtures, for the next activation.
+            Park(link);
+            return;
+        }
+
         collider.Link = null;
-        if (link == null || link.Removed) return;
         if (collider.Fixture != null)
         {
             link.Body.Remove(collider.Fixture);
@@ -191,6 +204,7 @@ public sealed class PhysicsWorld
         link.Colliders.Remove(collider);
         var t = collider.Entity.Transform;
         if (collider.Entity != link.Entity && t.PhysicsLink == link) t.PhysicsLink = null;
+        if (link.Parked) return; // a part of a parked body (its owner went inactive first)
         if (!DropIfEmpty(link)) ApplyBodySettings(link); // removing a fixture reset the mass
     }
 
@@ -224,6 +238,16 @@ public sealed class PhysicsWorld
 
     internal void RemoveRigidbody(Rigidbody rb)
     {
+        if (!rb.Entity.ActiveInHierarchy)
+        {
+            // Its velocity was read back already; a collider of the entity may have parked the body first.
+            if (_byEntity.TryGetValue(rb.Entity, out var parking)) Park(parking);
+            if (rb.Entity.ParkedBody == null) return;
+            rb.Body = null;
+            rb.PendingForce = Vector2.Zero;
+            return;
+        }
+
         if (!_byEntity.TryGetValue(rb.Entity, out var link)) return;
         if (link.Rigidbody != null) _withRigidbody.Remove(link);
         link.Rigidbody = null;
@@ -245,9 +269,85 @@ public sealed class PhysicsWorld
         list.Insert(at, link);
     }
 
+    // ---- parked bodies: an inactive entity's body waits out of the simulation, fixtures and all -----
+
+    /// <summary>
+    /// The entity went inactive (deactivated, or a pooled clone handed back): its body leaves the simulation
+    /// (no proxies, no contacts) but is kept with its fixtures for the entity's next activation. A destroy
+    /// lets it go (<see cref="DiscardParked"/>).
+    /// </summary>
+    private void Park(BodyLink link)
+    {
+        if (link.Parked) return;
+        link.Body.Enabled = false;
+        _byEntity.Remove(link.Entity);
+        _links.Remove(link);
+        if (link.Rigidbody != null) _withRigidbody.Remove(link);
+        link.Parked = true;
+        link.Entity.ParkedBody = link;
+    }
+
+    /// <summary>The entity is active again: its parked body re-enters the simulation where the entity now is.</summary>
+    private BodyLink Unpark(BodyLink link)
+    {
+        var entity = link.Entity;
+        entity.ParkedBody = null;
+        // Parts removed while the entity was inactive leave with their fixtures.
+        if (link.Rigidbody is { IsRemoved: true }) link.Rigidbody = null;
+        for (var i = link.Colliders.Count - 1; i >= 0; i--)
+        {
+            var c = link.Colliders[i];
+            if (!c.IsRemoved) continue;
+            if (c.Fixture != null) link.Body.Remove(c.Fixture);
+            c.Fixture = null;
+            link.Colliders.RemoveAt(i);
+        }
+
+        var t = entity.Transform;
+        var p = t.Position;
+        link.Body.SetTransform(new AVector2(p.X, p.Y), t.Rotation * Conv.Deg2Rad);
+        link.Body.Enabled = true;
+        link.SyncedVersion = t.Version;
+        link.Parked = false;
+        _byEntity[entity] = link;
+        _links.Add(link);
+        if (link.Rigidbody != null) InsertInOrder(_withRigidbody, link);
+        t.PhysicsLink = link;
+        MarkDirty(link); // a scale, layer or part that changed while it waited is seen at the next sync
+        return link;
+    }
+
+    /// <summary>
+    /// True when a re-activated collider's parked fixture already is what a rebuild would make (same shape,
+    /// scale, layer, filter and trigger flag), so it is kept.
+    /// </summary>
+    private bool FixtureStillFits(BodyLink link, Collider collider)
+    {
+        var f = collider.Fixture;
+        if (f == null || f.Body != link.Body || link.NeedsRebuild || collider.ShapeKey != collider.BuiltShapeKey || !collider.InWorld) return false;
+        var layer = link.Entity.Layer;
+        if (f.IsSensor != collider.IsTrigger || link.BuiltLayer != layer || link.BuiltScale != link.Entity.Transform.LossyScale) return false;
+        if (f.CollidesWith != (Category)_collidesWith[layer]) return false;
+        f.Friction = collider.Friction;
+        f.Restitution = collider.Restitution;
+        ApplyBodySettings(link);
+        return true;
+    }
+
+    /// <summary>The entity is destroyed (or its pooled clone let go for good): its parked body leaves the world.</summary>
+    internal void DiscardParked(Entity entity)
+    {
+        if (entity.ParkedBody is not { } link) return;
+        entity.ParkedBody = null;
+        _world.Remove(link.Body);
+        link.Removed = true;
+        if (entity.Transform.PhysicsLink == link) entity.Transform.PhysicsLink = null;
+    }
+
     private BodyLink LinkFor(Entity entity)
     {
         if (_byEntity.TryGetValue(entity, out var link)) return link;
+        if (entity.ParkedBody is { } parked) return Unpark(parked);
         var t = entity.Transform;
         var p = t.Position;
         var body = _world.CreateBody(new AVector2(p.X, p.Y), t.Rotation * Conv.Deg2Rad, BodyType.Static);
@@ -266,7 +366,7 @@ public sealed class PhysicsWorld
     /// </summary>
     internal void MarkDirty(BodyLink link)
     {
-        if (link.Dirty || link.Removed) return;
+        if (link.Dirty || link.Removed || link.Parked) return;
         link.Dirty = true;
         _dirty.Add(link);
     }
@@ -315,6 +415,7 @@ public sealed class PhysicsWorld
             if (c.Fixture != null)
             {
                 body.Remove(c.Fixture);
+                if (c.Entity == link.Entity) c.KeepSpare(c.Fixture, link.BuiltScale);
                 c.Fixture = null;
             }
         }
@@ -337,31 +438,46 @@ public sealed class PhysicsWorld
     private void MakeFixture(BodyLink link, Collider c)
     {
         var t = c.Entity.Transform;
-        Shape shape;
-        if (c.Entity == link.Entity)
+        var layer = c.Entity.Layer;
+        c.BuiltLayer = layer;
+        Fixture fixture;
+        // A fixture an earlier rebuild took off (a collider disabled and enabled again, a width the entity
+        // had before) goes back on when it was made for this shape and scale; parts of a parent's body are
+        // always made afresh, their shape depending on where they sit.
+        if (c.Entity == link.Entity && c.TakeSpare(t.LossyScale) is { } spare)
         {
-            shape = c.CreateShape(t.LossyScale, 1f, Vector2.Zero, 0f);
+            link.Body.Add(spare);
+            fixture = spare;
         }
         else
         {
-            var owner = link.Entity.Transform;
-            var d = t.Position2D - owner.Position2D;
-            var (sin, cos) = MathF.SinCos(-owner.Rotation * Conv.Deg2Rad);
-            var origin = new Vector2(d.X * cos - d.Y * sin, d.X * sin + d.Y * cos);
-            shape = c.CreateShape(t.LossyScale, 1f, origin, (t.Rotation - owner.Rotation) * Conv.Deg2Rad);
-            c.BuiltLocalVersion = t.LocalVersion;
+            Shape shape;
+            if (c.Entity == link.Entity)
+            {
+                shape = c.CreateShape(t.LossyScale, 1f, Vector2.Zero, 0f);
+                c.ReserveSpares();
+            }
+            else
+            {
+                var owner = link.Entity.Transform;
+                var d = t.Position2D - owner.Position2D;
+                var (sin, cos) = MathF.SinCos(-owner.Rotation * Conv.Deg2Rad);
+                var origin = new Vector2(d.X * cos - d.Y * sin, d.X * sin + d.Y * cos);
+                shape = c.CreateShape(t.LossyScale, 1f, origin, (t.Rotation - owner.Rotation) * Conv.Deg2Rad);
+                c.BuiltLocalVersion = t.LocalVersion;
+            }
+
+            fixture = link.Body.CreateFixture(shape);
+            fixture.Tag = c;
+            fixture.OnCollision += _onCollision;
         }
 
-        var layer = c.Entity.Layer;
-        c.BuiltLayer = layer;
-        var fixture = link.Body.CreateFixture(shape);
-        fixture.Tag = c;
+        c.BuiltShapeKey = c.ShapeKey;
         fixture.IsSensor = c.IsTrigger;
         fixture.Friction = c.Friction;
         fixture.Restitution = c.Restitution;
         fixture.CollisionCategories = (Category)(1 << layer);
         fixture.CollidesWith = (Category)_collidesWith[layer];
-        fixture.OnCollision += _onCollision;
         c.Fixture = fixture;
     }
 
@@ -437,7 +553,7 @@ public sealed class PhysicsWorld
         {
             var link = _dirty[i];
             link.Dirty = false;
-            if (link.Removed) continue;
+            if (link.Removed || link.Parked) continue;
             var t = link.Entity.Transform;
             if (link.NeedsRebuild || link.BuiltLayer != link.Entity.Layer || link.BuiltScale != t.LossyScale || ChildCollidersMoved(link))
             {

@@ -167,6 +167,12 @@ public sealed class Rigidbody : Component
         Runtime.Physics.RemoveRigidbody(this);
     }
 
+    internal override void OnReused()
+    {
+        PendingForce = Vector2.Zero;
+        HasPrevious = false;
+    }
+
     protected internal override void OnCloned()
     {
         Body = null;

@@ -29,7 +29,7 @@ public class ParticleFX : Behaviour
     public void SpawnFX(Entity? template, Vector3 pos)
     {
         if (template == null || !template.IsAlive) return;
-        var clone = Runtime.Clone(template, pos);
+        var clone = Runtime.Spawn(template, pos);
         Runtime.Destroy(clone, EffectLifetime);
     }
 

@@ -22,7 +22,7 @@ public class ParticleFXManager : Behaviour
     public void SpawnFX(Entity? template, Vector3 pos)
     {
         if (template == null || !template.IsAlive) return;
-        var clone = Runtime.Clone(template, pos);
+        var clone = Runtime.Spawn(template, pos);
         Runtime.Destroy(clone, ParticleFX.EffectLifetime);
     }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 namespace Tandemora.Engine.Tests.Core;
 
 /// <summary>
@@ -101,6 +102,30 @@ public class SubscriptionTests
         Assert.Equal(new[] { "x" }, first.Heard);
         Assert.Equal(new[] { "x", "y" }, second.Heard);
         Assert.Equal(1, hub.Count);
+    }
+
+    [Fact]
+    public void A_pooled_clone_taken_again_hears_each_raise_once_in_every_life()
+    {
+        var hub = new Listeners<Action<string>>();
+        Entity template = null!;
+        var rt = TestRuntime.WithScene(s =>
+        {
+            template = s.Template("ear");
+            AddEar(template, hub);
+        });
+
+        for (var life = 0; life < 3; life++)
+        {
+            var ear = rt.Spawn(template, Vector3.Zero).GetComponent<Ear>()!;
+            rt.RunFrames(1);
+            Raise(hub, $"life{life}");
+            Assert.Equal(new[] { $"life{life}" }, ear.Heard);
+            Assert.Equal(1, hub.Count);
+            rt.Destroy(ear.Entity);
+            rt.RunFrames(1);
+            Assert.Equal(0, hub.Count);
+        }
     }
 
     [Fact]

@@ -38,6 +38,38 @@ internal sealed class SequenceScheduler
         return sequence;
     }
 
+    /// <summary>
+    /// Queues a call as a sequence that waits that long and then makes it would run: resumed in start order
+    /// after the each-frame hooks, held by a pause, stopped with the owner's sequences. Its record is reused.
+    /// </summary>
+    public void Queue(Behaviour owner, double seconds, Delegate call, Action<Delegate, Behaviour> invoke)
+    {
+        if (double.IsNaN(seconds)) throw new ArgumentOutOfRangeException(nameof(seconds));
+        if (!owner.IsActive) return; // as a sequence started on an inactive entity: it never runs
+        TimedSequence s;
+        if (_spare.Count > 0)
+        {
+            s = _spare.Pop();
+            s.Owner = owner;
+            s.Order = _nextOrder++;
+            s.IsDone = false;
+        }
+        else
+        {
+            s = new TimedSequence(owner, null, _nextOrder++);
+        }
+
+        s.Call = call;
+        s.Invoke = invoke;
+        s.WakeAt = _runtime.Time.Now + seconds;
+        s.YieldedFrame = _runtime.Time.FrameIndex;
+        owner.Sequences ??= new List<TimedSequence>();
+        owner.Sequences.Add(s);
+        _running.Add(s);
+    }
+
+    private readonly Stack<TimedSequence> _spare = new();
+
     public void Stop(TimedSequence sequence)
     {
         if (sequence.IsDone) return;
@@ -73,17 +105,47 @@ internal sealed class SequenceScheduler
                 continue;
             }
 
-            Step(s);
+            if (s.Call != null) Fire(s);
+            else Step(s);
         }
 
-        _running.RemoveAll(static s => s.IsDone);
+        // Drop the finished ones; queued calls' records go back for reuse.
+        var kept = 0;
+        for (var i = 0; i < _running.Count; i++)
+        {
+            var s = _running[i];
+            if (!s.IsDone)
+            {
+                _running[kept++] = s;
+                continue;
+            }
+
+            if (s.Call == null) continue;
+            s.Call = null;
+            s.Invoke = null;
+            _spare.Push(s);
+        }
+
+        _running.RemoveRange(kept, _running.Count - kept);
+    }
+
+    private void Fire(TimedSequence s)
+    {
+        try
+        {
+            _runtime.Call(static s => s.Invoke!(s.Call!, s.Owner), s, s.Owner, "timed sequence");
+        }
+        finally
+        {
+            Stop(s);
+        }
     }
 
     private void Step(TimedSequence s)
     {
         while (!s.IsDone)
         {
-            var top = s.Stack.Peek();
+            var top = s.Top!;
             bool moved;
             try
             {
@@ -102,13 +164,13 @@ internal sealed class SequenceScheduler
             if (s.IsDone) return; // stopped from inside its own body
             if (!moved)
             {
-                s.Stack.Pop();
-                if (s.Stack.Count == 0)
+                if (s.Outer is not { Count: > 0 })
                 {
                     Stop(s);
                     return;
                 }
 
+                s.Top = s.Outer.Pop();
                 continue;
             }
 
@@ -124,7 +186,8 @@ internal sealed class SequenceScheduler
                     s.Condition = u.Condition;
                     break;
                 case IEnumerator nested:
-                    s.Stack.Push(nested);
+                    (s.Outer ??= new Stack<IEnumerator>()).Push(top);
+                    s.Top = nested;
                     continue;
                 default:
                     // Anything else is a mistake in the sequence, not a frame's wait: say so and end it.

@@ -40,4 +40,7 @@ internal sealed class BodyLink
 
     /// <summary>The body has left the world; a dirty-list entry for it is skipped.</summary>
     public bool Removed { get; set; }
+
+    /// <summary>Out of the simulation while its entity is inactive, fixtures kept (see the world's Park).</summary>
+    public bool Parked { get; set; }
 }

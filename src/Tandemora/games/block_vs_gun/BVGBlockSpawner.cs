@@ -61,7 +61,7 @@ namespace com.Velquist.Tandemora
             {
                 for (var c = 0; c < blocksPerRow; c++)
                 {
-                    var clone = Clone(blockTemplate);
+                    var clone = Spawn(blockTemplate);
                     clone.SetActive(false);
                     var block = clone.GetComponent<BVGBlock>();
                     block?.SetSide(blockSide);

@@ -94,7 +94,7 @@ namespace com.Velquist.Tandemora
             currentBlock = null;
             block = null;
             if (blockTemplate == null || spawnPoint == null) return;
-            var clone = Clone(blockTemplate);
+            var clone = Spawn(blockTemplate);
             clone.SetActive(false);
             var box = clone.GetComponent<BoxCollider>();
             if (box != null) box.Enabled = false;

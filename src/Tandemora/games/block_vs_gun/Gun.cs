@@ -91,7 +91,7 @@ namespace com.Velquist.Tandemora
         private void SpawnBullet()
         {
             if (bulletTemplate == null || spawnPoint == null) return;
-            var clone = Clone(bulletTemplate);
+            var clone = Spawn(bulletTemplate);
             clone.SetActive(false);
             clone.Transform.Position = spawnPoint.Position;
             var bullet = clone.GetComponent<BVGBullet>();

@@ -46,7 +46,7 @@ public class RoundCues : Behaviour
         Show("THE LINE ADVANCES", lineNoticeColor);
         if (burstTemplate == null || line == null) return;
         var y = line.Transform.Position.Y;
-        for (var x = -2f; x <= 2f; x += 1f) Clone(burstTemplate, new Vector3(x, y, 0));
+        for (var x = -2f; x <= 2f; x += 1f) Spawn(burstTemplate, new Vector3(x, y, 0));
     }
 
     private void FireRateRose() => Show("FIRE RATE UP", fireNoticeColor);

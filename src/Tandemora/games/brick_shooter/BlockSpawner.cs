@@ -98,7 +98,7 @@ public class BlockSpawner : Behaviour
 
         for (var i = 0; i < blocksPerRow; i++)
         {
-            var clone = Clone(blockTemplate);
+            var clone = Spawn(blockTemplate);
             clone.SetActive(false);
             clone.GetComponent<Block>()?.SetBlockSide(blockSide);
             if (row != null) clone.Transform.SetParent(row.Transform, keepWorld: false);

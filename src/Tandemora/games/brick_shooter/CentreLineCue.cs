@@ -75,6 +75,6 @@ public class CentreLineCue : Behaviour
         openLine?.SetActive(true);
         foreach (var n in notices) n.Visible = true;
         if (burstTemplate == null) return;
-        for (var x = -2f; x <= 2f; x += 1f) Clone(burstTemplate, new Vector3(x, 0, 0));
+        for (var x = -2f; x <= 2f; x += 1f) Spawn(burstTemplate, new Vector3(x, 0, 0));
     }
 }

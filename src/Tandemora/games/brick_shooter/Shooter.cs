@@ -71,7 +71,7 @@ public class Shooter : Behaviour
     public void SpawnBullet()
     {
         if (bulletTemplate == null || spawnPoint == null) return;
-        var clone = Clone(bulletTemplate);
+        var clone = Spawn(bulletTemplate);
         clone.SetActive(false);
         clone.Transform.Position = spawnPoint.Transform.Position;
         var bullet = clone.GetComponent<Bullet>();

@@ -1,4 +1,3 @@
-using System.Collections;
 
 namespace com.Velquist.Tandemora
 {
@@ -30,7 +29,9 @@ namespace com.Velquist.Tandemora
         // outcome, so two runs resolving in one frame (a rejection, then an acceptance) would forget
         // the rejected coin for the rest of the match; each rejection is counted and retried instead.
         private int rejectionsToRetry;
-        private Wait? spawnWait;
+
+        /// <summary>Seconds from a coin taken (or a spot refused) to the next coin's placement.</summary>
+        private const double SpawnDelay = 5;
 
         protected override void OnCreate()
         {
@@ -40,18 +41,17 @@ namespace com.Velquist.Tandemora
 
         protected override void OnFirstFrame()
         {
-            spawnWait = Wait.Seconds(5);
             InitializeCoins();
         }
 
         /// <summary>Handler of <see cref="CollectorEvents.OnCollected"/>: one spawn run per coin taken, by either side.</summary>
-        public void OnCollected(ScreenSide s) => StartSequence(SpawnCoins());
+        public void OnCollected(ScreenSide s) => QueueSpawn();
 
         /// <summary>The retry check: looks once at the placement attempts resolved since the last frame.</summary>
         protected override void OnFrame()
         {
             if (m_runLoopOnce) return;
-            for (; rejectionsToRetry > 0; rejectionsToRetry--) StartSequence(SpawnCoins());
+            for (; rejectionsToRetry > 0; rejectionsToRetry--) QueueSpawn();
             m_runLoopOnce = true;
         }
 
@@ -85,16 +85,18 @@ namespace com.Velquist.Tandemora
             return coin;
         }
 
-        private IEnumerator SpawnCoins()
+        /// <summary>One spawn run: a coin placed after the delay, as a sequence that waits and then places it would (a queued call makes no garbage per coin).</summary>
+        private void QueueSpawn() => QueueAfter(SpawnDelay, static (CoinSpawner c) => c.SpawnCoin());
+
+        private void SpawnCoin()
         {
-            yield return spawnWait ??= Wait.Seconds(5);
             var manager = CollectorGameplayManager.Instance;
-            if (manager == null || manager.GameEnded) yield break;
+            if (manager == null || manager.GameEnded) return;
             var spawner = Instance;
             var area = SpawnArea.Instance;
-            if (spawner == null || area == null) yield break;
+            if (spawner == null || area == null) return;
             var coin = spawner.GetCoinFromInactive();
-            if (coin == null) yield break;
+            if (coin == null) return;
 
             var x = Random.Range(area.TopLeft.X, area.TopRight.X);
             var y = Random.Range(area.BottomRight.Y, area.TopRight.Y);

@@ -50,7 +50,7 @@ namespace com.Velquist.Tandemora
             var y = blockSide == ScreenSide.BottomHalf ? bottomStartY : topStartY;
             for (var i = 0; i < blocksPerRow; i++)
             {
-                var clone = Clone(blockTemplate);
+                var clone = Spawn(blockTemplate);
                 clone.SetActive(false);
                 var block = clone.GetComponent<MatchBlock>();
                 var colour = NextColour();

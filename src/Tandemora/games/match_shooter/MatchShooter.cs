@@ -73,7 +73,7 @@ namespace com.Velquist.Tandemora
             holding = false;
             if (matchBlockTemplate == null || spawnPoint == null) return;
 
-            var clone = Clone(matchBlockTemplate);
+            var clone = Spawn(matchBlockTemplate);
             matchblock = clone;
             clone.SetActive(false);
             var collider = clone.GetComponent<BoxCollider>();

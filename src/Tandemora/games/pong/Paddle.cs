@@ -1,5 +1,3 @@
-using System.Collections;
-
 /// <summary>
 /// A paddle narrows after a few ball hits and regains its full width some seconds after it was squeezed
 /// to its minimum. It never moves itself: a screen-half control steers it.
@@ -21,13 +19,19 @@ public class Paddle : Behaviour
         if (collision.Entity.Tag != Tags.PongBall) return;
         shrinkHitCounter += 1;
         var r = Random.RangeInclusive(1, 3);
-        if (r < shrinkHitCounter) StartSequence(ShrinkPaddle());
+        if (r < shrinkHitCounter)
+        {
+            shrinkHitCounter = 0;
+            // A quarter of a second later, as a sequence would: a queued call makes no garbage per shrink.
+            QueueAfter(ShrinkDelay, static (Paddle p) => p.ShrinkPaddle());
+        }
     }
 
-    private IEnumerator ShrinkPaddle()
+    /// <summary>Seconds from the hit that earns a shrink to the shrink.</summary>
+    private const double ShrinkDelay = 0.25;
+
+    private void ShrinkPaddle()
     {
-        shrinkHitCounter = 0;
-        yield return Wait.Seconds(0.25);
         var s = Transform.LocalScale;
         var width = s.X - shrinkSizeBy;
         if (width < minPaddleSize)

@@ -1,0 +1,83 @@
+using System.Numerics;
+using Tandemora.Engine.Internal;
+
+namespace Tandemora.Engine;
+
+/// <summary>
+/// Clones of one template that are handed back instead of destroyed. <see cref="Take()"/> stands in for
+/// <see cref="Runtime.Clone(Entity)"/>: each call yields an active entity in the state a fresh clone would
+/// have (the template's placement, names, tags, layers and component fields; a new creation id; its
+/// creation, activation and first-frame hooks run again; its body back in the physics world at rest).
+/// <see cref="Runtime.Destroy(Entity)"/> on a clone from a pool (immediate or timed) runs its deactivation
+/// hooks at the end of the frame as a destroy does, counts it as destroyed from then on, drops its timed
+/// sequences and timed destroys, and keeps it, with its body parked outside the simulation, for a later
+/// take. A clone that lost or gained a part in its life is destroyed instead. The oldest free clone is
+/// taken first, so a reference someone kept to a clone's last life is the least likely to see it come
+/// back. The pool grows to the most clones in play at once and never shrinks. Reached through
+/// <see cref="Runtime.PoolOf"/> or <see cref="Runtime.Spawn(Entity)"/>; the pool closes with its template.
+/// </summary>
+public sealed class EntityPool
+{
+    private readonly Runtime _runtime;
+    private readonly Queue<PooledInstance> _free = new();
+
+    internal EntityPool(Runtime runtime, Entity template)
+    {
+        _runtime = runtime;
+        Template = template;
+    }
+
+    public Entity Template { get; }
+
+    /// <summary>Clones waiting for a take.</summary>
+    public int FreeCount => _free.Count;
+
+    /// <summary>Clones this pool has made in all (free or in play).</summary>
+    public int Made { get; private set; }
+
+    /// <summary>False once the template is gone; its free clones have been let go.</summary>
+    public bool IsOpen { get; private set; } = true;
+
+    /// <summary>An active clone at the template's own local placement, as <see cref="Runtime.Clone(Entity)"/>.</summary>
+    public Entity Take() => _runtime.TakeFrom(this, place: false, default, 0, null);
+
+    /// <summary>An active clone placed at a world position, as <see cref="Runtime.Clone(Entity, Vector3, float, Transform?)"/>.</summary>
+    public Entity Take(Vector3 position, float rotation = 0f, Transform? parent = null) =>
+        _runtime.TakeFrom(this, place: true, position, rotation, parent);
+
+    /// <summary>The oldest free clone whose template still matches it; null when a new clone is needed.</summary>
+    internal PooledInstance? NextFree()
+    {
+        while (_free.Count > 0)
+        {
+            var instance = _free.Dequeue();
+            instance.IsFree = false;
+            if (instance.MatchesTemplate()) return instance;
+            _runtime.LetGo(instance);
+            Made--;
+        }
+
+        return null;
+    }
+
+    internal void CountMade() => Made++;
+
+    internal void Return(PooledInstance instance)
+    {
+        if (!IsOpen)
+        {
+            _runtime.LetGo(instance);
+            return;
+        }
+
+        instance.IsFree = true;
+        _free.Enqueue(instance);
+    }
+
+    /// <summary>Called when the template has gone (a scene load, a shutdown): the free clones are let go.</summary>
+    internal void Close()
+    {
+        IsOpen = false;
+        while (_free.Count > 0) _runtime.LetGo(_free.Dequeue());
+    }
+}

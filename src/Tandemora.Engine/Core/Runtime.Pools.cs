@@ -1,0 +1,168 @@
+using System.Numerics;
+using Tandemora.Engine.Internal;
+
+namespace Tandemora.Engine;
+
+/// <summary>Pools of clones: takes, hand-backs at the end of the frame, and pools closed with their templates.</summary>
+public sealed partial class Runtime
+{
+    private readonly Dictionary<Entity, EntityPool> _pools = new();
+    private readonly List<PooledInstance> _handedBack = new();
+
+    /// <summary>The pool of clones of that template, made on first use; it lives as long as the template.</summary>
+    public EntityPool PoolOf(Entity template)
+    {
+        if (!_pools.TryGetValue(template, out var pool))
+        {
+            pool = new EntityPool(this, template);
+            _pools[template] = pool;
+        }
+
+        return pool;
+    }
+
+    /// <summary>A clone from the template's pool (see <see cref="EntityPool"/>), at the template's own local placement.</summary>
+    public Entity Spawn(Entity template) => PoolOf(template).Take();
+
+    /// <summary>A clone from the template's pool, placed at a world position.</summary>
+    public Entity Spawn(Entity template, Vector3 position, float rotation = 0f, Transform? parent = null) =>
+        PoolOf(template).Take(position, rotation, parent);
+
+    internal Entity TakeFrom(EntityPool pool, bool place, Vector3 position, float rotation, Transform? parent)
+    {
+        // A template that is gone (a stale spawner after a scene load) is cloned as Clone would, unpooled.
+        if (!pool.IsOpen || !pool.Template.IsAlive) return place ? Clone(pool.Template, position, rotation, parent) : Clone(pool.Template);
+        var instance = pool.NextFree();
+        var scope = BeginBuild();
+        Entity copy;
+        try
+        {
+            if (instance == null)
+            {
+                copy = _cloner.Clone(pool.Template);
+                _ = new PooledInstance(pool, pool.Template, copy);
+                pool.CountMade();
+            }
+            else
+            {
+                Revive(instance);
+                copy = instance.Root;
+            }
+
+            if (place)
+            {
+                if (parent != null) copy.Transform.SetParent(parent, keepWorld: false);
+                copy.Transform.Position = position;
+                copy.Transform.Rotation = rotation;
+            }
+        }
+        finally
+        {
+            _buildDepth--;
+        }
+
+        EndBuild(scope);
+        return copy;
+    }
+
+    /// <summary>Brings a free clone back to the template's state, as the cloner would make it, inside the take's build.</summary>
+    private void Revive(PooledInstance instance)
+    {
+        var members = instance.Members;
+        for (var i = 0; i < members.Length; i++)
+        {
+            var e = members[i];
+            var source = instance.Sources[i];
+            e.Id = _nextEntityId++;
+            e.IsAlive = true;
+            e.IsDestroyQueued = false;
+            e.Name = source.Name;
+            e.Tag = source.Tag;
+            e.Layer = source.Layer;
+            e.SetActiveSelfSilently(source.ActiveSelf);
+            _entities.Add(e);
+            var t = e.Transform;
+            var s = source.Transform;
+            t.LocalPosition = s.LocalPosition;
+            t.LocalRotation = s.LocalRotation;
+            t.LocalScale = s.LocalScale;
+        }
+
+        var parts = instance.Parts;
+        for (var m = 0; m < members.Length; m++)
+        {
+            for (var k = instance.PartStart[m]; k < instance.PartStart[m + 1]; k++)
+            {
+                var c = parts[k];
+                c.ResetEngineState();
+                c.Attach(members[m], NextComponentId());
+                if (c is Behaviour b)
+                {
+                    b.FirstFrameDone = false;
+                    // Its creation hook runs again and declares its subscriptions afresh; the old life's go
+                    // (they were taken off their hubs when it was handed back).
+                    b.Subscriptions?.Clear();
+                }
+                c.ResetForReuse(instance.SourceParts[k], instance);
+            }
+        }
+
+        for (var k = 0; k < parts.Length; k++) parts[k].OnReused();
+        for (var k = 0; k < parts.Length; k++) OnComponentAdded(parts[k]);
+    }
+
+    /// <summary>
+    /// Carries out a queued destroy of a pooled clone: deactivation hooks as for a destroy (bodies parked),
+    /// then counted as destroyed; it joins the free clones once this frame's lists have been cleaned.
+    /// </summary>
+    private void HandBack(PooledInstance instance)
+    {
+        var e = instance.Root;
+        if (!e.IsAlive) return;
+        if (!instance.Pool.IsOpen || !instance.IsIntact())
+        {
+            DestroyNow(e);
+            return;
+        }
+
+        // As a destroy, but the bodies stay parked for the next life.
+        e.SetActiveSelfSilently(false);
+        RefreshActivation(e);
+        MarkDead(e, keepBodies: true);
+        e.Transform.SetParentSilently(null);
+        for (var i = _timedDestroys.Count - 1; i >= 0; i--)
+        {
+            if (_timedDestroys[i].Entity.PoolInstance == instance) _timedDestroys.RemoveAt(i);
+        }
+
+        _handedBack.Add(instance);
+    }
+
+    /// <summary>End of frame, after the dead were swept from the lists: the clones handed back become free.</summary>
+    private void FreeHandedBack()
+    {
+        for (var i = 0; i < _handedBack.Count; i++) _handedBack[i].Pool.Return(_handedBack[i]);
+        _handedBack.Clear();
+    }
+
+    /// <summary>Closes the pools whose template is gone; called after a scene load's destroys and at shutdown.</summary>
+    private void ClosePoolsOfDeadTemplates(bool all = false)
+    {
+        foreach (var (template, pool) in _pools)
+        {
+            if (!all && template.IsAlive) continue;
+            pool.Close();
+            _pools.Remove(template);
+        }
+    }
+
+    /// <summary>A clone that will not be used again: its parked bodies leave the simulation.</summary>
+    internal void LetGo(PooledInstance instance)
+    {
+        foreach (var e in instance.Members)
+        {
+            e.PoolInstance = null;
+            Physics.DiscardParked(e);
+        }
+    }
+}

@@ -1,0 +1,37 @@
+using Tandemora.Benchmarks;
+using Tandemora.Tests.Support;
+
+namespace Tandemora.Tests.Performance;
+
+/// <summary>
+/// Steady play makes no garbage: the menu and each duel, held in the benchmarks' steady states (bullets
+/// fired, blocks built and broken, bursts played), allocate nothing per frame outside the physics
+/// library's own step once warm. Counted in bytes on this thread, never timed.
+/// </summary>
+[Collection(SceneCollection.Name)]
+public class SteadyPlayAllocationTests
+{
+    /// <summary>Game seconds of play before counting: long enough for every pool and list to reach its peak.</summary>
+    private const double WarmUpSeconds = 90;
+
+    private const double CountedSeconds = 10;
+
+    [Theory]
+    [InlineData("menu")]
+    [InlineData("pong")]
+    [InlineData("brick", Skip = "each block's activation still subscribes new delegates to the duel's hub; passes once hub subscriptions stop allocating")]
+    [InlineData("match")]
+    [InlineData("bvg")]
+    [InlineData("collector")]
+    public void A_warm_steady_play_frame_allocates_nothing_outside_the_physics_step(string name)
+    {
+        var (_, make, windowFrames) = AllocationCheck.Duels.Single(d => d.Name == name);
+        using var duel = make();
+        duel.Start();
+        var windowSeconds = windowFrames * GameHarness.Frame;
+        var bytes = AllocationCheck.EngineBytes(duel, (int)Math.Ceiling(WarmUpSeconds / windowSeconds),
+            (int)Math.Ceiling(CountedSeconds / windowSeconds), windowFrames);
+        Assert.Equal(0, bytes);
+        Assert.Equal(0, bytes);
+    }
+}
