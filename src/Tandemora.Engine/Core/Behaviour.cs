@@ -35,8 +35,14 @@ public abstract class Behaviour : Component
     /// <summary>True while the subscriptions are on their hubs (from activation to deactivation).</summary>
     internal bool Listening { get; set; }
 
-    /// <summary>True only while the runtime runs <see cref="OnCreate"/>, the one place to declare subscriptions.</summary>
+    /// <summary>True only while the runtime runs <see cref="OnListen"/> or <see cref="OnCreate"/>, the places to declare subscriptions.</summary>
     internal bool DeclaringSubscriptions { get; set; }
+
+    /// <summary>
+    /// How many of <see cref="Subscriptions"/> <see cref="OnListen"/> declared, kept across a pooled clone's
+    /// lives; -1 until it has run.
+    /// </summary>
+    internal int KeptSubscriptions { get; set; } = -1;
 
     protected Clock Time => Runtime.Time;
 
@@ -105,10 +111,21 @@ public abstract class Behaviour : Component
         if (!DeclaringSubscriptions)
         {
             throw new InvalidOperationException(
-                $"{GetType().Name} declared a hub subscription outside OnCreate; declare each once, in OnCreate.");
+                $"{GetType().Name} declared a hub subscription outside OnListen and OnCreate; declare each once, in one of them.");
         }
 
         (Subscriptions ??= new List<Subscription>()).Add(new Subscription(hub, handler));
+    }
+
+    /// <summary>
+    /// Declares, with <see cref="Listen{T}"/>, the subscriptions the object keeps for as long as it exists:
+    /// called once, right before its first <see cref="OnCreate"/>. A pooled clone taken again runs its
+    /// creation hook again but keeps these, so objects that play makes over and over (bullets, blocks, rows)
+    /// make no new delegates in their later lives. Subscriptions declared in <see cref="OnCreate"/> are made
+    /// afresh in every life.
+    /// </summary>
+    protected internal virtual void OnListen()
+    {
     }
 
     /// <summary>Called by the runtime right before the activation hook.</summary>

@@ -220,6 +220,12 @@ public sealed partial class Runtime
                 b.DeclaringSubscriptions = true;
                 try
                 {
+                    if (b.KeptSubscriptions < 0)
+                    {
+                        Call(static b => b.OnListen(), b, b, nameof(Behaviour.OnListen));
+                        b.KeptSubscriptions = b.Subscriptions?.Count ?? 0;
+                    }
+
                     Call(static b => b.OnCreate(), b, b, nameof(Behaviour.OnCreate));
                 }
                 finally

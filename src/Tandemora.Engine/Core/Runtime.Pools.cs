@@ -99,9 +99,10 @@ public sealed partial class Runtime
                 if (c is Behaviour b)
                 {
                     b.FirstFrameDone = false;
-                    // Its creation hook runs again and declares its subscriptions afresh; the old life's go
-                    // (they were taken off their hubs when it was handed back).
-                    b.Subscriptions?.Clear();
+                    // Its creation hook runs again and declares its own subscriptions afresh: the old life's
+                    // go (they were taken off their hubs when it was handed back); those of OnListen stay.
+                    var keep = Math.Max(0, b.KeptSubscriptions);
+                    if (b.Subscriptions is { } subscriptions && subscriptions.Count > keep) subscriptions.RemoveRange(keep, subscriptions.Count - keep);
                 }
                 c.ResetForReuse(instance.SourceParts[k], instance);
             }

@@ -96,6 +96,9 @@ public abstract class Collider : Component
 
     internal int BuiltLayer { get; set; }
 
+    /// <summary>For a collider that is part of its parent's body: where its fixture sits in it (origin x, y and angle).</summary>
+    internal Vector3 BuiltPlace { get; set; }
+
     /// <summary>The rigidbody whose body this collider is part of (its entity's or, for a child collider, its parent's).</summary>
     public Rigidbody? AttachedRigidbody => Link?.Rigidbody ?? Entity.GetComponent<Rigidbody>();
 

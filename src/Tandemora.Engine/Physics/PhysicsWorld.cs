@@ -198,6 +198,7 @@ public sealed class PhysicsWorld
         if (collider.Fixture != null)
         {
             link.Body.Remove(collider.Fixture);
+            if (collider.Entity != link.Entity) KeepPart(link, collider);
             collider.Fixture = null;
         }
 
@@ -334,6 +335,29 @@ public sealed class PhysicsWorld
         return true;
     }
 
+    /// <summary>Keeps a child part's fixture, just taken off its parent's body, for a part that comes to the same place.</summary>
+    private static void KeepPart(BodyLink link, Collider part)
+    {
+        var spares = link.SpareParts ??= new PartFixture[12];
+        spares[link.NextSparePart] = new PartFixture(part.Fixture, part.BuiltShapeKey, part.Entity.Transform.LossyScale, part.BuiltPlace);
+        link.NextSparePart = (link.NextSparePart + 1) % spares.Length;
+    }
+
+    /// <summary>A kept part fixture made for that shape, scale and place in the body, taken out of the spares; null if none.</summary>
+    private static Fixture? TakePart(BodyLink link, System.Numerics.Vector4 shape, Vector3 scale, Vector3 place)
+    {
+        if (link.SpareParts is not { } spares) return null;
+        for (var i = 0; i < spares.Length; i++)
+        {
+            var s = spares[i];
+            if (s.Fixture == null || s.Shape != shape || s.Scale != scale || s.Place != place) continue;
+            spares[i] = default;
+            return s.Fixture;
+        }
+
+        return null;
+    }
+
     /// <summary>The entity is destroyed (or its pooled clone let go for good): its parked body leaves the world.</summary>
     internal void DiscardParked(Entity entity)
     {
@@ -416,6 +440,7 @@ public sealed class PhysicsWorld
             {
                 body.Remove(c.Fixture);
                 if (c.Entity == link.Entity) c.KeepSpare(c.Fixture, link.BuiltScale);
+                else KeepPart(link, c);
                 c.Fixture = null;
             }
         }
@@ -444,30 +469,30 @@ public sealed class PhysicsWorld
         // A fixture an earlier rebuild took off (a collider disabled and enabled again, a width the entity
         // had before) goes back on when it was made for this shape and scale; parts of a parent's body are
         // always made afresh, their shape depending on where they sit.
-        if (c.Entity == link.Entity && c.TakeSpare(t.LossyScale) is { } spare)
+        var own = c.Entity == link.Entity;
+        var place = Vector3.Zero;
+        if (!own)
+        {
+            var owner = link.Entity.Transform;
+            var d = t.Position2D - owner.Position2D;
+            var (sin, cos) = MathF.SinCos(-owner.Rotation * Conv.Deg2Rad);
+            place = new Vector3(d.X * cos - d.Y * sin, d.X * sin + d.Y * cos, (t.Rotation - owner.Rotation) * Conv.Deg2Rad);
+            c.BuiltLocalVersion = t.LocalVersion;
+            c.BuiltPlace = place;
+        }
+
+        if ((own ? c.TakeSpare(t.LossyScale) : TakePart(link, c.ShapeKey, t.LossyScale, place)) is { } spare)
         {
             link.Body.Add(spare);
             fixture = spare;
+            fixture.Tag = c;
         }
         else
         {
-            Shape shape;
-            if (c.Entity == link.Entity)
-            {
-                shape = c.CreateShape(t.LossyScale, 1f, Vector2.Zero, 0f);
-                c.ReserveSpares();
-            }
-            else
-            {
-                var owner = link.Entity.Transform;
-                var d = t.Position2D - owner.Position2D;
-                var (sin, cos) = MathF.SinCos(-owner.Rotation * Conv.Deg2Rad);
-                var origin = new Vector2(d.X * cos - d.Y * sin, d.X * sin + d.Y * cos);
-                shape = c.CreateShape(t.LossyScale, 1f, origin, (t.Rotation - owner.Rotation) * Conv.Deg2Rad);
-                c.BuiltLocalVersion = t.LocalVersion;
-            }
-
-            fixture = link.Body.CreateFixture(shape);
+            fixture = link.Body.CreateFixture(own
+                ? c.CreateShape(t.LossyScale, 1f, Vector2.Zero, 0f)
+                : c.CreateShape(t.LossyScale, 1f, new Vector2(place.X, place.Y), place.Z));
+            if (own) c.ReserveSpares();
             fixture.Tag = c;
             fixture.OnCollision += _onCollision;
         }

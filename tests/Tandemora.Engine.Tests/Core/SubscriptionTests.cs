@@ -104,28 +104,67 @@ public class SubscriptionTests
         Assert.Equal(1, hub.Count);
     }
 
-    [Fact]
-    public void A_pooled_clone_taken_again_hears_each_raise_once_in_every_life()
+    /// <summary>Declares its one subscription in the hook that runs once per object, not once per life.</summary>
+    private sealed class LifelongEar : Behaviour
+    {
+        public Listeners<Action<string>>? Hub;
+        public readonly List<string> Heard = new();
+
+        protected internal override void OnListen() => Listen(Hub!, Hear);
+
+        private void Hear(string what) => Heard.Add(what);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_pooled_clone_taken_again_hears_each_raise_once_in_every_life(bool lifelong)
     {
         var hub = new Listeners<Action<string>>();
         Entity template = null!;
         var rt = TestRuntime.WithScene(s =>
         {
             template = s.Template("ear");
-            AddEar(template, hub);
+            if (lifelong) template.AddComponent<LifelongEar>().Hub = hub;
+            else AddEar(template, hub);
         });
 
         for (var life = 0; life < 3; life++)
         {
-            var ear = rt.Spawn(template, Vector3.Zero).GetComponent<Ear>()!;
+            var e = rt.Spawn(template, Vector3.Zero);
             rt.RunFrames(1);
             Raise(hub, $"life{life}");
-            Assert.Equal(new[] { $"life{life}" }, ear.Heard);
+            var heard = lifelong ? e.GetComponent<LifelongEar>()!.Heard : e.GetComponent<Ear>()!.Heard;
+            Assert.Equal(new[] { $"life{life}" }, heard);
             Assert.Equal(1, hub.Count);
-            rt.Destroy(ear.Entity);
+            rt.Destroy(e);
             rt.RunFrames(1);
             Assert.Equal(0, hub.Count);
         }
+    }
+
+    [Fact]
+    public void A_pooled_clone_keeps_what_it_declared_once_so_its_later_lives_allocate_nothing()
+    {
+        var hub = new Listeners<Action<string>>();
+        Entity template = null!;
+        var rt = TestRuntime.WithScene(s =>
+        {
+            template = s.Template("ear");
+            template.AddComponent<LifelongEar>().Hub = hub;
+        });
+        void Life()
+        {
+            var e = rt.Spawn(template, Vector3.Zero);
+            rt.RunFrames(1);
+            rt.Destroy(e);
+            rt.RunFrames(1);
+        }
+
+        for (var i = 0; i < 5; i++) Life();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++) Life();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]

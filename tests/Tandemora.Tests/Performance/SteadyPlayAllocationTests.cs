@@ -19,7 +19,7 @@ public class SteadyPlayAllocationTests
     [Theory]
     [InlineData("menu")]
     [InlineData("pong")]
-    [InlineData("brick", Skip = "not yet allocation-free (about 480 B a frame at its hardest): each row is cloned and its blocks' fixtures made afresh on every spawn, and a reused block declares its hub handlers again, a delegate each")]
+    [InlineData("brick")]
     [InlineData("match")]
     [InlineData("bvg")]
     [InlineData("collector")]

@@ -67,6 +67,7 @@ internal sealed class Cloner
                 b.Subscriptions = null; // the clone's own creation hook declares its own, to its own handlers
                 b.Listening = false;
                 b.DeclaringSubscriptions = false;
+                b.KeptSubscriptions = -1;
             }
 
             _map[component] = c;

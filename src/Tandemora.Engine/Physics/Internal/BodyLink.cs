@@ -43,4 +43,13 @@ internal sealed class BodyLink
 
     /// <summary>Out of the simulation while its entity is inactive, fixtures kept (see the world's Park).</summary>
     public bool Parked { get; set; }
+
+    /// <summary>
+    /// Fixtures of child parts that left this body (a block of a row handed back to its pool), each with what
+    /// it was made for, so a part that comes to the same place with the same shape takes it back instead of
+    /// a new one being made. A few at most; the oldest goes.
+    /// </summary>
+    public PartFixture[]? SpareParts { get; set; }
+
+    public int NextSparePart { get; set; }
 }

@@ -27,7 +27,7 @@ public class Block : Behaviour
 
     public BlockSide Side => mySide;
 
-    protected override void OnCreate()
+    protected override void OnListen()
     {
         Listen(BrickShooterEvents.OnGameEndedListeners, SetGameEnded);
         Listen(BrickShooterEvents.OnSpeedIncreaseListeners, IncreaseFallSpeed);

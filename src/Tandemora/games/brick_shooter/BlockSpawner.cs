@@ -90,7 +90,7 @@ public class BlockSpawner : Behaviour
         Entity? row = null;
         if (rowTemplate != null)
         {
-            row = Clone(rowTemplate);
+            row = Spawn(rowTemplate);
             row.SetActive(false);
             row.GetComponent<Block>()?.SetBlockSide(blockSide);
             row.Transform.Position = new Vector3(0, y, row.Transform.Position.Z);
