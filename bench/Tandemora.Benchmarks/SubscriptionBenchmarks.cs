@@ -16,8 +16,11 @@ public class SubscriptionBenchmarks
 
     private static readonly Listeners<Action> Faster = new();
     private static readonly Listeners<Action> Ended = new();
+    // Only subscribed to and unsubscribed from: what is priced is the subscription, never a raise.
+#pragma warning disable CS0067
     private static event Action? FasterEvent;
     private static event Action? EndedEvent;
+#pragma warning restore CS0067
 
     private sealed class ListeningUnit : Behaviour
     {
