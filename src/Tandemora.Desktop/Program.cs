@@ -56,7 +56,6 @@ var runtime = new Runtime(new RuntimeOptions
     Log = log,
     Seed = options.Seed,
 });
-input.Runtime = runtime;
 runtime.Display.TableMode = options.TableMode;
 
 try

@@ -28,9 +28,6 @@ internal sealed class RaylibInputSource : IInputSource
     private readonly PressLatch[] _padButtons = new PressLatch[InputState.MaxGamepads * PadButtonCount];
     private const int PadButtonCount = 3;
 
-    /// <summary>The runtime this source feeds; set by <see cref="Program"/> once the runtime exists (it is built with the source).</summary>
-    public Runtime? Runtime { get; set; }
-
     /// <summary>Set by the desktop loop before each tick with this frame's playfield.</summary>
     public void SetPlayfield(in Playfield field) => _field = field;
 
@@ -87,10 +84,6 @@ internal sealed class RaylibInputSource : IInputSource
         }
 
         _pressedKeys.Clear();
-
-        // Space is a debug fire key for the shooter duels; on the desktop it reaches them only while the
-        // debug overlay (F3) is on, so a stray press cannot fire both shooters.
-        if (Runtime is not { Display.DebugOverlay: true }) keys[(int)Key.Space] = false;
 
         // Alt+Enter is the fullscreen toggle, not the menu's confirm.
         if (keys[(int)Key.LeftAlt] || keys[(int)Key.RightAlt]) keys[(int)Key.Enter] = keys[(int)Key.KeypadEnter] = false;

@@ -101,17 +101,20 @@ public class UnitRulesTests
         Assert.Equal(1, lifted.BulletsFrom(Shooter.ShooterSide.Bottom));
     }
 
-    [Fact]
-    public void Before_the_match_starts_touches_do_not_fire_but_the_space_key_fires_both_shooters()
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void Before_the_match_starts_touches_do_not_fire_but_the_space_key_fires_both_shooters_while_debugging(bool debugOverlay, int shots)
     {
         using var f = BrickFixture.Build(shooters: true, started: false);
+        f.G.Runtime.Display.DebugOverlay = debugOverlay;
         f.G.TouchWorld(1, 0, -2);
         f.G.TouchWorld(2, 0, 2);
         f.G.RunSeconds(1);
         Assert.Equal(0, f.BulletsFrom(Shooter.ShooterSide.Bottom) + f.BulletsFrom(Shooter.ShooterSide.Top));
 
         f.G.Tap(Key.Space);
-        Assert.Equal(1, f.BulletsFrom(Shooter.ShooterSide.Bottom));
-        Assert.Equal(1, f.BulletsFrom(Shooter.ShooterSide.Top));
+        Assert.Equal(shots, f.BulletsFrom(Shooter.ShooterSide.Bottom));
+        Assert.Equal(shots, f.BulletsFrom(Shooter.ShooterSide.Top));
     }
 }

@@ -51,8 +51,8 @@ namespace com.Velquist.Tandemora
             }
 
             // The debug key ignores the game start and the cooldown.
-            if (Input.GetKeyDown(Key.Space)) SpawnMatchBlock();
-            else if (Input.GetKeyUp(Key.Space)) ReleaseBlock();
+            if (DebugFire.Down(this)) SpawnMatchBlock();
+            else if (DebugFire.Up(this)) ReleaseBlock();
             UpdateCooldownUI();
         }
 

@@ -51,7 +51,7 @@ namespace com.Velquist.Tandemora
             }
 
             // The debug key ignores the game start and the cooldown.
-            if (Input.GetKeyDown(Key.Space)) SpawnBullet();
+            if (DebugFire.Down(this)) SpawnBullet();
             UpdateCooldownUI();
         }
 

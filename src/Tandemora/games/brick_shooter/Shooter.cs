@@ -43,7 +43,7 @@ public class Shooter : Behaviour
     {
         // Nothing stops the touch rule at the end: a surviving shooter keeps firing under the winner screen.
         if (GameplayManager.MatchRunning) DetectScreen();
-        if (Input.GetKeyDown(Key.Space)) SpawnBullet();
+        if (DebugFire.Down(this)) SpawnBullet();
     }
 
     private void IncreaseSpeed()

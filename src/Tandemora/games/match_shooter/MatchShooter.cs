@@ -36,9 +36,9 @@ namespace com.Velquist.Tandemora
         protected override void OnFrame()
         {
             if (GameplayManager.MatchRunning) DetectScreen();
-            if (Input.GetKeyDown(Key.Space)) SpawnMatchBlock();
-            else if (Input.GetKey(Key.Space)) TrackBlockShooterPosition();
-            if (Input.GetKeyUp(Key.Space)) ReleaseBlock();
+            if (DebugFire.Down(this)) SpawnMatchBlock();
+            else if (DebugFire.Held(this)) TrackBlockShooterPosition();
+            if (DebugFire.Up(this)) ReleaseBlock();
         }
 
         /// <summary>The touch rule: began spawns (not while paused), stationary tracks, ended releases; moved and cancelled do nothing.</summary>
