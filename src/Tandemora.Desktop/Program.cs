@@ -61,7 +61,8 @@ runtime.Display.TableMode = options.TableMode;
 try
 {
     if (!runtime.Scenes.Contains(options.Scene)) log.Info($"There is no scene {options.Scene} yet; starting in the menu.");
-    Boot.StartGame(runtime, options.Scene, settingsPath: Tandemora.Settings.SettingsKeeper.PathFromEnvironment());
+    Boot.StartGame(runtime, options.Scene, settingsPath: Tandemora.Settings.SettingsKeeper.PathFromEnvironment(),
+        tableModeFromFile: !options.TableMode);
     return new DesktopLoop(runtime, window, input, services, text, options).Run();
 }
 catch (Exception e)

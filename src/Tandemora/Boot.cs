@@ -21,12 +21,17 @@ public static class Boot
     /// The players' settings file to read and keep up to date (the desktop passes one); without it the run
     /// plays with the defaults and shows no rules cards.
     /// </param>
-    public static void StartGame(Runtime runtime, int startScene = 0, AdsSettings? ads = null, string? settingsPath = null)
+    /// <param name="tableModeFromFile">
+    /// False when the program was told the table mode for this run (the desktop's <c>--table-mode</c>): the
+    /// runtime's switch then wins over the saved one and is not written back.
+    /// </param>
+    public static void StartGame(Runtime runtime, int startScene = 0, AdsSettings? ads = null, string? settingsPath = null,
+        bool tableModeFromFile = true)
     {
         var adsSettings = ads ?? AdsSettings.FromEnvironment();
         GameServices.Start(runtime, adsSettings);
         Series.Start(runtime);
-        if (settingsPath != null) SettingsKeeper.Start(runtime, settingsPath, adsFromFile: !adsSettings.InterstitialsSwitchSet);
+        if (settingsPath != null) SettingsKeeper.Start(runtime, settingsPath, adsFromFile: !adsSettings.InterstitialsSwitchSet, tableModeFromFile);
         runtime.LoadSceneImmediately(runtime.Scenes.Contains(startScene) ? startScene : 0);
     }
 }

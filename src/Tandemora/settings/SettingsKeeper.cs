@@ -26,18 +26,22 @@ public class SettingsKeeper : Behaviour
     /// <summary>Whether the interstitial switch follows the file (false when the environment sets it).</summary>
     public bool adsFromFile = true;
 
+    /// <summary>Whether table mode follows the file (false when the command line sets it for the run).</summary>
+    public bool tableModeFromFile = true;
+
     private bool writeFailed;
 
     public static SettingsKeeper? Instance => Singleton.Alive(instance);
 
     /// <summary>Reads the file, applies it to the runtime and starts keeping it. Called by <see cref="Boot.StartGame"/>.</summary>
-    public static SettingsKeeper Start(Runtime runtime, string filePath, bool adsFromFile)
+    public static SettingsKeeper Start(Runtime runtime, string filePath, bool adsFromFile, bool tableModeFromFile = true)
     {
         var host = runtime.CreateEntity(EntityName, active: false);
         runtime.MarkSurvivesSceneLoads(host);
         var keeper = host.AddComponent<SettingsKeeper>();
         keeper.path = filePath;
         keeper.adsFromFile = adsFromFile;
+        keeper.tableModeFromFile = tableModeFromFile;
         keeper.settings = Read(runtime.Log, filePath);
         keeper.ApplyTo(runtime);
         host.SetActive(true);
@@ -84,7 +88,8 @@ public class SettingsKeeper : Behaviour
         var display = Runtime.Display;
         var input = Runtime.Input;
         var ads = adsFromFile ? Runtime.FindFirst<InsterstitialAds>()?.showInterstitials ?? settings.Ads : settings.Ads;
-        if (audio.Muted == !settings.Sound && audio.MasterVolume == settings.Volume && display.TableMode == settings.TableMode
+        var tableMode = tableModeFromFile ? display.TableMode : settings.TableMode;
+        if (audio.Muted == !settings.Sound && audio.MasterVolume == settings.Volume && tableMode == settings.TableMode
             && display.IsFullscreen == settings.Fullscreen && ads == settings.Ads
             && input.BottomKeys == settings.Player1Keys && input.TopKeys == settings.Player2Keys)
         {
@@ -95,7 +100,7 @@ public class SettingsKeeper : Behaviour
         {
             Sound = !audio.Muted,
             Volume = audio.MasterVolume,
-            TableMode = display.TableMode,
+            TableMode = tableMode,
             Fullscreen = display.IsFullscreen,
             Ads = ads,
             RulesCards = settings.RulesCards,
@@ -108,7 +113,7 @@ public class SettingsKeeper : Behaviour
     {
         runtime.Audio.Muted = !settings.Sound;
         runtime.Audio.MasterVolume = settings.Volume;
-        runtime.Display.TableMode = settings.TableMode;
+        if (tableModeFromFile) runtime.Display.TableMode = settings.TableMode;
         runtime.Input.BottomKeys = settings.Player1Keys;
         runtime.Input.TopKeys = settings.Player2Keys;
         if (settings.Fullscreen != runtime.Display.IsFullscreen) runtime.Display.FullscreenToggleRequested = true;

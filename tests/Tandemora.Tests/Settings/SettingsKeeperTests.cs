@@ -37,6 +37,25 @@ public sealed class SettingsKeeperTests : IDisposable
     }
 
     [Fact]
+    public void Table_mode_asked_for_on_the_command_line_wins_over_the_saved_switch_and_is_not_written_back()
+    {
+        Directory.CreateDirectory(dir);
+        System.IO.File.WriteAllText(File(), "table_mode = off\nvolume = 0.4\n");
+        using var g = new GameHarness();
+        g.Runtime.Display.TableMode = true;
+        Boot.StartGame(g.Runtime, 0, settingsPath: File(), tableModeFromFile: false);
+        g.RunFrames(2);
+        Assert.True(g.Runtime.Display.TableMode);
+        Assert.Equal(0.4f, g.Runtime.Audio.MasterVolume, 3);
+
+        g.Runtime.Audio.MasterVolume = 0.5f; // any other change is still kept, the file's table mode with it
+        g.RunFrames(1);
+        var saved = System.IO.File.ReadAllText(File());
+        Assert.Contains("volume = 0.5", saved);
+        Assert.Contains("table_mode = off", saved);
+    }
+
+    [Fact]
     public void A_corrupt_or_unreadable_file_gives_the_defaults_and_one_line_and_a_failed_save_is_reported_once()
     {
         Directory.CreateDirectory(dir);
