@@ -35,6 +35,17 @@ public sealed class UiSystem
         SetFocus(button);
     }
 
+    /// <summary>
+    /// Shows the focus on the default button of what is in front from the next frame on, as after a panel
+    /// change; for a panel opened from the keyboard, so its first Enter acts instead of only showing where
+    /// the focus is.
+    /// </summary>
+    public void FocusDefault()
+    {
+        SetFocus(null);
+        _refocus = true;
+    }
+
     private void SetFocus(Button? button)
     {
         if (_focused != null) _focused.IsFocused = false;

@@ -30,6 +30,8 @@ public class GameBackButton : Behaviour
         else
         {
             Pause();
+            // Opened from the keyboard or a pad: the focus shows on RESUME at once, so Enter resumes.
+            Runtime.Ui.FocusDefault();
             return;
         }
 

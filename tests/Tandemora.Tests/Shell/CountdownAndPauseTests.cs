@@ -73,6 +73,18 @@ public class CountdownAndPauseTests
     }
 
     [Fact]
+    public void A_pause_opened_by_the_back_key_shows_its_focus_on_resume_so_one_enter_resumes()
+    {
+        using var g = new GameHarness(startScene: 1);
+        g.RunSeconds(3.5);
+        g.Tap(Key.Escape);
+        Assert.True(g.Entity("ResumeButton").GetComponent<Button>()!.IsFocused);
+        g.Tap(Key.Enter);
+        Assert.False(g.Entity("PausePanel").ActiveSelf);
+        Assert.True(g.RunUntil(() => g.Runtime.Time.TimeScale == 1, 60 * 4));
+    }
+
+    [Fact]
     public void Leaving_from_the_pause_panel_loads_the_menu_unfrozen()
     {
         using var g = new GameHarness(startScene: 1);
