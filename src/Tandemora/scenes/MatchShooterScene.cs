@@ -68,7 +68,7 @@ public static class MatchShooterScene
 
         SceneKit.Sounds(s, GameClips.BlockTaken, GameClips.BlockDropped, GameClips.BlocksMatched);
         const string keys = "hold {hold} or {alt}  ·  {left} / {right} aim  ·  let go to drop";
-        SceneKit.ControlHints(s, keys, -2.6f, 2.6f);
+        SceneKit.ControlHints(s, keys, -3.35f, 3.35f);
         SceneKit.Countdown(s);
         SceneKit.WinnerScreen(s);
         var rules = SceneKit.Rules(s, "BLOCK MATCH SHOOTER", "Hold to take a block, aim, let go to drop it.\nTwo of one colour side by side clear away.\nEmpty your half to win; a block that reaches\nyour shooter loses.", keys);
