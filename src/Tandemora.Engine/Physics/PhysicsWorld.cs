@@ -41,6 +41,14 @@ public sealed class PhysicsWorld
     // only these are looked at before the next step or query.
     private readonly List<BodyLink> _dirty = new();
 
+    // The queries' snapshot of the broad phase (see QueryIndex): stale after any change of the world, and
+    // rebuilt only once a few queries have come since that change, so a world that changes between every
+    // two queries keeps walking the library's tree instead.
+    private readonly QueryIndex _index = new();
+    private bool _indexStale = true;
+    private int _queriesSinceChange;
+    private const int QueriesBeforeIndex = 4;
+
     // ray cast state, kept in fields so the cached delegate needs no closure
     private int _rayMask;
     private Collider? _rayBest;
@@ -130,6 +138,7 @@ public sealed class PhysicsWorld
             _collidesWith[layerB] &= ~(1 << layerA);
         }
 
+        WorldChanged();
         foreach (var link in _links)
         {
             link.BuiltLayer = -1;
@@ -143,6 +152,7 @@ public sealed class PhysicsWorld
 
     internal void AddCollider(Collider collider)
     {
+        WorldChanged();
         var owner = BodyEntityFor(collider);
         var link = LinkFor(owner);
         collider.Link = link;
@@ -180,6 +190,7 @@ public sealed class PhysicsWorld
 
     internal void RemoveCollider(Collider collider)
     {
+        WorldChanged();
         var link = collider.Link;
         if (link == null || link.Removed)
         {
@@ -222,11 +233,13 @@ public sealed class PhysicsWorld
 
     internal void ColliderChanged(Collider collider)
     {
+        WorldChanged();
         if (collider.Link is { Removed: false } link) Rebuild(link);
     }
 
     internal void AddRigidbody(Rigidbody rb)
     {
+        WorldChanged();
         var link = LinkFor(rb.Entity);
         if (link.Rigidbody == null) InsertInOrder(_withRigidbody, link);
         link.Rigidbody = rb;
@@ -239,6 +252,7 @@ public sealed class PhysicsWorld
 
     internal void RemoveRigidbody(Rigidbody rb)
     {
+        WorldChanged();
         if (!rb.Entity.ActiveInHierarchy)
         {
             // Its velocity was read back already; a collider of the entity may have parked the body first.
@@ -260,6 +274,7 @@ public sealed class PhysicsWorld
 
     internal void RigidbodyChanged(Rigidbody rb)
     {
+        WorldChanged();
         if (_byEntity.TryGetValue(rb.Entity, out var link)) ApplyBodySettings(link);
     }
 
@@ -279,6 +294,7 @@ public sealed class PhysicsWorld
     /// </summary>
     private void Park(BodyLink link)
     {
+        WorldChanged();
         if (link.Parked) return;
         link.Body.Enabled = false;
         _byEntity.Remove(link.Entity);
@@ -291,6 +307,7 @@ public sealed class PhysicsWorld
     /// <summary>The entity is active again: its parked body re-enters the simulation where the entity now is.</summary>
     private BodyLink Unpark(BodyLink link)
     {
+        WorldChanged();
         var entity = link.Entity;
         entity.ParkedBody = null;
         // Parts removed while the entity was inactive leave with their fixtures.
@@ -361,6 +378,7 @@ public sealed class PhysicsWorld
     /// <summary>The entity is destroyed (or its pooled clone let go for good): its parked body leaves the world.</summary>
     internal void DiscardParked(Entity entity)
     {
+        WorldChanged();
         if (entity.ParkedBody is not { } link) return;
         entity.ParkedBody = null;
         _world.Remove(link.Body);
@@ -399,6 +417,7 @@ public sealed class PhysicsWorld
     private bool DropIfEmpty(BodyLink link)
     {
         if (link.Colliders.Count > 0 || link.Rigidbody != null) return false;
+        WorldChanged();
         _world.Remove(link.Body);
         _byEntity.Remove(link.Entity);
         _links.Remove(link);
@@ -433,6 +452,7 @@ public sealed class PhysicsWorld
     /// <summary>Re-creates the fixtures of a body from its colliders and the entity's current scale.</summary>
     private void Rebuild(BodyLink link)
     {
+        WorldChanged();
         var body = link.Body;
         foreach (var c in link.Colliders)
         {
@@ -523,6 +543,7 @@ public sealed class PhysicsWorld
 
     internal void ResetForScene()
     {
+        WorldChanged();
         _records.Clear();
         _rays.Clear();
     }
@@ -550,6 +571,7 @@ public sealed class PhysicsWorld
         }
 
         _records.Clear();
+        WorldChanged();
         if (MeasureStepAllocations)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
@@ -574,6 +596,7 @@ public sealed class PhysicsWorld
     private void PushTransforms()
     {
         if (_dirty.Count == 0) return;
+        WorldChanged();
         for (var i = 0; i < _dirty.Count; i++)
         {
             var link = _dirty[i];
@@ -696,6 +719,11 @@ public sealed class PhysicsWorld
         if (direction.LengthSquared() < 1e-12f || !float.IsFinite(distance) || distance < 0) return default;
         var dir = Vector2.Normalize(direction);
         PushTransforms();
+        var end = origin + dir * distance;
+        if (UseIndex(Bounds(origin, end, PointSlack)))
+        {
+            return IndexedRaycast(origin, dir, end, distance, layerMask);
+        }
 
         // The transforms were pushed just above: the origin test need not walk the bodies again.
         var inside = FirstContaining(origin, layerMask, pushed: true);
@@ -706,11 +734,61 @@ public sealed class PhysicsWorld
         }
 
         if (distance == 0) return default;
-        var end = origin + dir * distance;
         _rayMask = layerMask;
         _rayBest = null;
         _rayBestFraction = float.MaxValue;
         _world.RayCast(_onRay, origin.ToA(), end.ToA());
+        return RayResult(origin, end, distance);
+    }
+
+    /// <summary>
+    /// The ray cast over the index, with the same answer as the walk of the library's tree: one lookup over
+    /// the box of the whole segment (and of the origin's test box) gives every proxy either walk would
+    /// reach; the origin test then keeps those its own box meets, and each ray candidate is cast by the
+    /// library itself, as its tree walk would, the closest kept.
+    /// </summary>
+    private RaycastHit IndexedRaycast(Vector2 origin, Vector2 dir, Vector2 end, float distance, int layerMask)
+    {
+        _index.Lookup(Bounds(origin, end, PointSlack));
+        var found = _index.Found;
+        var count = _index.FoundCount;
+        var originBox = Bounds(origin, origin, PointSlack);
+        Collider? inside = null;
+        for (var i = 0; i < count; i++)
+        {
+            var e = found[i];
+            if (!AABB.TestOverlap(ref originBox, ref System.Runtime.CompilerServices.Unsafe.AsRef(in _index.BoxOf(e)))) continue;
+            if (_index.FixtureOf(e).Tag is not Collider c || !Queryable(c, layerMask) || !c.OverlapPoint(origin)) continue;
+            if (inside == null || c.ComponentId < inside.ComponentId) inside = c;
+        }
+
+        if (inside != null)
+        {
+            Record(origin, origin, true);
+            return new RaycastHit(inside, origin, -dir, 0, 0);
+        }
+
+        if (distance == 0) return default;
+        _rayMask = layerMask;
+        _rayBest = null;
+        _rayBestFraction = float.MaxValue;
+        var input = new RayCastInput { Point1 = origin.ToA(), Point2 = end.ToA(), MaxFraction = 1f };
+        for (var i = 0; i < count; i++)
+        {
+            var e = found[i];
+            var fixture = _index.FixtureOf(e);
+            if (!fixture.RayCast(out var output, ref input, _index.ChildIndexOf(e))) continue;
+            // The point as the library's world works it out before it reports a fixture.
+            var fraction = output.Fraction;
+            var point = (1.0f - fraction) * input.Point1 + fraction * input.Point2;
+            OnRay(fixture, point, output.Normal, fraction);
+        }
+
+        return RayResult(origin, end, distance);
+    }
+
+    private RaycastHit RayResult(Vector2 origin, Vector2 end, float distance)
+    {
         var best = _rayBest;
         _rayBest = null;
         if (best == null)
@@ -755,7 +833,7 @@ public sealed class PhysicsWorld
     private Collider? FirstContaining(Vector2 point, int layerMask, bool pushed = false)
     {
         Collider? best = null;
-        foreach (var c in Candidates(point, 0.001f, layerMask, pushed))
+        foreach (var c in Candidates(point, PointSlack, layerMask, pushed))
         {
             if (!c.OverlapPoint(point)) continue;
             if (best == null || c.ComponentId < best.ComponentId) best = c;
@@ -770,19 +848,59 @@ public sealed class PhysicsWorld
     {
         if (!pushed) PushTransforms();
         _candidates.Clear();
-        _queryResults.Clear();
         var aabb = new AABB(new AVector2(center.X - radius, center.Y - radius), new AVector2(center.X + radius, center.Y + radius));
-        _world.QueryAABB(_onQuery, ref aabb);
-        foreach (var f in _queryResults)
+        if (UseIndex(aabb))
         {
-            if (f.Tag is not Collider c || !c.InWorld) continue;
-            if (!Layers.Contains(layerMask, c.Entity.Layer)) continue;
-            if (c.IsTrigger && !QueriesHitTriggers) continue;
-            if (!_candidates.Contains(c)) _candidates.Add(c);
+            _index.Lookup(aabb);
+            var found = _index.Found;
+            for (var i = 0; i < _index.FoundCount; i++) AddCandidate(_index.FixtureOf(found[i]), layerMask);
+            return _candidates;
         }
 
         _queryResults.Clear();
+        _world.QueryAABB(_onQuery, ref aabb);
+        foreach (var f in _queryResults) AddCandidate(f, layerMask);
+        _queryResults.Clear();
         return _candidates;
+    }
+
+    private void AddCandidate(Fixture f, int layerMask)
+    {
+        if (f.Tag is not Collider c || !Queryable(c, layerMask)) return;
+        if (!_candidates.Contains(c)) _candidates.Add(c);
+    }
+
+    /// <summary>Whether a query on the mask's layers sees the collider at all.</summary>
+    private bool Queryable(Collider c, int layerMask) =>
+        c.InWorld && Layers.Contains(layerMask, c.Entity.Layer) && (!c.IsTrigger || QueriesHitTriggers);
+
+    // How far the origin test of a ray looks around the origin, as the point queries do.
+    private const float PointSlack = 0.001f;
+
+    private static AABB Bounds(Vector2 a, Vector2 b, float slack) => new(
+        new AVector2(MathF.Min(a.X, b.X) - slack, MathF.Min(a.Y, b.Y) - slack),
+        new AVector2(MathF.Max(a.X, b.X) + slack, MathF.Max(a.Y, b.Y) + slack));
+
+    /// <summary>
+    /// Whether this query (bodies already pushed) goes to the index: once a few queries have come since the
+    /// world last changed, the index is brought up to date and serves the rest until the next change. A box
+    /// that is not finite goes to the library's tree, whatever it makes of it.
+    /// </summary>
+    private bool UseIndex(AABB box)
+    {
+        if (!float.IsFinite(box.LowerBound.X) || !float.IsFinite(box.LowerBound.Y) || !float.IsFinite(box.UpperBound.X) || !float.IsFinite(box.UpperBound.Y)) return false;
+        if (!_indexStale) return true;
+        if (++_queriesSinceChange < QueriesBeforeIndex) return false;
+        _index.Build(_world, _world.ContactManager.BroadPhase);
+        _indexStale = false;
+        return true;
+    }
+
+    /// <summary>Called by everything that changes the world's bodies, fixtures or their places: the index is stale.</summary>
+    private void WorldChanged()
+    {
+        _indexStale = true;
+        _queriesSinceChange = 0;
     }
 
     private bool OnQuery(Fixture fixture)
@@ -793,9 +911,7 @@ public sealed class PhysicsWorld
 
     private float OnRay(Fixture fixture, AVector2 point, AVector2 normal, float fraction)
     {
-        if (fixture.Tag is not Collider c || !c.InWorld) return -1;
-        if (!Layers.Contains(_rayMask, c.Entity.Layer)) return -1;
-        if (c.IsTrigger && !QueriesHitTriggers) return -1;
+        if (fixture.Tag is not Collider c || !Queryable(c, _rayMask)) return -1;
         if (fraction < _rayBestFraction || (fraction == _rayBestFraction && _rayBest != null && c.ComponentId < _rayBest.ComponentId))
         {
             _rayBest = c;
