@@ -749,7 +749,8 @@ public sealed class PhysicsWorld
     /// </summary>
     private RaycastHit IndexedRaycast(Vector2 origin, Vector2 dir, Vector2 end, float distance, int layerMask)
     {
-        _index.Lookup(Bounds(origin, end, PointSlack));
+        var segment = Bounds(origin, end, PointSlack);
+        _index.Lookup(segment);
         var found = _index.Found;
         var count = _index.FoundCount;
         var originBox = Bounds(origin, origin, PointSlack);
@@ -777,6 +778,8 @@ public sealed class PhysicsWorld
         {
             var e = found[i];
             var fixture = _index.FixtureOf(e);
+            // What the ray would ignore anyway is not cast (the order of the two tests changes no answer).
+            if (fixture.Tag is not Collider c || !Queryable(c, layerMask)) continue;
             if (!fixture.RayCast(out var output, ref input, _index.ChildIndexOf(e))) continue;
             // The point as the library's world works it out before it reports a fixture.
             var fraction = output.Fraction;
@@ -888,6 +891,7 @@ public sealed class PhysicsWorld
     /// </summary>
     private bool UseIndex(AABB box)
     {
+        if (!QueriesUseIndex) return false;
         if (!float.IsFinite(box.LowerBound.X) || !float.IsFinite(box.LowerBound.Y) || !float.IsFinite(box.UpperBound.X) || !float.IsFinite(box.UpperBound.Y)) return false;
         if (!_indexStale) return true;
         if (++_queriesSinceChange < QueriesBeforeIndex) return false;
@@ -895,6 +899,9 @@ public sealed class PhysicsWorld
         _indexStale = false;
         return true;
     }
+
+    /// <summary>Tests: false sends every query down the library's tree, to compare the two ways.</summary>
+    internal bool QueriesUseIndex { get; set; } = true;
 
     /// <summary>Called by everything that changes the world's bodies, fixtures or their places: the index is stale.</summary>
     private void WorldChanged()
