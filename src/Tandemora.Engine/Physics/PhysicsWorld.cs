@@ -103,6 +103,31 @@ public sealed class PhysicsWorld
     /// </summary>
     public long TimeBareCopy(int steps, float dt)
     {
+        var copy = BareCopy();
+
+        // The rays kept since the last call, each for its closest fixture on its mask, before the copy steps:
+        // what a program of its own would pay the library for them.
+        RayCastReportFixtureDelegate report = BareReport;
+        var casts = _castsKept ?? Array.Empty<(AVector2, AVector2, int)>();
+        var rayStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        for (var i = 0; i < _castCount; i++)
+        {
+            _bareMask = casts[i].Mask;
+            _bareClosest = float.MaxValue;
+            copy.RayCast(report, casts[i].From, casts[i].To);
+        }
+
+        BareRayTicks = System.Diagnostics.Stopwatch.GetTimestamp() - rayStart;
+        BareRays = _castCount;
+        _castCount = 0;
+
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        for (var i = 0; i < steps; i++) copy.Step(dt);
+        return System.Diagnostics.Stopwatch.GetTimestamp() - started;
+    }
+
+    private World BareCopy()
+    {
         var copy = new World(_world.Gravity);
         foreach (var link in _links)
         {
@@ -119,9 +144,40 @@ public sealed class PhysicsWorld
             to.AngularVelocity = from.AngularVelocity;
         }
 
-        var started = System.Diagnostics.Stopwatch.GetTimestamp();
-        for (var i = 0; i < steps; i++) copy.Step(dt);
-        return System.Diagnostics.Stopwatch.GetTimestamp() - started;
+        return copy;
+    }
+
+    /// <summary>
+    /// Benchmarks: while true, every ray cast is kept (up to a fixed number) for the next
+    /// <see cref="TimeBareCopy"/> to cast again; turning it off keeps what was kept.
+    /// </summary>
+    public bool RecordCasts
+    {
+        get => _recordCasts;
+        set
+        {
+            _recordCasts = value;
+            if (value) _castsKept ??= new (AVector2, AVector2, int)[1 << 16];
+        }
+    }
+
+    private bool _recordCasts;
+    private (AVector2 From, AVector2 To, int Mask)[]? _castsKept;
+    private int _castCount;
+
+    /// <summary>How many rays the last <see cref="TimeBareCopy"/> cast again, and the stopwatch ticks they took there.</summary>
+    public int BareRays { get; private set; }
+
+    public long BareRayTicks { get; private set; }
+
+    private int _bareMask;
+    private float _bareClosest;
+
+    private float BareReport(Fixture fixture, AVector2 point, AVector2 normal, float fraction)
+    {
+        if (((int)fixture.CollisionCategories & _bareMask) == 0) return -1;
+        if (fraction < _bareClosest) _bareClosest = fraction;
+        return fraction;
     }
 
     /// <summary>Whether colliders on the two layers meet. Both directions change together.</summary>
@@ -720,6 +776,7 @@ public sealed class PhysicsWorld
         var dir = Vector2.Normalize(direction);
         PushTransforms();
         var end = origin + dir * distance;
+        if (_recordCasts && _castCount < _castsKept!.Length) _castsKept[_castCount++] = (origin.ToA(), end.ToA(), layerMask);
         if (UseIndex(Bounds(origin, end, PointSlack)))
         {
             return IndexedRaycast(origin, dir, end, distance, layerMask);
