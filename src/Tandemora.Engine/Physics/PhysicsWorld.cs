@@ -121,6 +121,25 @@ public sealed class PhysicsWorld
         BareRays = _castCount;
         _castCount = 0;
 
+        // The moves of bodies the engine made in the same frames (a row stepping down), to the same places.
+        var moves = _movesKept ?? Array.Empty<(Body, AVector2, float)>();
+        // A body gone by the end of the window (a row handed back) has no copy: its moves are left out.
+        var made = 0;
+        var moveStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        for (var i = 0; i < _moveCount; i++)
+        {
+            if (!_bareBodies.TryGetValue(moves[i].Body, out var body)) continue;
+            body.SetTransform(moves[i].Position, moves[i].Angle);
+            made++;
+        }
+
+        BareMoveTicks = System.Diagnostics.Stopwatch.GetTimestamp() - moveStart;
+        KeptMoves = _moveCount;
+        BareMoves = made;
+        _moveCount = 0;
+        for (var i = 0; i < moves.Length && moves[i].Body != null; i++) moves[i] = default;
+        _bareBodies.Clear();
+
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         for (var i = 0; i < steps; i++) copy.Step(dt);
         return System.Diagnostics.Stopwatch.GetTimestamp() - started;
@@ -129,10 +148,12 @@ public sealed class PhysicsWorld
     private World BareCopy()
     {
         var copy = new World(_world.Gravity);
+        _bareBodies.Clear();
         foreach (var link in _links)
         {
             var from = link.Body;
             var to = copy.CreateBody(from.Position, from.Rotation, from.BodyType);
+            _bareBodies[from] = to;
             to.SleepingAllowed = from.SleepingAllowed;
             to.LinearDamping = from.LinearDamping;
             to.AngularDamping = from.AngularDamping;
@@ -148,8 +169,9 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>
-    /// Benchmarks: while true, every ray cast is kept (up to a fixed number) for the next
-    /// <see cref="TimeBareCopy"/> to cast again; turning it off keeps what was kept.
+    /// Benchmarks: while true, every ray cast and every body the engine moves where code put its entity are
+    /// kept (up to a fixed number) for the next <see cref="TimeBareCopy"/> to do again; turning it off keeps
+    /// what was kept.
     /// </summary>
     public bool RecordCasts
     {
@@ -157,13 +179,28 @@ public sealed class PhysicsWorld
         set
         {
             _recordCasts = value;
-            if (value) _castsKept ??= new (AVector2, AVector2, int)[1 << 16];
+            if (!value) return;
+            _castsKept ??= new (AVector2, AVector2, int)[1 << 16];
+            _movesKept ??= new (Body, AVector2, float)[1 << 14];
         }
     }
 
     private bool _recordCasts;
     private (AVector2 From, AVector2 To, int Mask)[]? _castsKept;
     private int _castCount;
+    private (Body Body, AVector2 Position, float Angle)[]? _movesKept;
+    private int _moveCount;
+    private readonly Dictionary<Body, Body> _bareBodies = new();
+
+    /// <summary>
+    /// How many body moves were kept for the last <see cref="TimeBareCopy"/>, how many of them it made again
+    /// (those of bodies still in the world), and the stopwatch ticks they took there.
+    /// </summary>
+    public int KeptMoves { get; private set; }
+
+    public int BareMoves { get; private set; }
+
+    public long BareMoveTicks { get; private set; }
 
     /// <summary>How many rays the last <see cref="TimeBareCopy"/> cast again, and the stopwatch ticks they took there.</summary>
     public int BareRays { get; private set; }
@@ -667,6 +704,7 @@ public sealed class PhysicsWorld
             if (t.Version == link.SyncedVersion) continue;
             var p = t.Position;
             link.Body.SetTransform(new AVector2(p.X, p.Y), t.Rotation * Conv.Deg2Rad);
+            if (_recordCasts && _moveCount < _movesKept!.Length) _movesKept[_moveCount++] = (link.Body, link.Body.Position, link.Body.Rotation);
             link.SyncedVersion = t.Version;
             if (link.Rigidbody != null) link.Rigidbody.HasPrevious = false;
         }
