@@ -64,8 +64,8 @@ public static class SteadyThroughput
         {
             duel.Settle();
             // The same bodies as the window starts with, in a simulation of their own, stepped as the frames step them.
-            // The last window's rays are cast again in the copy before it steps (so it takes the duel's bodies as
-            // that window left them); the first window finds none.
+            // The last window's rays and moves are made again in this copy (of the duel's bodies as that window
+            // left them); the first window finds none.
             physics.RecordCasts = false;
             bareTicks += physics.TimeBareCopy(windowFrames * stepsPerFrame, (float)duel.Runtime.Time.FixedStep);
             rays += physics.BareRays;
@@ -113,7 +113,7 @@ public static class SteadyThroughput
         if (rays > 0 || moves > 0)
         {
             Console.WriteLine(string.Create(c,
-                $"{name}: the duel casts {rays / frames:F1} rays and moves {keptMoves / frames:F2} bodies a frame; the same rays cast for their closest hit and the same moves made ({moves / frames:F2} a frame: those of bodies still there as the window ended) in a bare copy of the world take {1e6 * Stopwatch.GetElapsedTime(0, bareRayTicks).TotalSeconds / frames:F2} us per frame: bare steps, rays and moves together {1e6 * Stopwatch.GetElapsedTime(0, bareTicks + bareRayTicks).TotalSeconds / frames:F2} us, the whole engine frame {frameTicks / (double)(bareTicks + bareRayTicks):F2}x that (done in a copy of the bodies as their window ended)"));
+                $"{name}: the duel casts {rays / frames:F1} rays and moves {keptMoves / frames:F2} bodies a frame; the same rays cast for their closest hit and the same moves made ({moves / frames:F2} a frame: those of bodies still there as the window ended) in a bare copy of the world take {1e6 * Stopwatch.GetElapsedTime(0, bareRayTicks).TotalSeconds / frames:F2} us per frame: bare steps, rays and moves together {1e6 * Stopwatch.GetElapsedTime(0, bareTicks + bareRayTicks).TotalSeconds / frames:F2} us, the whole engine frame {frameTicks / (double)(bareTicks + bareRayTicks):F2}x that (done in a copy of the bodies as their window ended, after its steps)"));
         }
 
         Console.WriteLine(string.Create(c,

@@ -99,14 +99,19 @@ public sealed class PhysicsWorld
     /// and each fixture with its shape, material and filter) into a simulation of its own with nothing of
     /// the engine around it, steps that copy <paramref name="steps"/> times of <paramref name="dt"/> and
     /// returns the stopwatch ticks the steps took. What the bare library costs for the same bodies; the
-    /// engine's own world is not touched.
+    /// engine's own world is not touched. With <see cref="RecordCasts"/>, the rays and moves kept since the
+    /// last call are then made in the copy (<see cref="BareRayTicks"/>, <see cref="BareMoveTicks"/>).
     /// </summary>
     public long TimeBareCopy(int steps, float dt)
     {
         var copy = BareCopy();
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        for (var i = 0; i < steps; i++) copy.Step(dt);
+        var ticks = System.Diagnostics.Stopwatch.GetTimestamp() - started;
 
-        // The rays kept since the last call, each for its closest fixture on its mask, before the copy steps:
-        // what a program of its own would pay the library for them.
+        // Then, in the stepped copy (its first step has paired up the new bodies, which a world in play
+        // never does again), the rays kept since the last call, each for its closest fixture on its mask,
+        // and the body moves: what a program of its own would pay the library for them.
         RayCastReportFixtureDelegate report = BareReport;
         var casts = _castsKept ?? Array.Empty<(AVector2, AVector2, int)>();
         var rayStart = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -121,9 +126,8 @@ public sealed class PhysicsWorld
         BareRays = _castCount;
         _castCount = 0;
 
-        // The moves of bodies the engine made in the same frames (a row stepping down), to the same places.
-        var moves = _movesKept ?? Array.Empty<(Body, AVector2, float)>();
         // A body gone by the end of the window (a row handed back) has no copy: its moves are left out.
+        var moves = _movesKept ?? Array.Empty<(Body, AVector2, float)>();
         var made = 0;
         var moveStart = System.Diagnostics.Stopwatch.GetTimestamp();
         for (var i = 0; i < _moveCount; i++)
@@ -139,10 +143,7 @@ public sealed class PhysicsWorld
         _moveCount = 0;
         for (var i = 0; i < moves.Length && moves[i].Body != null; i++) moves[i] = default;
         _bareBodies.Clear();
-
-        var started = System.Diagnostics.Stopwatch.GetTimestamp();
-        for (var i = 0; i < steps; i++) copy.Step(dt);
-        return System.Diagnostics.Stopwatch.GetTimestamp() - started;
+        return ticks;
     }
 
     private World BareCopy()
