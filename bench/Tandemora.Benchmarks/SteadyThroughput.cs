@@ -56,7 +56,7 @@ public static class SteadyThroughput
         }
 
         var realTimes = new double[windows];
-        long total = 0, step = 0, stepTicks = 0, frameTicks = 0, bareTicks = 0;
+        long total = 0, step = 0, stepTicks = 0, frameTicks = 0, bareTicks = 0, bareRayTicks = 0, rays = 0, moves = 0, keptMoves = 0;
         var stepsPerFrame = (int)Math.Round(Frame / duel.Runtime.Time.FixedStep);
         duel.StartCounting();
         var gcBefore = GC.CollectionCount(0);
@@ -64,10 +64,18 @@ public static class SteadyThroughput
         {
             duel.Settle();
             // The same bodies as the window starts with, in a simulation of their own, stepped as the frames step them.
+            // The last window's rays and moves are made again in this copy (of the duel's bodies as that window
+            // left them); the first window finds none.
+            physics.RecordCasts = false;
             bareTicks += physics.TimeBareCopy(windowFrames * stepsPerFrame, (float)duel.Runtime.Time.FixedStep);
+            rays += physics.BareRays;
+            moves += physics.BareMoves;
+            keptMoves += physics.KeptMoves;
+            bareRayTicks += physics.BareRayTicks + physics.BareMoveTicks;
             physics.MeasureStepAllocations = true;
             physics.StepAllocatedBytes = 0;
             physics.StepTicks = 0;
+            physics.RecordCasts = true;
             var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             var started = Stopwatch.GetTimestamp();
             duel.Frames(windowFrames);
@@ -82,6 +90,12 @@ public static class SteadyThroughput
         }
 
         var gen0 = GC.CollectionCount(0) - gcBefore;
+        physics.TimeBareCopy(0, 0);
+        rays += physics.BareRays;
+        moves += physics.BareMoves;
+        keptMoves += physics.KeptMoves;
+        bareRayTicks += physics.BareRayTicks + physics.BareMoveTicks;
+        physics.RecordCasts = false;
         var frames = (double)windows * windowFrames;
         var activity = duel.StopCounting(frames * Frame);
         Array.Sort(realTimes);
@@ -96,6 +110,12 @@ public static class SteadyThroughput
             $"{name}: the whole engine frame takes {figures.FrameOverStep:F2}x the time of the physics steps inside it ({1e6 * Stopwatch.GetElapsedTime(0, stepTicks).TotalSeconds / frames:F2} of {1e6 * Stopwatch.GetElapsedTime(0, frameTicks).TotalSeconds / frames:F2} us per frame)"));
         Console.WriteLine(string.Create(c,
             $"{name}: the whole engine frame takes {figures.FrameOverBare:F2}x a bare copy of the same bodies stepped the same {stepsPerFrame} steps a frame in a simulation of its own ({1e6 * Stopwatch.GetElapsedTime(0, bareTicks).TotalSeconds / frames:F2} of {1e6 * Stopwatch.GetElapsedTime(0, frameTicks).TotalSeconds / frames:F2} us per frame; the copy is taken as each window starts and then left to itself)"));
+        if (rays > 0 || moves > 0)
+        {
+            Console.WriteLine(string.Create(c,
+                $"{name}: the duel casts {rays / frames:F1} rays and moves {keptMoves / frames:F2} bodies a frame; the same rays cast for their closest hit and the same moves made ({moves / frames:F2} a frame: those of bodies still there as the window ended) in a bare copy of the world take {1e6 * Stopwatch.GetElapsedTime(0, bareRayTicks).TotalSeconds / frames:F2} us per frame: bare steps, rays and moves together {1e6 * Stopwatch.GetElapsedTime(0, bareTicks + bareRayTicks).TotalSeconds / frames:F2} us, the whole engine frame {frameTicks / (double)(bareTicks + bareRayTicks):F2}x that (done in a copy of the bodies as their window ended, after its steps)"));
+        }
+
         Console.WriteLine(string.Create(c,
             $"{name}: allocated {figures.TotalBytesPerFrame:F1} B/frame in all = {figures.StepBytesPerFrame:F1} B/frame inside the simulation's step + {figures.EngineBytesPerFrame:F1} B/frame by the engine loop and behaviours; {gen0} gen-0 collections"));
         return figures;

@@ -41,6 +41,14 @@ public sealed class PhysicsWorld
     // only these are looked at before the next step or query.
     private readonly List<BodyLink> _dirty = new();
 
+    // The queries' snapshot of the broad phase (see QueryIndex): stale after any change of the world, and
+    // rebuilt only once a few queries have come since that change, so a world that changes between every
+    // two queries keeps walking the library's tree instead.
+    private readonly QueryIndex _index = new();
+    private bool _indexStale = true;
+    private int _queriesSinceChange;
+    private const int QueriesBeforeIndex = 4;
+
     // ray cast state, kept in fields so the cached delegate needs no closure
     private int _rayMask;
     private Collider? _rayBest;
@@ -91,15 +99,62 @@ public sealed class PhysicsWorld
     /// and each fixture with its shape, material and filter) into a simulation of its own with nothing of
     /// the engine around it, steps that copy <paramref name="steps"/> times of <paramref name="dt"/> and
     /// returns the stopwatch ticks the steps took. What the bare library costs for the same bodies; the
-    /// engine's own world is not touched.
+    /// engine's own world is not touched. With <see cref="RecordCasts"/>, the rays and moves kept since the
+    /// last call are then made in the copy (<see cref="BareRayTicks"/>, <see cref="BareMoveTicks"/>).
     /// </summary>
     public long TimeBareCopy(int steps, float dt)
     {
+        var copy = BareCopy();
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        for (var i = 0; i < steps; i++) copy.Step(dt);
+        var ticks = System.Diagnostics.Stopwatch.GetTimestamp() - started;
+
+        // Then, in the stepped copy (its first step has paired up the new bodies, which a world in play
+        // never does again), the rays kept since the last call, each for its closest fixture on its mask,
+        // and the body moves: what a program of its own would pay the library for them.
+        RayCastReportFixtureDelegate report = BareReport;
+        var casts = _castsKept ?? Array.Empty<(AVector2, AVector2, int)>();
+        var rayStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        for (var i = 0; i < _castCount; i++)
+        {
+            _bareMask = casts[i].Mask;
+            _bareClosest = float.MaxValue;
+            copy.RayCast(report, casts[i].From, casts[i].To);
+        }
+
+        BareRayTicks = System.Diagnostics.Stopwatch.GetTimestamp() - rayStart;
+        BareRays = _castCount;
+        _castCount = 0;
+
+        // A body gone by the end of the window (a row handed back) has no copy: its moves are left out.
+        var moves = _movesKept ?? Array.Empty<(Body, AVector2, float)>();
+        var made = 0;
+        var moveStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        for (var i = 0; i < _moveCount; i++)
+        {
+            if (!_bareBodies.TryGetValue(moves[i].Body, out var body)) continue;
+            body.SetTransform(moves[i].Position, moves[i].Angle);
+            made++;
+        }
+
+        BareMoveTicks = System.Diagnostics.Stopwatch.GetTimestamp() - moveStart;
+        KeptMoves = _moveCount;
+        BareMoves = made;
+        _moveCount = 0;
+        for (var i = 0; i < moves.Length && moves[i].Body != null; i++) moves[i] = default;
+        _bareBodies.Clear();
+        return ticks;
+    }
+
+    private World BareCopy()
+    {
         var copy = new World(_world.Gravity);
+        _bareBodies.Clear();
         foreach (var link in _links)
         {
             var from = link.Body;
             var to = copy.CreateBody(from.Position, from.Rotation, from.BodyType);
+            _bareBodies[from] = to;
             to.SleepingAllowed = from.SleepingAllowed;
             to.LinearDamping = from.LinearDamping;
             to.AngularDamping = from.AngularDamping;
@@ -111,9 +166,56 @@ public sealed class PhysicsWorld
             to.AngularVelocity = from.AngularVelocity;
         }
 
-        var started = System.Diagnostics.Stopwatch.GetTimestamp();
-        for (var i = 0; i < steps; i++) copy.Step(dt);
-        return System.Diagnostics.Stopwatch.GetTimestamp() - started;
+        return copy;
+    }
+
+    /// <summary>
+    /// Benchmarks: while true, every ray cast and every body the engine moves where code put its entity are
+    /// kept (up to a fixed number) for the next <see cref="TimeBareCopy"/> to do again; turning it off keeps
+    /// what was kept.
+    /// </summary>
+    public bool RecordCasts
+    {
+        get => _recordCasts;
+        set
+        {
+            _recordCasts = value;
+            if (!value) return;
+            _castsKept ??= new (AVector2, AVector2, int)[1 << 16];
+            _movesKept ??= new (Body, AVector2, float)[1 << 14];
+        }
+    }
+
+    private bool _recordCasts;
+    private (AVector2 From, AVector2 To, int Mask)[]? _castsKept;
+    private int _castCount;
+    private (Body Body, AVector2 Position, float Angle)[]? _movesKept;
+    private int _moveCount;
+    private readonly Dictionary<Body, Body> _bareBodies = new();
+
+    /// <summary>
+    /// How many body moves were kept for the last <see cref="TimeBareCopy"/>, how many of them it made again
+    /// (those of bodies still in the world), and the stopwatch ticks they took there.
+    /// </summary>
+    public int KeptMoves { get; private set; }
+
+    public int BareMoves { get; private set; }
+
+    public long BareMoveTicks { get; private set; }
+
+    /// <summary>How many rays the last <see cref="TimeBareCopy"/> cast again, and the stopwatch ticks they took there.</summary>
+    public int BareRays { get; private set; }
+
+    public long BareRayTicks { get; private set; }
+
+    private int _bareMask;
+    private float _bareClosest;
+
+    private float BareReport(Fixture fixture, AVector2 point, AVector2 normal, float fraction)
+    {
+        if (((int)fixture.CollisionCategories & _bareMask) == 0) return -1;
+        if (fraction < _bareClosest) _bareClosest = fraction;
+        return fraction;
     }
 
     /// <summary>Whether colliders on the two layers meet. Both directions change together.</summary>
@@ -130,6 +232,7 @@ public sealed class PhysicsWorld
             _collidesWith[layerB] &= ~(1 << layerA);
         }
 
+        WorldChanged();
         foreach (var link in _links)
         {
             link.BuiltLayer = -1;
@@ -143,6 +246,7 @@ public sealed class PhysicsWorld
 
     internal void AddCollider(Collider collider)
     {
+        WorldChanged();
         var owner = BodyEntityFor(collider);
         var link = LinkFor(owner);
         collider.Link = link;
@@ -180,6 +284,7 @@ public sealed class PhysicsWorld
 
     internal void RemoveCollider(Collider collider)
     {
+        WorldChanged();
         var link = collider.Link;
         if (link == null || link.Removed)
         {
@@ -222,11 +327,13 @@ public sealed class PhysicsWorld
 
     internal void ColliderChanged(Collider collider)
     {
+        WorldChanged();
         if (collider.Link is { Removed: false } link) Rebuild(link);
     }
 
     internal void AddRigidbody(Rigidbody rb)
     {
+        WorldChanged();
         var link = LinkFor(rb.Entity);
         if (link.Rigidbody == null) InsertInOrder(_withRigidbody, link);
         link.Rigidbody = rb;
@@ -239,6 +346,7 @@ public sealed class PhysicsWorld
 
     internal void RemoveRigidbody(Rigidbody rb)
     {
+        WorldChanged();
         if (!rb.Entity.ActiveInHierarchy)
         {
             // Its velocity was read back already; a collider of the entity may have parked the body first.
@@ -260,6 +368,7 @@ public sealed class PhysicsWorld
 
     internal void RigidbodyChanged(Rigidbody rb)
     {
+        WorldChanged();
         if (_byEntity.TryGetValue(rb.Entity, out var link)) ApplyBodySettings(link);
     }
 
@@ -279,6 +388,7 @@ public sealed class PhysicsWorld
     /// </summary>
     private void Park(BodyLink link)
     {
+        WorldChanged();
         if (link.Parked) return;
         link.Body.Enabled = false;
         _byEntity.Remove(link.Entity);
@@ -291,6 +401,7 @@ public sealed class PhysicsWorld
     /// <summary>The entity is active again: its parked body re-enters the simulation where the entity now is.</summary>
     private BodyLink Unpark(BodyLink link)
     {
+        WorldChanged();
         var entity = link.Entity;
         entity.ParkedBody = null;
         // Parts removed while the entity was inactive leave with their fixtures.
@@ -361,6 +472,7 @@ public sealed class PhysicsWorld
     /// <summary>The entity is destroyed (or its pooled clone let go for good): its parked body leaves the world.</summary>
     internal void DiscardParked(Entity entity)
     {
+        WorldChanged();
         if (entity.ParkedBody is not { } link) return;
         entity.ParkedBody = null;
         _world.Remove(link.Body);
@@ -399,6 +511,7 @@ public sealed class PhysicsWorld
     private bool DropIfEmpty(BodyLink link)
     {
         if (link.Colliders.Count > 0 || link.Rigidbody != null) return false;
+        WorldChanged();
         _world.Remove(link.Body);
         _byEntity.Remove(link.Entity);
         _links.Remove(link);
@@ -433,6 +546,7 @@ public sealed class PhysicsWorld
     /// <summary>Re-creates the fixtures of a body from its colliders and the entity's current scale.</summary>
     private void Rebuild(BodyLink link)
     {
+        WorldChanged();
         var body = link.Body;
         foreach (var c in link.Colliders)
         {
@@ -523,6 +637,7 @@ public sealed class PhysicsWorld
 
     internal void ResetForScene()
     {
+        WorldChanged();
         _records.Clear();
         _rays.Clear();
     }
@@ -550,6 +665,7 @@ public sealed class PhysicsWorld
         }
 
         _records.Clear();
+        WorldChanged();
         if (MeasureStepAllocations)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
@@ -574,6 +690,7 @@ public sealed class PhysicsWorld
     private void PushTransforms()
     {
         if (_dirty.Count == 0) return;
+        WorldChanged();
         for (var i = 0; i < _dirty.Count; i++)
         {
             var link = _dirty[i];
@@ -588,6 +705,7 @@ public sealed class PhysicsWorld
             if (t.Version == link.SyncedVersion) continue;
             var p = t.Position;
             link.Body.SetTransform(new AVector2(p.X, p.Y), t.Rotation * Conv.Deg2Rad);
+            if (_recordCasts && _moveCount < _movesKept!.Length) _movesKept[_moveCount++] = (link.Body, link.Body.Position, link.Body.Rotation);
             link.SyncedVersion = t.Version;
             if (link.Rigidbody != null) link.Rigidbody.HasPrevious = false;
         }
@@ -696,6 +814,12 @@ public sealed class PhysicsWorld
         if (direction.LengthSquared() < 1e-12f || !float.IsFinite(distance) || distance < 0) return default;
         var dir = Vector2.Normalize(direction);
         PushTransforms();
+        var end = origin + dir * distance;
+        if (_recordCasts && _castCount < _castsKept!.Length) _castsKept[_castCount++] = (origin.ToA(), end.ToA(), layerMask);
+        if (UseIndex(Bounds(origin, end, PointSlack)))
+        {
+            return IndexedRaycast(origin, dir, end, distance, layerMask);
+        }
 
         // The transforms were pushed just above: the origin test need not walk the bodies again.
         var inside = FirstContaining(origin, layerMask, pushed: true);
@@ -706,11 +830,64 @@ public sealed class PhysicsWorld
         }
 
         if (distance == 0) return default;
-        var end = origin + dir * distance;
         _rayMask = layerMask;
         _rayBest = null;
         _rayBestFraction = float.MaxValue;
         _world.RayCast(_onRay, origin.ToA(), end.ToA());
+        return RayResult(origin, end, distance);
+    }
+
+    /// <summary>
+    /// The ray cast over the index, with the same answer as the walk of the library's tree: one lookup over
+    /// the box of the whole segment (and of the origin's test box) gives every proxy either walk would
+    /// reach; the origin test then keeps those its own box meets, and each ray candidate is cast by the
+    /// library itself, as its tree walk would, the closest kept.
+    /// </summary>
+    private RaycastHit IndexedRaycast(Vector2 origin, Vector2 dir, Vector2 end, float distance, int layerMask)
+    {
+        var segment = Bounds(origin, end, PointSlack);
+        _index.Lookup(segment);
+        var found = _index.Found;
+        var count = _index.FoundCount;
+        var originBox = Bounds(origin, origin, PointSlack);
+        Collider? inside = null;
+        for (var i = 0; i < count; i++)
+        {
+            var e = found[i];
+            if (!AABB.TestOverlap(ref originBox, ref System.Runtime.CompilerServices.Unsafe.AsRef(in _index.BoxOf(e)))) continue;
+            if (_index.FixtureOf(e).Tag is not Collider c || !Queryable(c, layerMask) || !c.OverlapPoint(origin)) continue;
+            if (inside == null || c.ComponentId < inside.ComponentId) inside = c;
+        }
+
+        if (inside != null)
+        {
+            Record(origin, origin, true);
+            return new RaycastHit(inside, origin, -dir, 0, 0);
+        }
+
+        if (distance == 0) return default;
+        _rayMask = layerMask;
+        _rayBest = null;
+        _rayBestFraction = float.MaxValue;
+        var input = new RayCastInput { Point1 = origin.ToA(), Point2 = end.ToA(), MaxFraction = 1f };
+        for (var i = 0; i < count; i++)
+        {
+            var e = found[i];
+            var fixture = _index.FixtureOf(e);
+            // What the ray would ignore anyway is not cast (the order of the two tests changes no answer).
+            if (fixture.Tag is not Collider c || !Queryable(c, layerMask)) continue;
+            if (!fixture.RayCast(out var output, ref input, _index.ChildIndexOf(e))) continue;
+            // The point as the library's world works it out before it reports a fixture.
+            var fraction = output.Fraction;
+            var point = (1.0f - fraction) * input.Point1 + fraction * input.Point2;
+            OnRay(fixture, point, output.Normal, fraction);
+        }
+
+        return RayResult(origin, end, distance);
+    }
+
+    private RaycastHit RayResult(Vector2 origin, Vector2 end, float distance)
+    {
         var best = _rayBest;
         _rayBest = null;
         if (best == null)
@@ -755,7 +932,7 @@ public sealed class PhysicsWorld
     private Collider? FirstContaining(Vector2 point, int layerMask, bool pushed = false)
     {
         Collider? best = null;
-        foreach (var c in Candidates(point, 0.001f, layerMask, pushed))
+        foreach (var c in Candidates(point, PointSlack, layerMask, pushed))
         {
             if (!c.OverlapPoint(point)) continue;
             if (best == null || c.ComponentId < best.ComponentId) best = c;
@@ -770,19 +947,63 @@ public sealed class PhysicsWorld
     {
         if (!pushed) PushTransforms();
         _candidates.Clear();
-        _queryResults.Clear();
         var aabb = new AABB(new AVector2(center.X - radius, center.Y - radius), new AVector2(center.X + radius, center.Y + radius));
-        _world.QueryAABB(_onQuery, ref aabb);
-        foreach (var f in _queryResults)
+        if (UseIndex(aabb))
         {
-            if (f.Tag is not Collider c || !c.InWorld) continue;
-            if (!Layers.Contains(layerMask, c.Entity.Layer)) continue;
-            if (c.IsTrigger && !QueriesHitTriggers) continue;
-            if (!_candidates.Contains(c)) _candidates.Add(c);
+            _index.Lookup(aabb);
+            var found = _index.Found;
+            for (var i = 0; i < _index.FoundCount; i++) AddCandidate(_index.FixtureOf(found[i]), layerMask);
+            return _candidates;
         }
 
         _queryResults.Clear();
+        _world.QueryAABB(_onQuery, ref aabb);
+        foreach (var f in _queryResults) AddCandidate(f, layerMask);
+        _queryResults.Clear();
         return _candidates;
+    }
+
+    private void AddCandidate(Fixture f, int layerMask)
+    {
+        if (f.Tag is not Collider c || !Queryable(c, layerMask)) return;
+        if (!_candidates.Contains(c)) _candidates.Add(c);
+    }
+
+    /// <summary>Whether a query on the mask's layers sees the collider at all.</summary>
+    private bool Queryable(Collider c, int layerMask) =>
+        c.InWorld && Layers.Contains(layerMask, c.Entity.Layer) && (!c.IsTrigger || QueriesHitTriggers);
+
+    // How far the origin test of a ray looks around the origin, as the point queries do.
+    private const float PointSlack = 0.001f;
+
+    private static AABB Bounds(Vector2 a, Vector2 b, float slack) => new(
+        new AVector2(MathF.Min(a.X, b.X) - slack, MathF.Min(a.Y, b.Y) - slack),
+        new AVector2(MathF.Max(a.X, b.X) + slack, MathF.Max(a.Y, b.Y) + slack));
+
+    /// <summary>
+    /// Whether this query (bodies already pushed) goes to the index: once a few queries have come since the
+    /// world last changed, the index is brought up to date and serves the rest until the next change. A box
+    /// that is not finite goes to the library's tree, whatever it makes of it.
+    /// </summary>
+    private bool UseIndex(AABB box)
+    {
+        if (!QueriesUseIndex) return false;
+        if (!float.IsFinite(box.LowerBound.X) || !float.IsFinite(box.LowerBound.Y) || !float.IsFinite(box.UpperBound.X) || !float.IsFinite(box.UpperBound.Y)) return false;
+        if (!_indexStale) return true;
+        if (++_queriesSinceChange < QueriesBeforeIndex) return false;
+        _index.Build(_world, _world.ContactManager.BroadPhase);
+        _indexStale = false;
+        return true;
+    }
+
+    /// <summary>Tests: false sends every query down the library's tree, to compare the two ways.</summary>
+    internal bool QueriesUseIndex { get; set; } = true;
+
+    /// <summary>Called by everything that changes the world's bodies, fixtures or their places: the index is stale.</summary>
+    private void WorldChanged()
+    {
+        _indexStale = true;
+        _queriesSinceChange = 0;
     }
 
     private bool OnQuery(Fixture fixture)
@@ -793,9 +1014,7 @@ public sealed class PhysicsWorld
 
     private float OnRay(Fixture fixture, AVector2 point, AVector2 normal, float fraction)
     {
-        if (fixture.Tag is not Collider c || !c.InWorld) return -1;
-        if (!Layers.Contains(_rayMask, c.Entity.Layer)) return -1;
-        if (c.IsTrigger && !QueriesHitTriggers) return -1;
+        if (fixture.Tag is not Collider c || !Queryable(c, _rayMask)) return -1;
         if (fraction < _rayBestFraction || (fraction == _rayBestFraction && _rayBest != null && c.ComponentId < _rayBest.ComponentId))
         {
             _rayBest = c;
