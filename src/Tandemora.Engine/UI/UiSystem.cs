@@ -211,8 +211,9 @@ public sealed class UiSystem
     /// The next button the way the arrow points. Buttons in line with this one (their extent across the
     /// arrow overlaps this button's) come first, the nearest of them, so a row of small buttons (volume −
     /// and +) is neither skipped for a wide button further on nor left sideways for a button in another
-    /// row. With none in line, the nearest by distance along plus twice the distance across. Ties go to
-    /// the left or upper one.
+    /// row. With none in line, up and down take the nearest by distance along plus twice the distance
+    /// across; left and right take none, so the focus stays at the end of a row instead of jumping to
+    /// another row. Ties go to the left or upper one.
     /// </summary>
     private Button? Neighbour(Button from, Vector2 dir)
     {
@@ -250,7 +251,7 @@ public sealed class UiSystem
             }
         }
 
-        return inLine ?? best;
+        return inLine ?? (dir.X != 0 ? null : best);
     }
 
     private static float HalfExtentAcross(Button b, Vector2 across)

@@ -15,7 +15,7 @@ public static class MenuDuelList
         var select = s.Create("GameSelect", position);
         var title = SceneKit.Label(s, "SelectTitle", 0, 2.2f, "CHOOSE A DUEL", 0.3f, Palette.Neutral, parent: select.Transform);
         var rematch = SceneKit.MakeButton(s, RematchName, 0, 2.2f, 4.2f, 0.58f, "REMATCH", () => { }, select.Transform,
-            Palette.Player1.Scaled(0.75f), textSize: 0.24f);
+            Palette.PrimaryButton, textSize: 0.24f);
         rematch.Entity.SetActive(false);
         rematch.DefaultFocus = true;
 

@@ -97,7 +97,7 @@ public static class MenuScene
         card.p1Line = SceneKit.Label(s, "PartyP1Line", 0, -2.75f, "", 0.24f, Palette.Neutral, TextOwner.BottomPlayer, panel.Transform, DrawLayer.MenuCards + 5);
         card.p2Title = SceneKit.Label(s, "PartyP2Title", 0, 2.75f, "", 0.32f, Palette.Neutral, TextOwner.TopPlayer, panel.Transform, DrawLayer.MenuCards + 5);
         card.p2Line = SceneKit.Label(s, "PartyP2Line", 0, 2.0f, "", 0.24f, Palette.Neutral, TextOwner.TopPlayer, panel.Transform, DrawLayer.MenuCards + 5);
-        card.goButton = SceneKit.MakeButton(s, "PartyGo", -1.05f, 0, 1.8f, 0.62f, "GO", card.Go, panel.Transform, Palette.Player1.Scaled(0.75f), order: DrawLayer.MenuCards + 6, textSize: 0.22f);
+        card.goButton = SceneKit.MakeButton(s, "PartyGo", -1.05f, 0, 1.8f, 0.62f, "GO", card.Go, panel.Transform, Palette.PrimaryButton, order: DrawLayer.MenuCards + 6, textSize: 0.22f);
         card.goButton.DefaultFocus = true;
         SceneKit.MakeButton(s, "PartyStop", 1.05f, 0, 1.8f, 0.62f, "STOP PARTY", card.Close, panel.Transform, Palette.PanelEdge, order: DrawLayer.MenuCards + 6, textSize: 0.18f);
         card.panel = panel;
@@ -135,7 +135,7 @@ public static class MenuScene
         binder.message = SceneKit.Label(s, "KeysMessage", 0, y + 0.12f, "", 0.15f, Palette.Accent, parent: panel.Transform, order: DrawLayer.Panels + 3);
         y -= 0.42f;
         SceneKit.MakeButton(s, "ResetKeys", -1.0f, y, 1.9f, h, "RESET KEYS", binder.ResetKeys, panel.Transform, Palette.PanelEdge, order: DrawLayer.Panels + 3, textSize: 0.16f);
-        SceneKit.MakeButton(s, "SettingsClose", 1.0f, y, 1.9f, h, "CLOSE", () => panel.SetActive(false), panel.Transform, Palette.Player1.Scaled(0.75f), order: DrawLayer.Panels + 3, textSize: 0.18f);
+        SceneKit.MakeButton(s, "SettingsClose", 1.0f, y, 1.9f, h, "CLOSE", () => panel.SetActive(false), panel.Transform, Palette.PrimaryButton, order: DrawLayer.Panels + 3, textSize: 0.18f);
         return panel;
     }
 

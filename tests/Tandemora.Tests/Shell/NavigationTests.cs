@@ -34,6 +34,21 @@ public class NavigationTests
     }
 
     [Fact]
+    public void Left_and_right_stay_at_the_end_of_a_row_instead_of_jumping_to_another_row()
+    {
+        using var g = Menu();
+        g.Entity("SettingsPanel").SetActive(true);
+        g.RunFrames(1);
+        g.Runtime.Ui.Focus(g.Entity("ResetKeys").GetComponent<Button>());
+        g.Tap(Key.Left);
+        Assert.Equal("ResetKeys", FocusedName(g));
+        g.Tap(Key.Right);
+        Assert.Equal("SettingsClose", FocusedName(g));
+        g.Tap(Key.Right);
+        Assert.Equal("SettingsClose", FocusedName(g));
+    }
+
+    [Fact]
     public void Settings_take_the_focus_and_up_and_down_reach_the_volume_buttons()
     {
         using var g = Menu();
