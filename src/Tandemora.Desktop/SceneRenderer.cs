@@ -69,9 +69,8 @@ internal sealed class SceneRenderer
         var drawables = runtime.Drawables.Items;
         for (var i = 0; i < drawables.Count; i++)
         {
-            var c = drawables[i];
-            if (!c.Entity.ActiveInHierarchy || c.Entity.IsTemplate) continue;
-            switch (c)
+            // The list holds active components only, so their entities are active and never templates.
+            switch (drawables[i])
             {
                 case SpriteRenderer { Visible: true, IsRemoved: false } s:
                     _items.Add(new DrawItem(s.SortingOrder, s.ComponentId, s));
@@ -79,10 +78,10 @@ internal sealed class SceneRenderer
                 case TextLabel { Visible: true, IsRemoved: false } l when l.Text.Length > 0:
                     _items.Add(new DrawItem(l.SortingOrder, l.ComponentId, l));
                     break;
-                case ParticleBurst { IsActive: true } b when b.AliveCount > 0:
+                case ParticleBurst b when b.AliveCount > 0:
                     _items.Add(new DrawItem(b.SortingOrder, b.ComponentId, b));
                     break;
-                case SceneInset { Visible: true, IsActive: true, Source: not null } inset:
+                case SceneInset { Visible: true, Source: not null } inset:
                     _items.Add(new DrawItem(inset.SortingOrder, inset.ComponentId, inset));
                     break;
             }

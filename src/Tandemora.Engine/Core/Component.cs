@@ -23,6 +23,9 @@ public abstract class Component
     /// <summary>Attached, not removed, and its entity alive.</summary>
     public bool IsAlive => _entity != null && !IsRemoved && _entity.IsAlive;
 
+    /// <summary>Whether the component is on an entity (a destroyed one's is let go).</summary>
+    internal bool IsAttached => _entity != null;
+
     /// <summary>True when the component exists: non-null, not removed, entity alive.</summary>
     public static bool Exists(Component? component) => component != null && component.IsAlive;
 

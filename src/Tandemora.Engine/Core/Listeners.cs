@@ -10,7 +10,9 @@ namespace Tandemora.Engine;
 /// others subscribe meanwhile; removing takes the last matching subscription; null and unknown handlers are
 /// ignored. A hub backs an event with it (<c>add => list.Add(value); remove => list.Remove(value);</c>),
 /// raises through <see cref="Raise(Action{T})"/> (or <see cref="Begin"/>) and exposes the list itself, so that a
-/// behaviour can hold it in a subscription (<see cref="Behaviour.Listen{T}"/>).
+/// behaviour can hold it in a subscription (<see cref="Behaviour.Listen{T}"/>). Hubs are static, so a host
+/// runtime and a guest (<see cref="Runtime.CreateGuest"/>) share them: a raise made while one runtime's code
+/// runs skips the handlers of components of another, so neither hears the other's duel.
 /// </summary>
 public sealed class Listeners<T> : IListenerList where T : Delegate
 {
@@ -48,20 +50,36 @@ public sealed class Listeners<T> : IListenerList where T : Delegate
     /// </summary>
     public void Raise(Action<T> call)
     {
+        var current = Runtime.Current;
         using var raise = Begin();
-        for (var i = 0; i < raise.Count; i++) call(raise[i]);
+        for (var i = 0; i < raise.Count; i++)
+        {
+            if (Hears(raise[i], current)) call(raise[i]);
+        }
     }
 
     /// <summary>As <see cref="Raise(Action{T})"/>, for events with a payload: <c>static (h, side) => h(side)</c>.</summary>
     public void Raise<TArg>(TArg arg, Action<T, TArg> call)
     {
+        var current = Runtime.Current;
         using var raise = Begin();
-        for (var i = 0; i < raise.Count; i++) call(raise[i], arg);
+        for (var i = 0; i < raise.Count; i++)
+        {
+            if (Hears(raise[i], current)) call(raise[i], arg);
+        }
     }
 
     /// <summary>
+    /// Whether a handler hears a raise made while <paramref name="current"/>'s code runs: always outside any
+    /// runtime and for handlers that are not a component's; otherwise only a component of that runtime.
+    /// </summary>
+    private static bool Hears(T handler, Runtime? current) =>
+        current == null || handler.Target is not Component c || !c.IsAttached || ReferenceEquals(c.Runtime, current);
+
+    /// <summary>
     /// Starts a raise: the returned scope holds the subscribers as they are now; call each, then dispose it
-    /// (a <c>using</c>), so later changes go back to working in place.
+    /// (a <c>using</c>), so later changes go back to working in place. Unlike <see cref="Raise(Action{T})"/>
+    /// it hands over every subscriber, whichever runtime it belongs to.
     /// </summary>
     public ListenerRaise<T> Begin()
     {

@@ -4,8 +4,9 @@ namespace Tandemora.Engine;
 /// Which runtime's code is running, and guest runtimes: a second, self-contained game (its own entities,
 /// clock, input, physics and a silent audio device) that a host's behaviour owns, ticks from its own frame
 /// and shuts down when it goes, such as the menu's live pictures of the duels. Event hubs and manager slots
-/// are static, so both runtimes share them: a listener of the host checks <see cref="IsCurrent"/> to leave a
-/// guest's raises alone, and <see cref="Singleton"/> answers each runtime with its own managers only.
+/// are static, so both runtimes share them: a hub's raise reaches only the components of the runtime whose
+/// code is running (<see cref="Listeners{T}"/>), and <see cref="Singleton"/> answers each runtime with its own
+/// managers only.
 /// </summary>
 public sealed partial class Runtime
 {
@@ -18,8 +19,8 @@ public sealed partial class Runtime
     public static Runtime? Current => s_current;
 
     /// <summary>
-    /// True when the code running now is this runtime's, or no runtime's: what a listener on a static hub
-    /// asks before it acts on a raise that may come from a guest's duel.
+    /// True when the code running now is this runtime's, or no runtime's: what a manager slot asks before it
+    /// answers with a manager of this runtime.
     /// </summary>
     public bool IsCurrent => s_current == null || ReferenceEquals(s_current, this);
 

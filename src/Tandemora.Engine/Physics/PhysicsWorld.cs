@@ -816,25 +816,31 @@ public sealed class PhysicsWorld
         PushTransforms();
         var end = origin + dir * distance;
         if (_recordCasts && _castCount < _castsKept!.Length) _castsKept[_castCount++] = (origin.ToA(), end.ToA(), layerMask);
-        if (UseIndex(Bounds(origin, end, PointSlack)))
-        {
-            return IndexedRaycast(origin, dir, end, distance, layerMask);
-        }
+        var segment = Bounds(origin, end, PointSlack);
+        if (UseIndex(segment)) return IndexedRaycast(origin, dir, end, distance, layerMask, segment);
 
         // The transforms were pushed just above: the origin test need not walk the bodies again.
         var inside = FirstContaining(origin, layerMask, pushed: true);
-        if (inside != null)
-        {
-            Record(origin, origin, true);
-            return new RaycastHit(inside, origin, -dir, 0, 0);
-        }
-
+        if (inside != null) return OriginHit(inside, origin, dir);
         if (distance == 0) return default;
+        BeginRay(layerMask);
+        _world.RayCast(_onRay, origin.ToA(), end.ToA());
+        return RayResult(origin, end, distance);
+    }
+
+    /// <summary>A ray that starts inside a collider hits it where it starts, facing back along the ray.</summary>
+    private RaycastHit OriginHit(Collider inside, Vector2 origin, Vector2 dir)
+    {
+        Record(origin, origin, true);
+        return new RaycastHit(inside, origin, -dir, 0, 0);
+    }
+
+    /// <summary>Clears the closest-hit state that <see cref="OnRay"/> fills for one cast.</summary>
+    private void BeginRay(int layerMask)
+    {
         _rayMask = layerMask;
         _rayBest = null;
         _rayBestFraction = float.MaxValue;
-        _world.RayCast(_onRay, origin.ToA(), end.ToA());
-        return RayResult(origin, end, distance);
     }
 
     /// <summary>
@@ -843,9 +849,8 @@ public sealed class PhysicsWorld
     /// reach; the origin test then keeps those its own box meets, and each ray candidate is cast by the
     /// library itself, as its tree walk would, the closest kept.
     /// </summary>
-    private RaycastHit IndexedRaycast(Vector2 origin, Vector2 dir, Vector2 end, float distance, int layerMask)
+    private RaycastHit IndexedRaycast(Vector2 origin, Vector2 dir, Vector2 end, float distance, int layerMask, in AABB segment)
     {
-        var segment = Bounds(origin, end, PointSlack);
         _index.Lookup(segment);
         var found = _index.Found;
         var count = _index.FoundCount;
@@ -859,16 +864,9 @@ public sealed class PhysicsWorld
             if (inside == null || c.ComponentId < inside.ComponentId) inside = c;
         }
 
-        if (inside != null)
-        {
-            Record(origin, origin, true);
-            return new RaycastHit(inside, origin, -dir, 0, 0);
-        }
-
+        if (inside != null) return OriginHit(inside, origin, dir);
         if (distance == 0) return default;
-        _rayMask = layerMask;
-        _rayBest = null;
-        _rayBestFraction = float.MaxValue;
+        BeginRay(layerMask);
         var input = new RayCastInput { Point1 = origin.ToA(), Point2 = end.ToA(), MaxFraction = 1f };
         for (var i = 0; i < count; i++)
         {

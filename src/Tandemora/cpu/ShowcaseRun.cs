@@ -61,11 +61,7 @@ public class ShowcaseRun : Behaviour
     }
 
     /// <summary>Handler of the winner screen's end: the menu that follows is a stop between duels, not the end of the run.</summary>
-    public void OnWinnerShown()
-    {
-        // A winner in a guest runtime (the menu's duel pictures) is not the end of this run's duel.
-        if (Runtime.IsCurrent) winnerShown = true;
-    }
+    public void OnWinnerShown() => winnerShown = true;
 
     /// <summary>Handler of the runtime's scene-loaded event.</summary>
     public void OnSceneLoaded(int buildIndex)

@@ -65,8 +65,7 @@ namespace com.Velquist.Tandemora
         /// <summary>Subscribed to <see cref="Winner.OnWinnerShown"/>: shows the ad shortly after, over the menu.</summary>
         public void OnGameEnded()
         {
-            // A winner in a guest runtime (the menu's duel pictures) ends no match of the players'.
-            if (!showInterstitials || !Runtime.IsCurrent) return;
+            if (!showInterstitials) return;
             StartSequence(ShowingAd());
         }
 

@@ -64,8 +64,6 @@ public class Series : Behaviour
 
     private void Decided(string player)
     {
-        // Duels played in a guest runtime (the menu's duel pictures) are nobody's wins.
-        if (!Runtime.IsCurrent) return;
         if (player == "Player 1") player1Wins++;
         else player2Wins++;
         lastDuel = Runtime.ActiveSceneIndex;
