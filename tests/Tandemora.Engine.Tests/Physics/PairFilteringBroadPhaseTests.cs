@@ -1,0 +1,174 @@
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
+using Vector2 = nkast.Aether.Physics2D.Common.Vector2;
+using nkast.Aether.Physics2D.Dynamics;
+using Tandemora.Engine.Physics.Internal;
+
+namespace Tandemora.Engine.Tests.Physics;
+
+/// <summary>
+/// The engine's broad phase leaves out pairs the contact manager would throw away: a world built on it
+/// must step exactly as one built on the library's own broad phase, contact for contact, in the same order.
+/// </summary>
+public class PairFilteringBroadPhaseTests
+{
+    [Theory]
+    [InlineData(3)]
+    [InlineData(11)]
+    [InlineData(29)]
+    public void A_world_steps_as_it_does_on_the_library_broad_phase(int seed)
+    {
+        var library = new Played(new DynamicTreeBroadPhase(), seed);
+        var engine = new Played(new PairFilteringBroadPhase(), seed);
+        for (var step = 0; step < 900; step++)
+        {
+            library.Step(step);
+            engine.Step(step);
+            Assert.Equal(library.Describe(), engine.Describe());
+        }
+
+        // The run made the changes that matter: contacts came and went, and bodies changed kind.
+        Assert.True(library.MostContacts > 10);
+        Assert.True(library.KindChanges > 5);
+    }
+
+    /// <summary>
+    /// One world played by a seeded script: rows of static blocks (one body, many fixtures) step down,
+    /// balls fly and bounce, kinematic bars slide, bodies and fixtures come and go, bodies are disabled
+    /// and enabled and change kind, all from the same random numbers in both worlds.
+    /// </summary>
+    private sealed class Played
+    {
+        private readonly World _world;
+        private readonly Random _random;
+        private readonly List<Body> _bodies = new();
+        private readonly List<Body> _rows = new();
+
+        public int MostContacts { get; private set; }
+
+        public int KindChanges { get; private set; }
+
+        public Played(IBroadPhase broadPhase, int seed)
+        {
+            _world = new World(broadPhase) { Gravity = Vector2.Zero };
+            _random = new Random(seed);
+            for (var r = 0; r < 6; r++) AddRow(4 - 0.5f * r);
+            for (var i = 0; i < 12; i++) AddBall();
+            var bar = _world.CreateBody(new Vector2(0, -4), 0, BodyType.Kinematic);
+            bar.CreateRectangle(3, 0.3f, 1, Vector2.Zero);
+            bar.LinearVelocity = new Vector2(1.5f, 0);
+            Register(bar);
+            var walls = _world.CreateBody(Vector2.Zero, 0, BodyType.Static);
+            walls.CreateEdge(new Vector2(-5, -6), new Vector2(-5, 6));
+            walls.CreateEdge(new Vector2(5, -6), new Vector2(5, 6));
+            walls.CreateEdge(new Vector2(-5, -6), new Vector2(5, -6));
+            walls.CreateEdge(new Vector2(-5, 6), new Vector2(5, 6));
+            Register(walls);
+        }
+
+        public void Step(int step)
+        {
+            var roll = _random.Next(100);
+            if (step % 20 == 0 && _rows.Count > 0)
+            {
+                // Every row steps down by half a block, the way the duel's rows do.
+                foreach (var row in _rows) row.SetTransform(row.Position - new Vector2(0, 0.25f), 0);
+            }
+
+            if (roll < 6) AddBall();
+            else if (roll < 9 && _rows.Count < 10) AddRow(4);
+            else if (roll < 13 && _bodies.Count > 4)
+            {
+                var gone = Pick();
+                _world.Remove(gone);
+                _bodies.Remove(gone);
+                _rows.Remove(gone);
+            }
+            else if (roll < 17 && _rows.Count > 0)
+            {
+                // A block leaves its row.
+                var row = _rows[_random.Next(_rows.Count)];
+                if (row.FixtureList.Count > 1) row.Remove(row.FixtureList[_random.Next(row.FixtureList.Count)]);
+            }
+            else if (roll < 21)
+            {
+                var body = Pick();
+                body.Enabled = !body.Enabled;
+            }
+            else if (roll < 25)
+            {
+                var body = Pick();
+                body.BodyType = (BodyType)(((int)body.BodyType + 1 + _random.Next(2)) % 3);
+                KindChanges++;
+            }
+            else if (roll < 30)
+            {
+                // A body put somewhere by hand, as code moves an entity.
+                var body = Pick();
+                body.SetTransform(new Vector2(Next(-4, 4), Next(-4, 4)), Next(0, 3));
+            }
+
+            _world.Step(1 / 120f);
+            MostContacts = Math.Max(MostContacts, _world.ContactCount);
+        }
+
+        /// <summary>Every body's place and speed, and every contact (which fixtures, touching or not), in the world's own order.</summary>
+        public string Describe()
+        {
+            var text = new System.Text.StringBuilder();
+            foreach (var body in _world.BodyList)
+            {
+                text.Append($"{Index(body)}:{body.BodyType}:{body.Enabled}:{Bits(body.Position.X)},{Bits(body.Position.Y)},{Bits(body.Rotation)}");
+                text.Append($":{Bits(body.LinearVelocity.X)},{Bits(body.LinearVelocity.Y)};");
+            }
+
+            foreach (var contact in _world.ContactList)
+            {
+                text.Append($"[{Index(contact.FixtureA.Body)}.{contact.FixtureA.Body.FixtureList.IndexOf(contact.FixtureA)}");
+                text.Append($"-{Index(contact.FixtureB.Body)}.{contact.FixtureB.Body.FixtureList.IndexOf(contact.FixtureB)}:{contact.IsTouching}]");
+            }
+
+            return text.ToString();
+        }
+
+        private int Index(Body body) => (int)body.Tag!;
+
+        private static int Bits(float value) => BitConverter.SingleToInt32Bits(value);
+
+        private Body Pick() => _bodies[_random.Next(_bodies.Count)];
+
+        private float Next(float min, float max) => min + (float)_random.NextDouble() * (max - min);
+
+        private int _made;
+
+        private void AddRow(float y)
+        {
+            var row = _world.CreateBody(new Vector2(0, y), 0, BodyType.Static);
+            for (var i = 0; i < 9; i++)
+            {
+                var box = PolygonTools.CreateRectangle(0.24f, 0.24f, new Vector2(-2 + 0.5f * i, 0), 0);
+                row.CreateFixture(new PolygonShape(box, 1));
+            }
+
+            Register(row);
+            _rows.Add(row);
+        }
+
+        private void AddBall()
+        {
+            var ball = _world.CreateBody(new Vector2(Next(-4, 4), Next(-5, 2)), 0, BodyType.Dynamic);
+            var fixture = ball.CreateCircle(0.15f, 1);
+            fixture.Restitution = 1;
+            ball.IsBullet = _random.Next(3) == 0;
+            ball.LinearVelocity = new Vector2(Next(-6, 6), Next(-6, 6));
+            Register(ball);
+        }
+
+        private void Register(Body body)
+        {
+            body.Tag = _made++;
+            _bodies.Add(body);
+        }
+    }
+}
