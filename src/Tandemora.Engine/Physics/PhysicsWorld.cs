@@ -59,7 +59,7 @@ public sealed class PhysicsWorld
     internal PhysicsWorld(Runtime runtime)
     {
         _runtime = runtime;
-        _world = new World(new PairFilteringBroadPhase()) { Gravity = AVector2.Zero };
+        _world = new World(new SplitBroadPhase()) { Gravity = AVector2.Zero };
         Array.Fill(_collidesWith, Layers.All);
         _onCollision = OnCollision;
         _onRay = OnRay;

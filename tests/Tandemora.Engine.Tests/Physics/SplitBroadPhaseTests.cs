@@ -8,11 +8,112 @@ using Tandemora.Engine.Physics.Internal;
 namespace Tandemora.Engine.Tests.Physics;
 
 /// <summary>
-/// The engine's broad phase leaves out pairs the contact manager would throw away: a world built on it
+/// The engine's broad phase keeps static proxies apart from the others and leaves out pairs the contact
+/// manager would throw away: it must hand out the library's proxy ids and fat boxes, and a world built on it
 /// must step exactly as one built on the library's own broad phase, contact for contact, in the same order.
 /// </summary>
-public class PairFilteringBroadPhaseTests
+public class SplitBroadPhaseTests
 {
+    [Fact]
+    public void Ids_boxes_queries_and_rays_match_the_library_broad_phase_through_adds_moves_and_removes()
+    {
+        var library = new DynamicTreeBroadPhase();
+        var engine = new SplitBroadPhase();
+        var world = new World();
+        var statics = world.CreateBody(Vector2.Zero, 0, BodyType.Static);
+        var moving = world.CreateBody(Vector2.Zero, 0, BodyType.Dynamic);
+        var random = new Random(7);
+        var live = new List<int>();
+        for (var op = 0; op < 4000; op++)
+        {
+            var roll = random.Next(100);
+            // Now and then everything goes, so the ids of a tree that was emptied are covered too.
+            if (op % 997 == 996)
+            {
+                foreach (var gone in live)
+                {
+                    library.RemoveProxy(gone);
+                    engine.RemoveProxy(gone);
+                }
+
+                live.Clear();
+            }
+            else if (roll < 35 || live.Count < 2)
+            {
+                var box = Box(random);
+                var id = library.AddProxy(ref box);
+                Assert.Equal(id, engine.AddProxy(ref box));
+                var proxy = new FixtureProxy { ProxyId = id, Fixture = new Fixture(new CircleShape(0.1f, 1)) };
+                (random.Next(2) == 0 ? statics : moving).Add(proxy.Fixture);
+                library.SetProxy(id, ref proxy);
+                engine.SetProxy(id, ref proxy);
+                live.Add(id);
+            }
+            else if (roll < 55)
+            {
+                var at = random.Next(live.Count);
+                library.RemoveProxy(live[at]);
+                engine.RemoveProxy(live[at]);
+                live.RemoveAt(at);
+            }
+            else
+            {
+                var id = live[random.Next(live.Count)];
+                var box = Box(random);
+                var displacement = new Vector2(Next(random, -1, 1), Next(random, -1, 1));
+                library.MoveProxy(id, ref box, displacement);
+                engine.MoveProxy(id, ref box, displacement);
+            }
+
+            foreach (var id in live)
+            {
+                library.GetFatAABB(id, out var expected);
+                engine.GetFatAABB(id, out var actual);
+                Assert.Equal(expected, actual);
+            }
+
+            if (op % 10 != 0) continue;
+            var area = Box(random);
+            Assert.Equal(Queried(library, area), Queried(engine, area));
+            var from = new Vector2(Next(random, -6, 6), Next(random, -6, 6));
+            var ray = new RayCastInput { Point1 = from, Point2 = from + new Vector2(Next(random, -4, 4), Next(random, -4, 4)), MaxFraction = 1 };
+            Assert.Equal(Cast(library, ray), Cast(engine, ray));
+        }
+    }
+
+    private static AABB Box(Random random)
+    {
+        var low = new Vector2(Next(random, -6, 6), Next(random, -6, 6));
+        return new AABB(low, low + new Vector2(Next(random, 0.1f, 1.5f), Next(random, 0.1f, 1.5f)));
+    }
+
+    private static float Next(Random random, float min, float max) => min + (float)random.NextDouble() * (max - min);
+
+    private static string Queried(IBroadPhase broadPhase, AABB area)
+    {
+        var found = new List<int>();
+        broadPhase.Query(id =>
+        {
+            found.Add(id);
+            return true;
+        }, ref area);
+        found.Sort();
+        return string.Join(",", found);
+    }
+
+    // Every proxy the ray meets, without shortening it, in id order.
+    private static string Cast(IBroadPhase broadPhase, RayCastInput ray)
+    {
+        var found = new List<int>();
+        broadPhase.RayCast((ref RayCastInput input, int id) =>
+        {
+            found.Add(id);
+            return -1;
+        }, ref ray);
+        found.Sort();
+        return string.Join(",", found);
+    }
+
     [Theory]
     [InlineData(3)]
     [InlineData(11)]
@@ -20,7 +121,7 @@ public class PairFilteringBroadPhaseTests
     public void A_world_steps_as_it_does_on_the_library_broad_phase(int seed)
     {
         var library = new Played(new DynamicTreeBroadPhase(), seed);
-        var engine = new Played(new PairFilteringBroadPhase(), seed);
+        var engine = new Played(new SplitBroadPhase(), seed);
         for (var step = 0; step < 900; step++)
         {
             library.Step(step);
