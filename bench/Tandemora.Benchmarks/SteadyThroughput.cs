@@ -105,7 +105,7 @@ public static class SteadyThroughput
         var c = CultureInfo.InvariantCulture;
         var name = duel.Name;
         Console.WriteLine(string.Create(c,
-            $"{name}: {figures.MedianRealTime:F0}x real time, {label}: median of {windows} windows of {windowFrames} frames, slowest {figures.SlowestRealTime:F0}x; {figures.MedianFrameUs:F2} us per frame ({100 * figures.MedianFrameUs * 60 / 1e6:F3}% of a 60 Hz frame), after {warmUpSeconds:F0} s of warm-up; {activity}"));
+            $"{name}: {figures.MedianRealTime:F0}x real time, {label}: median of {windows} windows of {windowFrames} frames, slowest {figures.SlowestRealTime:F0}x, fastest {realTimes[^1]:F0}x; {figures.MedianFrameUs:F2} us per frame ({100 * figures.MedianFrameUs * 60 / 1e6:F3}% of a 60 Hz frame), after {warmUpSeconds:F0} s of warm-up; {activity}"));
         Console.WriteLine(string.Create(c,
             $"{name}: the whole engine frame takes {figures.FrameOverStep:F2}x the time of the physics steps inside it ({1e6 * Stopwatch.GetElapsedTime(0, stepTicks).TotalSeconds / frames:F2} of {1e6 * Stopwatch.GetElapsedTime(0, frameTicks).TotalSeconds / frames:F2} us per frame)"));
         Console.WriteLine(string.Create(c,
