@@ -15,7 +15,7 @@ namespace Tandemora.Engine.Tests.Physics;
 public class SplitBroadPhaseTests
 {
     [Fact]
-    public void Ids_boxes_queries_and_rays_match_the_library_broad_phase_through_adds_moves_and_removes()
+    public void Ids_boxes_queries_and_rays_match_the_library_broad_phase_through_adds_moves_removes_and_shifts()
     {
         var library = new DynamicTreeBroadPhase();
         var engine = new SplitBroadPhase();
@@ -37,6 +37,12 @@ public class SplitBroadPhaseTests
                 }
 
                 live.Clear();
+            }
+            else if (op % 499 == 498)
+            {
+                var shift = new Vector2(Next(random, -2, 2), Next(random, -2, 2));
+                library.ShiftOrigin(shift);
+                engine.ShiftOrigin(shift);
             }
             else if (roll < 35 || live.Count < 2)
             {

@@ -33,6 +33,7 @@ internal sealed class SplitBroadPhase : IBroadPhase
     private Body?[] _body = new Body?[64];
     private byte[] _where = new byte[64];
     private int[] _treeId = new int[64];
+    private bool[] _live = new bool[64];
 
     // The ids the library's tree would hand out next: removed leaves' ids, the last on top, then new ones.
     private int[] _freeIds = new int[16];
@@ -80,6 +81,7 @@ internal sealed class SplitBroadPhase : IBroadPhase
         _proxy[id] = default;
         _body[id] = null;
         _where[id] = Nowhere;
+        _live[id] = true;
         _proxyCount++;
         BufferMove(id);
         // Placed in the tree or the grid once its fixture is known (the next call, SetProxy).
@@ -96,6 +98,7 @@ internal sealed class SplitBroadPhase : IBroadPhase
         Unplace(proxyId);
         _proxy[proxyId] = default;
         _body[proxyId] = null;
+        _live[proxyId] = false;
         _proxyCount--;
         if (_freeCount == _freeIds.Length) Array.Resize(ref _freeIds, _freeIds.Length * 2);
         _freeIds[_freeCount++] = proxyId;
@@ -179,9 +182,9 @@ internal sealed class SplitBroadPhase : IBroadPhase
 
     public void ShiftOrigin(AVector2 newOrigin)
     {
-        for (var id = 0; id < _where.Length; id++)
+        for (var id = 0; id < _live.Length; id++)
         {
-            if (_where[id] == Nowhere && _body[id] == null) continue;
+            if (!_live[id]) continue;
             _fat[id].LowerBound -= newOrigin;
             _fat[id].UpperBound -= newOrigin;
             if (_where[id] == InGrid) _grid.Move(id, _fat[id]);
@@ -317,5 +320,6 @@ internal sealed class SplitBroadPhase : IBroadPhase
         Array.Resize(ref _body, size);
         Array.Resize(ref _where, size);
         Array.Resize(ref _treeId, size);
+        Array.Resize(ref _live, size);
     }
 }
