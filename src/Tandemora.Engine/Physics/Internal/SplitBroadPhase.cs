@@ -54,12 +54,12 @@ internal sealed class SplitBroadPhase : IBroadPhase
     private long[] _pairs = new long[16];
     private int _pairCount;
 
-    // What the tree's callbacks work with during one pair search, query or ray cast.
+    // What the tree's callbacks work with during one pair search, query or ray cast (none of which the
+    // facade starts from inside another).
     private int _queryId;
     private Body? _queryBody;
     private bool _queryDynamic;
     private BroadPhaseQueryCallback? _userQuery;
-    private BroadPhaseRayCastCallback? _userRay;
     private AABB _queryBox;
     private RayState _ray;
 
@@ -173,11 +173,9 @@ internal sealed class SplitBroadPhase : IBroadPhase
             if (!_ray.Offer(found[i], ref _fat[found[i]], out _)) return;
         }
 
-        _userRay = callback;
         var treeInput = input;
         treeInput.MaxFraction = _ray.MaxFraction;
         _tree.RayCast(_onTreeRay, ref treeInput);
-        _userRay = null;
     }
 
     public void ShiftOrigin(AVector2 newOrigin)
