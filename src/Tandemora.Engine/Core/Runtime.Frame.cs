@@ -48,10 +48,11 @@ public sealed partial class Runtime
         Time.InterpolationAlpha = Math.Clamp(_physicsAccumulator / Time.FixedStep, 0, 1);
 
         RunFirstFrames();
-        var count = _behaviours.Count;
+        ScanHooks();
+        var count = _frameHooked.Count;
         for (var i = 0; i < count; i++)
         {
-            var b = _behaviours[i];
+            var b = _frameHooked[i];
             if (!b.IsActive || !b.FirstFrameDone) continue;
             Call(static b => b.OnFrame(), b, b, nameof(Behaviour.OnFrame));
         }
@@ -67,7 +68,7 @@ public sealed partial class Runtime
     /// </summary>
     private void PhysicsStep()
     {
-        ScanPhysicsHooks();
+        ScanHooks();
         var count = _physicsHooked.Count;
         for (var i = 0; i < count; i++)
         {
@@ -79,13 +80,14 @@ public sealed partial class Runtime
         Physics.Step((float)Time.FixedStep);
     }
 
-    /// <summary>Sorts the behaviours added since the last call into the physics-step list, keeping creation order.</summary>
-    private void ScanPhysicsHooks()
+    /// <summary>Sorts the behaviours added since the last call into the physics-step and each-frame lists, keeping creation order.</summary>
+    private void ScanHooks()
     {
-        for (; _physicsScanned < _behaviours.Count; _physicsScanned++)
+        for (; _hooksScanned < _behaviours.Count; _hooksScanned++)
         {
-            var b = _behaviours[_physicsScanned];
+            var b = _behaviours[_hooksScanned];
             if (HookOverrides.HasPhysicsStep(b)) _physicsHooked.Add(b);
+            if (HookOverrides.HasFrame(b)) _frameHooked.Add(b);
         }
     }
 
@@ -132,15 +134,46 @@ public sealed partial class Runtime
 
         if (_behavioursDirty)
         {
-            ScanPhysicsHooks();
-            _behaviours.RemoveAll(static b => b.IsRemoved || !b.IsAlive);
-            _physicsHooked.RemoveAll(static b => b.IsRemoved || !b.IsAlive);
-            _physicsScanned = _behaviours.Count;
-            _entities.RemoveAll(static e => !e.IsAlive);
+            ScanHooks();
+            DropGone(_behaviours);
+            DropGone(_physicsHooked);
+            DropGone(_frameHooked);
+            _hooksScanned = _behaviours.Count;
+            DropDead(_entities);
             _behavioursDirty = false;
         }
 
         if (_handedBack.Count > 0) FreeHandedBack();
+    }
+
+    /// <summary>Takes the removed and destroyed behaviours out of one of the frame's lists, keeping the order of the rest.</summary>
+    private static void DropGone(List<Behaviour> list)
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        var kept = 0;
+        for (var i = 0; i < span.Length; i++)
+        {
+            var b = span[i];
+            if (b.IsRemoved || !b.IsAlive) continue;
+            span[kept++] = b;
+        }
+
+        list.RemoveRange(kept, span.Length - kept);
+    }
+
+    /// <summary>Takes the destroyed entities (and pooled clones handed back) out of the entity list, keeping the order of the rest.</summary>
+    private static void DropDead(List<Entity> list)
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        var kept = 0;
+        for (var i = 0; i < span.Length; i++)
+        {
+            var e = span[i];
+            if (!e.IsAlive) continue;
+            span[kept++] = e;
+        }
+
+        list.RemoveRange(kept, span.Length - kept);
     }
 
     /// <summary>Destroys what was queued; a deactivation hook that queues more is served in the same pass.</summary>

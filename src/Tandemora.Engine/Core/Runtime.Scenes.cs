@@ -95,7 +95,8 @@ public sealed partial class Runtime
         _entities.Clear();
         _behaviours.Clear();
         _physicsHooked.Clear();
-        _physicsScanned = 0;
+        _frameHooked.Clear();
+        _hooksScanned = 0;
         _pendingFirstFrame.Clear();
     }
 

@@ -20,10 +20,12 @@ public sealed partial class Runtime
     private readonly List<Entity> _entities = new();
     private readonly List<Behaviour> _behaviours = new();
 
-    // The behaviours whose type overrides the physics-step hook, in creation order like _behaviours;
-    // the entries of _behaviours before _physicsScanned have been sorted into it.
+    // The behaviours whose type overrides the physics-step hook, and those that override the each-frame
+    // hook, in creation order like _behaviours; the entries of _behaviours before _hooksScanned have been
+    // sorted into them.
     private readonly List<Behaviour> _physicsHooked = new();
-    private int _physicsScanned;
+    private readonly List<Behaviour> _frameHooked = new();
+    private int _hooksScanned;
     private readonly List<Behaviour> _pendingFirstFrame = new();
     private readonly List<Entity> _destroyQueue = new();
     private readonly List<(Entity Entity, double At)> _timedDestroys = new();

@@ -723,9 +723,18 @@ public sealed class PhysicsWorld
             var t = link.Entity.Transform;
             var bp = link.Body.Position;
             var old = t.Position;
+            var wasDirty = link.Dirty;
+            var queued = _dirty.Count;
             t.Position = new Vector3(bp.X, bp.Y, old.Z);
             if (!rb.FixedRotation) t.Rotation = link.Body.Rotation * Conv.Rad2Deg;
             link.SyncedVersion = t.Version;
+            // The write just mirrored the body, so the next sync would find nothing to do for it: take it off
+            // the dirty list again. Only when it queued this body alone; a child body it moved must be synced.
+            if (!wasDirty && _dirty.Count == queued + 1 && _dirty[queued] == link)
+            {
+                _dirty.RemoveAt(queued);
+                link.Dirty = false;
+            }
             rb.SteppedPosition = t.Position2D;
         }
     }

@@ -247,4 +247,25 @@ public class BodyTests
         Assert.Same(left, rt.Physics.OverlapPoint(new Vector2(-2, 2))?.Entity);
         Assert.Equal(2, rt.Physics.BodyCount);
     }
+
+    [Fact]
+    public void A_body_of_its_own_on_a_child_follows_its_moving_parent_each_step()
+    {
+        Entity ball = null!, marker = null!;
+        var rt = TestRuntime.WithScene(s =>
+        {
+            ball = s.Ball("ball", 0, 0, 0.25f, new Vector2(6, 0));
+            marker = s.Box("marker", 0, 2, 0.5f, 0.5f);
+            marker.Transform.SetParent(ball.Transform);
+        });
+
+        rt.RunSeconds(0.5);
+
+        // Only the ball's own body is mirrored back by the step; the child's body has to be moved after it.
+        var x = ball.Transform.Position.X;
+        Assert.InRange(x, 2.5f, 3.5f);
+        Assert.Same(marker, rt.Physics.OverlapPoint(new Vector2(x, 2))?.Entity);
+        Assert.Null(rt.Physics.OverlapPoint(new Vector2(0, 2)));
+        Assert.Equal(2, rt.Physics.BodyCount);
+    }
 }
