@@ -119,11 +119,14 @@ public sealed partial class Runtime
     private void MarkDead(Entity entity, bool keepBodies)
     {
         entity.IsAlive = false;
+        if (entity.Id < _lowestGoneEntityId) _lowestGoneEntityId = entity.Id;
         if (!keepBodies) Physics.DiscardParked(entity);
         entity.SetActiveInHierarchy(false);
         foreach (var c in entity.Components)
         {
-            if (c is Behaviour b) StopSequencesOf(b);
+            if (c is not Behaviour b) continue;
+            StopSequencesOf(b);
+            if (b.ComponentId < _lowestGoneBehaviourId) _lowestGoneBehaviourId = b.ComponentId;
         }
 
         foreach (var child in entity.Transform.Children)
@@ -157,6 +160,7 @@ public sealed partial class Runtime
         if (component.IsActive) DeactivateComponent(component);
         component.IsRemoved = true;
         component.Entity.DetachComponent(component);
+        if (component is Behaviour && component.ComponentId < _lowestGoneBehaviourId) _lowestGoneBehaviourId = component.ComponentId;
         _behavioursDirty = true;
     }
 

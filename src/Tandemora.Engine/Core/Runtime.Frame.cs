@@ -135,23 +135,36 @@ public sealed partial class Runtime
         if (_behavioursDirty)
         {
             ScanHooks();
-            DropGone(_behaviours);
-            DropGone(_physicsHooked);
-            DropGone(_frameHooked);
+            DropGone(_behaviours, _lowestGoneBehaviourId);
+            DropGone(_physicsHooked, _lowestGoneBehaviourId);
+            DropGone(_frameHooked, _lowestGoneBehaviourId);
             _hooksScanned = _behaviours.Count;
-            DropDead(_entities);
+            DropDead(_entities, _lowestGoneEntityId);
+            _lowestGoneBehaviourId = long.MaxValue;
+            _lowestGoneEntityId = long.MaxValue;
             _behavioursDirty = false;
         }
 
         if (_handedBack.Count > 0) FreeHandedBack();
     }
 
-    /// <summary>Takes the removed and destroyed behaviours out of one of the frame's lists, keeping the order of the rest.</summary>
-    private static void DropGone(List<Behaviour> list)
+    /// <summary>
+    /// Takes the removed and destroyed behaviours out of one of the frame's lists (sorted by component id),
+    /// keeping the order of the rest; none before <paramref name="lowestGone"/> has gone.
+    /// </summary>
+    private static void DropGone(List<Behaviour> list, long lowestGone)
     {
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
-        var kept = 0;
-        for (var i = 0; i < span.Length; i++)
+        int lo = 0, hi = span.Length;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >>> 1;
+            if (span[mid].ComponentId < lowestGone) lo = mid + 1;
+            else hi = mid;
+        }
+
+        var kept = lo;
+        for (var i = lo; i < span.Length; i++)
         {
             var b = span[i];
             if (b.IsRemoved || !b.IsAlive) continue;
@@ -161,12 +174,23 @@ public sealed partial class Runtime
         list.RemoveRange(kept, span.Length - kept);
     }
 
-    /// <summary>Takes the destroyed entities (and pooled clones handed back) out of the entity list, keeping the order of the rest.</summary>
-    private static void DropDead(List<Entity> list)
+    /// <summary>
+    /// Takes the destroyed entities (and pooled clones handed back) out of the entity list (sorted by id),
+    /// keeping the order of the rest; none before <paramref name="lowestDead"/> has died.
+    /// </summary>
+    private static void DropDead(List<Entity> list, long lowestDead)
     {
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
-        var kept = 0;
-        for (var i = 0; i < span.Length; i++)
+        int lo = 0, hi = span.Length;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >>> 1;
+            if (span[mid].Id < lowestDead) lo = mid + 1;
+            else hi = mid;
+        }
+
+        var kept = lo;
+        for (var i = lo; i < span.Length; i++)
         {
             var e = span[i];
             if (!e.IsAlive) continue;

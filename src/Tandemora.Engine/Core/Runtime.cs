@@ -39,6 +39,12 @@ public sealed partial class Runtime
     private double _physicsAccumulator;
     private bool _behavioursDirty;
 
+    // The lowest entity id and behaviour component id that died or was removed since the lists were last
+    // compacted. Every list the end of frame compacts only ever grows at its end with fresh ids (a revived
+    // clone takes new ones), so it is sorted by them and nothing before these ids needs to be looked at.
+    private long _lowestGoneEntityId = long.MaxValue;
+    private long _lowestGoneBehaviourId = long.MaxValue;
+
     public Runtime(RuntimeOptions? options = null)
         : this(options, guest: false)
     {

@@ -87,4 +87,56 @@ public class DestroyTests
         rt.RunFrames(1); // 30 frames: 0.5 s
         Assert.False(e.IsAlive);
     }
+
+    /// <summary>Counts its frames; no probe, so a pooled clone of it is handed back rather than destroyed.</summary>
+    public sealed class Ticker : Behaviour
+    {
+        public int Frames;
+
+        protected internal override void OnFrame() => Frames++;
+    }
+
+    [Fact]
+    public void Deaths_old_and_new_in_one_frame_leave_exactly_the_living_in_the_lists_in_creation_order()
+    {
+        Entity first = null!, middle = null!, last = null!, template = null!;
+        var rt = TestRuntime.WithScene(s =>
+        {
+            first = s.Create("first");
+            first.AddComponent<Ticker>();
+            middle = s.Create("middle");
+            middle.AddComponent<Ticker>();
+            last = s.Create("last");
+            last.AddComponent<Ticker>();
+            last.AddComponent<Ticker>();
+            template = s.Template("shot");
+            template.AddComponent<Ticker>();
+        });
+        var kept = rt.Spawn(template);
+        var handedBack = rt.Spawn(template);
+        rt.RunFrames(1);
+        rt.Destroy(handedBack);
+        rt.RunFrames(1);
+        var revived = rt.Spawn(template); // the clone handed back, with a new id, after the others
+        Assert.Same(handedBack, revived);
+        rt.RunFrames(1);
+
+        // An old entity, a removed behaviour of another and the newest clone go in the same frame.
+        rt.Destroy(middle);
+        rt.Destroy(revived);
+        var removed = last.GetComponent<Ticker>()!;
+        last.RemoveComponent(removed);
+        rt.RunFrames(1);
+
+        var living = rt.Entities.Where(e => !e.IsTemplate).ToList();
+        Assert.Equal(new[] { first, last, kept }, living);
+        Assert.All(rt.Entities, e => Assert.True(e.IsAlive));
+        var tickers = new[] { first, last, kept }.Select(e => e.GetComponent<Ticker>()!).ToArray();
+        var before = tickers.Select(t => t.Frames).ToArray();
+        var gone = new[] { middle.GetComponent<Ticker>()!, removed };
+        var goneBefore = gone.Select(t => t.Frames).ToArray();
+        rt.RunFrames(1);
+        Assert.Equal(before.Select(n => n + 1), tickers.Select(t => t.Frames));
+        Assert.Equal(goneBefore, gone.Select(t => t.Frames));
+    }
 }
