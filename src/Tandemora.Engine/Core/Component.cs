@@ -54,12 +54,6 @@ public abstract class Component
     {
     }
 
-    /// <summary>
-    /// Called by a pool's take for a clone it reuses: the fields become the template's, as a fresh copy's
-    /// would, in the component's own collections.
-    /// </summary>
-    internal virtual void ResetForReuse(Component template, Internal.PooledInstance map) => Internal.FieldReset.Copy(template, this, map);
-
     /// <summary>After every component of a reused clone was reset, before any hook: as <see cref="OnCloned"/>, unless engine state is kept.</summary>
     internal virtual void OnReused() => OnCloned();
 

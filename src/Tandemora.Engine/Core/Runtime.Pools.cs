@@ -104,7 +104,7 @@ public sealed partial class Runtime
                     var keep = Math.Max(0, b.KeptSubscriptions);
                     if (b.Subscriptions is { } subscriptions && subscriptions.Count > keep) subscriptions.RemoveRange(keep, subscriptions.Count - keep);
                 }
-                c.ResetForReuse(instance.SourceParts[k], instance);
+                instance.ResetPart(k);
             }
         }
 

@@ -8,25 +8,25 @@ namespace Tandemora.Engine.Internal;
 /// field takes the template's value, with the re-pointing rules of <see cref="Cloner"/> (references into the
 /// template's hierarchy go to the clone's own objects, lists and arrays get the template's elements in the
 /// clone's own collection). Unlike a fresh copy it reuses the clone's collections, so a reset allocates
-/// nothing. One compiled copier per component type, made on first use. Called by <see cref="EntityPool"/>.
+/// nothing. One compiled copier per component type, made on first use. Called through <see cref="PooledInstance.ResetPart"/> by a pool's take.
 /// </summary>
 internal static class FieldReset
 {
     private static readonly Dictionary<Type, Action<Component, Component, PooledInstance>> Copiers = new();
 
-    public static void Copy(Component template, Component target, PooledInstance map)
+    /// <summary>The compiled copier of a component type: (template, target, map). A pooled clone keeps those of its parts.</summary>
+    public static Action<Component, Component, PooledInstance> CopierFor(Type type)
     {
-        Action<Component, Component, PooledInstance>? copier;
         lock (Copiers)
         {
-            if (!Copiers.TryGetValue(target.GetType(), out copier))
+            if (!Copiers.TryGetValue(type, out var copier))
             {
-                copier = Build(target.GetType());
-                Copiers[target.GetType()] = copier;
+                copier = Build(type);
+                Copiers[type] = copier;
             }
-        }
 
-        copier(template, target, map);
+            return copier;
+        }
     }
 
     private static Action<Component, Component, PooledInstance> Build(Type type)

@@ -45,6 +45,17 @@ internal sealed class PooledInstance
 
     public Component[] SourceParts { get; }
 
+    // The field copier of each part, looked up on the clone's first reuse.
+    private Action<Component, Component, PooledInstance>[]? _copiers;
+
+    /// <summary>Puts part <paramref name="index"/> back into its template's state (see <see cref="FieldReset"/>).</summary>
+    public void ResetPart(int index)
+    {
+        _copiers ??= new Action<Component, Component, PooledInstance>[Parts.Length];
+        var copier = _copiers[index] ??= FieldReset.CopierFor(Parts[index].GetType());
+        copier(SourceParts[index], Parts[index], this);
+    }
+
     /// <summary>Where member i's components start in <see cref="Parts"/>; one more entry closes the last.</summary>
     public int[] PartStart { get; }
 
