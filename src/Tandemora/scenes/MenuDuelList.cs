@@ -101,6 +101,23 @@ public static class MenuDuelList
         s.Runtime.Ui.Focus(offer.button);
     }
 
+    /// <summary>
+    /// Puts the duel list in front at once with the row of duel <paramref name="buildIndex"/> focused, so its
+    /// picture starts as it does once a player has moved there. False, and nothing changed, when no menu is
+    /// up or that duel has no row with a picture. Called by the desktop's <c>--duel-list</c> right after the
+    /// menu is loaded, so a measuring run or a screenshot can start on the list.
+    /// </summary>
+    public static bool OpenOn(Runtime runtime, int buildIndex)
+    {
+        var menuSelect = runtime.FindFirst<MenuSelect>();
+        var preview = runtime.FindFirst<DuelPreview>();
+        var row = preview?.duels.IndexOf(buildIndex) ?? -1;
+        if (menuSelect == null || row < 0) return false;
+        menuSelect.ShowSelectionAtOnce();
+        preview!.focusFirst = preview.buttons[row];
+        return true;
+    }
+
     /// <summary>Build indices of the duels that have a scene, in menu order.</summary>
     public static List<int> AvailableDuels(Runtime runtime)
     {
