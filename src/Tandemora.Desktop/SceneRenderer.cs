@@ -92,13 +92,20 @@ internal sealed class SceneRenderer
 
     private void DrawSprite(SpriteRenderer sprite, in Playfield field, double alpha, double now)
     {
+        if (Look(sprite, field, alpha, now, out var look)) Paint(look, Vector2.Zero);
+    }
+
+    /// <summary>How the sprite is drawn this frame; false when it is too small to show.</summary>
+    private static bool Look(SpriteRenderer sprite, in Playfield field, double alpha, double now, out SpriteLook look)
+    {
+        look = default;
         var t = sprite.Transform;
         var scale = t.LossyScale;
         var place = Placement(sprite.Entity, alpha, field);
         var ppu = field.PixelsPerUnit * place.Scale;
         var w = MathF.Abs(scale.X) * ppu;
         var h = MathF.Abs(scale.Y) * ppu;
-        if (w < 0.05f || h < 0.05f) return;
+        if (w < 0.05f || h < 0.05f) return false;
 
         var color = sprite.Color;
         var button = sprite.Entity.GetComponent<Button>();
@@ -108,29 +115,40 @@ internal sealed class SceneRenderer
             if (now - button.LastClickTime < 0.12) color = Color.Lerp(color, Color.White, 0.22f).WithAlpha(color.A);
         }
 
-        _painter.Place(place.Centre, -t.Rotation, scale.X < 0, scale.Y < 0);
-        var fill = color.ToRaylib();
-        if (sprite is UiImage image && image.FillAmount < 0.999f)
+        // Keyboard and gamepad focus: a clear ring just outside the button.
+        var focused = button is { IsActive: true, IsFocused: true, Interactable: true };
+        var gap = focused ? MathF.Max(2f, field.PixelsPerUnit * 0.03f) : 0;
+        var ring = focused ? MathF.Max(2f, field.PixelsPerUnit * 0.035f) : 0;
+        var amount = sprite is UiImage image ? image.FillAmount : 1f;
+        look = new SpriteLook(sprite.ComponentId, place.Centre, -t.Rotation, scale.X < 0, scale.Y < 0, sprite.Shape, w, h, sprite.Roundness,
+            color.ToRaylib(), sprite.Outline * ppu, sprite.OutlineColor.ToRaylib(), sprite.Glow * ppu, amount,
+            (sprite as UiImage)?.FillMethod ?? default, ring, gap);
+        return true;
+    }
+
+    /// <summary>Paints a look, moved by <paramref name="shift"/> window pixels (drawing into a texture of part of the window).</summary>
+    private void Paint(in SpriteLook look, Vector2 shift)
+    {
+        var (w, h) = (look.Width, look.Height);
+        _painter.Place(look.Centre - shift, look.Degrees, look.MirrorX, look.MirrorY);
+        if (look.FillAmount < 0.999f)
         {
-            if (sprite.Glow > 0 && image.FillAmount > 0)
+            if (look.Glow > 0 && look.FillAmount > 0)
             {
-                _painter.Draw(sprite.Shape, w, h, sprite.Roundness, RlColor.Blank, 0, RlColor.Blank, sprite.Glow * ppu);
+                _painter.Draw(look.Shape, w, h, look.Roundness, RlColor.Blank, 0, RlColor.Blank, look.Glow);
             }
 
-            _painter.DrawFilled(sprite.Shape, w, h, sprite.Roundness, fill, image.FillAmount, image.FillMethod, sprite.Outline * ppu);
-            if (sprite.Outline > 0) _painter.Draw(sprite.Shape, w, h, sprite.Roundness, RlColor.Blank, sprite.Outline * ppu, sprite.OutlineColor.ToRaylib(), 0);
+            _painter.DrawFilled(look.Shape, w, h, look.Roundness, look.Fill, look.FillAmount, look.FillMethod, look.Outline);
+            if (look.Outline > 0) _painter.Draw(look.Shape, w, h, look.Roundness, RlColor.Blank, look.Outline, look.OutlineColor, 0);
         }
         else
         {
-            _painter.Draw(sprite.Shape, w, h, sprite.Roundness, fill, sprite.Outline * ppu, sprite.OutlineColor.ToRaylib(), sprite.Glow * ppu);
+            _painter.Draw(look.Shape, w, h, look.Roundness, look.Fill, look.Outline, look.OutlineColor, look.Glow);
         }
 
-        if (button is { IsActive: true, IsFocused: true, Interactable: true })
+        if (look.FocusRing > 0)
         {
-            // Keyboard and gamepad focus: a clear ring just outside the button.
-            var gap = MathF.Max(2f, field.PixelsPerUnit * 0.03f);
-            var ring = MathF.Max(2f, field.PixelsPerUnit * 0.035f);
-            _painter.Ring(sprite.Shape, w, h, sprite.Roundness, gap + ring, gap, new RlColor(255, 255, 255, 235));
+            _painter.Ring(look.Shape, w, h, look.Roundness, look.FocusGap + look.FocusRing, look.FocusGap, new RlColor(255, 255, 255, 235));
         }
     }
 
