@@ -38,8 +38,10 @@ internal sealed class SceneRenderer
         var alpha = runtime.Time.InterpolationAlpha;
         var tableMode = runtime.Display.TableMode;
         var now = runtime.Time.UnscaledNow;
-        foreach (var item in _items)
+        var first = _backdrop != null ? DrawBackdrop(field, alpha, now) : 0;
+        for (var i = first; i < _items.Count; i++)
         {
+            var item = _items[i];
             switch (item.Component)
             {
                 case SpriteRenderer sprite:
@@ -94,6 +96,51 @@ internal sealed class SceneRenderer
     {
         if (Look(sprite, field, alpha, now, out var look)) Paint(look, Vector2.Zero);
     }
+
+    /// <summary>
+    /// The picture's back: the leading shapes below the units' layer (field, boards, slots), shown from the
+    /// backdrop's texture as far as they look as they did when it was painted, the rest of them drawn as
+    /// usual. Returns the index of the first item still to draw.
+    /// </summary>
+    private int DrawBackdrop(in Playfield field, double alpha, double now)
+    {
+        _looks.Clear();
+        var end = 0;
+        while (end < _items.Count && _items[end] is { Order: < DrawLayer.Units, Component: SpriteRenderer sprite })
+        {
+            if (Look(sprite, field, alpha, now, out var look)) _looks.Add(look);
+            end++;
+        }
+
+        var view = _view;
+        var (count, repaint) = _backdrop!.Policy.Next(_looks, view);
+        if (repaint)
+        {
+            if (_backdrop.BeginPaint(view))
+            {
+                var corner = new Vector2(view.X, view.Y);
+                for (var i = 0; i < count; i++) Paint(_looks[i], corner);
+                _painter.Flush();
+                _backdrop.EndPaint(view);
+            }
+            else
+            {
+                count = 0;
+            }
+        }
+
+        if (count > 0) _backdrop.Show(view);
+        for (var i = count; i < _looks.Count; i++) Paint(_looks[i], Vector2.Zero);
+        return end;
+    }
+
+    private readonly List<SpriteLook> _looks = new();
+
+    /// <summary>The still back of the pictures this renderer draws in insets; null for the window's own renderer.</summary>
+    private InsetBackdrop? _backdrop;
+
+    /// <summary>The window rectangle an inset renderer draws into (the inset cut off at the playfield).</summary>
+    private (int X, int Y, int W, int H) _view;
 
     /// <summary>How the sprite is drawn this frame; false when it is too small to show.</summary>
     private static bool Look(SpriteRenderer sprite, in Playfield field, double alpha, double now, out SpriteLook look)
@@ -168,9 +215,11 @@ internal sealed class SceneRenderer
         var x1 = Math.Min(rect.X + rect.Width, field.X + field.Width);
         var y1 = Math.Min(rect.Y + rect.Height, field.Y + field.Height);
         if (x1 <= x0 || y1 <= y0) return;
-        _inset ??= new SceneRenderer(_text) { _inside = true };
+        _inset ??= new SceneRenderer(_text) { _inside = true, _backdrop = new InsetBackdrop() };
+        if (_inset._painter.Smooth != _painter.Smooth) _inset._backdrop!.Policy.Forget();
         _inset._painter.Smooth = _painter.Smooth;
         _inset._minTextPixels = inset.MinTextShare * rect.Height;
+        _inset._view = (x0, y0, x1 - x0, y1 - y0);
         Raylib_cs.Raylib.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
         _inset.Draw(inset.Source, rect);
         Raylib_cs.Raylib.EndScissorMode();
