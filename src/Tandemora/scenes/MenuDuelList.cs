@@ -76,9 +76,13 @@ public static class MenuDuelList
         height = width / Camera.FieldAspect;
         var cx = left + width / 2;
         var cy = (top + bottom) / 2;
-        var frame = SceneKit.Rect(s, "DuelPicture", cx, cy, width + 2 * border, height + 2 * border, Palette.PanelEdge,
+        var frame = SceneKit.Rect(s, "DuelPicture", cx, cy, width + 2 * border, height + 2 * border, Color.Clear,
             DrawLayer.Units + 60, select.Transform, ShapeKind.RoundedRectangle);
         frame.Roundness = 0.06f;
+        // Only a band is painted, twice as wide as the border, so its inner edge lies everywhere under the
+        // field: a software renderer would otherwise fill the whole frame for the field to cover it again.
+        frame.OutlineColor = Palette.PanelEdge;
+        frame.Outline = 2 * border;
         var field = SceneKit.Rect(s, "DuelPictureField", cx, cy, width, height, Palette.Field, DrawLayer.Units + 61, select.Transform);
         var inset = field.Entity.AddComponent<SceneInset>();
         inset.SortingOrder = DrawLayer.Units + 62;
