@@ -20,6 +20,7 @@ internal sealed unsafe class InsetBackdrop
     private const int GlFuncAdd = 0x8006;
 
     private RenderTexture2D _texture;
+    private bool _unavailable;
 
     /// <summary>The texture's last painting, as a plain texture: what <see cref="Show"/> draws.</summary>
     private Texture2D _shown;
@@ -32,13 +33,17 @@ internal sealed unsafe class InsetBackdrop
     /// </summary>
     public bool BeginPaint((int X, int Y, int W, int H) view)
     {
+        if (_unavailable) return false;
         if (_texture.Id == 0 || _texture.Texture.Width != view.W || _texture.Texture.Height != view.H)
         {
             if (_texture.Id != 0) UnloadRenderTexture(_texture);
             _texture = LoadRenderTexture(view.W, view.H);
             if (_texture.Id == 0 || !IsRenderTextureValid(_texture))
             {
+                // A context without render targets: the pictures are drawn shape by shape from now on,
+                // rather than trying (and logging) again every frame.
                 _texture = default;
+                _unavailable = true;
                 Policy.Forget();
                 return false;
             }
