@@ -15,6 +15,9 @@ public sealed class DesktopOptions
     /// <summary>Game-clock seconds to run before the screenshot is taken.</summary>
     public double ScreenshotAfter { get; set; }
 
+    /// <summary>Build index of the duel whose row is focused when the menu opens on its duel list; null for the title panel.</summary>
+    public int? DuelList { get; set; }
+
     public bool TableMode { get; set; }
 
     public int? Seed { get; set; }

@@ -6,7 +6,7 @@ namespace Tandemora.Desktop;
 public static class DesktopOptionsParser
 {
     public const string Usage =
-        "usage: Tandemora.Desktop [--scene N] [--screenshot PATH.png [--after SECONDS]] [--table-mode] [--seed N]\n" +
+        "usage: Tandemora.Desktop [--scene N | --duel-list N] [--screenshot PATH.png [--after SECONDS]] [--table-mode] [--seed N]\n" +
         "                         [--frame-times N] [--windowed WxH] [--msaa] [--log PATH] [--help]";
 
     /// <summary>Returns the options, or null with a one-line reason in <paramref name="error"/>.</summary>
@@ -14,6 +14,7 @@ public static class DesktopOptionsParser
     {
         var o = new DesktopOptions();
         var afterGiven = false;
+        var sceneGiven = false;
         error = null;
         for (var i = 0; i < args.Count; i++)
         {
@@ -30,6 +31,10 @@ public static class DesktopOptionsParser
                 {
                     case "--scene":
                         o.Scene = Int(name, Value(), min: 0);
+                        sceneGiven = true;
+                        break;
+                    case "--duel-list":
+                        o.DuelList = Int(name, Value(), min: 1);
                         break;
                     case "--screenshot":
                         o.ScreenshotPath = PngPath(name, Value());
@@ -76,6 +81,12 @@ public static class DesktopOptionsParser
         if (afterGiven && o.ScreenshotPath == null)
         {
             error = "--after needs --screenshot";
+            return null;
+        }
+
+        if (sceneGiven && o.DuelList != null)
+        {
+            error = "choose one of --scene and --duel-list";
             return null;
         }
 

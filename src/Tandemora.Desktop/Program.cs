@@ -63,6 +63,11 @@ try
     if (!runtime.Scenes.Contains(options.Scene)) log.Info($"There is no scene {options.Scene} yet; starting in the menu.");
     Boot.StartGame(runtime, options.Scene, settingsPath: Tandemora.Settings.SettingsKeeper.PathFromEnvironment(),
         tableModeFromFile: !options.TableMode);
+    if (options.DuelList is { } duel && !Tandemora.Scenes.MenuDuelList.OpenOn(runtime, duel))
+    {
+        log.Info($"There is no duel {duel} in the duel list; the menu opens on its title panel.");
+    }
+
     return new DesktopLoop(runtime, window, input, services, text, options).Run();
 }
 catch (Exception e)

@@ -38,8 +38,10 @@ internal sealed class SceneRenderer
         var alpha = runtime.Time.InterpolationAlpha;
         var tableMode = runtime.Display.TableMode;
         var now = runtime.Time.UnscaledNow;
-        foreach (var item in _items)
+        var first = _backdrop != null ? DrawBackdrop(field, alpha, now) : 0;
+        for (var i = first; i < _items.Count; i++)
         {
+            var item = _items[i];
             switch (item.Component)
             {
                 case SpriteRenderer sprite:
@@ -92,13 +94,65 @@ internal sealed class SceneRenderer
 
     private void DrawSprite(SpriteRenderer sprite, in Playfield field, double alpha, double now)
     {
+        if (Look(sprite, field, alpha, now, out var look)) Paint(look, Vector2.Zero);
+    }
+
+    /// <summary>
+    /// The picture's back: the leading shapes below the units' layer (field, boards, slots), shown from the
+    /// backdrop's texture as far as they look as they did when it was painted, the rest of them drawn as
+    /// usual. Returns the index of the first item still to draw.
+    /// </summary>
+    private int DrawBackdrop(in Playfield field, double alpha, double now)
+    {
+        _looks.Clear();
+        var end = 0;
+        while (end < _items.Count && _items[end] is { Order: < DrawLayer.Units, Component: SpriteRenderer sprite })
+        {
+            if (Look(sprite, field, alpha, now, out var look)) _looks.Add(look);
+            end++;
+        }
+
+        var view = _view;
+        var (count, repaint) = _backdrop!.Policy.Next(_looks, view);
+        if (repaint)
+        {
+            if (_backdrop.BeginPaint(view))
+            {
+                var corner = new Vector2(view.X, view.Y);
+                for (var i = 0; i < count; i++) Paint(_looks[i], corner);
+                _painter.Flush();
+                _backdrop.EndPaint(view);
+            }
+            else
+            {
+                count = 0;
+            }
+        }
+
+        if (count > 0) _backdrop.Show(view);
+        for (var i = count; i < _looks.Count; i++) Paint(_looks[i], Vector2.Zero);
+        return end;
+    }
+
+    private readonly List<SpriteLook> _looks = new();
+
+    /// <summary>The still back of the pictures this renderer draws in insets; null for the window's own renderer.</summary>
+    private InsetBackdrop? _backdrop;
+
+    /// <summary>The window rectangle an inset renderer draws into (the inset cut off at the playfield).</summary>
+    private (int X, int Y, int W, int H) _view;
+
+    /// <summary>How the sprite is drawn this frame; false when it is too small to show.</summary>
+    private static bool Look(SpriteRenderer sprite, in Playfield field, double alpha, double now, out SpriteLook look)
+    {
+        look = default;
         var t = sprite.Transform;
         var scale = t.LossyScale;
         var place = Placement(sprite.Entity, alpha, field);
         var ppu = field.PixelsPerUnit * place.Scale;
         var w = MathF.Abs(scale.X) * ppu;
         var h = MathF.Abs(scale.Y) * ppu;
-        if (w < 0.05f || h < 0.05f) return;
+        if (w < 0.05f || h < 0.05f) return false;
 
         var color = sprite.Color;
         var button = sprite.Entity.GetComponent<Button>();
@@ -108,29 +162,40 @@ internal sealed class SceneRenderer
             if (now - button.LastClickTime < 0.12) color = Color.Lerp(color, Color.White, 0.22f).WithAlpha(color.A);
         }
 
-        _painter.Place(place.Centre, -t.Rotation, scale.X < 0, scale.Y < 0);
-        var fill = color.ToRaylib();
-        if (sprite is UiImage image && image.FillAmount < 0.999f)
+        // Keyboard and gamepad focus: a clear ring just outside the button.
+        var focused = button is { IsActive: true, IsFocused: true, Interactable: true };
+        var gap = focused ? MathF.Max(2f, field.PixelsPerUnit * 0.03f) : 0;
+        var ring = focused ? MathF.Max(2f, field.PixelsPerUnit * 0.035f) : 0;
+        var amount = sprite is UiImage image ? image.FillAmount : 1f;
+        look = new SpriteLook(sprite.ComponentId, place.Centre, -t.Rotation, scale.X < 0, scale.Y < 0, sprite.Shape, w, h, sprite.Roundness,
+            color.ToRaylib(), sprite.Outline * ppu, sprite.OutlineColor.ToRaylib(), sprite.Glow * ppu, amount,
+            (sprite as UiImage)?.FillMethod ?? default, ring, gap);
+        return true;
+    }
+
+    /// <summary>Paints a look, moved by <paramref name="shift"/> window pixels (drawing into a texture of part of the window).</summary>
+    private void Paint(in SpriteLook look, Vector2 shift)
+    {
+        var (w, h) = (look.Width, look.Height);
+        _painter.Place(look.Centre - shift, look.Degrees, look.MirrorX, look.MirrorY);
+        if (look.FillAmount < 0.999f)
         {
-            if (sprite.Glow > 0 && image.FillAmount > 0)
+            if (look.Glow > 0 && look.FillAmount > 0)
             {
-                _painter.Draw(sprite.Shape, w, h, sprite.Roundness, RlColor.Blank, 0, RlColor.Blank, sprite.Glow * ppu);
+                _painter.Draw(look.Shape, w, h, look.Roundness, RlColor.Blank, 0, RlColor.Blank, look.Glow);
             }
 
-            _painter.DrawFilled(sprite.Shape, w, h, sprite.Roundness, fill, image.FillAmount, image.FillMethod, sprite.Outline * ppu);
-            if (sprite.Outline > 0) _painter.Draw(sprite.Shape, w, h, sprite.Roundness, RlColor.Blank, sprite.Outline * ppu, sprite.OutlineColor.ToRaylib(), 0);
+            _painter.DrawFilled(look.Shape, w, h, look.Roundness, look.Fill, look.FillAmount, look.FillMethod, look.Outline);
+            if (look.Outline > 0) _painter.Draw(look.Shape, w, h, look.Roundness, RlColor.Blank, look.Outline, look.OutlineColor, 0);
         }
         else
         {
-            _painter.Draw(sprite.Shape, w, h, sprite.Roundness, fill, sprite.Outline * ppu, sprite.OutlineColor.ToRaylib(), sprite.Glow * ppu);
+            _painter.Draw(look.Shape, w, h, look.Roundness, look.Fill, look.Outline, look.OutlineColor, look.Glow);
         }
 
-        if (button is { IsActive: true, IsFocused: true, Interactable: true })
+        if (look.FocusRing > 0)
         {
-            // Keyboard and gamepad focus: a clear ring just outside the button.
-            var gap = MathF.Max(2f, field.PixelsPerUnit * 0.03f);
-            var ring = MathF.Max(2f, field.PixelsPerUnit * 0.035f);
-            _painter.Ring(sprite.Shape, w, h, sprite.Roundness, gap + ring, gap, new RlColor(255, 255, 255, 235));
+            _painter.Ring(look.Shape, w, h, look.Roundness, look.FocusGap + look.FocusRing, look.FocusGap, new RlColor(255, 255, 255, 235));
         }
     }
 
@@ -150,9 +215,11 @@ internal sealed class SceneRenderer
         var x1 = Math.Min(rect.X + rect.Width, field.X + field.Width);
         var y1 = Math.Min(rect.Y + rect.Height, field.Y + field.Height);
         if (x1 <= x0 || y1 <= y0) return;
-        _inset ??= new SceneRenderer(_text) { _inside = true };
+        _inset ??= new SceneRenderer(_text) { _inside = true, _backdrop = new InsetBackdrop() };
+        if (_inset._painter.Smooth != _painter.Smooth) _inset._backdrop!.Policy.Forget();
         _inset._painter.Smooth = _painter.Smooth;
         _inset._minTextPixels = inset.MinTextShare * rect.Height;
+        _inset._view = (x0, y0, x1 - x0, y1 - y0);
         Raylib_cs.Raylib.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
         _inset.Draw(inset.Source, rect);
         Raylib_cs.Raylib.EndScissorMode();

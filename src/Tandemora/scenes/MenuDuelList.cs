@@ -76,9 +76,13 @@ public static class MenuDuelList
         height = width / Camera.FieldAspect;
         var cx = left + width / 2;
         var cy = (top + bottom) / 2;
-        var frame = SceneKit.Rect(s, "DuelPicture", cx, cy, width + 2 * border, height + 2 * border, Palette.PanelEdge,
+        var frame = SceneKit.Rect(s, "DuelPicture", cx, cy, width + 2 * border, height + 2 * border, Color.Clear,
             DrawLayer.Units + 60, select.Transform, ShapeKind.RoundedRectangle);
         frame.Roundness = 0.06f;
+        // Only a band is painted, twice as wide as the border, so its inner edge lies everywhere under the
+        // field: a software renderer would otherwise fill the whole frame for the field to cover it again.
+        frame.OutlineColor = Palette.PanelEdge;
+        frame.Outline = 2 * border;
         var field = SceneKit.Rect(s, "DuelPictureField", cx, cy, width, height, Palette.Field, DrawLayer.Units + 61, select.Transform);
         var inset = field.Entity.AddComponent<SceneInset>();
         inset.SortingOrder = DrawLayer.Units + 62;
@@ -99,6 +103,23 @@ public static class MenuDuelList
         offer.Offer(series.lastDuel, Title(series.lastDuel));
         menuSelect.ShowSelectionAtOnce();
         s.Runtime.Ui.Focus(offer.button);
+    }
+
+    /// <summary>
+    /// Puts the duel list in front at once with the row of duel <paramref name="buildIndex"/> focused, so its
+    /// picture starts as it does once a player has moved there. False, and nothing changed, when no menu is
+    /// up or that duel has no row with a picture. Called by the desktop's <c>--duel-list</c> right after the
+    /// menu is loaded, so a measuring run or a screenshot can start on the list.
+    /// </summary>
+    public static bool OpenOn(Runtime runtime, int buildIndex)
+    {
+        var menuSelect = runtime.FindFirst<MenuSelect>();
+        var preview = runtime.FindFirst<DuelPreview>();
+        var row = preview?.duels.IndexOf(buildIndex) ?? -1;
+        if (menuSelect == null || row < 0) return false;
+        menuSelect.ShowSelectionAtOnce();
+        preview!.focusFirst = preview.buttons[row];
+        return true;
     }
 
     /// <summary>Build indices of the duels that have a scene, in menu order.</summary>

@@ -29,6 +29,12 @@ public class DuelPreview : Behaviour
     /// <summary>How well both computers play in the picture.</summary>
     public CpuLevel level = CpuLevel.Hard;
 
+    /// <summary>
+    /// A row to focus in the menu's first frame, once the panels that are up only while the menu is built
+    /// (the party card) have gone and no longer cover the list; set by <see cref="MenuDuelList.OpenOn"/>.
+    /// </summary>
+    public Button? focusFirst;
+
     private Runtime? guest;
     private PlayerSeats? seats;
     private int shown = -1;
@@ -46,6 +52,12 @@ public class DuelPreview : Behaviour
 
     protected override void OnFrame()
     {
+        if (focusFirst != null)
+        {
+            Runtime.Ui.Focus(focusFirst);
+            focusFirst = null;
+        }
+
         if (menuSelect is not { menuSelectActive: true } || seats is not { Run.IsOn: false })
         {
             frontFor = 0;

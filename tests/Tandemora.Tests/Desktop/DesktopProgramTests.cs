@@ -58,6 +58,24 @@ public class DesktopProgramTests
         Assert.All(run.ErrorLines, l => Assert.Matches(@"^\[(info|error)\] ", l));
     }
 
+    [Theory]
+    [InlineData("--duel-list 0", "--duel-list expects a whole number of 1 or more, not '0'")]
+    [InlineData("--duel-list", "--duel-list needs a value")]
+    [InlineData("--scene 2 --duel-list 3", "choose one of --scene and --duel-list")]
+    [InlineData("--duel-list 3 --scene 0", "choose one of --scene and --duel-list")]
+    public void A_duel_list_start_that_cannot_be_met_is_refused_at_start_up(string line, string expected)
+    {
+        Assert.Null(DesktopOptionsParser.Parse(line.Split(' '), out var error));
+        Assert.Equal(expected, error);
+    }
+
+    [Fact]
+    public void A_duel_list_start_names_the_duel_in_focus_and_leaves_the_start_scene_the_menu()
+    {
+        var o = DesktopOptionsParser.Parse(new[] { "--duel-list", "2", "--frame-times", "600" }, out _)!;
+        Assert.Equal((2, 0, 600), (o.DuelList, o.Scene, o.FrameTimes));
+    }
+
     [Fact]
     public void A_screenshot_path_through_a_file_or_naming_a_folder_is_refused_at_start_up()
     {

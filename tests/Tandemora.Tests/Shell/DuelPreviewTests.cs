@@ -67,6 +67,25 @@ public class DuelPreviewTests
     }
 
     [Fact]
+    public void Opening_the_list_on_a_duel_focuses_its_row_and_plays_it_and_an_unknown_duel_changes_nothing()
+    {
+        using var g = new GameHarness(startScene: 0);
+        Assert.False(MenuDuelList.OpenOn(g.Runtime, 99));
+        Assert.True(MenuDuelList.OpenOn(g.Runtime, 3));
+        g.RunSeconds(1);
+        var preview = g.Find<DuelPreview>();
+        Assert.Equal("Duel3", g.Runtime.Ui.Focused?.Entity.Name);
+        Assert.Equal(3, preview.Shown);
+
+        g.Tap(Key.Up); // the list is the player's again
+        g.RunSeconds(0.3);
+        Assert.Equal(2, preview.Shown);
+
+        g.Runtime.LoadSceneImmediately(1);
+        Assert.False(MenuDuelList.OpenOn(g.Runtime, 3)); // no menu is up
+    }
+
+    [Fact]
     public void After_a_duel_the_picture_shows_the_rematch_and_the_pointer_shows_another_duel_while_it_rests_there()
     {
         using var g = new GameHarness(startScene: 0);
