@@ -30,6 +30,8 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException or Not
 }
 
 DisplayLoss.Install();
+// The game's code compiles in the background while the window opens and the menu plays, so first rounds do not hitch.
+JitWarmup.Start();
 if (DisplayProbe.WhyNoDisplay() is { } noDisplay)
 {
     log.Error($"Cannot open the window: {noDisplay}");
