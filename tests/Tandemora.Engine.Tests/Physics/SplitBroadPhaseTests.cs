@@ -87,6 +87,47 @@ public class SplitBroadPhaseTests
         }
     }
 
+    /// <summary>Past the sizes the broad phase starts with, so its growing is covered as well.</summary>
+    [Fact]
+    public void A_crowd_beyond_the_starting_sizes_still_matches_the_library_broad_phase()
+    {
+        var library = new DynamicTreeBroadPhase();
+        var engine = new SplitBroadPhase();
+        var world = new World();
+        var statics = world.CreateBody(Vector2.Zero, 0, BodyType.Static);
+        var moving = world.CreateBody(Vector2.Zero, 0, BodyType.Dynamic);
+        var random = new Random(5);
+        for (var i = 0; i < 3000; i++)
+        {
+            var box = Box(random);
+            var id = library.AddProxy(ref box);
+            Assert.Equal(id, engine.AddProxy(ref box));
+            var proxy = new FixtureProxy { ProxyId = id, Fixture = new Fixture(new CircleShape(0.1f, 1)) };
+            (i % 2 == 0 ? statics : moving).Add(proxy.Fixture);
+            library.SetProxy(id, ref proxy);
+            engine.SetProxy(id, ref proxy);
+            if (i % 3 == 0)
+            {
+                var moved = Box(random);
+                library.MoveProxy(id, ref moved, new Vector2(0.5f, -0.5f));
+                engine.MoveProxy(id, ref moved, new Vector2(0.5f, -0.5f));
+            }
+
+            library.GetFatAABB(id, out var expected);
+            engine.GetFatAABB(id, out var actual);
+            Assert.Equal(expected, actual);
+        }
+
+        for (var q = 0; q < 50; q++)
+        {
+            var area = Box(random);
+            Assert.Equal(Queried(library, area), Queried(engine, area));
+            var from = new Vector2(Next(random, -6, 6), Next(random, -6, 6));
+            var ray = new RayCastInput { Point1 = from, Point2 = from + new Vector2(Next(random, -4, 4), Next(random, -4, 4)), MaxFraction = 1 };
+            Assert.Equal(Cast(library, ray), Cast(engine, ray));
+        }
+    }
+
     private static AABB Box(Random random)
     {
         var low = new Vector2(Next(random, -6, 6), Next(random, -6, 6));

@@ -27,16 +27,20 @@ internal sealed class SplitBroadPhase : IBroadPhase
     private const int NullProxy = -1;
     private const byte Nowhere = 0, InTree = 1, InGrid = 2;
 
+    // Sized for every duel's busiest moment (ids run to about twice the most proxies alive at once), so play
+    // never grows them: a late growth would be bytes allocated in the middle of a match.
+    private const int InitialIds = 1024, InitialBuffer = 256;
+
     // Per proxy id.
-    private AABB[] _fat = new AABB[64];
-    private FixtureProxy[] _proxy = new FixtureProxy[64];
-    private Body?[] _body = new Body?[64];
-    private byte[] _where = new byte[64];
-    private int[] _treeId = new int[64];
-    private bool[] _live = new bool[64];
+    private AABB[] _fat = new AABB[InitialIds];
+    private FixtureProxy[] _proxy = new FixtureProxy[InitialIds];
+    private Body?[] _body = new Body?[InitialIds];
+    private byte[] _where = new byte[InitialIds];
+    private int[] _treeId = new int[InitialIds];
+    private bool[] _live = new bool[InitialIds];
 
     // The ids the library's tree would hand out next: removed leaves' ids, the last on top, then new ones.
-    private int[] _freeIds = new int[16];
+    private int[] _freeIds = new int[InitialBuffer];
     private int _freeCount;
     private int _nextFreshNode;
     private int _proxyCount;
@@ -47,11 +51,11 @@ internal sealed class SplitBroadPhase : IBroadPhase
     private readonly BroadPhaseQueryCallback _onTreeQuery;
     private readonly BroadPhaseRayCastCallback _onTreeRay;
 
-    private int[] _moves = new int[16];
+    private int[] _moves = new int[InitialBuffer];
     private int _moveCount;
 
     // Each pair packed as (larger id << 32) | smaller id: sorting the numbers is the library's pair order.
-    private long[] _pairs = new long[16];
+    private long[] _pairs = new long[InitialBuffer];
     private int _pairCount;
 
     // What the tree's callbacks work with during one pair search, query or ray cast (none of which the

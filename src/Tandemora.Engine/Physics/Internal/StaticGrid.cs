@@ -13,6 +13,9 @@ namespace Tandemora.Engine.Physics.Internal;
 internal sealed class StaticGrid
 {
     private const float Cell = 1f;
+
+    // Sized, as the broad phase's own arrays, so that no duel's play grows them.
+    private const int InitialIds = 1024, InitialEntries = 2048;
     private const int WideCells = 4;
 
     // A box asked for that covers more cells than this is answered from the list of every proxy instead.
@@ -24,30 +27,30 @@ internal sealed class StaticGrid
     private readonly int[] _bucketHead = new int[1 << BucketBits];
 
     // Entries: one per (proxy, cell), chained per bucket both ways and per proxy one way.
-    private int[] _entryProxy = new int[256];
-    private int[] _entryPrev = new int[256];
-    private int[] _entryNext = new int[256];
-    private int[] _entryNextOfProxy = new int[256];
-    private int[] _entryBucket = new int[256];
+    private int[] _entryProxy = new int[InitialEntries];
+    private int[] _entryPrev = new int[InitialEntries];
+    private int[] _entryNext = new int[InitialEntries];
+    private int[] _entryNextOfProxy = new int[InitialEntries];
+    private int[] _entryBucket = new int[InitialEntries];
     private int _freeEntry = -1;
     private int _entryCount;
 
     // Per proxy id: its first entry (-1 when in the wide list or not here) and, when wide, where it stands there.
-    private int[] _firstEntry = new int[64];
-    private int[] _wideAt = new int[64];
-    private int[] _wide = new int[16];
+    private int[] _firstEntry = new int[InitialIds];
+    private int[] _wideAt = new int[InitialIds];
+    private int[] _wide = new int[64];
     private int _wideCount;
 
     // Every proxy here, for lookups too big for the cells.
-    private int[] _all = new int[64];
-    private int[] _allAt = new int[64];
+    private int[] _all = new int[InitialIds];
+    private int[] _allAt = new int[InitialIds];
     private int _allCount;
 
-    private int[] _stamp = new int[64];
+    private int[] _stamp = new int[InitialIds];
     private int _currentStamp;
 
     /// <summary>The proxies of the last <see cref="Lookup"/>.</summary>
-    public int[] Found { get; private set; } = new int[64];
+    public int[] Found { get; private set; } = new int[256];
 
     public int FoundCount { get; private set; }
 
