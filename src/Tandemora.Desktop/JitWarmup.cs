@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using Tandemora.Engine;
 
 namespace Tandemora.Desktop;
 
@@ -50,16 +51,39 @@ internal static class JitWarmup
         var count = 0;
         foreach (var assembly in assemblies)
         {
-            foreach (var type in TypesOf(assembly))
+            var types = TypesOf(assembly);
+            foreach (var type in types)
             {
-                if (type.ContainsGenericParameters) continue;
+                if (type.ContainsGenericParameters || Unused(type)) continue;
                 foreach (var method in type.GetMethods(Declared)) count += Prepare(method);
                 foreach (var ctor in type.GetConstructors(Declared)) count += ctor.IsStatic ? 0 : Prepare(ctor);
             }
+
+            // The pools' resetters of the game's components, made on their first reuse otherwise.
+            ReuseWarmup.Prepare(types);
         }
 
         return count;
     }
+
+    /// <summary>Parts of the physics library the game never calls (shape tools, fluids, controllers): not worth the compile.</summary>
+    private static bool Unused(Type type)
+    {
+        var ns = type.Namespace ?? "";
+        if (!ns.StartsWith("nkast.Aether.Physics2D", StringComparison.Ordinal)) return false;
+        foreach (var part in UnusedPhysicsParts)
+        {
+            if (ns.Contains(part, StringComparison.Ordinal)) return true;
+        }
+
+        return false;
+    }
+
+    private static readonly string[] UnusedPhysicsParts =
+    [
+        ".Decomposition", ".PolygonManipulation", ".TextureTools", ".ConvexHull", ".PhysicsLogic", ".Fluids",
+        ".Controllers", ".Content", ".Joints",
+    ];
 
     private static IEnumerable<Assembly> GameAssemblies()
     {
