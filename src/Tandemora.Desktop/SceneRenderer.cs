@@ -38,7 +38,9 @@ internal sealed class SceneRenderer
         var alpha = runtime.Time.InterpolationAlpha;
         var tableMode = runtime.Display.TableMode;
         var now = runtime.Time.UnscaledNow;
-        var first = _backdrop != null ? DrawBackdrop(field, alpha, now) : 0;
+        var first = HiddenBelow(field, alpha, now);
+        // A picture's back comes from its texture (the hidden part with it) unless a cover above it hides it all.
+        if (_backdrop != null && (first == 0 || IsBack(_items[first]))) first = DrawBackdrop(field, alpha, now);
         for (var i = first; i < _items.Count; i++)
         {
             var item = _items[i];
@@ -133,6 +135,50 @@ internal sealed class SceneRenderer
         for (var i = count; i < _looks.Count; i++) Paint(_looks[i], Vector2.Zero);
         return end;
     }
+
+    /// <summary>
+    /// The index of the first item that can be seen. When opaque, unturned rectangles drawn later span the
+    /// whole playfield between them (the winner screen's two halves, once they have sprung in), nothing drawn
+    /// before the first of them shows, so it is not drawn: the field and the duel under the winner screen
+    /// were half of its frame on the software renderer. The same pixels either way.
+    /// </summary>
+    private int HiddenBelow(in Playfield field, double alpha, double now)
+    {
+        _cover.Clear();
+        for (var i = _items.Count - 1; i > 0; i--)
+        {
+            // Only a wide, opaque rectangle can be part of a cover; most items are turned away before their look is worked out.
+            if (_items[i].Component is not SpriteRenderer { Shape: ShapeKind.Rectangle, Color.A: >= 1f } sprite) continue;
+            if (MathF.Abs(sprite.Transform.LossyScale.X) * field.PixelsPerUnit < field.Width * 0.5f) continue;
+            if (!Look(sprite, field, alpha, now, out var look) || look.Fill.A != 255 || look.FillAmount < 0.999f || look.Degrees % 180f != 0) continue;
+            if (look.Centre.X - look.Width / 2 > field.X + SeamPixels || look.Centre.X + look.Width / 2 < field.X + field.Width - SeamPixels) continue;
+            _cover.Add((look.Centre.Y - look.Height / 2, look.Centre.Y + look.Height / 2));
+            if (Spans(_cover, field.Y, field.Y + field.Height)) return i;
+        }
+
+        return 0;
+    }
+
+    private static bool IsBack(in DrawItem item) => item is { Order: < DrawLayer.Units, Component: SpriteRenderer };
+
+    /// <summary>True when the vertical extents, together, leave no gap between <paramref name="top"/> and <paramref name="bottom"/>.</summary>
+    internal static bool Spans(List<(float Top, float Bottom)> extents, float top, float bottom)
+    {
+        extents.Sort(static (a, b) => a.Top.CompareTo(b.Top));
+        var reach = top;
+        for (var i = 0; i < extents.Count && reach < bottom - SeamPixels; i++)
+        {
+            if (extents[i].Top > reach + SeamPixels) return false;
+            reach = MathF.Max(reach, extents[i].Bottom);
+        }
+
+        return reach >= bottom - SeamPixels;
+    }
+
+    /// <summary>A seam narrower than this, between two rectangles or at the field's edge, is closed by the edges' fringes.</summary>
+    private const float SeamPixels = 0.01f;
+
+    private readonly List<(float Top, float Bottom)> _cover = new();
 
     private readonly List<SpriteLook> _looks = new();
 
