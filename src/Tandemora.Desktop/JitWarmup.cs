@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Tandemora.Engine;
@@ -24,15 +23,10 @@ internal static class JitWarmup
     private const BindingFlags Declared =
         BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
 
-    /// <summary>Starts the background compile; <paramref name="done"/> (if any) hears how many methods and how long.</summary>
-    public static Thread Start(Action<int, TimeSpan>? done = null)
+    /// <summary>Starts the background compile and returns its thread (which nothing needs to wait for).</summary>
+    public static Thread Start()
     {
-        var thread = new Thread(() =>
-        {
-            var watch = Stopwatch.StartNew();
-            var count = PrepareAll();
-            done?.Invoke(count, watch.Elapsed);
-        })
+        var thread = new Thread(() => PrepareAll())
         {
             IsBackground = true,
             Priority = ThreadPriority.BelowNormal,

@@ -41,9 +41,7 @@ public sealed partial class Runtime
         try
         {
             copy = _cloner.Clone(original);
-            if (parent != null) copy.Transform.SetParent(parent, keepWorld: false);
-            copy.Transform.Position = position;
-            copy.Transform.Rotation = rotation;
+            Place(copy, position, rotation, parent);
         }
         finally
         {
@@ -52,6 +50,14 @@ public sealed partial class Runtime
 
         EndBuild(scope);
         return copy;
+    }
+
+    /// <summary>Puts a new copy under <paramref name="parent"/> (if any) at a world position and rotation; used by clones and pool takes.</summary>
+    private static void Place(Entity copy, Vector3 position, float rotation, Transform? parent)
+    {
+        if (parent != null) copy.Transform.SetParent(parent, keepWorld: false);
+        copy.Transform.Position = position;
+        copy.Transform.Rotation = rotation;
     }
 
     /// <summary>Deep copy at the original's own local placement.</summary>

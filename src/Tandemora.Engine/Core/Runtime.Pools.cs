@@ -49,12 +49,7 @@ public sealed partial class Runtime
                 copy = instance.Root;
             }
 
-            if (place)
-            {
-                if (parent != null) copy.Transform.SetParent(parent, keepWorld: false);
-                copy.Transform.Position = position;
-                copy.Transform.Rotation = rotation;
-            }
+            if (place) Place(copy, position, rotation, parent);
         }
         finally
         {

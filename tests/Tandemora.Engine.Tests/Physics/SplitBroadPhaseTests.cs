@@ -17,11 +17,7 @@ public class SplitBroadPhaseTests
     [Fact]
     public void Ids_boxes_queries_and_rays_match_the_library_broad_phase_through_adds_moves_removes_and_shifts()
     {
-        var library = new DynamicTreeBroadPhase();
-        var engine = new SplitBroadPhase();
-        var world = new World();
-        var statics = world.CreateBody(Vector2.Zero, 0, BodyType.Static);
-        var moving = world.CreateBody(Vector2.Zero, 0, BodyType.Dynamic);
+        var both = new Both();
         var random = new Random(7);
         var live = new List<int>();
         for (var op = 0; op < 4000; op++)
@@ -30,60 +26,32 @@ public class SplitBroadPhaseTests
             // Now and then everything goes, so the ids of a tree that was emptied are covered too.
             if (op % 997 == 996)
             {
-                foreach (var gone in live)
-                {
-                    library.RemoveProxy(gone);
-                    engine.RemoveProxy(gone);
-                }
-
+                foreach (var gone in live) both.Remove(gone);
                 live.Clear();
             }
             else if (op % 499 == 498)
             {
                 var shift = new Vector2(Next(random, -2, 2), Next(random, -2, 2));
-                library.ShiftOrigin(shift);
-                engine.ShiftOrigin(shift);
+                both.Library.ShiftOrigin(shift);
+                both.Engine.ShiftOrigin(shift);
             }
             else if (roll < 35 || live.Count < 2)
             {
-                var box = Box(random);
-                var id = library.AddProxy(ref box);
-                Assert.Equal(id, engine.AddProxy(ref box));
-                var proxy = new FixtureProxy { ProxyId = id, Fixture = new Fixture(new CircleShape(0.1f, 1)) };
-                (random.Next(2) == 0 ? statics : moving).Add(proxy.Fixture);
-                library.SetProxy(id, ref proxy);
-                engine.SetProxy(id, ref proxy);
-                live.Add(id);
+                live.Add(both.Add(Box(random), isStatic: random.Next(2) == 0));
             }
             else if (roll < 55)
             {
                 var at = random.Next(live.Count);
-                library.RemoveProxy(live[at]);
-                engine.RemoveProxy(live[at]);
+                both.Remove(live[at]);
                 live.RemoveAt(at);
             }
             else
             {
-                var id = live[random.Next(live.Count)];
-                var box = Box(random);
-                var displacement = new Vector2(Next(random, -1, 1), Next(random, -1, 1));
-                library.MoveProxy(id, ref box, displacement);
-                engine.MoveProxy(id, ref box, displacement);
+                both.Move(live[random.Next(live.Count)], Box(random), new Vector2(Next(random, -1, 1), Next(random, -1, 1)));
             }
 
-            foreach (var id in live)
-            {
-                library.GetFatAABB(id, out var expected);
-                engine.GetFatAABB(id, out var actual);
-                Assert.Equal(expected, actual);
-            }
-
-            if (op % 10 != 0) continue;
-            var area = Box(random);
-            Assert.Equal(Queried(library, area), Queried(engine, area));
-            var from = new Vector2(Next(random, -6, 6), Next(random, -6, 6));
-            var ray = new RayCastInput { Point1 = from, Point2 = from + new Vector2(Next(random, -4, 4), Next(random, -4, 4)), MaxFraction = 1 };
-            Assert.Equal(Cast(library, ray), Cast(engine, ray));
+            foreach (var id in live) both.AssertSameFatBox(id);
+            if (op % 10 == 0) both.AssertSameAnswers(random);
         }
     }
 
@@ -91,40 +59,71 @@ public class SplitBroadPhaseTests
     [Fact]
     public void A_crowd_beyond_the_starting_sizes_still_matches_the_library_broad_phase()
     {
-        var library = new DynamicTreeBroadPhase();
-        var engine = new SplitBroadPhase();
-        var world = new World();
-        var statics = world.CreateBody(Vector2.Zero, 0, BodyType.Static);
-        var moving = world.CreateBody(Vector2.Zero, 0, BodyType.Dynamic);
+        var both = new Both();
         var random = new Random(5);
         for (var i = 0; i < 3000; i++)
         {
-            var box = Box(random);
-            var id = library.AddProxy(ref box);
-            Assert.Equal(id, engine.AddProxy(ref box));
-            var proxy = new FixtureProxy { ProxyId = id, Fixture = new Fixture(new CircleShape(0.1f, 1)) };
-            (i % 2 == 0 ? statics : moving).Add(proxy.Fixture);
-            library.SetProxy(id, ref proxy);
-            engine.SetProxy(id, ref proxy);
-            if (i % 3 == 0)
-            {
-                var moved = Box(random);
-                library.MoveProxy(id, ref moved, new Vector2(0.5f, -0.5f));
-                engine.MoveProxy(id, ref moved, new Vector2(0.5f, -0.5f));
-            }
+            var id = both.Add(Box(random), isStatic: i % 2 == 0);
+            if (i % 3 == 0) both.Move(id, Box(random), new Vector2(0.5f, -0.5f));
+            both.AssertSameFatBox(id);
+        }
 
-            library.GetFatAABB(id, out var expected);
-            engine.GetFatAABB(id, out var actual);
+        for (var q = 0; q < 50; q++) both.AssertSameAnswers(random);
+    }
+
+    /// <summary>The library's broad phase and the engine's, given the same calls, with one static and one dynamic body for the fixtures.</summary>
+    private sealed class Both
+    {
+        public readonly DynamicTreeBroadPhase Library = new();
+        public readonly SplitBroadPhase Engine = new();
+        private readonly Body _statics;
+        private readonly Body _moving;
+
+        public Both()
+        {
+            var world = new World();
+            _statics = world.CreateBody(Vector2.Zero, 0, BodyType.Static);
+            _moving = world.CreateBody(Vector2.Zero, 0, BodyType.Dynamic);
+        }
+
+        public int Add(AABB box, bool isStatic)
+        {
+            var id = Library.AddProxy(ref box);
+            Assert.Equal(id, Engine.AddProxy(ref box));
+            var proxy = new FixtureProxy { ProxyId = id, Fixture = new Fixture(new CircleShape(0.1f, 1)) };
+            (isStatic ? _statics : _moving).Add(proxy.Fixture);
+            Library.SetProxy(id, ref proxy);
+            Engine.SetProxy(id, ref proxy);
+            return id;
+        }
+
+        public void Remove(int id)
+        {
+            Library.RemoveProxy(id);
+            Engine.RemoveProxy(id);
+        }
+
+        public void Move(int id, AABB box, Vector2 displacement)
+        {
+            Library.MoveProxy(id, ref box, displacement);
+            Engine.MoveProxy(id, ref box, displacement);
+        }
+
+        public void AssertSameFatBox(int id)
+        {
+            Library.GetFatAABB(id, out var expected);
+            Engine.GetFatAABB(id, out var actual);
             Assert.Equal(expected, actual);
         }
 
-        for (var q = 0; q < 50; q++)
+        /// <summary>A random area and a random ray meet the same proxies in both.</summary>
+        public void AssertSameAnswers(Random random)
         {
             var area = Box(random);
-            Assert.Equal(Queried(library, area), Queried(engine, area));
+            Assert.Equal(Queried(Library, area), Queried(Engine, area));
             var from = new Vector2(Next(random, -6, 6), Next(random, -6, 6));
             var ray = new RayCastInput { Point1 = from, Point2 = from + new Vector2(Next(random, -4, 4), Next(random, -4, 4)), MaxFraction = 1 };
-            Assert.Equal(Cast(library, ray), Cast(engine, ray));
+            Assert.Equal(Cast(Library, ray), Cast(Engine, ray));
         }
     }
 

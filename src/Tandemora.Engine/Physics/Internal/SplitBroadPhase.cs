@@ -29,7 +29,8 @@ internal sealed class SplitBroadPhase : IBroadPhase
 
     // Sized for every duel's busiest moment (ids run to about twice the most proxies alive at once), so play
     // never grows them: a late growth would be bytes allocated in the middle of a match.
-    private const int InitialIds = 1024, InitialBuffer = 256;
+    internal const int InitialIds = 1024;
+    private const int InitialBuffer = 256;
 
     // Per proxy id.
     private AABB[] _fat = new AABB[InitialIds];

@@ -14,8 +14,8 @@ internal sealed class StaticGrid
 {
     private const float Cell = 1f;
 
-    // Sized, as the broad phase's own arrays, so that no duel's play grows them.
-    private const int InitialIds = 1024, InitialEntries = 2048;
+    // Sized, as the broad phase's own arrays (the same proxy ids index both), so that no duel's play grows them.
+    private const int InitialIds = SplitBroadPhase.InitialIds, InitialEntries = 2 * InitialIds;
     private const int WideCells = 4;
 
     // A box asked for that covers more cells than this is answered from the list of every proxy instead.
