@@ -228,7 +228,7 @@ public static class SceneKit
             Label(s, who + "RulesGoal", 0, centre + sense * 0.35f, goal, 0.19f, Palette.Neutral.WithAlpha(0.9f), owner, card.Transform, order: DrawLayer.Cards + 2);
             Label(s, who + "RulesKeys", 0, centre - sense * 0.7f, keys.Format(keysTemplate), 0.22f, colour, owner, card.Transform, order: DrawLayer.Cards + 2);
             Label(s, who + "RulesHint", -sense * 0.3f, centre - sense * 1.4f, "any key starts  ·  Esc back to the menu", 0.15f, Palette.Dim, owner, card.Transform, order: DrawLayer.Cards + 2);
-            TimeLeftRing(s, rules, who, sense * 1.95f, centre - sense * 1.4f, owner, colour, card.Transform);
+            TimeLeftRing(s, rules, who, sense * 1.95f, centre - sense * 1.4f, sense < 0, owner, colour, card.Transform);
         }
 
         rules.card = card;
@@ -240,18 +240,20 @@ public static class SceneKit
     /// before the card starts the countdown runs out, with the seconds left inside: a dim track, the
     /// player's colour on it.
     /// </summary>
-    private static void TimeLeftRing(SceneBuilder s, RulesCard rules, string who, float x, float y, TextOwner owner, Color colour, Transform parent)
+    private static void TimeLeftRing(SceneBuilder s, RulesCard rules, string who, float x, float y, bool turned, TextOwner owner, Color colour, Transform parent)
     {
         const float size = 0.52f;
-        var track = Panel(s, who + "RulesTimeTrack", x, y, size, size, Palette.PanelEdge, parent, DrawLayer.Cards + 2);
+        var holder = s.Create(who + "RulesTimer", x, y, parent);
+        rules.timers.Add(holder);
+        var track = Panel(s, who + "RulesTimeTrack", 0, 0, size, size, Palette.PanelEdge, holder.Transform, DrawLayer.Cards + 2);
         track.Shape = ShapeKind.Ring;
+        // Turned with the top player's text in table mode, so the ring empties clockwise as they see it.
+        if (turned) track.Transform.LocalRotation = 180;
         var ring = Panel(s, who + "RulesTime", 0, 0, 1, 1, colour, track.Transform, DrawLayer.Cards + 3);
         ring.Shape = ShapeKind.Ring;
         ring.FillMethod = FillMethod.Radial;
         rules.timeRings.Add(ring);
-        var digits = Label(s, who + "RulesSeconds", 0, 0, "", 0.2f, Palette.Neutral, owner, track.Transform, DrawLayer.Cards + 3);
-        digits.Entity.Transform.LocalScale = new Vector3(1 / size, 1 / size, 1);
-        rules.timeLabels.Add(digits);
+        rules.timeLabels.Add(Label(s, who + "RulesSeconds", 0, 0, "", 0.2f, Palette.Neutral, owner, holder.Transform, DrawLayer.Cards + 3));
     }
 
     /// <summary>The back key's pause panel with resume and leave buttons, and the duel's goal and keys when given its rules.</summary>

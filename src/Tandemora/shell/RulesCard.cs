@@ -17,11 +17,11 @@ public class RulesCard : Behaviour
     public string keysTemplate = "";
     public float showSeconds = 7f;
 
-    /// <summary>
-    /// The time-left rings (one per half), radially filled with the share of time left; each is the child of
-    /// its track, which hides with it once the card waits for a key.
-    /// </summary>
+    /// <summary>The time-left rings (one per half), radially filled with the share of time left.</summary>
     public List<Image> timeRings = new();
+
+    /// <summary>What holds each half's ring and seconds; hidden once the card waits for a key.</summary>
+    public List<Entity> timers = new();
 
     /// <summary>The whole seconds left, inside each ring.</summary>
     public List<TextLabel> timeLabels = new();
@@ -33,6 +33,7 @@ public class RulesCard : Behaviour
     private bool up;
     private bool waitsForKey;
     private bool leaving;
+    private int shownSecond = int.MinValue;
 
     /// <summary>Whether the card is on screen now, freezing the game.</summary>
     public bool IsUp => up;
@@ -74,7 +75,7 @@ public class RulesCard : Behaviour
         if (Input.FocusLost && !waitsForKey)
         {
             waitsForKey = true;
-            foreach (var ring in timeRings) ring.Transform.Parent?.Entity.SetActive(false);
+            foreach (var timer in timers) timer.SetActive(false);
         }
 
         shown += Time.UnscaledDeltaTimeD;
@@ -90,7 +91,10 @@ public class RulesCard : Behaviour
         var left = SecondsLeft;
         var share = double.IsInfinity(left) || !(showSeconds > 0) ? 1f : (float)(left / showSeconds);
         foreach (var ring in timeRings) ring.FillAmount = share;
-        var text = double.IsInfinity(left) ? "" : Math.Ceiling(left).ToString(CultureInfo.InvariantCulture);
+        var whole = double.IsInfinity(left) ? -1 : (int)Math.Ceiling(left);
+        if (whole == shownSecond) return;
+        shownSecond = whole;
+        var text = whole < 0 ? "" : whole.ToString(CultureInfo.InvariantCulture);
         foreach (var label in timeLabels) label.Text = text;
     }
 

@@ -56,7 +56,7 @@ public sealed class RulesCardTests : IDisposable
         g.RunFrames(1);
         g.RunSeconds(10);
         Assert.True(Up(g, "RulesPanel"));
-        Assert.False(g.Entity("P1RulesTimeTrack").ActiveSelf);
+        Assert.False(g.Entity("P1RulesTimer").ActiveSelf);
         Assert.Equal(0, g.Runtime.Time.TimeScale);
 
         g.Tap(Key.D);
