@@ -42,7 +42,7 @@ public static class FuzzRun
 
         var c = CultureInfo.InvariantCulture;
         output.WriteLine(string.Create(c, $"fuzz: seed {seed}, {frame} frames in {stretches} stretches, {game.LoadsSeen} scene loads, {game.Runtime.Time.UnscaledNow / 3600:F2} h of game time, {clock.Elapsed.TotalSeconds:F1} s wall ({frame / Math.Max(clock.Elapsed.TotalSeconds, 1e-9):F0} frames/s)"));
-        output.WriteLine($"fuzz: frames per scene: {string.Join(", ", visits.Select(v => $"{v.Key}: {v.Value}"))}; menu reached {menuReturns}/{stretches}; {invariants.WatchedHubs} hubs watched; at most {invariants.MaxEntities} entities");
+        output.WriteLine($"fuzz: frames per scene: {string.Join(", ", visits.Select(v => $"{v.Key}: {v.Value}"))}; menu reached {menuReturns}/{stretches}; {invariants.RulesCards} rules cards; {invariants.WatchedHubs} hubs watched; at most {invariants.MaxEntities} entities");
         return Summary.Write("fuzz", invariants, output);
     }
 

@@ -58,11 +58,13 @@ public sealed class HubListeners
     }
 
     /// <summary>
-    /// False only for a handler of a live component queued to be destroyed: it leaves with the frame. A
-    /// component already destroyed or removed that is still subscribed is a leak, and counts.
+    /// False for a handler of a live component queued to be destroyed, which leaves with the frame, and for
+    /// one of a live component of a guest runtime (the duel list's picture, which may already play in the
+    /// menu's first frame), which leaves when the guest is shut down. A component already destroyed or
+    /// removed that is still subscribed is a leak, and counts, a guest's too.
     /// </summary>
     private static bool Staying(Delegate handler) =>
-        handler.Target is not Component c || !(c.IsAlive && c.Entity.IsDestroyQueued);
+        handler.Target is not Component c || !(c.IsAlive && (c.Entity.IsDestroyQueued || c.Runtime.IsGuest));
 
     private static IEnumerable<Type> SafeTypes(Assembly a)
     {

@@ -9,8 +9,9 @@ namespace Tandemora.Stress;
 /// it), a menu is never loaded frozen, and every time the menu is back, after its first frame, it has as
 /// many entities and hub listeners as the first time: whatever a duel leaves behind shows here (what is
 /// already queued to be destroyed is not counted). A duel itself is not compared with its last load: a
-/// duel played in rounds reloads itself with state that lives through the reload. Checked by
-/// <see cref="FuzzRun"/> and <see cref="SoakRun"/> after each tick.
+/// duel played in rounds reloads itself with state that lives through the reload. No match time passes in
+/// a frame that begins with the duel's rules card or its pause panel up, and the panel is never up over the
+/// card. Checked by <see cref="FuzzRun"/> and <see cref="SoakRun"/> after each tick.
 /// </summary>
 public sealed class Invariants
 {
@@ -28,6 +29,10 @@ public sealed class Invariants
     private int _hookErrors;
     private long _loads;
     private bool _measureNext;
+    private RulesCard? _rules;
+    private GameBackButton? _pause;
+    private string? _frozenBy;
+    private double _gameTime;
 
     public Invariants(StressGame game)
     {
@@ -45,6 +50,9 @@ public sealed class Invariants
 
     public int WatchedHubs => _hubs.Hubs;
 
+    /// <summary>How many times a rules card came up (or came back from under the pause panel, where it never should be).</summary>
+    public int RulesCards { get; private set; }
+
     public void AfterFrame(long frame, Exception? escaped)
     {
         var rt = _game.Runtime;
@@ -56,8 +64,11 @@ public sealed class Invariants
             _hookErrors = rt.HookErrorCount;
         }
 
+        if (_frozenBy != null && rt.Time.Now != _gameTime) Fail(frame, $"match time ran {rt.Time.Now - _gameTime:R} s under {_frozenBy}");
         if (_game.LoadsSeen != _loads)
         {
+            _rules = rt.FindFirst<RulesCard>();
+            _pause = rt.FindFirst<GameBackButton>();
             _loads = _game.LoadsSeen;
             if (scene == 0 && rt.Time.TimeScale != 1) Fail(frame, $"the menu was loaded at time scale {rt.Time.TimeScale}");
             _measureNext = scene == 0; // once the first frame has carried out what the load asked to destroy
@@ -79,6 +90,13 @@ public sealed class Invariants
                 Fail(frame, $"scene {scene} loaded with {now.Item1} entities and {now.Item2} hub listeners; the first time {first.Entities} and {first.Listeners} ({string.Join(", ", changed)})");
             }
         }
+
+        var card = _rules is { IsAlive: true, IsUp: true };
+        var panel = _pause is { IsAlive: true, pausePanel.ActiveSelf: true };
+        if (card && panel) Fail(frame, "the pause panel is up over the rules card");
+        if (card && _frozenBy != "the rules card") RulesCards++;
+        _frozenBy = card ? "the rules card" : panel ? "the pause panel" : null;
+        _gameTime = rt.Time.Now;
 
         var entities = rt.Entities;
         if (entities.Count > MaxEntities) MaxEntities = entities.Count;

@@ -81,6 +81,7 @@ public static class SoakRun
                 $"soak: {duel} {rt.Scenes.NameOf(duel)}: {f.Count} finished (mean {(f.Count > 0 ? f.Seconds / f.Count : 0):F0} s), {unfinished.GetValueOrDefault(duel)} never ended"));
         }
 
+        output.WriteLine($"soak: {invariants.RulesCards} rules cards came up");
         if (unfinished.Values.Sum() > 0) invariants.Fail(frame, $"{unfinished.Values.Sum()} match(es) never ended within {MatchCap.TotalMinutes} game minutes");
         return Summary.Write("soak", invariants, output);
     }

@@ -17,6 +17,7 @@ public sealed class UiSystem
     private readonly List<(int Finger, Button Button)> _pressed = new();
     private readonly List<(int Finger, Entity Target, PointerEventData Data)> _drags = new();
     private readonly List<IDragHandler> _dragHandlers = new();
+    private readonly List<Button> _leftBehind = new();
     private Button? _focused;
     private bool _refocus;
     private GamepadState[] _previousPads = new GamepadState[InputState.MaxGamepads];
@@ -59,6 +60,7 @@ public sealed class UiSystem
         _drags.Clear();
         _focused = null;
         _refocus = false;
+        _leftBehind.Clear();
     }
 
     internal void Update()
@@ -129,16 +131,56 @@ public sealed class UiSystem
     /// focus to the default button of what is now in front, so Enter never presses something unseen. The
     /// hand-over is provisional until the player next navigates: while panels are still sliding in, it
     /// follows the default of whatever is reachable, and settles on that of the panel that has arrived.
+    /// A button that lost the focus only by being covered or slid away (SETTINGS under the settings panel)
+    /// takes it back, before any default, once it is reachable again (the panel closed).
     /// </summary>
     private void KeepFocusReachable()
     {
         if (_focused != null && (!_focused.IsActive || !_focused.Interactable || !_buttons.Contains(_focused)))
         {
+            if (_focused.IsActive && _focused.Interactable) LeaveBehind(_focused);
             SetFocus(null);
             _refocus = true;
         }
 
-        if (_refocus && DefaultButton() is { } next && next != _focused) SetFocus(next);
+        if (!_refocus) return;
+        if (TakeBack() is { } back)
+        {
+            // Settled: the button the player left is where they return.
+            Focus(back);
+            return;
+        }
+
+        if (DefaultButton() is { } next && next != _focused) SetFocus(next);
+    }
+
+    private const int MaxLeftBehind = 8;
+
+    private void LeaveBehind(Button b)
+    {
+        _leftBehind.Remove(b);
+        if (_leftBehind.Count == MaxLeftBehind) _leftBehind.RemoveAt(0);
+        _leftBehind.Add(b);
+    }
+
+    /// <summary>The button that most recently lost the focus to a cover and is reachable again, taken off the list.</summary>
+    private Button? TakeBack()
+    {
+        for (var i = _leftBehind.Count - 1; i >= 0; i--)
+        {
+            var b = _leftBehind[i];
+            if (!b.IsAlive || !b.IsActive)
+            {
+                _leftBehind.RemoveAt(i);
+                continue;
+            }
+
+            if (!b.Interactable || !_buttons.Contains(b)) continue;
+            _leftBehind.RemoveAt(i);
+            return b;
+        }
+
+        return null;
     }
 
     private void Navigate(Input.Input input)
@@ -172,10 +214,16 @@ public sealed class UiSystem
         if (dir != Vector2.Zero || confirm)
         {
             _refocus = false;
-            // The first key press only shows where the focus is (on the safe default), it never acts.
+            // With nothing focused yet, an arrow only shows where the focus is; Enter presses the default
+            // button at once (a prompt's default is its safe choice, STAY on the quit prompt).
             if (_focused == null) Focus(DefaultButton());
-            else if (dir != Vector2.Zero) Focus(Neighbour(_focused, dir) ?? _focused);
-            else _focused.Click();
+            else if (dir != Vector2.Zero)
+            {
+                Focus(Neighbour(_focused, dir) ?? _focused);
+                confirm = false;
+            }
+
+            if (confirm) _focused?.Click();
         }
     }
 

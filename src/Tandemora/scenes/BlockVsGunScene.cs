@@ -306,6 +306,6 @@ public static class BlockVsGunScene
         timer.roundText = SceneKit.Label(s, "RoundNumber", 0, 0.85f, "", 0.34f, Palette.Accent, TextOwner.BottomPlayer, label.Transform, order: DrawLayer.Hud + 10);
         var top = s.Runtime.FindEntity("CountdownTop")!.Transform;
         var roundTop = SceneKit.Label(s, "RoundNumberTop", 0, -0.85f, "", 0.34f, Palette.Accent, TextOwner.TopPlayer, top, order: DrawLayer.Hud + 10);
-        roundTop.Entity.AddComponent<TextMirror>().source = timer.roundText;
+        roundTop.Mirrors = timer.roundText;
     }
 }

@@ -129,7 +129,8 @@ public static class MenuScene
         settings.tableCaption = Toggle("TableToggle", "TABLE MODE: OFF", settings.ToggleTableMode);
         settings.adsCaption = Toggle("AdsToggle", "ADS: ON", settings.ToggleAds);
         settings.rulesCaption = Toggle("RulesToggle", "RULES CARDS: ON", settings.ToggleRulesCards);
-        Toggle("Fullscreen", "FULLSCREEN (F11)", settings.ToggleFullscreen);
+        settings.fullscreenCaption = Toggle("Fullscreen", "FULLSCREEN: OFF  (F11)", settings.ToggleFullscreen);
+        settings.keyBinder = binder;
         binder.player1Caption = Toggle("Player1Keys", "PLAYER 1 KEYS", () => binder.Begin(0));
         binder.player2Caption = Toggle("Player2Keys", "PLAYER 2 KEYS", () => binder.Begin(1));
         binder.message = SceneKit.Label(s, "KeysMessage", 0, y + 0.12f, "", 0.15f, Palette.Accent, parent: panel.Transform, order: DrawLayer.Panels + 3);

@@ -140,14 +140,14 @@ public static class SceneKit
     }
 
     /// <summary>
-    /// The countdown's label on Player 1's half and its copy, a child that follows its text, on Player 2's;
-    /// deactivating the label hides both.
+    /// The countdown's label on Player 1's half and its copy, a child that shows its text (changing in the
+    /// same frame), on Player 2's; deactivating the label hides both.
     /// </summary>
     public static TextLabel CountdownLabels(SceneBuilder s, string name = "Countdown", float y = CountdownY)
     {
         var label = Label(s, name, 0, -y, "3", 0.9f, Palette.Neutral, TextOwner.BottomPlayer, order: DrawLayer.Hud + 10);
         var copy = Label(s, name + "Top", 0, 2 * y, "3", 0.9f, Palette.Neutral, TextOwner.TopPlayer, label.Entity.Transform, order: DrawLayer.Hud + 10);
-        copy.Entity.AddComponent<TextMirror>().source = label;
+        copy.Mirrors = label;
         return label;
     }
 
@@ -227,11 +227,33 @@ public static class SceneKit
             Label(s, who + "RulesTitle", 0, centre + sense * 1.3f, title, 0.34f, Palette.Neutral, owner, card.Transform, order: DrawLayer.Cards + 2);
             Label(s, who + "RulesGoal", 0, centre + sense * 0.35f, goal, 0.19f, Palette.Neutral.WithAlpha(0.9f), owner, card.Transform, order: DrawLayer.Cards + 2);
             Label(s, who + "RulesKeys", 0, centre - sense * 0.7f, keys.Format(keysTemplate), 0.22f, colour, owner, card.Transform, order: DrawLayer.Cards + 2);
-            Label(s, who + "RulesHint", 0, centre - sense * 1.4f, "press any key to start", 0.15f, Palette.Dim, owner, card.Transform, order: DrawLayer.Cards + 2);
+            Label(s, who + "RulesHint", -sense * 0.3f, centre - sense * 1.4f, "any key starts  ·  Esc back to the menu", 0.15f, Palette.Dim, owner, card.Transform, order: DrawLayer.Cards + 2);
+            TimeLeftRing(s, rules, who, sense * 1.95f, centre - sense * 1.4f, sense < 0, owner, colour, card.Transform);
         }
 
         rules.card = card;
         return rules;
+    }
+
+    /// <summary>
+    /// A ring at the end of the rules card's hint line, emptying clockwise as the time
+    /// before the card starts the countdown runs out, with the seconds left inside: a dim track, the
+    /// player's colour on it.
+    /// </summary>
+    private static void TimeLeftRing(SceneBuilder s, RulesCard rules, string who, float x, float y, bool turned, TextOwner owner, Color colour, Transform parent)
+    {
+        const float size = 0.52f;
+        var holder = s.Create(who + "RulesTimer", x, y, parent);
+        rules.timers.Add(holder);
+        var track = Panel(s, who + "RulesTimeTrack", 0, 0, size, size, Palette.PanelEdge, holder.Transform, DrawLayer.Cards + 2);
+        track.Shape = ShapeKind.Ring;
+        // Turned with the top player's text in table mode, so the ring empties clockwise as they see it.
+        if (turned) track.Transform.LocalRotation = 180;
+        var ring = Panel(s, who + "RulesTime", 0, 0, 1, 1, colour, track.Transform, DrawLayer.Cards + 3);
+        ring.Shape = ShapeKind.Ring;
+        ring.FillMethod = FillMethod.Radial;
+        rules.timeRings.Add(ring);
+        rules.timeLabels.Add(Label(s, who + "RulesSeconds", 0, 0, "", 0.2f, Palette.Neutral, owner, holder.Transform, DrawLayer.Cards + 3));
     }
 
     /// <summary>The back key's pause panel with resume and leave buttons, and the duel's goal and keys when given its rules.</summary>
@@ -259,6 +281,7 @@ public static class SceneKit
         }, panel.Transform, order: DrawLayer.Panels + 3);
         MakeButton(s, "LeaveButton", 0, -0.9f, 3f, 0.7f, "LEAVE TO MENU", back.ExitGame, panel.Transform, order: DrawLayer.Panels + 3, color: Palette.PanelEdge);
         back.pausePanel = panel;
+        back.rules = rules;
         var count = CountdownLabels(s, "ResumeCountdown");
         count.Entity.SetActive(false);
         back.resumeCountdown = host.AddComponent<ResumeCountdown>();

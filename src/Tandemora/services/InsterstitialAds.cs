@@ -16,6 +16,9 @@ namespace com.Velquist.Tandemora
         public string androidAdUnitId = "Interstitial_Android";
         public string iosAdUnitId = "Interstitial_iOS";
 
+        /// <summary>The placement on Linux, Windows and macOS.</summary>
+        public string desktopAdUnitId = "Interstitial_Desktop";
+
         /// <summary>The placement for the running platform, chosen on the first frame.</summary>
         public string? adUnitId;
 
@@ -57,7 +60,12 @@ namespace com.Velquist.Tandemora
                 return;
             }
 
-            adUnitId = Runtime.Services.Platform == Platform.IOS ? iosAdUnitId : androidAdUnitId;
+            adUnitId = Runtime.Services.Platform switch
+            {
+                Platform.IOS => iosAdUnitId,
+                Platform.Android => androidAdUnitId,
+                _ => desktopAdUnitId,
+            };
             if (Transform.Parent == null) Runtime.MarkSurvivesSceneLoads(Entity);
             LoadAd();
         }

@@ -32,6 +32,12 @@ public class KeyBinder : Behaviour
         Refresh();
     }
 
+    /// <summary>Takes the last message away once another setting changes; a prompt for the next key stays.</summary>
+    public void ClearMessage()
+    {
+        if (!Listening) Say("");
+    }
+
     /// <summary>For RESET KEYS.</summary>
     public void ResetKeys()
     {

@@ -6,7 +6,8 @@ using Tandemora.Scenes;
 /// in a guest runtime of its own, built by the duel's own scene builder and drawn in the list through
 /// <see cref="inset"/>. The guest has its own clock, input, physics and a silent audio device; its winner
 /// screen counts for no series, and once its winner has been shown the duel starts again. It runs only
-/// while the list is in front, starts a moment after the list has settled, changes duel once the choice
+/// while the list is in front, starts a moment after the list has settled (at once when the menu opens on
+/// the list), changes duel once the choice
 /// has rested briefly, and is shut down when the menu goes (before the next scene is built), so none of
 /// its listeners or managers outlive the menu. Made by <see cref="MenuDuelList"/>.
 /// </summary>
@@ -48,7 +49,12 @@ public class DuelPreview : Behaviour
     /// <summary>The build index of the duel in the picture, or −1.</summary>
     public int Shown => guest == null ? -1 : shown;
 
-    protected override void OnFirstFrame() => seats = PlayerSeats.Of(Runtime);
+    protected override void OnFirstFrame()
+    {
+        seats = PlayerSeats.Of(Runtime);
+        // A menu that opens on the list (after a duel) has no slide to wait for: the picture starts at once.
+        if (menuSelect is { menuSelectActive: true }) frontFor = startDelay;
+    }
 
     protected override void OnFrame()
     {

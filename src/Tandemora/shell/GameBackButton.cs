@@ -2,7 +2,8 @@
 /// The back key (Escape, or a gamepad's Start) in a match: toggles the pause panel and freezes or
 /// unfreezes the game through the global time scale. Also the pause panel's resume and leave operations.
 /// Switching away from the window pauses a running match too (or stops a resume countdown), and never
-/// unpauses one.
+/// unpauses one. While the duel's rules card is up it does nothing: the card answers the back key itself
+/// (back to the menu), so the panel never opens over it.
 /// </summary>
 public class GameBackButton : Behaviour
 {
@@ -13,8 +14,12 @@ public class GameBackButton : Behaviour
     /// <summary>The "3, 2, 1" shown before play resumes; without one, resuming is immediate.</summary>
     public ResumeCountdown? resumeCountdown;
 
+    /// <summary>The duel's rules card, over which the panel never opens.</summary>
+    public RulesCard? rules;
+
     protected override void OnFrame()
     {
+        if (rules is { IsUp: true }) return;
         if (Input.FocusLost && !(pausePanel?.ActiveSelf ?? false) && (Time.TimeScale != 0 || resumeCountdown is { Running: true }))
         {
             Pause();

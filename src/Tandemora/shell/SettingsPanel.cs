@@ -4,7 +4,9 @@ namespace Tandemora.Scenes;
 
 /// <summary>
 /// The menu's settings: sound on or off, master volume, table mode, interstitial ads on or off and fullscreen. The values live in
-/// the runtime (audio and display settings), so they hold across scenes for the whole run.
+/// the runtime (audio and display settings), so they hold across scenes for the whole run. Each row says
+/// its state; the fullscreen row follows the window, however it was switched (F11 too). A change here
+/// clears what the key binder last said.
 /// </summary>
 public class SettingsPanel : Behaviour
 {
@@ -13,13 +15,24 @@ public class SettingsPanel : Behaviour
     public TextLabel? tableCaption;
     public TextLabel? adsCaption;
     public TextLabel? rulesCaption;
+    public TextLabel? fullscreenCaption;
+
+    /// <summary>The panel's key binder, whose last message a change of another setting clears.</summary>
+    public Tandemora.Settings.KeyBinder? keyBinder;
+
+    private bool shownFullscreen;
 
     protected override void OnActivate() => Refresh();
+
+    protected override void OnFrame()
+    {
+        if (Runtime.Display.IsFullscreen != shownFullscreen) Refresh();
+    }
 
     public void ToggleSound()
     {
         Runtime.Audio.Muted = !Runtime.Audio.Muted;
-        Refresh();
+        Changed();
     }
 
     public void ChangeVolume(float delta)
@@ -27,13 +40,13 @@ public class SettingsPanel : Behaviour
         var v = MathF.Round((Runtime.Audio.MasterVolume + delta) * 10f) / 10f;
         Runtime.Audio.MasterVolume = v;
         if (v > 0) Runtime.Audio.Muted = false;
-        Refresh();
+        Changed();
     }
 
     public void ToggleTableMode()
     {
         Runtime.Display.TableMode = !Runtime.Display.TableMode;
-        Refresh();
+        Changed();
     }
 
     /// <summary>Interstitials after matches on or off, for the rest of the run (held by the one interstitial behaviour).</summary>
@@ -41,20 +54,32 @@ public class SettingsPanel : Behaviour
     {
         var ads = Runtime.FindFirst<InsterstitialAds>();
         if (ads != null) ads.showInterstitials = !ads.showInterstitials;
-        Refresh();
+        Changed();
     }
 
-    public void ToggleFullscreen() => Runtime.Display.FullscreenToggleRequested = true;
+    public void ToggleFullscreen()
+    {
+        Runtime.Display.FullscreenToggleRequested = true;
+        keyBinder?.ClearMessage();
+    }
 
     /// <summary>The rules card before each duel, kept with the players' settings (a run without a settings file has none).</summary>
     public void ToggleRulesCards()
     {
         Tandemora.Settings.SettingsKeeper.Instance?.ToggleRulesCards();
+        Changed();
+    }
+
+    private void Changed()
+    {
+        keyBinder?.ClearMessage();
         Refresh();
     }
 
     private void Refresh()
     {
+        shownFullscreen = Runtime.Display.IsFullscreen;
+        if (fullscreenCaption != null) fullscreenCaption.Text = shownFullscreen ? "FULLSCREEN: ON  (F11)" : "FULLSCREEN: OFF  (F11)";
         if (soundCaption != null) soundCaption.Text = Runtime.Audio.Muted ? "SOUND: OFF" : "SOUND: ON";
         if (volumeCaption != null)
         {

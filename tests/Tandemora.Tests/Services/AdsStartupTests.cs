@@ -12,10 +12,10 @@ public class AdsStartupTests
     [Theory]
     [InlineData(Platform.IOS, "ios-id", "Interstitial_iOS", true)]
     [InlineData(Platform.Android, "android-id", "Interstitial_Android", true)]
-    [InlineData(Platform.Linux, "android-id", "Interstitial_Android", false)]
-    [InlineData(Platform.Windows, "android-id", "Interstitial_Android", true)]
-    [InlineData(Platform.MacOS, "android-id", "Interstitial_Android", true)]
-    public void Only_the_ios_player_takes_the_ios_identifiers_and_the_test_mode_switch_is_passed_on(Platform platform, string gameId, string placement, bool testMode)
+    [InlineData(Platform.Linux, "android-id", "Interstitial_Desktop", false)]
+    [InlineData(Platform.Windows, "android-id", "Interstitial_Desktop", true)]
+    [InlineData(Platform.MacOS, "android-id", "Interstitial_Desktop", true)]
+    public void Only_the_ios_player_takes_the_ios_identifiers_a_desktop_names_its_own_placement_and_the_test_mode_switch_is_passed_on(Platform platform, string gameId, string placement, bool testMode)
     {
         var settings = new AdsSettings { AndroidGameId = "android-id", IOSGameId = "ios-id", TestMode = testMode };
         using var rig = new ServiceRig(platform: platform, gameAds: settings);
@@ -32,8 +32,8 @@ public class AdsStartupTests
 
     [Theory]
     [InlineData("init", LogLevel.Info, "Offline ads init failed: InternalError - Initialisation failed on purpose (TANDEMORA_ADS_FAIL=init).")]
-    [InlineData("load", LogLevel.Error, "ads failed loadad Interstitial_Android + NoFill + No ad is available for this placement (TANDEMORA_ADS_FAIL=load).")]
-    [InlineData("show", LogLevel.Error, "ads show failed  Interstitial_Android + InternalError + The ad could not be displayed (TANDEMORA_ADS_FAIL=show).")]
+    [InlineData("load", LogLevel.Error, "ads failed loadad Interstitial_Desktop + NoFill + No ad is available for this placement (TANDEMORA_ADS_FAIL=load).")]
+    [InlineData("show", LogLevel.Error, "ads show failed  Interstitial_Desktop + InternalError + The ad could not be displayed (TANDEMORA_ADS_FAIL=show).")]
     public void A_provoked_failure_writes_its_line_once_and_the_match_still_returns_to_a_usable_menu(string fail, LogLevel level, string line)
     {
         using var rig = new ServiceRig(startScene: 1, adsSettings: OfflineAdsSettings.Parse(fail));
@@ -56,7 +56,7 @@ public class AdsStartupTests
     {
         using var rig = new ServiceRig(adsSettings: OfflineAdsSettings.Parse("init"));
         rig.RunSeconds(1);
-        Assert.Equal(1, rig.Count(LogLevel.Error, "ads failed loadad Interstitial_Android + Initialization + The ad service is not initialised."));
+        Assert.Equal(1, rig.Count(LogLevel.Error, "ads failed loadad Interstitial_Desktop + Initialization + The ad service is not initialised."));
     }
 
     [Fact]

@@ -6,7 +6,7 @@ namespace Tandemora.Tests.Services;
 [Collection(SceneCollection.Name)]
 public class InterstitialFlowTests
 {
-    private const string Placement = "Interstitial_Android";
+    private const string Placement = "Interstitial_Desktop";
 
     [Fact]
     public void A_pong_win_brings_the_menu_and_asks_for_the_ad_an_eighth_of_a_second_later_which_shows_a_test_card_over_the_menu()
@@ -39,6 +39,7 @@ public class InterstitialFlowTests
         var texts = rig.Runtime.Entities.Where(e => e.IsAlive && IsUnder(e, card)).Select(e => e.GetComponent<TextLabel>()?.Text).ToList();
         Assert.Contains("TEST MODE", texts);
         Assert.Contains("ADVERTISEMENT", texts);
+        Assert.Contains("placement  " + Placement, texts); // the desktop's own placement, not a phone's
         Assert.Equal(0, rig.Runtime.ActiveSceneIndex);
     }
 

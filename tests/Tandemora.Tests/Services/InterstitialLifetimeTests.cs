@@ -6,7 +6,7 @@ namespace Tandemora.Tests.Services;
 [Collection(SceneCollection.Name)]
 public class InterstitialLifetimeTests
 {
-    private const string Placement = "Interstitial_Android";
+    private const string Placement = "Interstitial_Desktop";
 
     /// <summary>The menu carrying an interstitial behaviour of its own, as scene wiring might place one.</summary>
     private static SceneCatalog MenuWithItsOwnInterstitial()
@@ -49,7 +49,7 @@ public class InterstitialLifetimeTests
         Assert.All(rig.Ads.Of("show"), s => Assert.Equal(Placement, s.Argument));
         // The first show used the loaded ad up; with no new load the service has none for the second.
         Assert.Null(rig.Offline.ShownCard);
-        Assert.Equal(1, rig.Count(LogLevel.Error, "ads show failed  Interstitial_Android + NotReady + No ad is loaded for placement Interstitial_Android."));
+        Assert.Equal(1, rig.Count(LogLevel.Error, "ads show failed  Interstitial_Desktop + NotReady + No ad is loaded for placement Interstitial_Desktop."));
     }
 
     [Fact]

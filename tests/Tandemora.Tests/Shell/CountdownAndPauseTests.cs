@@ -37,6 +37,33 @@ public class CountdownAndPauseTests
         }
     }
 
+    /// <summary>The opening countdown, and the one before play resumes after a pause.</summary>
+    [Theory]
+    [InlineData("Countdown")]
+    [InlineData("ResumeCountdown")]
+    public void Both_halves_of_a_countdown_change_in_the_same_frame(string name)
+    {
+        using var g = new GameHarness(startScene: 1);
+        if (name == "ResumeCountdown")
+        {
+            g.RunSeconds(3.5);
+            g.Tap(Key.Escape);
+            g.Tap(Key.Escape);
+        }
+
+        var bottom = g.Entity(name).GetComponent<TextLabel>()!;
+        var top = g.Entity(name + "Top").GetComponent<TextLabel>()!;
+        var seen = new HashSet<string>();
+        for (var i = 0; i < 60 * 4; i++)
+        {
+            g.RunFrames(1);
+            Assert.Equal((bottom.Text, bottom.Entity.ActiveInHierarchy && bottom.Visible), (top.Text, top.Entity.ActiveInHierarchy && top.Visible));
+            if (bottom.Entity.ActiveInHierarchy) seen.Add(bottom.Text);
+        }
+
+        Assert.Superset(new HashSet<string> { "2", "1" }, seen);
+    }
+
     [Fact]
     public void Pausing_during_the_countdown_holds_the_number_and_the_start_still_comes_after_three_seconds_of_game_time()
     {

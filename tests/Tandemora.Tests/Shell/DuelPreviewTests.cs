@@ -92,8 +92,10 @@ public class DuelPreviewTests
         var series = Series.Instance!;
         (series.lastDuel, series.offerRematch) = (4, true);
         g.Runtime.LoadScene(0);
-        g.RunSeconds(1);
+        g.RunFrames(2); // the load, then the menu's first frame: the list is in front and its picture plays at once
         var preview = g.Find<DuelPreview>();
+        Assert.Equal(4, preview.Shown);
+        g.RunSeconds(1);
         Assert.Equal(MenuDuelList.RematchName, g.Runtime.Ui.Focused?.Entity.Name);
         Assert.Equal(4, preview.Shown);
 

@@ -142,6 +142,46 @@ public class MenuTests
     }
 
     [Fact]
+    public void The_fullscreen_row_says_whether_the_window_is_fullscreen_however_it_was_switched()
+    {
+        var (g, _, _, settingsPanel) = Menu();
+        using var _g = g;
+        settingsPanel.SetActive(true);
+        g.RunFrames(1);
+        var caption = g.Entity("FullscreenCaption").GetComponent<TextLabel>()!;
+        Assert.Equal("FULLSCREEN: OFF  (F11)", caption.Text);
+
+        g.Entity("Fullscreen").GetComponent<Button>()!.Click();
+        Assert.True(g.Runtime.Display.FullscreenToggleRequested);
+        g.Runtime.Display.IsFullscreen = true; // what the desktop reports once the window has changed (F11 does the same)
+        g.RunFrames(1);
+        Assert.Equal("FULLSCREEN: ON  (F11)", caption.Text);
+    }
+
+    [Theory]
+    [InlineData("SoundToggle")]
+    [InlineData("VolumeUp")]
+    [InlineData("TableToggle")]
+    [InlineData("AdsToggle")]
+    [InlineData("RulesToggle")]
+    [InlineData("Fullscreen")]
+    public void The_keys_set_message_goes_once_another_setting_changes(string other)
+    {
+        var (g, _, _, settingsPanel) = Menu();
+        using var _g = g;
+        settingsPanel.SetActive(true);
+        g.RunFrames(1);
+        g.Entity("Player2Keys").GetComponent<Button>()!.Click();
+        foreach (var key in new[] { Key.J, Key.L, Key.I, Key.K }) g.Tap(key);
+        var message = g.Entity("KeysMessage").GetComponent<TextLabel>()!;
+        Assert.Equal("PLAYER 2 keys set", message.Text);
+
+        g.Entity(other).GetComponent<Button>()!.Click();
+        g.RunFrames(1);
+        Assert.Equal("", message.Text);
+    }
+
+    [Fact]
     public void Confirming_the_quit_prompt_ends_the_application()
     {
         var (g, _, _, _) = Menu();

@@ -87,6 +87,65 @@ public class NavigationTests
         Assert.Equal("QuitYes", FocusedName(g));
     }
 
+    /// <summary>Where nothing shows the focus yet, the first Enter acts on the default button at once.</summary>
+    [Theory]
+    [InlineData("title panel")]
+    [InlineData("quit prompt")]
+    [InlineData("pause after a switch away")]
+    public void The_first_enter_presses_the_default_button_and_on_the_quit_prompt_that_is_stay(string where)
+    {
+        using var g = new GameHarness(startScene: where == "pause after a switch away" ? 1 : 0);
+        g.RunFrames(1);
+        switch (where)
+        {
+            case "title panel":
+                g.Tap(Key.Enter);
+                g.RunSeconds(0.5);
+                Assert.True(g.Find<MenuSelect>().MenuSelectActive);
+                break;
+            case "quit prompt":
+                g.Tap(Key.Escape);
+                g.Tap(Key.Enter);
+                Assert.False(g.Entity("QuitPrompt").ActiveSelf);
+                Assert.False(g.Services.QuitRequested);
+                break;
+            default:
+                g.RunSeconds(3.5);
+                g.Input.LoseFocus();
+                g.RunFrames(1);
+                Assert.True(g.Entity("PausePanel").ActiveSelf);
+                g.Tap(Key.Enter);
+                Assert.False(g.Entity("PausePanel").ActiveSelf);
+                Assert.True(g.RunUntil(() => g.Runtime.Time.TimeScale == 1, 60 * 3));
+                break;
+        }
+    }
+
+    /// <summary>The panel is opened from its button with Enter and closed with its own button, or with Esc when none is named.</summary>
+    [Theory]
+    [InlineData("SettingsButton", "SettingsClose")]
+    [InlineData("SettingsButton", null)]
+    [InlineData("QuitButton", "QuitNo")]
+    public void Closing_a_panel_gives_the_focus_back_to_the_button_that_opened_it(string opener, string? closer)
+    {
+        using var g = Menu();
+        g.Runtime.Ui.Focus(g.Entity(opener).GetComponent<Button>());
+        g.Tap(Key.Enter);
+        Assert.NotEqual(opener, FocusedName(g));
+        if (closer == null)
+        {
+            g.Tap(Key.Escape);
+        }
+        else
+        {
+            g.Runtime.Ui.Focus(g.Entity(closer).GetComponent<Button>());
+            g.Tap(Key.Enter);
+        }
+
+        g.RunFrames(1);
+        Assert.Equal(opener, FocusedName(g));
+    }
+
     [Fact]
     public void In_a_paused_duel_the_play_keys_steer_the_pause_panel_and_not_the_paddles()
     {
