@@ -186,7 +186,7 @@ internal static class SettingsFile
         {
             target = Resolve(path);
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             target = path;
         }
