@@ -15,7 +15,8 @@ public static class Boot
 
     /// <summary>
     /// Starts the once-per-run services (advertising, interstitial, analytics; <paramref name="ads"/>
-    /// defaults to the environment's settings), then loads the first scene (the menu unless told otherwise).
+    /// defaults to the environment's settings), says once why a refused website address gives no button,
+    /// then loads the first scene (the menu unless told otherwise).
     /// </summary>
     /// <param name="settingsPath">
     /// The players' settings file to read and keep up to date (the desktop passes one); without it the run
@@ -30,6 +31,7 @@ public static class Boot
     {
         var adsSettings = ads ?? AdsSettings.FromEnvironment();
         GameServices.Start(runtime, adsSettings);
+        WebsiteSetting.Report(runtime.Log);
         Series.Start(runtime);
         if (settingsPath != null) SettingsKeeper.Start(runtime, settingsPath, adsFromFile: !adsSettings.InterstitialsSwitchSet, tableModeFromFile);
         runtime.LoadSceneImmediately(runtime.Scenes.Contains(startScene) ? startScene : 0);

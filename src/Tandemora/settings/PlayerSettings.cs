@@ -66,20 +66,40 @@ public sealed class PlayerSettings
         return s;
     }
 
+    /// <summary>The header line of a file the game writes from scratch.</summary>
+    public const string Header = "# Tandemora settings, written by the game; edit with care.";
+
     public override string ToString()
     {
         var b = new StringBuilder();
-        b.Append("# Tandemora settings, written by the game; edit with care.\n");
-        Line(b, "sound", Sound ? "on" : "off");
-        Line(b, "volume", Volume.ToString("0.0#", CultureInfo.InvariantCulture));
-        Line(b, "table_mode", TableMode ? "on" : "off");
-        Line(b, "fullscreen", Fullscreen ? "on" : "off");
-        Line(b, "ads", Ads ? "on" : "off");
-        Line(b, "rules_cards", RulesCards ? "on" : "off");
-        KeysLines(b, "player1", Player1Keys);
-        KeysLines(b, "player2", Player2Keys);
+        b.Append(Header).Append('\n');
+        foreach (var (name, value) in Entries()) b.Append(name).Append(" = ").Append(value).Append('\n');
         return b.ToString();
     }
+
+    /// <summary>Each setting as the file spells it, name and value, in the order a new file lists them.</summary>
+    public List<(string Name, string Value)> Entries()
+    {
+        var list = new List<(string, string)>
+        {
+            ("sound", Sound ? "on" : "off"),
+            ("volume", Volume.ToString("0.0#", CultureInfo.InvariantCulture)),
+            ("table_mode", TableMode ? "on" : "off"),
+            ("fullscreen", Fullscreen ? "on" : "off"),
+            ("ads", Ads ? "on" : "off"),
+            ("rules_cards", RulesCards ? "on" : "off"),
+        };
+        KeysEntries(list, "player1", Player1Keys);
+        KeysEntries(list, "player2", Player2Keys);
+        return list;
+    }
+
+    /// <summary>
+    /// Whether a file line "name = value" would be taken as it stands: true for a good value of a known
+    /// name and for any unknown name (left alone), false for a value the reader would refuse.
+    /// </summary>
+    public static bool Accepts(string name, string value) =>
+        Apply(new PlayerSettings(), new[] { PlayerKeys.Bottom.All, PlayerKeys.Top.All }, name.Trim().ToLowerInvariant(), value.Trim());
 
     /// <summary>Whether any key of one set is also in the other.</summary>
     public static bool Clashes(PlayerKeys a, PlayerKeys b)
@@ -138,11 +158,9 @@ public sealed class PlayerSettings
         }
     }
 
-    private static void Line(StringBuilder b, string name, string value) => b.Append(name).Append(" = ").Append(value).Append('\n');
-
-    private static void KeysLines(StringBuilder b, string player, PlayerKeys keys)
+    private static void KeysEntries(List<(string, string)> list, string player, PlayerKeys keys)
     {
         var all = keys.All;
-        for (var slot = 0; slot < KeySlots.Length; slot++) Line(b, player + "_" + KeySlots[slot], all[slot].ToString());
+        for (var slot = 0; slot < KeySlots.Length; slot++) list.Add((player + "_" + KeySlots[slot], all[slot].ToString()));
     }
 }

@@ -5,16 +5,20 @@ namespace Tandemora.Settings;
 /// program names a settings file (the desktop does; headless runs and tests do not, and play with the
 /// defaults and no rules cards). On start it reads the file and applies it; every frame it compares what
 /// the game now holds (sound, volume, table mode, fullscreen, ads, keys, rules cards) with what was last
-/// written and writes the file again when something changed, whichever way it was changed. A file that is
-/// missing, unreadable or corrupt gives the defaults and one log line; a file that cannot be written is
-/// reported once, and the game plays on.
+/// written and writes the file again when something changed, whichever way it was changed. A save reads
+/// the file again and writes only the settings this run changed onto it, so two copies of the game running
+/// at once keep each other's changes, and lines the game does not know stay. A link is followed: the file
+/// it names is replaced, the link stays. A file that is missing, unreadable or corrupt gives the defaults
+/// and one log line; a folder, device or pipe in its place gives one line at start and is never written;
+/// a file that cannot be written is reported once, and the game plays on. Temporary files of saves that
+/// were cut short are removed at start.
 /// </summary>
 public class SettingsKeeper : Behaviour
 {
     public const string EntityName = "Settings";
 
-    /// <summary>Caps what is read: a settings file is a few hundred bytes.</summary>
-    private const long MaxFileBytes = 64 * 1024;
+    /// <summary>How many of a file's problems the start-up line names; the rest are counted.</summary>
+    public const int ProblemsNamed = 5;
 
     private static SettingsKeeper? instance;
 
@@ -31,6 +35,9 @@ public class SettingsKeeper : Behaviour
 
     private bool writeFailed;
 
+    /// <summary>Each setting as this run last read or wrote it: a save writes the ones that differ from it.</summary>
+    private Dictionary<string, string> saved = new();
+
     public static SettingsKeeper? Instance => Singleton.Alive(instance);
 
     /// <summary>Reads the file, applies it to the runtime and starts keeping it. Called by <see cref="Boot.StartGame"/>.</summary>
@@ -42,7 +49,11 @@ public class SettingsKeeper : Behaviour
         keeper.path = filePath;
         keeper.adsFromFile = adsFromFile;
         keeper.tableModeFromFile = tableModeFromFile;
-        keeper.settings = Read(runtime.Log, filePath);
+        var removed = SettingsFile.RemoveStaleTemps(filePath);
+        if (removed > 0) runtime.Log.Info($"Removed {removed} unfinished settings save(s) left beside {filePath}.");
+        keeper.settings = Read(runtime.Log, filePath, out var keep);
+        if (!keep) keeper.path = null;
+        keeper.saved = Values(keeper.settings);
         keeper.ApplyTo(runtime);
         host.SetActive(true);
         return keeper;
@@ -120,47 +131,60 @@ public class SettingsKeeper : Behaviour
         if (adsFromFile && runtime.FindFirst<InsterstitialAds>() is { } ads) ads.showInterstitials = settings.Ads;
     }
 
-    /// <summary>Saves a change at once, so a crash or a closed window loses nothing.</summary>
+    /// <summary>
+    /// Saves a change at once, so a crash or a closed window loses nothing: the settings that differ from what
+    /// this run last read or wrote are written onto the file as it is now.
+    /// </summary>
     public void Write()
     {
         if (path == null) return;
-        var text = settings.ToString();
-        var temp = path + "." + Environment.ProcessId + ".tmp";
+        var all = settings.Entries();
+        var changed = all.Where(e => !saved.TryGetValue(e.Name, out var was) || was != e.Value).Select(e => e.Name).ToHashSet();
+        if (changed.Count == 0) return;
         try
         {
-            var dir = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            File.WriteAllText(temp, text);
-            // The rename replaces the file in one step: a reader never sees half a file.
-            File.Move(temp, path, overwrite: true);
+            var now = SettingsFile.Read(path);
+            var text = now.Text is { } current ? SettingsFile.Merge(current, all, changed) : settings.ToString();
+            SettingsFile.Replace(path, text);
+            saved = Values(settings);
             writeFailed = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            TryDelete(temp);
             if (writeFailed) return;
             writeFailed = true;
             Runtime.Log.Error($"Could not save the settings to {path}: {e.Message}");
         }
     }
 
-    private static PlayerSettings Read(Log log, string filePath)
+    private static Dictionary<string, string> Values(PlayerSettings s) => s.Entries().ToDictionary(e => e.Name, e => e.Value);
+
+    /// <summary>
+    /// The file's settings, or the defaults with one line saying why. <paramref name="keep"/> is false when
+    /// a folder, device or pipe stands where the file should be: nothing is written there.
+    /// </summary>
+    private static PlayerSettings Read(Log log, string filePath, out bool keep)
     {
+        keep = true;
         try
         {
-            var info = new FileInfo(filePath);
-            if (!info.Exists) return new PlayerSettings();
-            // A FIFO or device reports no length; reading it could block or never end. Only a plain file
-            // of a sane size is read.
-            if (info.Length == 0 || info.Length > MaxFileBytes)
+            var contents = SettingsFile.Read(filePath);
+            if (contents.Kind is SettingsFile.Kind.Folder or SettingsFile.Kind.Other)
             {
-                log.Error($"The settings file {filePath} is empty or not a settings file; using the defaults.");
+                keep = false;
+                log.Error($"The settings file {filePath} {contents.Problem}; the game starts with the default settings and does not save them this run.");
+                return new PlayerSettings();
+            }
+
+            if (contents.Text is not { } text)
+            {
+                if (contents.Problem != null) log.Error($"The settings file {filePath} {contents.Problem}, not a settings file; using the defaults.");
                 return new PlayerSettings();
             }
 
             var problems = new List<string>();
-            var settings = PlayerSettings.Parse(File.ReadAllText(filePath), problems);
-            if (problems.Count > 0) log.Error($"The settings file {filePath} has problems ({string.Join("; ", problems)}); those settings are back to their defaults.");
+            var settings = PlayerSettings.Parse(text, problems);
+            if (problems.Count > 0) log.Error($"The settings file {filePath} has problems ({Summary(problems)}); those settings are back to their defaults.");
             return settings;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
@@ -170,15 +194,10 @@ public class SettingsKeeper : Behaviour
         }
     }
 
-    private static void TryDelete(string file)
+    /// <summary>The first <see cref="ProblemsNamed"/> problems and how many more there are.</summary>
+    internal static string Summary(IReadOnlyList<string> problems)
     {
-        try
-        {
-            File.Delete(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Nothing more to do: the next save tries again.
-        }
+        var named = string.Join("; ", problems.Take(ProblemsNamed));
+        return problems.Count > ProblemsNamed ? $"{named}; and {problems.Count - ProblemsNamed} more" : named;
     }
 }

@@ -52,6 +52,23 @@ public class AdsStartupTests
     }
 
     [Fact]
+    public void A_load_that_fails_again_after_each_match_is_one_error_and_then_information()
+    {
+        using var rig = new ServiceRig(startScene: 0, adsSettings: OfflineAdsSettings.Parse("load"));
+        rig.RunSeconds(1);
+        for (var match = 0; match < 3; match++)
+        {
+            Winner.GameEndShownWinner();
+            rig.RunSeconds(2);
+        }
+
+        const string line = "ads failed loadad Interstitial_Desktop + NoFill + No ad is available for this placement (TANDEMORA_ADS_FAIL=load).";
+        Assert.Equal(4, rig.Ads.Of("load").Count()); // the first, and one after each refused show
+        Assert.Equal(1, rig.Count(LogLevel.Error, line));
+        Assert.True(rig.Log.Contains(LogLevel.Info, line));
+    }
+
+    [Fact]
     public void A_failed_initialisation_also_fails_the_load_as_not_initialised()
     {
         using var rig = new ServiceRig(adsSettings: OfflineAdsSettings.Parse("init"));

@@ -22,13 +22,13 @@ public class InterstitialLifetimeTests
     }
 
     [Fact]
-    public void A_second_match_shows_the_same_placement_without_a_new_load_and_only_one_interstitial_ever_lives()
+    public void Every_match_shows_a_card_because_the_next_ad_loads_after_each_show_and_only_one_interstitial_ever_lives()
     {
         using var rig = new ServiceRig(startScene: 0, scenes: MenuWithItsOwnInterstitial());
         Assert.True(rig.RunUntil(() => rig.Ads.Callbacks.Contains("loaded " + Placement), 120));
         var first = rig.Interstitial;
 
-        for (var match = 1; match <= 2; match++)
+        for (var match = 1; match <= 3; match++)
         {
             rig.Runtime.LoadScene(1);
             rig.RunSeconds(1);
@@ -37,19 +37,16 @@ public class InterstitialLifetimeTests
             rig.RunFrames(2);
             Assert.Same(first, rig.Interstitial);
             Assert.Equal(1, LiveInterstitials(rig));
-            if (match == 1)
-            {
-                Assert.NotNull(rig.Offline.ShownCard);
-                rig.Tap(Key.Escape);
-                rig.RunFrames(1);
-            }
+            Assert.NotNull(rig.Offline.ShownCard);
+            Assert.Equal(match, rig.Ads.Of("load").Count()); // the one shown was used up; its successor waits for the close
+            rig.Tap(Key.Escape);
+            rig.RunFrames(1);
+            Assert.Equal(match + 1, rig.Ads.Of("load").Count());
         }
 
-        Assert.Single(rig.Ads.Of("load"));
         Assert.All(rig.Ads.Of("show"), s => Assert.Equal(Placement, s.Argument));
-        // The first show used the loaded ad up; with no new load the service has none for the second.
-        Assert.Null(rig.Offline.ShownCard);
-        Assert.Equal(1, rig.Count(LogLevel.Error, "ads show failed  Interstitial_Desktop + NotReady + No ad is loaded for placement Interstitial_Desktop."));
+        Assert.Equal(3, rig.Ads.Callbacks.Count(c => c == "show complete " + Placement + " Completed"));
+        Assert.DoesNotContain(rig.Log.Recent, l => l.Level == LogLevel.Error);
     }
 
     [Fact]

@@ -86,6 +86,141 @@ public sealed class SettingsKeeperTests : IDisposable
         Assert.Equal(0.8f, g.Runtime.Audio.MasterVolume, 3);
     }
 
+    public static TheoryData<string> UnusablePlaces => new() { "folder", "/dev/zero", "/dev/full", "fifo" };
+
+    [Theory]
+    [MemberData(nameof(UnusablePlaces))]
+    public void A_folder_device_or_pipe_where_the_file_should_be_gives_one_line_at_start_the_defaults_and_no_save(string what)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        Directory.CreateDirectory(dir);
+        switch (what)
+        {
+            case "folder":
+                Directory.CreateDirectory(File());
+                break;
+            case "fifo":
+                if (!Fifo.TryMake(File("pipe"))) return;
+                System.IO.File.CreateSymbolicLink(File(), File("pipe"));
+                break;
+            default:
+                System.IO.File.CreateSymbolicLink(File(), what);
+                break;
+        }
+
+        using var g = new GameHarness(startScene: 0, settingsPath: File());
+        var line = Assert.Single(g.Log.Recent, l => l.Level == LogLevel.Error);
+        Assert.Contains(File(), line.Message);
+        Assert.Contains(what == "folder" ? "is a folder" : "not a regular file", line.Message);
+        Assert.Equal(0.8f, g.Runtime.Audio.MasterVolume, 3);
+
+        g.Runtime.Audio.MasterVolume = 0.3f; // the first change says nothing more and replaces nothing
+        g.RunFrames(2);
+        Assert.Single(g.Log.Recent, l => l.Level == LogLevel.Error);
+        Assert.Equal(what == "folder", Directory.Exists(File()));
+        if (what != "folder") Assert.NotNull(new FileInfo(File()).LinkTarget);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_link_to_a_file_elsewhere_stays_a_link_and_the_save_goes_to_its_target(bool targetExists)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var elsewhere = Path.Combine(dir, "dotfiles", "tandemora.ini");
+        Directory.CreateDirectory(Path.GetDirectoryName(elsewhere)!);
+        if (targetExists)
+        {
+            System.IO.File.WriteAllText(elsewhere, "volume = 0.4\n");
+            System.IO.File.SetUnixFileMode(elsewhere, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        }
+
+        Directory.CreateDirectory(Path.Combine(dir, "config"));
+        var link = Path.Combine(dir, "config", "settings.ini");
+        System.IO.File.CreateSymbolicLink(link, Path.Combine("..", "dotfiles", "tandemora.ini"));
+
+        using (var g = new GameHarness(startScene: 0, settingsPath: link))
+        {
+            Assert.Equal(targetExists ? 0.4f : 0.8f, g.Runtime.Audio.MasterVolume, 3);
+            g.Runtime.Audio.MasterVolume = 0.6f;
+            g.RunFrames(1);
+        }
+
+        Assert.Equal(Path.Combine("..", "dotfiles", "tandemora.ini"), new FileInfo(link).LinkTarget);
+        Assert.Contains("volume = 0.6", System.IO.File.ReadAllText(elsewhere));
+        if (targetExists) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, System.IO.File.GetUnixFileMode(elsewhere));
+        Assert.Equal(new[] { "tandemora.ini" }, Directory.GetFiles(Path.GetDirectoryName(elsewhere)!).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void A_file_of_thousands_of_bad_lines_gives_a_short_line_naming_a_few_and_counting_the_rest()
+    {
+        Directory.CreateDirectory(dir);
+        System.IO.File.WriteAllText(File(), string.Concat(Enumerable.Repeat("x\n", 30_000)));
+        using var g = new GameHarness(startScene: 0, settingsPath: File());
+        var line = Assert.Single(g.Log.Recent, l => l.Level == LogLevel.Error);
+        Assert.InRange(line.Message.Length, 1, 600);
+        Assert.Contains("line 1 is not", line.Message);
+        Assert.Contains($"and {30_000 - SettingsKeeper.ProblemsNamed} more", line.Message);
+    }
+
+    [Fact]
+    public void Start_up_removes_what_killed_saves_left_behind_but_not_a_running_copys_save_in_progress()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        Directory.CreateDirectory(dir);
+        System.IO.File.WriteAllText(File(), "volume = 0.4\n");
+        using var running = System.Diagnostics.Process.Start("sleep", "60");
+        using var ended = System.Diagnostics.Process.Start("true");
+        ended.WaitForExit();
+        try
+        {
+            string Temp(int pid) => File($"settings.ini.{pid}.tmp");
+            System.IO.File.WriteAllText(Temp(ended.Id), "volume = 0.1\n"); // killed between write and rename
+            System.IO.File.WriteAllText(Temp(running.Id), "volume = 0.2\n"); // another copy saving right now
+            System.IO.File.WriteAllText(Temp(999_999_999), "");
+            var old = File($"settings.ini.{running.Id + 1}.tmp");
+            System.IO.File.WriteAllText(old, "");
+            System.IO.File.SetLastWriteTimeUtc(old, DateTime.UtcNow.AddHours(-2)); // whoever has that number now, it is not saving
+            System.IO.File.WriteAllText(File("settings.ini.notes.tmp"), "");
+
+            using var g = new GameHarness(startScene: 0, settingsPath: File());
+            Assert.Equal(0.4f, g.Runtime.Audio.MasterVolume, 3);
+            var left = Directory.GetFiles(dir).Select(Path.GetFileName).Order().ToArray();
+            Assert.Equal(new[] { "settings.ini", "settings.ini.notes.tmp", $"settings.ini.{running.Id}.tmp" }.Order(), left);
+        }
+        finally
+        {
+            running.Kill();
+        }
+    }
+
+    [Fact]
+    public void A_save_writes_only_what_this_run_changed_onto_the_file_as_another_copy_left_it()
+    {
+        Directory.CreateDirectory(dir);
+        System.IO.File.WriteAllText(File(), "# mine\nvolume = 0.4\ntable_mode = off\n");
+        using var g = new GameHarness(startScene: 0, settingsPath: File());
+        g.RunFrames(1);
+
+        // Another copy of the game, started at the same time, saved its own changes meanwhile.
+        System.IO.File.WriteAllText(File(), "# mine\nvolume = 0.9\ntable_mode = off\nsound = off\nfuture_option = 3\n");
+        g.Runtime.Display.TableMode = true;
+        g.RunFrames(1);
+        var text = System.IO.File.ReadAllText(File());
+        Assert.Equal("# mine\nvolume = 0.9\ntable_mode = on\nsound = off\nfuture_option = 3\n", text);
+
+        g.Runtime.Audio.MasterVolume = 0.2f; // a setting this run changes is written over the other copy's
+        g.Entity("SettingsPanel").SetActive(true);
+        g.RunFrames(1);
+        g.Entity("RulesToggle").GetComponent<Button>()!.Click();
+        g.RunFrames(1);
+        text = System.IO.File.ReadAllText(File());
+        Assert.Contains("volume = 0.2\n", text);
+        Assert.Contains("sound = off\n", text);
+        Assert.EndsWith("future_option = 3\nrules_cards = off\n", text);
+    }
+
     [Fact]
     public void The_rules_card_holds_the_countdown_until_a_key_and_shows_once_per_duel_in_a_run()
     {

@@ -87,6 +87,9 @@ public class SeriesTests
         g.RunSeconds(6);
         Assert.Equal(0, g.Runtime.ActiveSceneIndex);
 
+        // The last match has its interstitial too; the first Escape closes it, the next one the party.
+        Assert.NotNull(ads.ShownCard);
+        g.Tap(Key.Escape);
         g.Tap(Key.Escape);
         Assert.Null(Series.Instance!.party);
         Assert.False(g.Entity("PartyPanel").ActiveSelf);
