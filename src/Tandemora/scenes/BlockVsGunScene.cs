@@ -54,7 +54,11 @@ public static class BlockVsGunScene
         Layers(s.Runtime.Physics);
         BoardEdges(s);
         // As in Brick Shooter: the keyboard finger stops just past the outer columns.
-        foreach (var finger in s.Runtime.Input.Fingers) finger.EdgeMargin = SceneKit.HalfWidth - (BrickShooterScene.OuterColumnX + 0.05f);
+        foreach (var finger in s.Runtime.Input.Fingers)
+        {
+            finger.EdgeMargin = SceneKit.HalfWidth - (BrickShooterScene.OuterColumnX + 0.05f);
+            finger.ColumnStep = BrickShooterScene.BlockSize;
+        }
 
         s.Create("GameplayManager", 0, 0).AddComponent<GameplayManager>();
         var gameplay = s.Create("BVGGameplayManager", 0, 0).AddComponent<BVGGameplayManager>();

@@ -39,7 +39,12 @@ public static class BrickShooterScene
         BoardEdges(s);
         // The keyboard finger stops just past the outer columns: a step inward from an edge is then at
         // once a column step, and a short tap never spends itself on a stretch with no column.
-        foreach (var finger in s.Runtime.Input.Fingers) finger.EdgeMargin = SceneKit.HalfWidth - (OuterColumnX + 0.05f);
+        // A key press steps one column, a held key repeats the step.
+        foreach (var finger in s.Runtime.Input.Fingers)
+        {
+            finger.EdgeMargin = SceneKit.HalfWidth - (OuterColumnX + 0.05f);
+            finger.ColumnStep = BlockSize;
+        }
 
         var line = CentreLine(s, out var barrier);
         var openLine = SceneKit.CentreLine(s);

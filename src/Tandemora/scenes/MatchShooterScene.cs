@@ -43,7 +43,13 @@ public static class MatchShooterScene
         SceneKit.Field(s);
         SceneKit.UiSounds(s);
         var margin = SceneKit.HalfWidth - 2.2f;
-        foreach (var finger in s.Runtime.Input.Fingers) finger.EdgeMargin = margin;
+        const float spacing = 0.5f;
+        // A key press steps one column, a held key repeats the step.
+        foreach (var finger in s.Runtime.Input.Fingers)
+        {
+            finger.EdgeMargin = margin;
+            finger.ColumnStep = spacing;
+        }
 
         Board(s, ScreenSide.BottomHalf, BoardBottom);
         Board(s, ScreenSide.TopHalf, BoardTop);
@@ -53,7 +59,7 @@ public static class MatchShooterScene
         s.Create("MatchShooterManager", 0, 0).AddComponent<MatchShooterManager>();
         var template = BlockTemplate(s);
         var spawner = s.Create("MatchBlockSpawner", 0, 0).AddComponent<MatchBlockSpawner>();
-        spawner.xSpacing = 0.5f;
+        spawner.xSpacing = spacing;
         spawner.blockTemplate = template;
 
         var pooler = s.Create("ParticlePooler", 0, 0).AddComponent<ParticlePooler>();
