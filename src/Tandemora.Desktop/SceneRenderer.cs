@@ -285,10 +285,27 @@ internal sealed class SceneRenderer
         var size = label.FontSize * MathF.Abs(label.Transform.LossyScale.Y) * field.PixelsPerUnit * place.Scale;
         if (size < _minTextPixels) return;
         var degrees = -label.Transform.Rotation;
-        if (tableMode && label.Owner == TextOwner.TopPlayer) degrees += 180f;
-        _text.Draw(label.Text, place.Centre, size, label.Align, degrees, label.Color.ToRaylib(),
+        var align = label.Align;
+        if (tableMode && label.Owner == TextOwner.TopPlayer)
+        {
+            degrees += 180f;
+            // Turned about its anchor, a block that starts there would run the other way, off the edge
+            // it was placed against: the other alignment turned covers the same rectangle the label
+            // covers unturned, so a turned text fits wherever its unturned self does.
+            align = TurnedAlign(align);
+        }
+
+        _text.Draw(label.Text, place.Centre, size, align, degrees, label.Color.ToRaylib(),
             label.Spacing * field.PixelsPerUnit * place.Scale, label.Shadow);
     }
+
+    /// <summary>The alignment that, turned half a circle about the anchor, covers the rectangle <paramref name="align"/> covers unturned.</summary>
+    internal static TextAlign TurnedAlign(TextAlign align) => align switch
+    {
+        TextAlign.Left => TextAlign.Right,
+        TextAlign.Right => TextAlign.Left,
+        _ => align,
+    };
 
     private void DrawParticles(ParticleBurst burst, in Playfield field)
     {

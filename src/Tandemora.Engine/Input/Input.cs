@@ -185,9 +185,16 @@ public sealed class Input
                     if (pad.South || stick != 0)
                     {
                         padDown = true;
-                        // The top player faces the screen from the far side only in table mode; keep the pad's sense.
                         stickMove += stick;
                     }
+                }
+
+                // In table mode the top player faces the screen from the far side: their right is the
+                // screen's left, so their keys and stick move the finger as they see the field.
+                if (player == 1 && _runtime.Display.TableMode)
+                {
+                    keyMove = -keyMove;
+                    stickMove = -stickMove;
                 }
 
                 finger.Update(keyDown || padDown, keyMove, stickMove, dt, halfWidth);

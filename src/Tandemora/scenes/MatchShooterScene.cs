@@ -106,8 +106,6 @@ public static class MatchShooterScene
     private static void BlocksLeft(SceneBuilder s, ScreenSide side)
     {
         var top = side == ScreenSide.TopHalf;
-        // Centred, not left-aligned: table mode turns the top player's text about its anchor, and a
-        // left-aligned line would then run off the field.
         var label = SceneKit.Label(s, (top ? "Top" : "Bottom") + "BlocksLeft", -1.8f, (top ? 1 : -1) * 4.82f, "", 0.17f,
             top ? Palette.Player2 : Palette.Player1, top ? TextOwner.TopPlayer : TextOwner.BottomPlayer, order: DrawLayer.Menu + 20);
         var left = label.Entity.AddComponent<BlocksLeftLabel>();
