@@ -18,7 +18,10 @@ public class TableModeWindowTest
             var settings = Path.Combine(folder, "settings.ini");
             File.WriteAllText(settings, "rules_cards = off\n");
             var shot = Path.Combine(folder, "shot.png");
-            var run = DesktopProcess.Run(VirtualDisplay.Display(), new Dictionary<string, string> { ["TANDEMORA_SETTINGS"] = settings },
+            // A display of its own: a window opened by another test on a shared one takes the focus, and the
+            // duel pauses under its shaded panel.
+            using var own = VirtualDisplay.Start();
+            var run = DesktopProcess.Run(own?.Name ?? VirtualDisplay.Display(), new Dictionary<string, string> { ["TANDEMORA_SETTINGS"] = settings },
                 "--scene", "4", "--seed", "7", "--table-mode", "--screenshot", shot, "--after", "1");
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Tail}");
 
