@@ -285,10 +285,38 @@ internal sealed class SceneRenderer
         var size = label.FontSize * MathF.Abs(label.Transform.LossyScale.Y) * field.PixelsPerUnit * place.Scale;
         if (size < _minTextPixels) return;
         var degrees = -label.Transform.Rotation;
-        if (tableMode && label.Owner == TextOwner.TopPlayer) degrees += 180f;
-        _text.Draw(label.Text, place.Centre, size, label.Align, degrees, label.Color.ToRaylib(),
+        var align = label.Align;
+        if (tableMode && label.Owner == TextOwner.TopPlayer)
+        {
+            degrees += 180f;
+            // Turned about its anchor, a block that starts there would run the other way, off the edge
+            // it was placed against: the other alignment turned covers the same rectangle the label
+            // covers unturned, so a turned text fits wherever its unturned self does.
+            align = TurnedAlign(align);
+        }
+
+        if (label.Backing.A > 0) DrawBacking(label, place.Centre, size, align, degrees, field.PixelsPerUnit * place.Scale);
+        _text.Draw(label.Text, place.Centre, size, align, degrees, label.Color.ToRaylib(),
             label.Spacing * field.PixelsPerUnit * place.Scale, label.Shadow);
     }
+
+    /// <summary>A label's plate: a rounded rectangle right behind its text block, turned with it.</summary>
+    private void DrawBacking(TextLabel label, Vector2 anchor, float size, TextAlign align, float degrees, float pixelsPerUnit)
+    {
+        var (centre, box) = _text.Block(label.Text, anchor, size, align, degrees, label.Spacing * pixelsPerUnit);
+        var pad = 2 * label.BackingPadding * pixelsPerUnit;
+        _painter.Place(centre, degrees);
+        _painter.Draw(ShapeKind.RoundedRectangle, box.X + pad, box.Y + pad, 0.35f, label.Backing.ToRaylib(), 0, RlColor.Blank, 0);
+        _painter.Flush();
+    }
+
+    /// <summary>The alignment that, turned half a circle about the anchor, covers the rectangle <paramref name="align"/> covers unturned.</summary>
+    internal static TextAlign TurnedAlign(TextAlign align) => align switch
+    {
+        TextAlign.Left => TextAlign.Right,
+        TextAlign.Right => TextAlign.Left,
+        _ => align,
+    };
 
     private void DrawParticles(ParticleBurst burst, in Playfield field)
     {

@@ -16,7 +16,7 @@ namespace Tandemora.Desktop;
 internal sealed unsafe class TextRenderer : IDisposable
 {
     /// <summary>Line advance as a multiple of the text height.</summary>
-    private const float LineHeight = 1.14f;
+    private const float LineHeight = TextLabel.LineAdvance;
 
     private readonly FontLibrary _fonts;
     /// <summary>
@@ -77,6 +77,23 @@ internal sealed unsafe class TextRenderer : IDisposable
                 DrawTextPro(font, (sbyte*)line, pivot, origin, degrees, size, spacing, color);
             }
         }
+    }
+
+    /// <summary>
+    /// Where <see cref="Draw"/> puts the text block for that anchor, alignment and turn: the block's centre in
+    /// window pixels and its unturned width and height.
+    /// </summary>
+    public (Vector2 Centre, Vector2 Size) Block(string text, Vector2 anchor, float size, TextAlign align, float degrees, float spacing = 0)
+    {
+        var box = Measure(text, size, spacing);
+        var centreX = align switch
+        {
+            TextAlign.Left => box.X * 0.5f,
+            TextAlign.Right => -box.X * 0.5f,
+            _ => 0f,
+        };
+        var (sin, cos) = MathF.SinCos(degrees * MathF.PI / 180f);
+        return (anchor + new Vector2(centreX * cos, centreX * sin), box);
     }
 
     /// <summary>Width and height in pixels of the text block at that size.</summary>

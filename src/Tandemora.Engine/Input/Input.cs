@@ -167,12 +167,14 @@ public sealed class Input
             {
                 var byDevices = VirtualFingersEnabled && !ComputerFingers[player].Claimed;
                 var keyDown = byDevices && keys.AnyHeld(_state);
-                var move = 0f;
+                var keyMove = 0;
                 if (keyDown)
                 {
-                    if (_state.Keys[(int)keys.Left]) move -= 1;
-                    if (_state.Keys[(int)keys.Right]) move += 1;
+                    if (_state.Keys[(int)keys.Left]) keyMove -= 1;
+                    if (_state.Keys[(int)keys.Right]) keyMove += 1;
                 }
+
+                var stickMove = 0f;
 
                 var padDown = false;
                 for (var p = player; p < _state.Gamepads.Length; p += 2)
@@ -183,12 +185,19 @@ public sealed class Input
                     if (pad.South || stick != 0)
                     {
                         padDown = true;
-                        // The top player faces the screen from the far side only in table mode; keep the pad's sense.
-                        move += stick;
+                        stickMove += stick;
                     }
                 }
 
-                finger.Update(keyDown || padDown, Math.Clamp(move, -1f, 1f), dt, halfWidth);
+                // In table mode the top player faces the screen from the far side: their right is the
+                // screen's left, so their keys and stick move the finger as they see the field.
+                if (player == 1 && _runtime.Display.TableMode)
+                {
+                    keyMove = -keyMove;
+                    stickMove = -stickMove;
+                }
+
+                finger.Update(keyDown || padDown, keyMove, stickMove, dt, halfWidth);
                 if (finger.Down)
                 {
                     var source = keyDown ? TouchSource.Keyboard : TouchSource.Gamepad;

@@ -43,4 +43,28 @@ public sealed class TextLabel : Component
 
     /// <summary>A soft dark shadow under the text for contrast over bright colours.</summary>
     public bool Shadow { get; set; } = true;
+
+    /// <summary>
+    /// A rounded plate drawn right behind the text block, <see cref="BackingPadding"/> larger on every side,
+    /// turning with it; transparent (the default) draws none. Keeps a notice readable over anything.
+    /// </summary>
+    public Color Backing { get; set; } = Color.Clear;
+
+    /// <summary>How far the backing reaches beyond the text block on each side, in world units.</summary>
+    public float BackingPadding { get; set; } = 0.1f;
+
+    /// <summary>Line advance as a multiple of the font size; the drawn block is this tall for each line after the first.</summary>
+    public const float LineAdvance = 1.14f;
+
+    /// <summary>The height in world units of the text block drawn for <paramref name="text"/> at <paramref name="fontSize"/>.</summary>
+    public static float BlockHeight(string text, float fontSize)
+    {
+        var lines = 1;
+        foreach (var c in text)
+        {
+            if (c == '\n') lines++;
+        }
+
+        return fontSize * (1 + LineAdvance * (lines - 1));
+    }
 }

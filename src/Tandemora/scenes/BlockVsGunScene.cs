@@ -54,7 +54,11 @@ public static class BlockVsGunScene
         Layers(s.Runtime.Physics);
         BoardEdges(s);
         // As in Brick Shooter: the keyboard finger stops just past the outer columns.
-        foreach (var finger in s.Runtime.Input.Fingers) finger.EdgeMargin = SceneKit.HalfWidth - (BrickShooterScene.OuterColumnX + 0.05f);
+        foreach (var finger in s.Runtime.Input.Fingers)
+        {
+            finger.EdgeMargin = SceneKit.HalfWidth - (BrickShooterScene.OuterColumnX + 0.05f);
+            finger.ColumnStep = BrickShooterScene.BlockSize;
+        }
 
         s.Create("GameplayManager", 0, 0).AddComponent<GameplayManager>();
         var gameplay = s.Create("BVGGameplayManager", 0, 0).AddComponent<BVGGameplayManager>();
@@ -87,6 +91,7 @@ public static class BlockVsGunScene
         pooler.particleFXTemplate = SceneKit.Burst(s, "BlockBurst", Palette.Neutral, count: 8, speedMin: 1.2f, speedMax: 3.2f,
             size: 0.1f, life: 0.32f, end: BurstEnd.Deactivate, shape: ShapeKind.Rectangle);
 
+        SceneKit.Banners(s, 1.4f);
         Board(s, ui);
         Cues(s, line);
 
@@ -237,7 +242,7 @@ public static class BlockVsGunScene
         e.AddComponent<BulletSink>();
     }
 
-    /// <summary>Each player's edge strip: role, meter (built with the UI manager) and two round pips; the line's limits; the round banners.</summary>
+    /// <summary>Each player's edge strip: role, meter (built with the UI manager) and two round pips; the line's limits.</summary>
     private static void Board(SceneBuilder s, BVGUIManager ui)
     {
         var board = s.Create("MatchBoard", 0, 0).AddComponent<MatchBoard>();
@@ -258,8 +263,6 @@ public static class BlockVsGunScene
 
         board.bottomLimit = Limit(s, "BottomLimit", -BVGManager.LineLimit);
         board.topLimit = Limit(s, "TopLimit", BVGManager.LineLimit);
-        board.p1Banner = SceneKit.Label(s, "P1RoundBanner", 0, -2.2f, "", 0.3f, Palette.Neutral, TextOwner.BottomPlayer, order: DrawLayer.Hud + 20);
-        board.p2Banner = SceneKit.Label(s, "P2RoundBanner", 0, 2.2f, "", 0.3f, Palette.Neutral, TextOwner.TopPlayer, order: DrawLayer.Hud + 20);
     }
 
     /// <summary>The line's limit on one half: a faint dashed red line with a caption.</summary>
@@ -285,11 +288,6 @@ public static class BlockVsGunScene
         cues.fireNoticeColor = Palette.Danger;
         cues.burstTemplate = SceneKit.Burst(s, "LineBurst", Palette.Accent, count: 12, speedMin: 1.2f, speedMax: 3.5f, size: 0.09f,
             life: 0.45f, end: BurstEnd.Destroy);
-        cues.notices = new List<TextLabel>
-        {
-            SceneKit.Label(s, "P1Notice", 0, -1.6f, "", 0.26f, Palette.Accent, TextOwner.BottomPlayer, order: DrawLayer.Hud),
-            SceneKit.Label(s, "P2Notice", 0, 1.6f, "", 0.26f, Palette.Accent, TextOwner.TopPlayer, order: DrawLayer.Hud),
-        };
     }
 
     /// <summary>

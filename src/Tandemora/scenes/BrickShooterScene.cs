@@ -39,7 +39,12 @@ public static class BrickShooterScene
         BoardEdges(s);
         // The keyboard finger stops just past the outer columns: a step inward from an edge is then at
         // once a column step, and a short tap never spends itself on a stretch with no column.
-        foreach (var finger in s.Runtime.Input.Fingers) finger.EdgeMargin = SceneKit.HalfWidth - (OuterColumnX + 0.05f);
+        // A key press steps one column, a held key repeats the step.
+        foreach (var finger in s.Runtime.Input.Fingers)
+        {
+            finger.EdgeMargin = SceneKit.HalfWidth - (OuterColumnX + 0.05f);
+            finger.ColumnStep = BlockSize;
+        }
 
         var line = CentreLine(s, out var barrier);
         var openLine = SceneKit.CentreLine(s);
@@ -73,27 +78,20 @@ public static class BrickShooterScene
             size: 0.1f, life: 0.32f, end: BurstEnd.Deactivate, shape: ShapeKind.Rectangle);
         pooler.amountToSpawn = 20;
 
+        SceneKit.Banners(s, 1f);
         var cue = s.Create("CentreLineCue", 0, 0).AddComponent<CentreLineCue>();
         cue.lineCollider = line;
         cue.barrier = barrier;
         cue.openLine = openLine;
         cue.flashColor = Palette.Accent;
-        cue.notices = new List<TextLabel>
-        {
-            SceneKit.Label(s, "BottomLineNotice", 0, -0.8f, "LINE OPEN\nshots now reach the other bar", 0.26f, Palette.Accent, TextOwner.BottomPlayer, order: DrawLayer.Hud),
-            SceneKit.Label(s, "TopLineNotice", 0, 0.8f, "LINE OPEN\nshots now reach the other bar", 0.26f, Palette.Accent, TextOwner.TopPlayer, order: DrawLayer.Hud),
-        };
+        cue.noticeColor = Palette.Accent;
         var pace = s.Create("PaceCue", 0, 0).AddComponent<PaceCue>();
         pace.levelLabels = new List<TextLabel>
         {
             SceneKit.Label(s, "BottomSpeed", 0, -BarY - 0.32f, "SPEED 1", 0.17f, Palette.Player1.WithAlpha(0.8f), TextOwner.BottomPlayer, order: DrawLayer.Hud),
             SceneKit.Label(s, "TopSpeed", 0, BarY + 0.32f, "SPEED 1", 0.17f, Palette.Player2.WithAlpha(0.8f), TextOwner.TopPlayer, order: DrawLayer.Hud),
         };
-        pace.warningLabels = new List<TextLabel>
-        {
-            SceneKit.Label(s, "BottomLineWarning", 0, -1.9f, "", 0.24f, Palette.Accent, TextOwner.BottomPlayer, order: DrawLayer.Hud),
-            SceneKit.Label(s, "TopLineWarning", 0, 1.9f, "", 0.24f, Palette.Accent, TextOwner.TopPlayer, order: DrawLayer.Hud),
-        };
+        pace.warningColor = Palette.Accent;
         cue.burstTemplate = SceneKit.Burst(s, "LineBurst", Palette.Accent, count: 14, speedMin: 1.5f, speedMax: 4f, size: 0.1f,
             life: 0.5f, end: BurstEnd.Destroy);
 

@@ -43,7 +43,13 @@ public static class MatchShooterScene
         SceneKit.Field(s);
         SceneKit.UiSounds(s);
         var margin = SceneKit.HalfWidth - 2.2f;
-        foreach (var finger in s.Runtime.Input.Fingers) finger.EdgeMargin = margin;
+        const float spacing = 0.5f;
+        // A key press steps one column, a held key repeats the step.
+        foreach (var finger in s.Runtime.Input.Fingers)
+        {
+            finger.EdgeMargin = margin;
+            finger.ColumnStep = spacing;
+        }
 
         Board(s, ScreenSide.BottomHalf, BoardBottom);
         Board(s, ScreenSide.TopHalf, BoardTop);
@@ -53,7 +59,7 @@ public static class MatchShooterScene
         s.Create("MatchShooterManager", 0, 0).AddComponent<MatchShooterManager>();
         var template = BlockTemplate(s);
         var spawner = s.Create("MatchBlockSpawner", 0, 0).AddComponent<MatchBlockSpawner>();
-        spawner.xSpacing = 0.5f;
+        spawner.xSpacing = spacing;
         spawner.blockTemplate = template;
 
         var pooler = s.Create("ParticlePooler", 0, 0).AddComponent<ParticlePooler>();
@@ -100,8 +106,6 @@ public static class MatchShooterScene
     private static void BlocksLeft(SceneBuilder s, ScreenSide side)
     {
         var top = side == ScreenSide.TopHalf;
-        // Centred, not left-aligned: table mode turns the top player's text about its anchor, and a
-        // left-aligned line would then run off the field.
         var label = SceneKit.Label(s, (top ? "Top" : "Bottom") + "BlocksLeft", -1.8f, (top ? 1 : -1) * 4.82f, "", 0.17f,
             top ? Palette.Player2 : Palette.Player1, top ? TextOwner.TopPlayer : TextOwner.BottomPlayer, order: DrawLayer.Menu + 20);
         var left = label.Entity.AddComponent<BlocksLeftLabel>();

@@ -289,6 +289,29 @@ public static class SceneKit
         return back;
     }
 
+    /// <summary>
+    /// The duel's notices (see <see cref="Banners"/>): slots on both halves, each a label with a dark plate,
+    /// the stack beginning <paramref name="firstEdge"/> from the centre line. Drawn under the countdowns.
+    /// </summary>
+    public static Banners Banners(SceneBuilder s, float firstEdge, int slots = 3)
+    {
+        var banners = s.Create("Banners", 0, 0).AddComponent<Banners>();
+        banners.firstEdge = firstEdge;
+        banners.slotsPerHalf = slots;
+        for (var i = 0; i < slots; i++)
+        {
+            foreach (var bottom in new[] { true, false })
+            {
+                var label = Label(s, (bottom ? "BottomBanner" : "TopBanner") + i, 0, bottom ? -firstEdge : firstEdge, "", 0.26f, Palette.Neutral,
+                    bottom ? TextOwner.BottomPlayer : TextOwner.TopPlayer, order: DrawLayer.Hud + 5);
+                label.Visible = false;
+                (bottom ? banners.bottomSlots : banners.topSlots).Add(label);
+            }
+        }
+
+        return banners;
+    }
+
     /// <summary>A solid wall placed by <see cref="Walls"/> on its first frame.</summary>
     public static Walls Wall(SceneBuilder s, Walls.WallType type, float thickness = 1f, float restitution = 1f, int layer = 0)
     {

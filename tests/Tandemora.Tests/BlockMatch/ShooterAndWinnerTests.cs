@@ -50,6 +50,41 @@ public class ShooterAndWinnerTests
         Assert.DoesNotContain(held, rig.Grid.P2List);
     }
 
+    /// <summary>
+    /// Hold, switch windows (the finger is cancelled and the duel pauses), come back, resume and hold
+    /// again: the block taken before is still the one in hand, no second block is drawn over it at the
+    /// shooter, and letting go drops that block.
+    /// </summary>
+    [Theory]
+    [InlineData(ScreenSide.BottomHalf, Key.W)]
+    [InlineData(ScreenSide.TopHalf, Key.Down)]
+    public void A_block_held_when_the_window_loses_the_focus_is_the_one_in_hand_at_the_next_hold(ScreenSide side, Key hold)
+    {
+        using var rig = new MatchRig();
+        var shooter = rig.Shooter(side);
+        rig.G.Input.Press(hold);
+        rig.G.RunFrames(2);
+        var first = shooter.matchblock!;
+        rig.G.Input.LoseFocus();
+        rig.G.RunFrames(2);
+        rig.G.Input.Release(hold);
+        rig.G.RunFrames(1);
+        rig.G.Tap(Key.Escape);
+        Assert.True(rig.G.RunUntil(() => rig.G.Runtime.Time.TimeScale == 1, 60 * 4));
+
+        rig.G.Input.Press(hold);
+        rig.G.RunFrames(3);
+
+        Assert.Same(first, shooter.matchblock);
+        Assert.Equal(1, rig.Spawns);
+        Assert.Single(rig.LiveBlocks(), b => b.Transform.Parent == shooter.spawnPoint!.Transform);
+        rig.G.Input.Release(hold);
+        rig.G.RunFrames(1);
+        Assert.True(first.GetComponent<MatchBlock>()!.IsMoving);
+        Assert.DoesNotContain(rig.LiveBlocks(), b => b.Transform.Parent == shooter.spawnPoint!.Transform);
+        Assert.Equal(1, rig.Fires);
+    }
+
     [Fact]
     public void A_taken_block_shows_the_symbol_of_its_colour_before_it_is_first_drawn()
     {
@@ -137,7 +172,7 @@ public class ShooterAndWinnerTests
     }
 
     /// <summary>
-    /// Two fingers on one half: the second spawns a new block, the first ending releases it, and the
+    /// Two fingers on one half: the second takes over the block in hand, the first ending releases it, and the
     /// second ending — an end with no new begin — must not release it again nor register it twice (a stale
     /// entry would outlive the block and keep the half from ever emptying).
     /// </summary>

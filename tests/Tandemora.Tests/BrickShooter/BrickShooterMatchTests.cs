@@ -134,7 +134,7 @@ public class BrickShooterMatchTests
         g.RunFrames(1);
         Assert.True(cue.Opened);
         Assert.True(g.Entity("CentreLineDashes").ActiveSelf);
-        Assert.True(g.Entity("BottomLineNotice").GetComponent<TextLabel>()!.Visible);
+        Assert.True(g.Find<Banners>().IsShown(Tandemora.Games.BrickShooter.CentreLineCue.NoticeName));
 
         Assert.True(g.RunUntil(() => r.Won.Count > 0, 60 * 2));
         Assert.Equal(new[] { "Player 1" }, r.Won);

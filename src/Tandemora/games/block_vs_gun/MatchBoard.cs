@@ -21,9 +21,10 @@ public class MatchBoard : Behaviour
     public Entity? bottomLimit;
     public Entity? topLimit;
 
-    /// <summary>The round result, one copy on each half; hidden until a round is decided.</summary>
-    public TextLabel? p1Banner;
-    public TextLabel? p2Banner;
+    /// <summary>The name of the round's result among the duel's notices, shown once a round is decided.</summary>
+    public const string ResultName = "round-result";
+
+    public float resultSize = 0.3f;
 
     public Color p1Color = Color.White;
     public Color p2Color = Color.White;
@@ -45,8 +46,6 @@ public class MatchBoard : Behaviour
         var wallOnTop = (BVGManager.Instance?.BlockSide ?? ScreenSide.TopHalf) == ScreenSide.TopHalf;
         bottomLimit?.SetActive(round <= 2 && wallOnTop);
         topLimit?.SetActive(round <= 2 && !wallOnTop);
-        if (p1Banner != null) p1Banner.Visible = false;
-        if (p2Banner != null) p2Banner.Visible = false;
         ShowWins(rounds, announce: false);
     }
 
@@ -76,14 +75,7 @@ public class MatchBoard : Behaviour
 
     private void Announce(string player, Color colour)
     {
-        var text = player + " TAKES THE ROUND";
-        foreach (var banner in new[] { p1Banner, p2Banner })
-        {
-            if (banner == null) continue;
-            banner.Text = text;
-            banner.Color = colour;
-            banner.Visible = true;
-        }
+        Banners.Instance?.Show(ResultName, player + " TAKES THE ROUND", colour, resultSize);
     }
 
     /// <summary>The meter of a half shows in the player's colour while the unit may fire, red while it cools down.</summary>

@@ -3,7 +3,8 @@ namespace Tandemora.Games.BlockVsGun;
 /// <summary>
 /// Makes the two clock events of a round impossible to miss: when the centre line moves it flashes and
 /// sheds bursts along its new place, and a notice on both halves says so; when the fire rate rises the
-/// notice says that instead. Runs on game time, so a pause holds the fade.
+/// notice says that instead (one notice of the duel's, <see cref="NoticeName"/>, that the latest replaces).
+/// Runs on game time, so a pause holds the fade.
 /// </summary>
 public class RoundCues : Behaviour
 {
@@ -13,17 +14,18 @@ public class RoundCues : Behaviour
     /// <summary>A burst template cloned along the line on each move; it destroys itself when done.</summary>
     public Entity? burstTemplate;
 
-    public List<TextLabel> notices = new();
     public Color flashColor = Color.White;
     public Color lineNoticeColor = Color.White;
     public Color fireNoticeColor = Color.White;
     public float flashSeconds = 0.8f;
     public float noticeSeconds = 2.2f;
+    public float noticeSize = 0.26f;
+
+    /// <summary>The name of the notice among the duel's notices.</summary>
+    public const string NoticeName = "round-cue";
 
     private Color lineColor;
     private float sinceFlash = float.MaxValue;
-    private float sinceNotice = float.MaxValue;
-    private Color noticeColor;
 
     protected override void OnCreate()
     {
@@ -34,11 +36,10 @@ public class RoundCues : Behaviour
     protected override void OnFirstFrame()
     {
         if (line != null) lineColor = line.Color;
-        foreach (var n in notices) n.Visible = false;
     }
 
-    /// <summary>The latest notice shown, for tests and the overlay.</summary>
-    public string Notice => notices.Count > 0 && notices[0].Visible ? notices[0].Text : "";
+    /// <summary>The latest notice while it shows, for tests and the overlay.</summary>
+    public string Notice => Banners.Instance is { } b && b.IsShown(NoticeName) ? b.TextOf(NoticeName) : "";
 
     private void LineMoved()
     {
@@ -51,35 +52,12 @@ public class RoundCues : Behaviour
 
     private void FireRateRose() => Show("FIRE RATE UP", fireNoticeColor);
 
-    private void Show(string text, Color colour)
-    {
-        sinceNotice = 0;
-        noticeColor = colour;
-        foreach (var n in notices)
-        {
-            n.Text = text;
-            n.Color = colour;
-            n.Visible = true;
-        }
-    }
+    private void Show(string text, Color colour) => Banners.Instance?.Show(NoticeName, text, colour, noticeSize, noticeSeconds);
 
     protected override void OnFrame()
     {
-        var dt = Time.DeltaTime;
-        if (line != null && sinceFlash <= flashSeconds)
-        {
-            sinceFlash += dt;
-            line.Color = Color.Lerp(flashColor, lineColor, Math.Clamp(sinceFlash / flashSeconds, 0, 1));
-        }
-
-        if (sinceNotice > noticeSeconds) return;
-        sinceNotice += dt;
-        // The notice holds, then fades over its last half second.
-        var alpha = Math.Clamp((noticeSeconds - sinceNotice) / 0.5f, 0, 1);
-        foreach (var n in notices)
-        {
-            n.Color = noticeColor.WithAlpha(noticeColor.A * alpha);
-            n.Visible = alpha > 0;
-        }
+        if (line == null || sinceFlash > flashSeconds) return;
+        sinceFlash += Time.DeltaTime;
+        line.Color = Color.Lerp(flashColor, lineColor, Math.Clamp(sinceFlash / flashSeconds, 0, 1));
     }
 }

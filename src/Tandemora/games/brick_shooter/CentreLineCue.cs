@@ -3,7 +3,8 @@ namespace Tandemora.Games.BrickShooter;
 /// <summary>
 /// Shows the players that the centre line has opened. It watches the line's collider; on the frame the
 /// referee switches it off, the solid barrier flashes and fades, a dashed line takes its place, bursts
-/// run along it and a short notice appears on both halves. Runs on game time, so a pause holds it.
+/// run along it and a short notice appears on both halves (one of the duel's notices). Runs on game time,
+/// so a pause holds it.
 /// </summary>
 public class CentreLineCue : Behaviour
 {
@@ -16,7 +17,12 @@ public class CentreLineCue : Behaviour
     /// <summary>The dashed line shown once the line is open; inactive until then.</summary>
     public Entity? openLine;
 
-    public List<TextLabel> notices = new();
+    public string noticeText = "LINE OPEN\nshots now reach the other bar";
+    public Color noticeColor = Color.White;
+    public float noticeSize = 0.26f;
+
+    /// <summary>The name of the notice among the duel's notices.</summary>
+    public const string NoticeName = "line-open";
 
     /// <summary>A burst template cloned along the line when it opens; it destroys itself when done.</summary>
     public Entity? burstTemplate;
@@ -28,18 +34,12 @@ public class CentreLineCue : Behaviour
     private bool opened;
     private float sinceOpen;
     private Color barrierColor;
-    private readonly List<Color> noticeColors = new();
 
     public bool Opened => opened;
 
     protected override void OnFirstFrame()
     {
         if (barrier != null) barrierColor = barrier.Color;
-        foreach (var n in notices)
-        {
-            noticeColors.Add(n.Color);
-            n.Visible = false;
-        }
     }
 
     protected override void OnFrame()
@@ -50,21 +50,13 @@ public class CentreLineCue : Behaviour
             Open();
         }
 
-        if (sinceOpen > noticeSeconds) return;
+        if (sinceOpen > fadeSeconds) return;
         sinceOpen += Time.DeltaTime;
         var fade = Math.Clamp(sinceOpen / fadeSeconds, 0, 1);
         if (barrier != null)
         {
             barrier.Color = Color.Lerp(flashColor, barrierColor, fade).WithAlpha(1 - fade);
             barrier.Visible = fade < 1;
-        }
-
-        // The notice holds, then fades over its last half second.
-        var noticeAlpha = Math.Clamp((noticeSeconds - sinceOpen) / 0.5f, 0, 1);
-        for (var i = 0; i < notices.Count; i++)
-        {
-            notices[i].Color = noticeColors[i].WithAlpha(noticeColors[i].A * noticeAlpha);
-            notices[i].Visible = noticeAlpha > 0;
         }
     }
 
@@ -73,7 +65,7 @@ public class CentreLineCue : Behaviour
         opened = true;
         sinceOpen = 0;
         openLine?.SetActive(true);
-        foreach (var n in notices) n.Visible = true;
+        Banners.Instance?.Show(NoticeName, noticeText, noticeColor, noticeSize, noticeSeconds);
         if (burstTemplate == null) return;
         for (var x = -2f; x <= 2f; x += 1f) Spawn(burstTemplate, new Vector3(x, 0, 0));
     }

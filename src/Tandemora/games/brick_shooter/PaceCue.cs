@@ -6,12 +6,17 @@ namespace Tandemora.Games.BrickShooter;
 /// Tells the players how fast the duel has become and what comes next, from the referee's own state: a
 /// "SPEED n" level by each bar (counted from the referee's speed increases; "SPEED MAX" once the line is
 /// open), and, in the seconds before the increase that will open the centre line, "LINE OPENS IN n" on
-/// both halves, with what it means. Runs on game time, so a pause holds it.
+/// both halves, with what it means, as the duel's notice <see cref="WarningName"/>. Runs on game time, so
+/// a pause holds it.
 /// </summary>
 public class PaceCue : Behaviour
 {
     public List<TextLabel> levelLabels = new();
-    public List<TextLabel> warningLabels = new();
+    public Color warningColor = Color.White;
+    public float warningSize = 0.24f;
+
+    /// <summary>The name of the warning among the duel's notices.</summary>
+    public const string WarningName = "line-warning";
 
     /// <summary>How long before the line opens the warning shows, in seconds.</summary>
     public float warnSeconds = 6f;
@@ -40,11 +45,16 @@ public class PaceCue : Behaviour
 
         if (count == shownCount) return;
         shownCount = count;
-        var text = count > 0 ? "LINE OPENS IN " + count.ToString(CultureInfo.InvariantCulture) + "\nthen shots fly through to the other bar" : "";
-        foreach (var label in warningLabels)
+        var banners = Banners.Instance;
+        if (banners == null) return;
+        if (count > 0)
         {
-            label.Text = text;
-            label.Visible = count > 0;
+            banners.Show(WarningName, "LINE OPENS IN " + count.ToString(CultureInfo.InvariantCulture) + "\nthen shots fly through to the other bar",
+                warningColor, warningSize);
+        }
+        else
+        {
+            banners.Hide(WarningName);
         }
     }
 

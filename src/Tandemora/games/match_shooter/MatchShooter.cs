@@ -36,12 +36,12 @@ namespace com.Velquist.Tandemora
         protected override void OnFrame()
         {
             if (GameplayManager.MatchRunning) DetectScreen();
-            if (DebugFire.Down(this)) SpawnMatchBlock();
+            if (DebugFire.Down(this)) TakeBlock();
             else if (DebugFire.Held(this)) TrackBlockShooterPosition();
             if (DebugFire.Up(this)) ReleaseBlock();
         }
 
-        /// <summary>The touch rule: began spawns (not while paused), stationary tracks, ended releases; moved and cancelled do nothing.</summary>
+        /// <summary>The touch rule: began takes a block (not while paused; see <see cref="TakeBlock"/>), stationary tracks, ended releases; moved and cancelled do nothing.</summary>
         public void DetectScreen()
         {
             for (var i = 0; i < Input.TouchCount; i++)
@@ -53,7 +53,7 @@ namespace com.Velquist.Tandemora
                     case TouchPhase.Began:
                         // While paused the pointer is working the pause panel: a click on its buttons
                         // must not hand the player under it a block.
-                        if (Time.TimeScale != 0) SpawnMatchBlock();
+                        if (Time.TimeScale != 0) TakeBlock();
                         break;
                     case TouchPhase.Stationary:
                         TrackBlockShooterPosition();
@@ -65,7 +65,20 @@ namespace com.Velquist.Tandemora
             }
         }
 
-        /// <summary>Takes a new held block; a block held before is forgotten and left where it is.</summary>
+        /// <summary>
+        /// What a new hold does: a block still in hand stays the one in hand, otherwise a new one is taken.
+        /// A finger cancelled while holding (the window lost the focus) drops nothing, so the block waits at
+        /// the shooter for the next hold; keeping it, rather than taking it out of play, leaves no block
+        /// stranded at the spawn point and lets no player swap an unwanted colour by switching windows. A
+        /// second finger on the half likewise takes over the block in hand.
+        /// </summary>
+        public void TakeBlock()
+        {
+            if (IsHolding) return;
+            SpawnMatchBlock();
+        }
+
+        /// <summary>Takes a new held block; a block held before is forgotten and left where it is (play goes through <see cref="TakeBlock"/>).</summary>
         public void SpawnMatchBlock()
         {
             currentMatchBlock = null;

@@ -1,0 +1,85 @@
+using Tandemora.Tests.BlockVsGun;
+using Tandemora.Tests.Support;
+
+namespace Tandemora.Tests.Shell;
+
+/// <summary>
+/// The duels' notices: each on a dark plate, stacked on both halves so no two plates cover one another,
+/// at most three at once with the rest waiting in turn.
+/// </summary>
+[Collection(SceneCollection.Name)]
+public class BannerTests
+{
+    /// <summary>The y span a shown slot's plate covers, from its label's block height and padding.</summary>
+    private static (float Low, float High) Plate(TextLabel l)
+    {
+        var half = TextLabel.BlockHeight(l.Text, l.FontSize) / 2 + l.BackingPadding;
+        var y = l.Transform.Position.Y;
+        return (y - half, y + half);
+    }
+
+    /// <summary>On each half: every shown notice is on a nearly opaque plate, and no two plates overlap or leave the half.</summary>
+    private static void AssertStackedAndBacked(GameHarness g, int expectedShown)
+    {
+        var banners = g.Find<Banners>();
+        foreach (var half in new[] { banners.bottomSlots, banners.topSlots })
+        {
+            var shown = half.Where(l => l.Visible).ToList();
+            Assert.Equal(expectedShown, shown.Count);
+            Assert.All(shown, l => Assert.True(l.Backing.A >= 0.85f, $"\"{l.Text}\" has a backing of alpha {l.Backing.A}"));
+            var spans = shown.Select(Plate).OrderBy(s => s.Low).ToList();
+            for (var i = 1; i < spans.Count; i++) Assert.True(spans[i].Low >= spans[i - 1].High, $"plates overlap: {string.Join(", ", spans)}");
+            var top = half == banners.topSlots;
+            Assert.All(spans, s => Assert.True(top ? s.Low > 0 && s.High < 5 : s.High < 0 && s.Low > -5, $"plate {s} leaves its half"));
+        }
+    }
+
+    [Theory]
+    [InlineData(1, "RoundEnd:BottomHalf", "PLAYER 2 TAKES THE ROUND")]
+    [InlineData(2, "RoundEnd:TopHalf", "PLAYER 1 TAKES THE ROUND")]
+    public void A_round_decided_as_the_line_advances_shows_both_notices_one_beside_the_other(int round, string roundEnd, string result)
+    {
+        using var k = new BVGKit(round);
+        k.Manager.timeToMoveLine = 0.5f;
+        k.StartPlay();
+        Assert.True(k.G.RunUntil(() => k.Events.Contains(roundEnd), 60 * 4));
+        k.G.RunFrames(1);
+
+        var banners = k.G.Find<Banners>();
+        Assert.True(banners.IsShown(Tandemora.Games.BlockVsGun.MatchBoard.ResultName));
+        Assert.Equal(result, banners.TextOf(Tandemora.Games.BlockVsGun.MatchBoard.ResultName));
+        Assert.Equal("THE LINE ADVANCES", k.G.Find<Tandemora.Games.BlockVsGun.RoundCues>().Notice);
+        AssertStackedAndBacked(k.G, 2);
+    }
+
+    [Fact]
+    public void Brick_shooters_line_warning_is_on_a_plate_and_a_fourth_notice_waits_until_one_has_gone()
+    {
+        using var g = new GameHarness(startScene: 2);
+        g.RunSeconds(3.5);
+        var m = ShooterManager.Instance!;
+        m.canStart = true;
+        m.blockMoveSpeed = m.minBlockSpeed / m.blockSpeedAmtToAdd * 0.9f;
+        m.timerToIncreaseDifficulty = m.multiplierTime - 3.5f;
+        g.RunFrames(1);
+        AssertStackedAndBacked(g, 1);
+
+        var banners = g.Find<Banners>();
+        banners.Show("short", "ONE", Tandemora.Scenes.Palette.Accent, seconds: 1f);
+        banners.Show("long", "TWO\nlines", Tandemora.Scenes.Palette.Accent, 0.3f);
+        banners.Show("later", "FOUR", Tandemora.Scenes.Palette.Accent, seconds: 2f);
+        g.RunFrames(1);
+        AssertStackedAndBacked(g, 3);
+        Assert.False(banners.IsShown("later"));
+
+        g.RunSeconds(1.1);
+        Assert.False(banners.IsShown("short"));
+        Assert.True(banners.IsShown("later"));
+        AssertStackedAndBacked(g, 3);
+        // Its time counts from when it showed.
+        g.RunSeconds(1.5);
+        Assert.True(banners.IsShown("later"));
+        g.RunSeconds(0.6);
+        Assert.False(banners.IsShown("later"));
+    }
+}
