@@ -35,4 +35,7 @@ public sealed class DesktopOptions
     public string? LogPath { get; set; }
 
     public bool ShowHelp { get; set; }
+
+    /// <summary>Print the game's name and version and exit.</summary>
+    public bool ShowVersion { get; set; }
 }

@@ -18,8 +18,9 @@ public class DesktopProgramTests
         var run = DesktopProcess.Run(display.Name, null, "--scene", "1", "--frame-times", "5");
 
         Assert.True(run.ExitCode == 1, $"exit {run.ExitCode}\n{run.Tail}");
-        var line = Assert.Single(run.ErrorLines);
-        Assert.Equal($"[error] Cannot open the window: the X display {display.Name} has no GLX extension, which OpenGL needs.", line);
+        Assert.Equal(2, run.ErrorLines.Length);
+        Assert.StartsWith($"[info] Tandemora {RepoFiles.Version} (", run.ErrorLines[0]);
+        Assert.Equal($"[error] Cannot open the window: the X display {display.Name} has no GLX extension, which OpenGL needs.", run.ErrorLines[1]);
         Assert.Empty(run.Output);
     }
 
@@ -56,6 +57,16 @@ public class DesktopProgramTests
         var errors = run.ErrorLines.Where(l => l.StartsWith("[error]", StringComparison.Ordinal)).ToArray();
         Assert.StartsWith("[error] Could not write the screenshot to /proc/tandemora-none/shot.png: cannot create the folder /proc/tandemora-none", Assert.Single(errors));
         Assert.All(run.ErrorLines, l => Assert.Matches(@"^\[(info|error)\] ", l));
+    }
+
+    [Fact]
+    public void Version_prints_the_version_file_s_version_and_exits_0_without_a_display()
+    {
+        var run = DesktopProcess.Run(null, null, "--version");
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Tail}");
+        Assert.Equal($"Tandemora {RepoFiles.Version}", Assert.Single(run.OutputLines));
+        Assert.Empty(run.ErrorLines);
     }
 
     [Theory]
