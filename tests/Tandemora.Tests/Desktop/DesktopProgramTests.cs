@@ -81,6 +81,13 @@ public class DesktopProgramTests
     }
 
     [Fact]
+    public void A_fixed_step_run_is_asked_for_by_name_and_is_off_otherwise()
+    {
+        Assert.True(DesktopOptionsParser.Parse(new[] { "--scene", "1", "--fixed-step", "--screenshot", "/tmp/x.png" }, out _)!.FixedStep);
+        Assert.False(DesktopOptionsParser.Parse(new[] { "--scene", "1" }, out _)!.FixedStep);
+    }
+
+    [Fact]
     public void A_duel_list_start_names_the_duel_in_focus_and_leaves_the_start_scene_the_menu()
     {
         var o = DesktopOptionsParser.Parse(new[] { "--duel-list", "2", "--frame-times", "600" }, out _)!;
