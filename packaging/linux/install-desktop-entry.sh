@@ -16,7 +16,7 @@ cp -R "$here/share/icons" "$data/"
 cp "$here/share/metainfo/$id.metainfo.xml" "$data/metainfo/"
 # The path is quoted for the desktop entry's Exec line: a folder name with spaces or quotes still works.
 exec_path=$(printf '%s' "$here/lib/tandemora" | sed 's/\\/\\\\\\\\/g; s/"/\\\\"/g; s/`/\\\\`/g; s/\$/\\\\$/g')
-sed "s|^Exec=.*|Exec=\"$(printf '%s' "$exec_path" | sed 's/[|&]/\\&/g')\"|" "$here/share/applications/$id.desktop" \
+sed "s|^Exec=.*|Exec=\"$(printf '%s' "$exec_path" | sed 's/[|&\\]/\\&/g')\"|" "$here/share/applications/$id.desktop" \
   >"$data/applications/$id.desktop"
 command -v update-desktop-database >/dev/null 2>&1 && update-desktop-database "$data/applications" >/dev/null 2>&1 || true
 command -v gtk-update-icon-cache >/dev/null 2>&1 && gtk-update-icon-cache -q -t "$data/icons/hicolor" >/dev/null 2>&1 || true
