@@ -30,26 +30,38 @@ read -r -t 20 -u "$fd" n
 exec {fd}>&-
 export DISPLAY=":$n" TANDEMORA_SETTINGS=off
 
-ms() { local t0 t1; t0=$(date +%s%N); "$@" >/dev/null 2>&1; t1=$(date +%s%N); echo $(((t1 - t0) / 1000000)); }
+# Milliseconds from start to exit of one run; a run that fails is said and left out.
+ms() {
+  local t0 t1 rc=0
+  t0=$(date +%s%N)
+  "$@" >"$work/run.log" 2>&1 || rc=$?
+  t1=$(date +%s%N)
+  if ((rc != 0)); then echo "a run failed (exit $rc): $(tail -2 "$work/run.log" | tr '\n' ' ')" >&2; return 1; fi
+  echo $(((t1 - t0) / 1000000))
+}
 echo "archive: $(basename "$archive") $(stat -c %s "$archive") bytes"
 "$game" --scene 0 --screenshot "$work/warm.png" --after 0 >/dev/null 2>&1 # the first run fills the file cache
 "$bare" "$work/b.png" >/dev/null 2>&1
 g=() b=()
 for ((i = 0; i < runs; i++)); do
-  g+=("$(ms "$game" --scene 0 --screenshot "$work/s.png" --after 0)")
-  b+=("$(ms "$bare" "$work/b.png")")
+  if t=$(ms "$game" --scene 0 --screenshot "$work/s.png" --after 0); then g+=("$t"); fi
+  if t=$(ms "$bare" "$work/b.png"); then b+=("$t"); fi
 done
 range() { printf '%s\n' "$@" | sort -n | awk '{a[NR]=$1} END {printf "%d–%d ms (median %d)", a[1], a[NR], a[int((NR+1)/2)]}'; }
 echo "start to first frame, game: $(range "${g[@]}")"
 echo "start to first frame, bare: $(range "${b[@]}")"
-printf '%s\n' "${g[@]}" | sort -n >"$work/g"; printf '%s\n' "${b[@]}" | sort -n >"$work/b"
-echo "ratio of medians: $(awk -v g="$(sed -n "$(((runs + 1) / 2))p" "$work/g")" -v b="$(sed -n "$(((runs + 1) / 2))p" "$work/b")" 'BEGIN {printf "%.2f", g / b}')"
+median() { printf '%s\n' "$@" | sort -n | awk '{a[NR]=$1} END {print a[int((NR+1)/2)]}'; }
+echo "ratio of medians: $(awk -v g="$(median "${g[@]}")" -v b="$(median "${b[@]}")" 'BEGIN {printf "%.2f", g / b}')"
 
 for scene in ${MEASURE_SCENES:-1 2 3 4 5}; do
   "$game" --scene "$scene" --seed 7 >/dev/null 2>&1 &
   pid=$!
   sleep 60
-  rss=$(awk '/VmRSS/ {print $2}' "/proc/$pid/status")
-  kill "$pid"; wait "$pid" 2>/dev/null || true
-  echo "memory after a minute in scene $scene: $((rss / 1024)) MiB resident"
+  if rss=$(awk '/VmRSS/ {print $2}' "/proc/$pid/status" 2>/dev/null); then
+    kill "$pid"; wait "$pid" 2>/dev/null || true
+    echo "memory after a minute in scene $scene: $((rss / 1024)) MiB resident"
+  else
+    rc=0; wait "$pid" 2>/dev/null || rc=$?
+    echo "scene $scene: the game ended before a minute had passed (exit $rc)"
+  fi
 done

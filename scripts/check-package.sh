@@ -62,13 +62,17 @@ for scene in "${scenes[@]}"; do
   label="scene $scene"
   ((scene != 0)) || label="scene 0 (menu)"
   name="$label at ${after}s, seed $seed"
-  if ! shot packaged "$scene" "$a"; then
-    echo "check-package: FAIL $name: the packaged build failed: $(tail -3 "$a.log" | tr '\n' ' ')"
+  rc=0
+  shot packaged "$scene" "$a" || rc=$?
+  if ((rc != 0)); then
+    echo "check-package: FAIL $name: the packaged build failed (exit $rc): $(tail -3 "$a.log" | tr '\n' ' ')"
     failed=1
     continue
   fi
-  if ! shot source "$scene" "$b"; then
-    echo "check-package: FAIL $name: the source build failed: $(tail -3 "$b.log" | tr '\n' ' ')"
+  rc=0
+  shot source "$scene" "$b" || rc=$?
+  if ((rc != 0)); then
+    echo "check-package: FAIL $name: the source build failed (exit $rc): $(tail -3 "$b.log" | tr '\n' ' ')"
     failed=1
     continue
   fi

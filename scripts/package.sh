@@ -68,6 +68,8 @@ publish_args() {
 publish() { # RID DEST
   local rid="$1" dest="$2"
   echo "package: building $rid"
+  # From scratch: what an earlier build with other settings left in the platform's folders must not ship.
+  rm -rf "src/Tandemora.Desktop/obj/Release/net10.0/$rid" "src/Tandemora.Desktop/bin/Release/net10.0/$rid"
   # shellcheck disable=SC2046
   dotnet publish src/Tandemora.Desktop -c Release -r "$rid" $(publish_args "$rid") \
     -p:Version="$version" -p:DebugType=none -p:GenerateDocumentationFile=false -o "$dest" -v quiet -nologo </dev/null >/dev/null
