@@ -62,8 +62,9 @@ internal sealed class DesktopLoop
             var elapsed = Stopwatch.GetElapsedTime(previousStart, start).TotalSeconds;
             previousStart = start;
             // A measuring run is not paced by the display, so it steps the game as a 60 Hz display would:
-            // every measured frame does one display frame's worth of simulation.
-            _runtime.Tick(measuring ? 1.0 / 60.0 : elapsed);
+            // every measured frame does one display frame's worth of simulation. So does a --fixed-step run,
+            // whose pictures then repeat exactly from run to run and build to build.
+            _runtime.Tick(measuring || _options.FixedStep ? 1.0 / 60.0 : elapsed);
             var ticked = Stopwatch.GetTimestamp();
 
             if (_runtime.Display.FullscreenToggleRequested)

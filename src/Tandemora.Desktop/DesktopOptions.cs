@@ -34,5 +34,11 @@ public sealed class DesktopOptions
 
     public string? LogPath { get; set; }
 
+    /// <summary>Step the game by 1/60 s every frame, whatever time passed, so a seeded run repeats exactly.</summary>
+    public bool FixedStep { get; set; }
+
     public bool ShowHelp { get; set; }
+
+    /// <summary>Print the game's name and version and exit.</summary>
+    public bool ShowVersion { get; set; }
 }

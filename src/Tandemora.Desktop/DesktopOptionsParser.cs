@@ -6,8 +6,8 @@ namespace Tandemora.Desktop;
 public static class DesktopOptionsParser
 {
     public const string Usage =
-        "usage: Tandemora.Desktop [--scene N | --duel-list N] [--screenshot PATH.png [--after SECONDS]] [--table-mode] [--seed N]\n" +
-        "                         [--frame-times N] [--windowed WxH] [--msaa] [--log PATH] [--help]";
+        "usage: Tandemora.Desktop [--scene N | --duel-list N] [--screenshot PATH.png [--after SECONDS]] [--table-mode] [--seed N] [--fixed-step]\n" +
+        "                         [--frame-times N] [--windowed WxH] [--msaa] [--log PATH] [--version] [--help]";
 
     /// <summary>Returns the options, or null with a one-line reason in <paramref name="error"/>.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -62,6 +62,12 @@ public static class DesktopOptionsParser
                         var log = Value();
                         if (log.Length == 0) throw new OptionException("--log needs a file path");
                         o.LogPath = Path.GetFullPath(log);
+                        break;
+                    case "--fixed-step":
+                        o.FixedStep = true;
+                        break;
+                    case "--version":
+                        o.ShowVersion = true;
                         break;
                     case "--help":
                     case "-h":

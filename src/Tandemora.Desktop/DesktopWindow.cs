@@ -35,6 +35,7 @@ internal sealed class DesktopWindow : IDisposable
         RaylibMessages.EndOpeningWindow();
         _open = IsWindowReady();
         if (!_open) return;
+        SetIcon();
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(180, 320);
         // Vsync paces real displays; the loop's own wait (which keeps polling the devices) keeps a display
@@ -42,6 +43,22 @@ internal sealed class DesktopWindow : IDisposable
         var refresh = GetMonitorRefreshRate(GetCurrentMonitor());
         FrameSeconds = !paced ? 0 : 1.0 / (refresh > 0 ? Math.Max(refresh, 60) : 60);
         SetTargetFPS(0);
+    }
+
+    /// <summary>The window icon, shipped beside the program (copied there by the build).</summary>
+    public static readonly string IconPath = Path.Combine(AppContext.BaseDirectory, "icons", "tandemora-128.png");
+
+    /// <summary>
+    /// Gives the window the game's emblem. macOS takes a window's icon from the app bundle, so nothing is set
+    /// there; a missing file leaves the window manager's default.
+    /// </summary>
+    private static void SetIcon()
+    {
+        if (OperatingSystem.IsMacOS() || !File.Exists(IconPath)) return;
+        var image = LoadImage(IconPath);
+        if (!IsImageValid(image)) return;
+        SetWindowIcon(image);
+        UnloadImage(image);
     }
 
     /// <summary>The shortest time a frame takes, or 0 for a run that is not paced.</summary>

@@ -9,27 +9,16 @@ namespace Tandemora.Desktop;
 /// above the one it needs and stays crisp at any window size. Sizes load on first use. The glyph set is the
 /// printable ASCII and Latin-1 ranges plus the arrows, bullets and dashes the game's captions use; a label
 /// with a character outside it (see <see cref="Require"/>) adds the character and the sizes reload.
-/// Owned by <see cref="TextRenderer"/>; loaded after the window opens and unloaded before it closes.
+/// The face is the one the game ships in its own folder (<see cref="ShippedPath"/>), never one of the system's,
+/// so text looks the same on every machine. Owned by <see cref="TextRenderer"/>; loaded after the window opens
+/// and unloaded before it closes.
 /// </summary>
 internal sealed class FontLibrary : IDisposable
 {
     private static readonly int[] Sizes = { 14, 18, 24, 32, 40, 48, 64, 80, 100, 128, 160, 200 };
 
-    private static readonly string[] Candidates =
-    {
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/dejavu-sans-fonts/DejaVuSans-Bold.ttf",
-        "/usr/local/share/fonts/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
-        "/usr/share/fonts/liberation-sans/LiberationSans-Bold.ttf",
-        "/usr/share/fonts/truetype/freefont/FreeSansBold.ttf",
-        "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
-        "/Library/Fonts/Arial Bold.ttf",
-        @"C:\Windows\Fonts\arialbd.ttf",
-        @"C:\Windows\Fonts\segoeuib.ttf",
-    };
+    /// <summary>The typeface the game ships, beside the program (copied there by the build), with its licence.</summary>
+    public static readonly string ShippedPath = Path.Combine(AppContext.BaseDirectory, "fonts", "DejaVuSans-Bold.ttf");
 
     private readonly Font?[] _fonts = new Font?[Sizes.Length];
     private readonly SortedSet<int> _codepoints = new();
@@ -44,11 +33,11 @@ internal sealed class FontLibrary : IDisposable
         for (var c = 160; c <= 255; c++) _codepoints.Add(c);
         foreach (var c in "•·←→↑↓–—…×✓▶◀▲▼★♥") _codepoints.Add(c);
         _codepointArray = _codepoints.ToArray();
-        _path = Array.Find(Candidates, File.Exists);
-        if (_path == null) _log.Error("No TrueType font found (install fonts-dejavu-core); drawing text with the built-in font.");
+        _path = File.Exists(ShippedPath) ? ShippedPath : null;
+        if (_path == null) _log.Error($"The game's font {ShippedPath} is missing; drawing text with the built-in font.");
     }
 
-    /// <summary>False when no TrueType font was found and the built-in bitmap font stands in.</summary>
+    /// <summary>False when the shipped font is missing and the built-in bitmap font stands in.</summary>
     public bool HasTrueType => _path != null;
 
     /// <summary>The loaded face to draw text of that pixel height with.</summary>

@@ -18,6 +18,12 @@ if (options.ShowHelp)
     return 0;
 }
 
+if (options.ShowVersion)
+{
+    Console.Out.WriteLine($"Tandemora {GameVersion.Current}");
+    return 0;
+}
+
 Log log;
 try
 {
@@ -29,6 +35,7 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException or Not
     return 2;
 }
 
+log.Info($"Tandemora {GameVersion.Current} ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version})");
 DisplayLoss.Install();
 // The game's code compiles in the background while the window opens and the menu plays, so first rounds do not hitch.
 JitWarmup.Start();

@@ -137,6 +137,7 @@ public static class MenuScene
         y -= 0.42f;
         SceneKit.MakeButton(s, "ResetKeys", -1.0f, y, 1.9f, h, "RESET KEYS", binder.ResetKeys, panel.Transform, Palette.PanelEdge, order: DrawLayer.Panels + 3, textSize: 0.16f);
         SceneKit.MakeButton(s, "SettingsClose", 1.0f, y, 1.9f, h, "CLOSE", () => panel.SetActive(false), panel.Transform, Palette.PrimaryButton, order: DrawLayer.Panels + 3, textSize: 0.18f);
+        SceneKit.Label(s, "Version", 0, y - 0.52f, "VERSION " + GameVersion.Current, 0.13f, Palette.Dim, parent: panel.Transform, order: DrawLayer.Panels + 3);
         return panel;
     }
 

@@ -18,8 +18,9 @@ public class DesktopProgramTests
         var run = DesktopProcess.Run(display.Name, null, "--scene", "1", "--frame-times", "5");
 
         Assert.True(run.ExitCode == 1, $"exit {run.ExitCode}\n{run.Tail}");
-        var line = Assert.Single(run.ErrorLines);
-        Assert.Equal($"[error] Cannot open the window: the X display {display.Name} has no GLX extension, which OpenGL needs.", line);
+        Assert.Equal(2, run.ErrorLines.Length);
+        Assert.StartsWith($"[info] Tandemora {RepoFiles.Version} (", run.ErrorLines[0]);
+        Assert.Equal($"[error] Cannot open the window: the X display {display.Name} has no GLX extension, which OpenGL needs.", run.ErrorLines[1]);
         Assert.Empty(run.Output);
     }
 
@@ -58,6 +59,16 @@ public class DesktopProgramTests
         Assert.All(run.ErrorLines, l => Assert.Matches(@"^\[(info|error)\] ", l));
     }
 
+    [Fact]
+    public void Version_prints_the_version_file_s_version_and_exits_0_without_a_display()
+    {
+        var run = DesktopProcess.Run(null, null, "--version");
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Tail}");
+        Assert.Equal($"Tandemora {RepoFiles.Version}", Assert.Single(run.OutputLines));
+        Assert.Empty(run.ErrorLines);
+    }
+
     [Theory]
     [InlineData("--duel-list 0", "--duel-list expects a whole number of 1 or more, not '0'")]
     [InlineData("--duel-list", "--duel-list needs a value")]
@@ -67,6 +78,13 @@ public class DesktopProgramTests
     {
         Assert.Null(DesktopOptionsParser.Parse(line.Split(' '), out var error));
         Assert.Equal(expected, error);
+    }
+
+    [Fact]
+    public void A_fixed_step_run_is_asked_for_by_name_and_is_off_otherwise()
+    {
+        Assert.True(DesktopOptionsParser.Parse(new[] { "--scene", "1", "--fixed-step", "--screenshot", "/tmp/x.png" }, out _)!.FixedStep);
+        Assert.False(DesktopOptionsParser.Parse(new[] { "--scene", "1" }, out _)!.FixedStep);
     }
 
     [Fact]

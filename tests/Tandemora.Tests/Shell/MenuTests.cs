@@ -13,6 +13,18 @@ public class MenuTests
     }
 
     [Fact]
+    public void The_settings_panel_shows_the_version_the_repository_names()
+    {
+        var (g, _, _, settings) = Menu();
+        using var _g = g;
+        settings.SetActive(true);
+        g.RunFrames(1);
+        var label = g.Entity("Version").GetComponent<TextLabel>()!;
+        Assert.Equal($"VERSION {RepoFiles.Version}", label.Text);
+        Assert.True(label.Entity.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void Back_on_the_main_menu_opens_the_quit_prompt_and_a_second_press_closes_it_with_a_click_each_time()
     {
         var (g, _, quit, _) = Menu();
