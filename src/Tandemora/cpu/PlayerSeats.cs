@@ -22,14 +22,28 @@ public class PlayerSeats : Behaviour
 
     private ShowcaseRun? run;
 
+    /// <summary>
+    /// False while the scene that loaded last is a duel with a computer on both halves (chosen, or a
+    /// computer-against-computer run): nobody plays it, so it counts for no series and no party.
+    /// </summary>
+    public bool PersonSeated { get; private set; } = true;
+
     /// <summary>The run's seats, made on first use (by the menu, a test or the bench) and kept through every scene load.</summary>
-    public static PlayerSeats Of(Runtime runtime)
+    public static PlayerSeats Of(Runtime runtime) => Find(runtime) ?? Make(runtime);
+
+    /// <summary>The run's seats, or null when nothing has made them yet (two people then play every duel).</summary>
+    public static PlayerSeats? Find(Runtime runtime)
     {
         foreach (var e in runtime.Entities)
         {
             if (e.IsAlive && !e.IsTemplate && e.GetComponent<PlayerSeats>() is { IsAlive: true } found) return found;
         }
 
+        return null;
+    }
+
+    private static PlayerSeats Make(Runtime runtime)
+    {
         var host = runtime.CreateEntity(EntityName);
         runtime.MarkSurvivesSceneLoads(host);
         var seats = host.AddComponent<PlayerSeats>();
@@ -55,6 +69,7 @@ public class PlayerSeats : Behaviour
     /// <summary>Handler of the runtime's scene-loaded event: seats the computers of a duel that has them.</summary>
     public void SeatDuel(int buildIndex)
     {
+        PersonSeated = !CpuRoster.Has(buildIndex) || !SeatFor(ScreenSide.BottomHalf).IsComputer || !SeatFor(ScreenSide.TopHalf).IsComputer;
         if (!CpuRoster.Has(buildIndex)) return;
         SeatHalf(buildIndex, ScreenSide.BottomHalf);
         SeatHalf(buildIndex, ScreenSide.TopHalf);

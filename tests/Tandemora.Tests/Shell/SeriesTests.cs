@@ -111,6 +111,48 @@ public class SeriesTests
         Assert.Null(Series.Instance!.party);
     }
 
+    /// <summary>
+    /// A duel reached from the menu in one of the ways a match starts, won by Player 2 past its countdown:
+    /// only a match with a person on a half moves the series (standing at 8 – 11) and the party.
+    /// </summary>
+    [Theory]
+    [InlineData("idle menu", false, false)]
+    [InlineData("watch button", false, false)]
+    [InlineData("two computers seated", false, true)]
+    [InlineData("party of two computers", false, true)]
+    [InlineData("one computer seated", true, true)]
+    [InlineData("party against a computer", true, true)]
+    public void Only_a_match_with_a_person_on_a_half_counts_in_the_series_and_the_party(string how, bool counts, bool rematch)
+    {
+        using var g = new GameHarness(startScene: 0);
+        g.RunFrames(1);
+        var series = Series.Instance!;
+        (series.player1Wins, series.player2Wins) = (8, 11);
+        var seats = Tandemora.Cpu.PlayerSeats.Of(g.Runtime);
+        var computer = Tandemora.Cpu.Seat.Computer(Tandemora.Cpu.CpuLevel.Easy);
+        if (how.Contains("two")) seats.Choose(ScreenSide.BottomHalf, computer);
+        if (how.Contains("computer")) seats.Choose(ScreenSide.TopHalf, computer);
+        switch (how)
+        {
+            case "idle menu": g.RunSeconds(61); break;
+            case "watch button": g.Entity("WatchButton").GetComponent<Button>()!.Click(); break;
+            case var party when party.StartsWith("party"): g.Entity("Party3").GetComponent<Button>()!.Click(); break;
+            default: g.Entity("Duel1").GetComponent<Button>()!.Click(); break;
+        }
+
+        g.RunFrames(1);
+        var duel = g.Runtime.ActiveSceneIndex;
+        Assert.NotEqual(0, duel);
+        g.RunSeconds(4);
+        RaiseWin(duel, "Player 2");
+        g.RunFrames(2);
+
+        Assert.Equal((8, counts ? 12 : 11), (series.player1Wins, series.player2Wins));
+        Assert.Equal(counts && series.party != null ? 1 : 0, series.party?.Player2Wins ?? 0);
+        if (series.party != null) Assert.Equal(counts ? 1 : 0, series.party.Played);
+        Assert.Equal(rematch, series.offerRematch);
+    }
+
     [Theory]
     [InlineData(3, 3, 2)]
     [InlineData(5, 5, 3)]
@@ -139,6 +181,8 @@ public class SeriesTests
         {
             case 1: PongEvents.GameWonEnded(player); break;
             case 2: BrickShooterEvents.GameWonEnded(player); break;
+            case 3: MatchShooterEvents.GameWonEnded(player); break;
+            case 4: BVGEvents.GameWonEnded(player); break;
             case 5: CollectorEvents.GameWonEnded(player); break;
             default: throw new InvalidOperationException($"No hub known for scene {scene}.");
         }
