@@ -93,11 +93,12 @@ public class PlayerSeats : Behaviour
         player.Configure(half, seat.Level);
         host.SetActive(true);
 
-        // The half's key texts (the bars beside the field, the rules card) say who plays it instead.
+        // The half's key texts (the bars beside the field, the rules card, the pause panel) say who plays it instead.
         var caption = "CPU · " + CpuProfile.Caption(seat.Level);
         if (top) Runtime.Display.TopKeyCaption = caption;
         else Runtime.Display.BottomKeyCaption = caption;
         if (Runtime.FindEntity(top ? "P2RulesKeys" : "P1RulesKeys")?.GetComponent<TextLabel>() is { } rulesKeys) rulesKeys.Text = caption;
+        if (Runtime.FindEntity(top ? "PausedP2Keys" : "PausedP1Keys")?.GetComponent<TextLabel>() is { } pausedKeys) pausedKeys.Text = (top ? "P2  " : "P1  ") + caption;
         if (Runtime.FindFirst<HintFader>() is not { } hints) return;
         var owner = top ? TextOwner.TopPlayer : TextOwner.BottomPlayer;
         foreach (var label in hints.labels)
