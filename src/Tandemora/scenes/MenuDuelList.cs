@@ -99,10 +99,21 @@ public static class MenuDuelList
     {
         var series = Series.Instance;
         if (series == null || !series.TakeRematchOffer() || series.party != null) return;
+        ShowList(s.Runtime, menuSelect);
+    }
+
+    /// <summary>
+    /// Puts the duel list in front at once with REMATCH of the last duel focused (the list's default focus
+    /// when no duel has been played). Called as the menu opens after a duel, and when a party's champion
+    /// has been crowned.
+    /// </summary>
+    public static void ShowList(Runtime runtime, MenuSelect menuSelect)
+    {
         var offer = menuSelect.gameSelect!.Entity.GetComponent<RematchOffer>()!;
-        offer.Offer(series.lastDuel, Title(series.lastDuel));
+        if (Series.Instance is { lastDuel: > 0 } series) offer.Offer(series.lastDuel, Title(series.lastDuel));
         menuSelect.ShowSelectionAtOnce();
-        s.Runtime.Ui.Focus(offer.button);
+        if (offer.Duel > 0) runtime.Ui.Focus(offer.button);
+        else runtime.Ui.FocusDefault();
     }
 
     /// <summary>
