@@ -13,7 +13,8 @@ namespace Tandemora.Desktop;
 /// </summary>
 internal sealed class FontLibrary : IDisposable
 {
-    private static readonly int[] Sizes = { 14, 18, 24, 32, 40, 48, 64, 80, 100, 128, 160, 200 };
+    /// <summary>The pixel sizes the face is rasterised at; text is drawn from the first at or just above its size.</summary>
+    internal static readonly int[] Sizes = { 14, 18, 24, 32, 40, 48, 64, 80, 100, 128, 160, 200 };
 
     private static readonly string[] Candidates =
     {
@@ -44,9 +45,15 @@ internal sealed class FontLibrary : IDisposable
         for (var c = 160; c <= 255; c++) _codepoints.Add(c);
         foreach (var c in "•·←→↑↓–—…×✓▶◀▲▼★♥") _codepoints.Add(c);
         _codepointArray = _codepoints.ToArray();
-        _path = Array.Find(Candidates, File.Exists);
+        _path = FindFace();
         if (_path == null) _log.Error("No TrueType font found (install fonts-dejavu-core); drawing text with the built-in font.");
     }
+
+    /// <summary>The first TrueType face of the candidates that this machine has, or null.</summary>
+    internal static string? FindFace() => Array.Find(Candidates, File.Exists);
+
+    /// <summary>The characters every size carries from the start.</summary>
+    internal IReadOnlyCollection<int> Codepoints => _codepoints;
 
     /// <summary>False when no TrueType font was found and the built-in bitmap font stands in.</summary>
     public bool HasTrueType => _path != null;

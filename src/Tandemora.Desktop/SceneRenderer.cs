@@ -282,11 +282,11 @@ internal sealed class SceneRenderer
     private void DrawLabel(TextLabel label, in Playfield field, double alpha, bool tableMode)
     {
         var place = Placement(label.Entity, alpha, field);
-        var size = label.FontSize * MathF.Abs(label.Transform.LossyScale.Y) * field.PixelsPerUnit * place.Scale;
+        var size = label.ShownSize * MathF.Abs(label.Transform.LossyScale.Y) * field.PixelsPerUnit * place.Scale;
         if (size < _minTextPixels) return;
         var degrees = -label.Transform.Rotation;
         if (tableMode && label.Owner == TextOwner.TopPlayer) degrees += 180f;
-        _text.Draw(label.Text, place.Centre, size, label.Align, degrees, label.Color.ToRaylib(),
+        _text.Draw(label.ShownText, place.Centre, size, label.Align, degrees, label.Color.ToRaylib(),
             label.Spacing * field.PixelsPerUnit * place.Scale, label.Shadow);
     }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tandemora.Engine.Rendering;
 
 namespace Tandemora.Engine.UI;
@@ -5,6 +6,13 @@ namespace Tandemora.Engine.UI;
 /// <summary>A line (or lines) of text centred on the entity. <see cref="FontSize"/> is the line height in world units.</summary>
 public sealed class TextLabel : Component
 {
+    private string? fittedFrom;
+    private float fittedSize;
+    private Vector2 fittedBox;
+    private int fittedLines;
+    private string fittedText = "";
+    private float fittedTo;
+
     public string Text { get; set; } = "";
 
     public Color Color { get; set; } = Color.White;
@@ -24,4 +32,34 @@ public sealed class TextLabel : Component
 
     /// <summary>A soft dark shadow under the text for contrast over bright colours.</summary>
     public bool Shadow { get; set; } = true;
+
+    /// <summary>
+    /// The box the text must stay inside, in the units of <see cref="FontSize"/> (a button's caption: the
+    /// button less its rounded ends); zero, the default, lets the text run free. Text too wide for it is
+    /// shrunk or broken onto up to <see cref="FitLines"/> lines (<see cref="TextMetrics.Fit"/>): what is
+    /// drawn is <see cref="ShownText"/> at <see cref="ShownSize"/>.
+    /// </summary>
+    public Vector2 FitBox { get; set; }
+
+    /// <summary>How many lines a text too wide for <see cref="FitBox"/> may be broken onto.</summary>
+    public int FitLines { get; set; } = 1;
+
+    /// <summary>The text as drawn: <see cref="Text"/>, broken onto lines when it must be to fit <see cref="FitBox"/>.</summary>
+    public string ShownText => Fitted().Text;
+
+    /// <summary>The line height as drawn: <see cref="FontSize"/>, or less when the text must shrink to fit <see cref="FitBox"/>.</summary>
+    public float ShownSize => Fitted().Size;
+
+    private (string Text, float Size) Fitted()
+    {
+        if (FitBox.X <= 0 || FitBox.Y <= 0) return (Text, FontSize);
+        // Worked out again only when the text, its size or the box has changed.
+        if (!ReferenceEquals(fittedFrom, Text) || fittedSize != FontSize || fittedBox != FitBox || fittedLines != FitLines)
+        {
+            (fittedText, fittedTo) = TextMetrics.Fit(Text, FontSize, FitBox.X, FitBox.Y, FitLines, Spacing);
+            (fittedFrom, fittedSize, fittedBox, fittedLines) = (Text, FontSize, FitBox, FitLines);
+        }
+
+        return (fittedText, fittedTo);
+    }
 }
