@@ -15,7 +15,8 @@ namespace Tandemora.Desktop;
 /// </summary>
 internal sealed class FontLibrary : IDisposable
 {
-    private static readonly int[] Sizes = { 14, 18, 24, 32, 40, 48, 64, 80, 100, 128, 160, 200 };
+    /// <summary>The pixel sizes the face is rasterised at; text is drawn from the first at or just above its size.</summary>
+    internal static readonly int[] Sizes = { 14, 18, 24, 32, 40, 48, 64, 80, 100, 128, 160, 200 };
 
     /// <summary>The typeface the game ships, beside the program (copied there by the build), with its licence.</summary>
     public static readonly string ShippedPath = Path.Combine(AppContext.BaseDirectory, "fonts", "DejaVuSans-Bold.ttf");
@@ -36,6 +37,9 @@ internal sealed class FontLibrary : IDisposable
         _path = File.Exists(ShippedPath) ? ShippedPath : null;
         if (_path == null) _log.Error($"The game's font {ShippedPath} is missing; drawing text with the built-in font.");
     }
+
+    /// <summary>The characters every size carries from the start.</summary>
+    internal IReadOnlyCollection<int> Codepoints => _codepoints;
 
     /// <summary>False when the shipped font is missing and the built-in bitmap font stands in.</summary>
     public bool HasTrueType => _path != null;

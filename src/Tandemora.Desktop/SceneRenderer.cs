@@ -282,7 +282,7 @@ internal sealed class SceneRenderer
     private void DrawLabel(TextLabel label, in Playfield field, double alpha, bool tableMode)
     {
         var place = Placement(label.Entity, alpha, field);
-        var size = label.FontSize * MathF.Abs(label.Transform.LossyScale.Y) * field.PixelsPerUnit * place.Scale;
+        var size = label.ShownSize * MathF.Abs(label.Transform.LossyScale.Y) * field.PixelsPerUnit * place.Scale;
         if (size < _minTextPixels) return;
         var degrees = -label.Transform.Rotation;
         var align = label.Align;
@@ -296,14 +296,14 @@ internal sealed class SceneRenderer
         }
 
         if (label.Backing.A > 0) DrawBacking(label, place.Centre, size, align, degrees, field.PixelsPerUnit * place.Scale);
-        _text.Draw(label.Text, place.Centre, size, align, degrees, label.Color.ToRaylib(),
+        _text.Draw(label.ShownText, place.Centre, size, align, degrees, label.Color.ToRaylib(),
             label.Spacing * field.PixelsPerUnit * place.Scale, label.Shadow);
     }
 
     /// <summary>A label's plate: a rounded rectangle right behind its text block, turned with it.</summary>
     private void DrawBacking(TextLabel label, Vector2 anchor, float size, TextAlign align, float degrees, float pixelsPerUnit)
     {
-        var (centre, box) = _text.Block(label.Text, anchor, size, align, degrees, label.Spacing * pixelsPerUnit);
+        var (centre, box) = _text.Block(label.ShownText, anchor, size, align, degrees, label.Spacing * pixelsPerUnit);
         var pad = 2 * label.BackingPadding * pixelsPerUnit;
         _painter.Place(centre, degrees);
         _painter.Draw(ShapeKind.RoundedRectangle, box.X + pad, box.Y + pad, 0.35f, label.Backing.ToRaylib(), 0, RlColor.Blank, 0);

@@ -16,7 +16,7 @@ namespace Tandemora.Desktop;
 internal sealed unsafe class TextRenderer : IDisposable
 {
     /// <summary>Line advance as a multiple of the text height.</summary>
-    private const float LineHeight = TextLabel.LineAdvance;
+    private const float LineHeight = TextMetrics.LineAdvance;
 
     private readonly FontLibrary _fonts;
     /// <summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tandemora.Engine.Rendering;
 
 namespace Tandemora.Engine.UI;
@@ -20,6 +21,13 @@ public sealed class TextLabel : Component
         get => Mirrors?.Text ?? _text;
         set => _text = value;
     }
+    private string? fittedFrom;
+    private float fittedSize;
+    private Vector2 fittedBox;
+    private int fittedLines;
+    private string fittedText = "";
+    private float fittedTo;
+
 
     public Color Color { get; set; } = Color.White;
 
@@ -53,18 +61,36 @@ public sealed class TextLabel : Component
     /// <summary>How far the backing reaches beyond the text block on each side, in world units.</summary>
     public float BackingPadding { get; set; } = 0.1f;
 
-    /// <summary>Line advance as a multiple of the font size; the drawn block is this tall for each line after the first.</summary>
-    public const float LineAdvance = 1.14f;
-
     /// <summary>The height in world units of the text block drawn for <paramref name="text"/> at <paramref name="fontSize"/>.</summary>
-    public static float BlockHeight(string text, float fontSize)
+    public static float BlockHeight(string text, float fontSize) => TextMetrics.Height(text, fontSize);
+
+    /// <summary>
+    /// The box the text must stay inside, in the units of <see cref="FontSize"/> (a button's caption: the
+    /// button less its rounded ends); zero, the default, lets the text run free. Text too wide for it is
+    /// shrunk or broken onto up to <see cref="FitLines"/> lines (<see cref="TextMetrics.Fit"/>): what is
+    /// drawn is <see cref="ShownText"/> at <see cref="ShownSize"/>.
+    /// </summary>
+    public Vector2 FitBox { get; set; }
+
+    /// <summary>How many lines a text too wide for <see cref="FitBox"/> may be broken onto.</summary>
+    public int FitLines { get; set; } = 1;
+
+    /// <summary>The text as drawn: <see cref="Text"/>, broken onto lines when it must be to fit <see cref="FitBox"/>.</summary>
+    public string ShownText => Fitted().Text;
+
+    /// <summary>The line height as drawn: <see cref="FontSize"/>, or less when the text must shrink to fit <see cref="FitBox"/>.</summary>
+    public float ShownSize => Fitted().Size;
+
+    private (string Text, float Size) Fitted()
     {
-        var lines = 1;
-        foreach (var c in text)
+        if (FitBox.X <= 0 || FitBox.Y <= 0) return (Text, FontSize);
+        // Worked out again only when the text, its size or the box has changed.
+        if (!ReferenceEquals(fittedFrom, Text) || fittedSize != FontSize || fittedBox != FitBox || fittedLines != FitLines)
         {
-            if (c == '\n') lines++;
+            (fittedText, fittedTo) = TextMetrics.Fit(Text, FontSize, FitBox.X, FitBox.Y, FitLines, Spacing);
+            (fittedFrom, fittedSize, fittedBox, fittedLines) = (Text, FontSize, FitBox, FitLines);
         }
 
-        return fontSize * (1 + LineAdvance * (lines - 1));
+        return (fittedText, fittedTo);
     }
 }

@@ -22,14 +22,28 @@ public class PlayerSeats : Behaviour
 
     private ShowcaseRun? run;
 
+    /// <summary>
+    /// False while the scene that loaded last is a duel with a computer on both halves (chosen, or a
+    /// computer-against-computer run): nobody plays it, so it counts for no series and no party.
+    /// </summary>
+    public bool PersonSeated { get; private set; } = true;
+
     /// <summary>The run's seats, made on first use (by the menu, a test or the bench) and kept through every scene load.</summary>
-    public static PlayerSeats Of(Runtime runtime)
+    public static PlayerSeats Of(Runtime runtime) => Find(runtime) ?? Make(runtime);
+
+    /// <summary>The run's seats, or null when nothing has made them yet (two people then play every duel).</summary>
+    public static PlayerSeats? Find(Runtime runtime)
     {
         foreach (var e in runtime.Entities)
         {
             if (e.IsAlive && !e.IsTemplate && e.GetComponent<PlayerSeats>() is { IsAlive: true } found) return found;
         }
 
+        return null;
+    }
+
+    private static PlayerSeats Make(Runtime runtime)
+    {
         var host = runtime.CreateEntity(EntityName);
         runtime.MarkSurvivesSceneLoads(host);
         var seats = host.AddComponent<PlayerSeats>();
@@ -55,6 +69,7 @@ public class PlayerSeats : Behaviour
     /// <summary>Handler of the runtime's scene-loaded event: seats the computers of a duel that has them.</summary>
     public void SeatDuel(int buildIndex)
     {
+        PersonSeated = !CpuRoster.Has(buildIndex) || !SeatFor(ScreenSide.BottomHalf).IsComputer || !SeatFor(ScreenSide.TopHalf).IsComputer;
         if (!CpuRoster.Has(buildIndex)) return;
         SeatHalf(buildIndex, ScreenSide.BottomHalf);
         SeatHalf(buildIndex, ScreenSide.TopHalf);
@@ -78,11 +93,12 @@ public class PlayerSeats : Behaviour
         player.Configure(half, seat.Level);
         host.SetActive(true);
 
-        // The half's key texts (the bars beside the field, the rules card) say who plays it instead.
+        // The half's key texts (the bars beside the field, the rules card, the pause panel) say who plays it instead.
         var caption = "CPU · " + CpuProfile.Caption(seat.Level);
         if (top) Runtime.Display.TopKeyCaption = caption;
         else Runtime.Display.BottomKeyCaption = caption;
         if (Runtime.FindEntity(top ? "P2RulesKeys" : "P1RulesKeys")?.GetComponent<TextLabel>() is { } rulesKeys) rulesKeys.Text = caption;
+        if (Runtime.FindEntity(top ? "PausedP2Keys" : "PausedP1Keys")?.GetComponent<TextLabel>() is { } pausedKeys) pausedKeys.Text = (top ? "P2  " : "P1  ") + caption;
         if (Runtime.FindFirst<HintFader>() is not { } hints) return;
         var owner = top ? TextOwner.TopPlayer : TextOwner.BottomPlayer;
         foreach (var label in hints.labels)

@@ -33,6 +33,8 @@ public static class MenuDuelList
                 textSize: 0.2f, interactable: available);
             var caption = button.Entity.GetComponentInChildren<TextLabel>(includeInactive: true)!;
             caption.Entity.Transform.LocalPosition = new Vector3(0, 0.1f / h, 0);
+            // The title and the line on the duel's goal share the row: one line each.
+            SceneKit.FitCaption(caption, w, h, lines: 1, heightShare: 0.45f);
             Blurb(s, button, duel.Blurb, w, h, available);
             if (available && Tandemora.Cpu.CpuRoster.Has(buildIndex))
             {
@@ -99,10 +101,21 @@ public static class MenuDuelList
     {
         var series = Series.Instance;
         if (series == null || !series.TakeRematchOffer() || series.party != null) return;
+        ShowList(s.Runtime, menuSelect);
+    }
+
+    /// <summary>
+    /// Puts the duel list in front at once with REMATCH of the last duel focused (the list's default focus
+    /// when no duel has been played). Called as the menu opens after a duel, and when a party's champion
+    /// has been crowned.
+    /// </summary>
+    public static void ShowList(Runtime runtime, MenuSelect menuSelect)
+    {
         var offer = menuSelect.gameSelect!.Entity.GetComponent<RematchOffer>()!;
-        offer.Offer(series.lastDuel, Title(series.lastDuel));
+        if (Series.Instance is { lastDuel: > 0 } series) offer.Offer(series.lastDuel, Title(series.lastDuel));
         menuSelect.ShowSelectionAtOnce();
-        s.Runtime.Ui.Focus(offer.button);
+        if (offer.Duel > 0) runtime.Ui.Focus(offer.button);
+        else runtime.Ui.FocusDefault();
     }
 
     /// <summary>
@@ -149,5 +162,6 @@ public static class MenuDuelList
             available ? Palette.Dim : Palette.Dim.WithAlpha(0.6f), parent: button.Transform, order: button.SortingOrder + 1);
         label.Entity.Transform.LocalScale = new Vector3(1 / w, 1 / h, 1);
         label.Shadow = false;
+        SceneKit.FitCaption(label, w, h, lines: 1, heightShare: 0.3f);
     }
 }

@@ -32,8 +32,9 @@ public static class MenuScene
         SceneKit.Rect(s, "TitleBar2", 0.45f, 2.55f, 0.8f, 0.06f, Palette.Player2, order: DrawLayer.Menu + 20, shape: ShapeKind.RoundedRectangle);
 
         var loader = s.Create("GameLoader", 0, 0).AddComponent<GameLoader>();
-        BuildPartyCard(s, loader);
+        var partyCard = BuildPartyCard(s, loader);
         var menuSelect = s.Create("MenuSelect", 0, 0).AddComponent<MenuSelect>();
+        partyCard.menuSelect = menuSelect;
         menuSelect.maxTime = 0.35f;
         var settings = BuildSettings(s);
         var quit = BuildQuitPrompt(s, out var back);
@@ -81,7 +82,7 @@ public static class MenuScene
     }
 
     /// <summary>The party's card over the menu (see <see cref="PartyCard"/>); made before the back key so it answers Escape first.</summary>
-    private static void BuildPartyCard(SceneBuilder s, GameLoader loader)
+    private static PartyCard BuildPartyCard(SceneBuilder s, GameLoader loader)
     {
         var host = s.Create("PartyCard", 0, 0);
         var card = host.AddComponent<PartyCard>();
@@ -92,15 +93,23 @@ public static class MenuScene
         var crown = s.Create("PartyCrown", 0, 0, panel.Transform);
         card.p1Half = SceneKit.Panel(s, "PartyP1Half", 0, -SceneKit.HalfHeight / 2, 2 * SceneKit.HalfWidth, SceneKit.HalfHeight, Palette.Player1, crown.Transform, DrawLayer.MenuCards + 1, rounded: false);
         card.p2Half = SceneKit.Panel(s, "PartyP2Half", 0, SceneKit.HalfHeight / 2, 2 * SceneKit.HalfWidth, SceneKit.HalfHeight, Palette.Player2, crown.Transform, DrawLayer.MenuCards + 1, rounded: false);
+        SceneKit.Label(s, "PartyP1Hint", 0, -3.5f, "press any key", 0.16f, Palette.Neutral.WithAlpha(0.75f), TextOwner.BottomPlayer, crown.Transform, DrawLayer.MenuCards + 5);
+        SceneKit.Label(s, "PartyP2Hint", 0, 1.25f, "press any key", 0.16f, Palette.Neutral.WithAlpha(0.75f), TextOwner.TopPlayer, crown.Transform, DrawLayer.MenuCards + 5);
         card.crownPanel = crown;
         card.p1Title = SceneKit.Label(s, "PartyP1Title", 0, -2.0f, "", 0.32f, Palette.Neutral, TextOwner.BottomPlayer, panel.Transform, DrawLayer.MenuCards + 5);
         card.p1Line = SceneKit.Label(s, "PartyP1Line", 0, -2.75f, "", 0.24f, Palette.Neutral, TextOwner.BottomPlayer, panel.Transform, DrawLayer.MenuCards + 5);
         card.p2Title = SceneKit.Label(s, "PartyP2Title", 0, 2.75f, "", 0.32f, Palette.Neutral, TextOwner.TopPlayer, panel.Transform, DrawLayer.MenuCards + 5);
         card.p2Line = SceneKit.Label(s, "PartyP2Line", 0, 2.0f, "", 0.24f, Palette.Neutral, TextOwner.TopPlayer, panel.Transform, DrawLayer.MenuCards + 5);
-        card.goButton = SceneKit.MakeButton(s, "PartyGo", -1.05f, 0, 1.8f, 0.62f, "GO", card.Go, panel.Transform, Palette.PrimaryButton, order: DrawLayer.MenuCards + 6, textSize: 0.22f);
+
+        // Between duels the texts and buttons stand on a card of their own, so nothing of the menu shows through.
+        var between = s.Create("PartyBetween", 0, 0, panel.Transform);
+        SceneKit.Panel(s, "PartyBetweenCard", 0, 0, 2 * SceneKit.HalfWidth - 0.4f, 6.7f, Palette.Panel, between.Transform, DrawLayer.MenuCards + 1);
+        card.goButton = SceneKit.MakeButton(s, "PartyGo", -1.05f, 0, 1.8f, 0.62f, "GO", card.Go, between.Transform, Palette.PrimaryButton, order: DrawLayer.MenuCards + 6, textSize: 0.22f);
         card.goButton.DefaultFocus = true;
-        SceneKit.MakeButton(s, "PartyStop", 1.05f, 0, 1.8f, 0.62f, "STOP PARTY", card.Close, panel.Transform, Palette.PanelEdge, order: DrawLayer.MenuCards + 6, textSize: 0.18f);
+        SceneKit.MakeButton(s, "PartyStop", 1.05f, 0, 1.8f, 0.62f, "STOP PARTY", card.Close, between.Transform, Palette.PanelEdge, order: DrawLayer.MenuCards + 6, textSize: 0.18f);
+        card.betweenPanel = between;
         card.panel = panel;
+        return card;
     }
 
     private static Entity BuildSettings(SceneBuilder s)

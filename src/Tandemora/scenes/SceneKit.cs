@@ -93,7 +93,7 @@ public static class SceneKit
         Action onClick, Transform? parent = null, Color? color = null, int order = DrawLayer.Units + 60, float textSize = 0.26f, bool interactable = true)
     {
         var img = Panel(s, name, x, y, w, h, color ?? Palette.Button, parent, order);
-        img.Roundness = 0.45f;
+        img.Roundness = ButtonRoundness;
         img.RaycastTarget = true;
         var b = img.Entity.AddComponent<Button>();
         b.SortingOrder = order;
@@ -104,8 +104,24 @@ public static class SceneKit
         var label = Label(s, name + "Caption", 0, 0, caption, textSize, interactable ? Palette.Neutral : Palette.Dim,
             parent: img.Transform, order: order + 1);
         label.Entity.Transform.LocalScale = new Vector3(1 / w, 1 / h, 1);
+        FitCaption(label, w, h, lines: 2);
         return b;
     }
+
+    /// <summary>
+    /// Keeps a caption inside its button, clear of the rounded ends: a long one shrinks, or breaks onto up to
+    /// <paramref name="lines"/> lines. The box's corners lie inside the rounded ends even at its full height.
+    /// </summary>
+    public static void FitCaption(TextLabel label, float w, float h, int lines, float heightShare = 0.9f)
+    {
+        const float pad = 0.05f;
+        var radius = MathF.Min(ButtonRoundness * h, h / 2);
+        label.FitBox = new Vector2(MathF.Max(0.01f, w - 1.4f * radius - 2 * pad), heightShare * h);
+        label.FitLines = lines;
+    }
+
+    /// <summary>The buttons' corner roundness (a share of their height).</summary>
+    public const float ButtonRoundness = 0.45f;
 
     public static AudioSource Source(Entity e, AudioClip? clip = null, float volume = 1f)
     {

@@ -1,15 +1,20 @@
 using Tandemora.Scenes;
 
 /// <summary>
-/// The card over the menu during a party: between duels it shows the party's score and the next duel and
-/// starts it after a few seconds (GO starts it at once, STOP PARTY ends the party); once a player has won
-/// the party it crowns them on both halves until OK. Built into every menu; it shows only during a party.
-/// The wait runs on real time and holds while an interstitial card is up.
+/// The card over the menu during a party. Between duels it stands on its own panel, shows the party's
+/// score and the next duel and starts it after a few seconds (GO starts it at once, STOP PARTY or the back
+/// key ends the party). Once a player has won the party it crowns them on both halves; after
+/// <see cref="secondsOnChampion"/>, or at any key, click, touch or pad button, the party ends and the duel
+/// list is in front. Built into every menu; it shows only during a party. Both waits run on real time and
+/// hold while an interstitial card is up, and the press that closes the interstitial is not taken as one.
 /// </summary>
 public class PartyCard : Behaviour
 {
     public Entity? panel;
     public Entity? crownPanel;
+
+    /// <summary>The card, GO and STOP PARTY between duels.</summary>
+    public Entity? betweenPanel;
     public TextLabel? p1Title;
     public TextLabel? p2Title;
     public TextLabel? p1Line;
@@ -18,13 +23,23 @@ public class PartyCard : Behaviour
     public Image? p2Half;
     public Button? goButton;
     public GameLoader? loader;
+
+    /// <summary>The menu whose duel list comes to the front once the champion has been crowned.</summary>
+    public MenuSelect? menuSelect;
     public float secondsBeforeNext = 4f;
+    public float secondsOnChampion = 6f;
+
+    /// <summary>Seconds the champion is on screen before a press can end the party.</summary>
+    public float championMinimum = 0.5f;
 
     private double waited;
     private bool started;
+    private bool adLastFrame;
+    private readonly GamepadState[] lastPads = new GamepadState[InputState.MaxGamepads];
 
     protected override void OnFirstFrame()
     {
+        RememberPads();
         var party = Series.Instance?.party;
         if (party == null)
         {
@@ -34,13 +49,13 @@ public class PartyCard : Behaviour
 
         panel?.SetActive(true);
         crownPanel?.SetActive(party.Champion != null);
+        betweenPanel?.SetActive(party.Champion == null);
         if (party.Champion is { } champion)
         {
             var colour = champion == "Player 1" ? Palette.Player1 : Palette.Player2;
             if (p1Half != null) p1Half.Color = colour;
             if (p2Half != null) p2Half.Color = colour;
             SetBoth(champion.ToUpperInvariant() + " WINS THE PARTY", Score(party));
-            if (goButton != null) goButton.Entity.SetActive(false);
         }
         else
         {
@@ -53,7 +68,14 @@ public class PartyCard : Behaviour
     protected override void OnFrame()
     {
         var party = Series.Instance?.party;
-        if (party == null || started || panel == null || !panel.ActiveSelf) return;
+        var ad = Runtime.FindFirst<InsterstitialAds>() is { AdOnScreen: true };
+        var adWasUp = adLastFrame;
+        adLastFrame = ad;
+        if (party == null || started || panel == null || !panel.ActiveSelf)
+        {
+            RememberPads();
+            return;
+        }
 
         // Runs before the menu's back key (it is made first): Escape closes the card instead of opening
         // the quit prompt behind it.
@@ -61,15 +83,30 @@ public class PartyCard : Behaviour
         {
             Input.ConsumeKeyDown(Key.Escape);
             UISoundManager.Instance?.OnClip01();
-            Close();
+            if (party.Champion != null) Crowned();
+            else Close();
+            RememberPads();
             return;
         }
 
-        if (party.Champion != null) return;
-        // An interstitial over the menu holds the wait: the next duel must not start under it.
-        if (Runtime.FindFirst<InsterstitialAds>() is { AdOnScreen: true }) return;
+        // An interstitial over the menu holds the wait: the next duel must not start under it, and the
+        // champion stays until it has been seen.
+        if (ad)
+        {
+            RememberPads();
+            return;
+        }
+
         waited += Time.UnscaledDeltaTime;
-        if (waited >= secondsBeforeNext) Go();
+        if (party.Champion == null)
+        {
+            if (waited >= secondsBeforeNext) Go();
+            return;
+        }
+
+        var pressed = !adWasUp && waited >= championMinimum && AnyPress();
+        RememberPads();
+        if (pressed || waited >= secondsOnChampion) Crowned();
     }
 
     /// <summary>For the GO button, and when the wait runs out: the next duel of the party.</summary>
@@ -81,12 +118,51 @@ public class PartyCard : Behaviour
         loader?.LoadScene(party.NextDuel);
     }
 
-    /// <summary>For STOP PARTY and OK: the party ends and the menu is back.</summary>
+    /// <summary>For STOP PARTY and the back key between duels: the party ends and the menu is back.</summary>
     public void Close()
     {
         if (Series.Instance is { } series) series.party = null;
         panel?.SetActive(false);
     }
+
+    /// <summary>The champion has been crowned: the party ends and the duel list comes to the front.</summary>
+    private void Crowned()
+    {
+        Close();
+        if (menuSelect != null) MenuDuelList.ShowList(Runtime, menuSelect);
+    }
+
+    /// <summary>
+    /// A key (not one of the window's: function keys, Alt with Enter), a click, a touch or a pad's face or
+    /// start button pressed this frame.
+    /// </summary>
+    private bool AnyPress()
+    {
+        var alt = Input.GetKey(Key.LeftAlt) || Input.GetKey(Key.RightAlt);
+        for (var k = Key.Space; k < Key.Count; k++)
+        {
+            if (k is >= Key.F1 and <= Key.F12 or Key.LeftAlt or Key.RightAlt) continue;
+            if (alt && k is Key.Enter or Key.KeypadEnter) continue;
+            if (Input.GetKeyDown(k)) return true;
+        }
+
+        if (Input.GetMouseButtonDown(0)) return true;
+        foreach (var touch in Input.Touches)
+        {
+            if (touch.IsPointer && touch.Phase == TouchPhase.Began) return true;
+        }
+
+        var pads = Input.State.Gamepads;
+        for (var i = 0; i < pads.Length; i++)
+        {
+            var (now, was) = (pads[i], lastPads[i]);
+            if (now.Connected && ((now.South && !was.South) || (now.East && !was.East) || (now.Start && !was.Start))) return true;
+        }
+
+        return false;
+    }
+
+    private void RememberPads() => Array.Copy(Input.State.Gamepads, lastPads, lastPads.Length);
 
     private static string Score(Party party) =>
         FinalScore.Line("", party.Player1Wins.ToString(System.Globalization.CultureInfo.InvariantCulture),

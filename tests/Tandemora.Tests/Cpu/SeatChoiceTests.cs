@@ -66,6 +66,28 @@ public class SeatChoiceTests
         Assert.Equal(CpuLevel.Easy, PlayerOn(g, ScreenSide.TopHalf)!.level);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void The_rules_card_and_the_pause_panel_name_the_computer_on_its_half_and_the_persons_keys_on_theirs(int duel)
+    {
+        using var g = MenuWithSelectionShown();
+        Click(g, "SeatTop");
+        Click(g, "Duel" + duel);
+        Assert.Equal(duel, g.Runtime.ActiveSceneIndex);
+        string Text(string entity) => g.Entity(entity).GetComponent<TextLabel>()!.Text;
+
+        Assert.Equal("CPU · EASY", Text("P2RulesKeys"));
+        Assert.Equal("P2  CPU · EASY", Text("PausedP2Keys"));
+        var keys = g.Runtime.Input.BottomKeys.Format(g.Find<RulesCard>().keysTemplate);
+        Assert.DoesNotContain("CPU", keys);
+        Assert.Equal(keys, Text("P1RulesKeys"));
+        Assert.Equal("P1  " + keys, Text("PausedP1Keys"));
+    }
+
     [Fact]
     public void Keys_reach_the_seat_buttons_like_every_other_menu_button()
     {

@@ -60,6 +60,66 @@ public class ReadabilityTests
         Assert.Equal($"FINAL   P1  {p1} – {p2}  P2", g.Entity("P2FinalScore").GetComponent<TextLabel>()!.Text);
     }
 
+    /// <summary>
+    /// Every label of every button (the hidden panels' too) stays inside the button's rounded shape, clear
+    /// of its rounded ends, as its text is measured headless: on the menu after each duel (the REMATCH
+    /// caption names it, the seats say CPU NORMAL) and in each duel (the pause panel's buttons).
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void Every_button_label_fits_inside_its_button_clear_of_the_rounded_ends(int duel)
+    {
+        using var g = new GameHarness(startScene: duel);
+        g.RunFrames(1);
+        ButtonLabelsFit(g);
+        var seats = Tandemora.Cpu.PlayerSeats.Of(g.Runtime);
+        seats.Choose(ScreenSide.BottomHalf, Tandemora.Cpu.Seat.Computer(Tandemora.Cpu.CpuLevel.Normal));
+        seats.Choose(ScreenSide.TopHalf, Tandemora.Cpu.Seat.Computer(Tandemora.Cpu.CpuLevel.Normal));
+        g.Find<Winner>().GameWon("Player 1");
+        Assert.True(g.RunUntil(() => g.Runtime.ActiveSceneIndex == 0, 60 * 3));
+        g.RunFrames(2);
+
+        var rematch = g.Entity(MenuDuelList.RematchName).GetComponentInChildren<TextLabel>()!;
+        Assert.Equal("REMATCH  ·  " + MenuDuelList.Title(duel), rematch.Text);
+        Assert.True(rematch.ShownSize >= 0.18f, $"{rematch.ShownText} shrank to {rematch.ShownSize}");
+        ButtonLabelsFit(g);
+    }
+
+    private static void ButtonLabelsFit(GameHarness g)
+    {
+        const float margin = 0.02f;
+        var checkedLabels = 0;
+        foreach (var button in g.Runtime.Entities.Where(e => e.IsAlive && !e.IsTemplate && e.GetComponent<Button>() != null))
+        {
+            var size = button.Transform.LossyScale;
+            var (w, h) = (size.X, size.Y);
+            var r = MathF.Min(0.45f * h, h / 2);
+            foreach (var child in button.Transform.Children)
+            {
+                if (child.Entity.GetComponent<TextLabel>() is not { } label || label.Text.Length == 0) continue;
+                var scale = MathF.Abs(label.Transform.LossyScale.Y);
+                var tw = TextMetrics.Width(label.ShownText, label.ShownSize * scale) / 2 + margin;
+                var th = TextMetrics.Height(label.ShownText, label.ShownSize * scale) / 2 + margin;
+                var at = child.LocalPosition * new Vector3(w, h, 1);
+                foreach (var (x, y) in new[] { (at.X - tw, at.Y - th), (at.X + tw, at.Y - th), (at.X - tw, at.Y + th), (at.X + tw, at.Y + th) })
+                {
+                    var (ax, ay) = (MathF.Abs(x), MathF.Abs(y));
+                    var inside = ax <= w / 2 && ay <= h / 2 &&
+                                 (ax <= w / 2 - r || ay <= h / 2 - r || Vector2.Distance(new Vector2(ax, ay), new Vector2(w / 2 - r, h / 2 - r)) <= r);
+                    Assert.True(inside, $"\"{label.ShownText}\" at {label.ShownSize:F3} leaves {button.Name} ({w:F2} × {h:F2}) at ({x:F2}, {y:F2})");
+                }
+
+                checkedLabels++;
+            }
+        }
+
+        Assert.True(checkedLabels >= 2, $"only {checkedLabels} button labels found");
+    }
+
     [Theory]
     [InlineData(null, null)]
     [InlineData("", null)]

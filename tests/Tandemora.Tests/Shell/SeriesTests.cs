@@ -96,6 +96,118 @@ public class SeriesTests
         Assert.False(g.Entity("QuitPrompt").ActiveSelf);
     }
 
+    /// <summary>A best-of-3 party from the duel list, Player 2 winning each duel, until the menu after <paramref name="duels"/> duels.</summary>
+    private static Party PlayParty(GameHarness g, int duels)
+    {
+        g.Entity("Party3").GetComponent<Button>()!.Click();
+        g.RunFrames(1);
+        var party = Series.Instance!.party!;
+        var ads = (Tandemora.Services.StandIns.OfflineAdvertisingService)g.Runtime.Ads;
+        for (var i = 0; i < duels; i++)
+        {
+            if (i > 0) Assert.True(g.RunUntil(() => g.Runtime.ActiveSceneIndex != 0, 60 * 6));
+            RaiseWin(g.Runtime.ActiveSceneIndex, "Player 2");
+            Assert.True(g.RunUntil(() => g.Runtime.ActiveSceneIndex == 0, 60 * 3));
+            g.RunFrames(20);
+            ads.Close();
+            g.RunFrames(2);
+        }
+
+        return party;
+    }
+
+    [Fact]
+    public void The_card_between_duels_stands_on_an_opaque_panel_above_everything_of_the_menu()
+    {
+        using var g = new GameHarness(startScene: 0);
+        g.RunFrames(1);
+        PlayParty(g, 1);
+        var card = g.Entity("PartyBetweenCard").GetComponent<Image>()!;
+        Assert.True(card.Entity.ActiveInHierarchy);
+        Assert.Equal(1f, card.Color.A);
+        Assert.False(g.Entity("PartyCrown").ActiveSelf);
+
+        var centre = card.Transform.Position2D;
+        var half = new Vector2(card.Transform.LossyScale.X, card.Transform.LossyScale.Y) / 2;
+        bool Inside(Vector2 p, Vector2 extent) => MathF.Abs(p.X - centre.X) + extent.X <= half.X && MathF.Abs(p.Y - centre.Y) + extent.Y <= half.Y;
+        foreach (var name in new[] { "PartyP1Title", "PartyP1Line", "PartyP2Title", "PartyP2Line" })
+        {
+            var label = g.Entity(name).GetComponent<TextLabel>()!;
+            Assert.True(Inside(label.Transform.Position2D, new Vector2(0, label.FontSize)), name);
+            Assert.True(label.SortingOrder > card.SortingOrder, name);
+        }
+
+        foreach (var name in new[] { "PartyGo", "PartyStop" })
+        {
+            var button = g.Entity(name);
+            Assert.True(Inside(button.Transform.Position2D, new Vector2(button.Transform.LossyScale.X, button.Transform.LossyScale.Y) / 2), name);
+        }
+
+        // Everything of the menu itself lies under the card.
+        var partyCard = g.Entity("PartyCard");
+        foreach (var e in g.Runtime.Entities.Where(e => e.ActiveInHierarchy && !e.IsTemplate && !IsUnder(e, partyCard)))
+        {
+            if (e.GetComponent<TextLabel>() is { } l) Assert.True(l.SortingOrder < card.SortingOrder, e.Name);
+            if (e.GetComponent<Image>() is { } i) Assert.True(i.SortingOrder < card.SortingOrder, e.Name);
+            if (e.GetComponent<SpriteRenderer>() is { } r) Assert.True(r.SortingOrder < card.SortingOrder, e.Name);
+        }
+    }
+
+    private static bool IsUnder(Entity e, Entity root)
+    {
+        for (var t = e.Transform; t != null; t = t.Parent) if (t.Entity == root) return true;
+        return false;
+    }
+
+    [Theory]
+    [InlineData("waiting")]
+    [InlineData("key")]
+    [InlineData("click")]
+    [InlineData("pad")]
+    public void The_champion_screen_ends_the_party_by_itself_or_at_a_press_and_the_duel_list_comes_back(string how)
+    {
+        using var g = new GameHarness(startScene: 0);
+        g.RunFrames(1);
+        var party = PlayParty(g, 2);
+        Assert.Equal("Player 2", party.Champion);
+        Assert.True(g.Entity("PartyCrown").ActiveInHierarchy);
+        Assert.False(g.Entity("PartyBetween").ActiveInHierarchy);
+        Assert.Equal("press any key", g.Entity("PartyP2Hint").GetComponent<TextLabel>()!.Text);
+        Assert.Null(g.Runtime.Ui.Focused);
+
+        g.RunSeconds(1);
+        Assert.Same(party, Series.Instance!.party);
+        switch (how)
+        {
+            case "waiting":
+                g.RunSeconds(3);
+                Assert.Same(party, Series.Instance!.party);
+                g.RunSeconds(3);
+                break;
+            case "key":
+                g.Tap(Key.K);
+                break;
+            case "click":
+                g.Input.MouseLeft = true;
+                g.RunFrames(1);
+                g.Input.MouseLeft = false;
+                g.RunFrames(1);
+                break;
+            default:
+                g.Input.Gamepads[1] = new GamepadState { Connected = true, South = true };
+                g.RunFrames(1);
+                g.Input.Gamepads[1] = new GamepadState { Connected = true };
+                g.RunFrames(1);
+                break;
+        }
+
+        Assert.Null(Series.Instance!.party);
+        Assert.False(g.Entity("PartyPanel").ActiveSelf);
+        Assert.Equal(0, g.Runtime.ActiveSceneIndex);
+        Assert.True(g.Find<MenuSelect>().MenuSelectActive);
+        Assert.Equal(MenuDuelListName, g.Runtime.Ui.Focused?.Entity.Name);
+    }
+
     [Fact]
     public void Escape_on_the_card_between_duels_stops_the_party()
     {
@@ -112,6 +224,48 @@ public class SeriesTests
         g.RunSeconds(6);
         Assert.Equal(0, g.Runtime.ActiveSceneIndex);
         Assert.Null(Series.Instance!.party);
+    }
+
+    /// <summary>
+    /// A duel reached from the menu in one of the ways a match starts, won by Player 2 past its countdown:
+    /// only a match with a person on a half moves the series (standing at 8 – 11) and the party.
+    /// </summary>
+    [Theory]
+    [InlineData("idle menu", false, false)]
+    [InlineData("watch button", false, false)]
+    [InlineData("two computers seated", false, true)]
+    [InlineData("party of two computers", false, true)]
+    [InlineData("one computer seated", true, true)]
+    [InlineData("party against a computer", true, true)]
+    public void Only_a_match_with_a_person_on_a_half_counts_in_the_series_and_the_party(string how, bool counts, bool rematch)
+    {
+        using var g = new GameHarness(startScene: 0);
+        g.RunFrames(1);
+        var series = Series.Instance!;
+        (series.player1Wins, series.player2Wins) = (8, 11);
+        var seats = Tandemora.Cpu.PlayerSeats.Of(g.Runtime);
+        var computer = Tandemora.Cpu.Seat.Computer(Tandemora.Cpu.CpuLevel.Easy);
+        if (how.Contains("two")) seats.Choose(ScreenSide.BottomHalf, computer);
+        if (how.Contains("computer")) seats.Choose(ScreenSide.TopHalf, computer);
+        switch (how)
+        {
+            case "idle menu": g.RunSeconds(61); break;
+            case "watch button": g.Entity("WatchButton").GetComponent<Button>()!.Click(); break;
+            case var party when party.StartsWith("party"): g.Entity("Party3").GetComponent<Button>()!.Click(); break;
+            default: g.Entity("Duel1").GetComponent<Button>()!.Click(); break;
+        }
+
+        g.RunFrames(1);
+        var duel = g.Runtime.ActiveSceneIndex;
+        Assert.NotEqual(0, duel);
+        g.RunSeconds(4);
+        RaiseWin(duel, "Player 2");
+        g.RunFrames(2);
+
+        Assert.Equal((8, counts ? 12 : 11), (series.player1Wins, series.player2Wins));
+        Assert.Equal(counts && series.party != null ? 1 : 0, series.party?.Player2Wins ?? 0);
+        if (series.party != null) Assert.Equal(counts ? 1 : 0, series.party.Played);
+        Assert.Equal(rematch, series.offerRematch);
     }
 
     [Theory]
@@ -142,6 +296,8 @@ public class SeriesTests
         {
             case 1: PongEvents.GameWonEnded(player); break;
             case 2: BrickShooterEvents.GameWonEnded(player); break;
+            case 3: MatchShooterEvents.GameWonEnded(player); break;
+            case 4: BVGEvents.GameWonEnded(player); break;
             case 5: CollectorEvents.GameWonEnded(player); break;
             default: throw new InvalidOperationException($"No hub known for scene {scene}.");
         }
