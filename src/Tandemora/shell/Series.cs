@@ -2,8 +2,8 @@
 /// What the players have done this run: duels won by each player (the series score), the last duel
 /// finished (the menu's REMATCH plays it again) and a party in progress. One instance for the run, on an
 /// entity kept through every scene load, made by <see cref="Tandemora.Boot.StartGame"/>. Nothing is
-/// written to disk: a new run starts a new series. A duel with a computer on both halves counts for
-/// neither the score nor a party.
+/// written to disk: a new run starts a new series. A duel with a computer on both halves counts not in
+/// the score; in a party it does, so a party of computers seated by hand still reaches its champion.
 /// </summary>
 public class Series : Behaviour
 {
@@ -65,13 +65,15 @@ public class Series : Behaviour
 
     private void Decided(string player)
     {
-        // Only a match a person played on at least one half counts. A computer-against-computer run leaves
-        // even the REMATCH offer alone; two computers seated from the duel list still offer it.
+        // Only a match a person played on at least one half counts in the series. A computer-against-computer
+        // run leaves even the REMATCH offer alone; two computers seated from the duel list still offer it, and a
+        // party of theirs goes on to its champion (counted, it would never end), the series untouched.
         if (Tandemora.Cpu.PlayerSeats.Find(Runtime) is { PersonSeated: false } seats)
         {
             if (seats.Run.IsOn) return;
             lastDuel = Runtime.ActiveSceneIndex;
             offerRematch = true;
+            party?.Record(player, lastDuel);
             return;
         }
 

@@ -228,16 +228,17 @@ public class SeriesTests
 
     /// <summary>
     /// A duel reached from the menu in one of the ways a match starts, won by Player 2 past its countdown:
-    /// only a match with a person on a half moves the series (standing at 8 – 11) and the party.
+    /// only a match with a person on a half moves the series (standing at 8 – 11); a party started from the
+    /// duel list moves on whoever plays it, so one of two computers still reaches its champion.
     /// </summary>
     [Theory]
-    [InlineData("idle menu", false, false)]
-    [InlineData("watch button", false, false)]
-    [InlineData("two computers seated", false, true)]
-    [InlineData("party of two computers", false, true)]
-    [InlineData("one computer seated", true, true)]
-    [InlineData("party against a computer", true, true)]
-    public void Only_a_match_with_a_person_on_a_half_counts_in_the_series_and_the_party(string how, bool counts, bool rematch)
+    [InlineData("idle menu", false, false, false)]
+    [InlineData("watch button", false, false, false)]
+    [InlineData("two computers seated", false, false, true)]
+    [InlineData("party of two computers", false, true, true)]
+    [InlineData("one computer seated", true, false, true)]
+    [InlineData("party against a computer", true, true, true)]
+    public void Only_a_match_with_a_person_on_a_half_counts_in_the_series_and_a_party_plays_on(string how, bool counts, bool partyCounts, bool rematch)
     {
         using var g = new GameHarness(startScene: 0);
         g.RunFrames(1);
@@ -263,8 +264,8 @@ public class SeriesTests
         g.RunFrames(2);
 
         Assert.Equal((8, counts ? 12 : 11), (series.player1Wins, series.player2Wins));
-        Assert.Equal(counts && series.party != null ? 1 : 0, series.party?.Player2Wins ?? 0);
-        if (series.party != null) Assert.Equal(counts ? 1 : 0, series.party.Played);
+        Assert.Equal(partyCounts ? 1 : 0, series.party?.Player2Wins ?? 0);
+        Assert.Equal(partyCounts ? 1 : 0, series.party?.Played ?? 0);
         Assert.Equal(rematch, series.offerRematch);
     }
 
