@@ -52,8 +52,18 @@ internal sealed class DesktopLoop
         var measuring = _options.FrameTimes != null;
         var period = (long)(_window.FrameSeconds * Stopwatch.Frequency);
         var previousStart = Stopwatch.GetTimestamp() - period;
+        var shrinkNoted = false;
         while (!WindowShouldClose() && !_services.QuitRequested)
         {
+            if (_window.KeepWithinDriverLimits())
+            {
+                if (!shrinkNoted) _runtime.Log.Info($"The window was made larger than the graphics driver can draw; it is kept within {_window.MaxSize.Width}x{_window.MaxSize.Height}.");
+                shrinkNoted = true;
+                // Not drawn at that size: wait for the window to take its new size, polling as between frames.
+                _input.PollUntil(Stopwatch.GetTimestamp() + Stopwatch.Frequency / 60);
+                continue;
+            }
+
             HandleHotKeys();
             var field = new Playfield(_window.Width, _window.Height, _runtime.Camera.OrthographicSize);
             _input.SetPlayfield(field);

@@ -15,12 +15,12 @@ public class ShortClickWindowTest
         // A display of its own, so nothing else's window is under the pointer.
         using var display = VirtualDisplay.Start();
         if (display == null) return; // a display was given, but no virtual X server to click in alone
-        using var pointer = XTestPointer.Open(display.Name);
+        using var pointer = XWindowDriver.Open(display.Name);
 
         var run = DesktopProcess.RunDriven(display.Name, "[info] Offline ads init complete", process =>
         {
             var window = WaitForWindow(pointer, process);
-            if (window is not var (x, y)) return;
+            if (window is not var (_, x, y)) return;
             // The menu's QUIT button (0, -1.25 in world units, 96 pixels a unit from the window's centre), then the
             // prompt's QUIT (-1.05, -0.35): the program ends only if both clicks counted.
             pointer.Click(x + 270, y + 600);
@@ -32,7 +32,7 @@ public class ShortClickWindowTest
         Assert.True(run.ExitCode == 0, $"The program did not quit on two clicks of 0 ms (exit {run.ExitCode}).\n{run.Tail}");
     }
 
-    private static (int, int)? WaitForWindow(XTestPointer pointer, Process process)
+    internal static (IntPtr Window, int X, int Y)? WaitForWindow(XWindowDriver pointer, Process process)
     {
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < TimeSpan.FromSeconds(20) && !process.HasExited)

@@ -3,22 +3,31 @@ using System.Runtime.InteropServices;
 namespace Tandemora.Tests.Support;
 
 /// <summary>
-/// Moves the pointer and presses its buttons on an X display through the server's test extension, as a
-/// person's mouse would (a click with no time between press and release is what a touchpad tap or a
-/// scripted click gives). Points are in the pixels of a top-level window of a given size.
+/// Drives the program's window on an X display as a person (or a window manager) would: moves the pointer
+/// and presses its buttons through the server's test extension (a click with no time between press and
+/// release is what a touchpad tap or a scripted click gives), and resizes the window.
 /// </summary>
-public sealed class XTestPointer : IDisposable
+public sealed class XWindowDriver : IDisposable
 {
     private const string X11 = "libX11.so.6";
     private const string Xtst = "libXtst.so.6";
 
     private IntPtr _display;
 
-    private XTestPointer(IntPtr display) => _display = display;
+    // Xlib's default handler of a protocol error ends the process, and the window this drives may be gone
+    // (the program crashed or quit) by the time a request reaches the server: errors are ignored instead.
+    private static readonly ErrorHandler IgnoreErrors = static (_, _) => 0;
+    private static readonly IntPtr IgnoreErrorsPointer = Marshal.GetFunctionPointerForDelegate(IgnoreErrors);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int ErrorHandler(IntPtr display, IntPtr error);
+
+    private XWindowDriver(IntPtr display) => _display = display;
 
     /// <summary>Connects to the display; throws when it or the test extension is not there.</summary>
-    public static XTestPointer Open(string display)
+    public static XWindowDriver Open(string display)
     {
+        XSetErrorHandler(IgnoreErrorsPointer);
         var handle = XOpenDisplay(display);
         if (handle == IntPtr.Zero) throw new InvalidOperationException($"Cannot open the X display {display}.");
         if (!XTestQueryExtension(handle, out _, out _, out _, out _))
@@ -27,11 +36,11 @@ public sealed class XTestPointer : IDisposable
             throw new InvalidOperationException($"The X display {display} has no test extension.");
         }
 
-        return new XTestPointer(handle);
+        return new XWindowDriver(handle);
     }
 
-    /// <summary>The top-left corner, on the screen, of the first mapped top-level window of that size, or null while there is none.</summary>
-    public (int X, int Y)? FindWindow(int width, int height)
+    /// <summary>The first top-level window of that size and its top-left corner on the screen, or null while there is none.</summary>
+    public (IntPtr Window, int X, int Y)? FindWindow(int width, int height)
     {
         var root = XDefaultRootWindow(_display);
         if (XQueryTree(_display, root, out _, out _, out var children, out var count) == 0) return null;
@@ -41,7 +50,7 @@ public sealed class XTestPointer : IDisposable
             {
                 var w = Marshal.ReadIntPtr(children, i * IntPtr.Size);
                 if (XGetGeometry(_display, w, out _, out var x, out var y, out var ww, out var wh, out _, out _) == 0) continue;
-                if (ww == width && wh == height) return (x, y);
+                if (ww == width && wh == height) return (w, x, y);
             }
 
             return null;
@@ -69,6 +78,13 @@ public sealed class XTestPointer : IDisposable
         XSync(_display, false);
     }
 
+    /// <summary>Resizes a top-level window, as a window manager without size limits would.</summary>
+    public void Resize(IntPtr window, int width, int height)
+    {
+        XResizeWindow(_display, window, (uint)width, (uint)height);
+        XSync(_display, false);
+    }
+
     public void Dispose()
     {
         if (_display == IntPtr.Zero) return;
@@ -83,6 +99,9 @@ public sealed class XTestPointer : IDisposable
     private static extern int XCloseDisplay(IntPtr display);
 
     [DllImport(X11)]
+    private static extern IntPtr XSetErrorHandler(IntPtr handler);
+
+    [DllImport(X11)]
     private static extern IntPtr XDefaultRootWindow(IntPtr display);
 
     [DllImport(X11)]
@@ -94,6 +113,9 @@ public sealed class XTestPointer : IDisposable
 
     [DllImport(X11)]
     private static extern int XFree(IntPtr data);
+
+    [DllImport(X11)]
+    private static extern int XResizeWindow(IntPtr display, IntPtr window, uint width, uint height);
 
     [DllImport(X11)]
     private static extern int XSync(IntPtr display, bool discard);
