@@ -57,8 +57,7 @@ internal sealed class DesktopLoop
         {
             if (_window.KeepWithinDriverLimits())
             {
-                if (!shrinkNoted) _runtime.Log.Info($"The window was made larger than the graphics driver can draw; it is kept within {_window.MaxSize.Width}x{_window.MaxSize.Height}.");
-                shrinkNoted = true;
+                NoteShrink(ref shrinkNoted);
                 // Not drawn at that size: wait for the window to take its new size, polling as between frames.
                 _input.PollUntil(Stopwatch.GetTimestamp() + Stopwatch.Frequency / 60);
                 continue;
@@ -84,6 +83,17 @@ internal sealed class DesktopLoop
 
             _runtime.Display.IsFullscreen = _window.IsFullscreen;
             _runtime.Physics.RecordRays = _runtime.Display.DebugOverlay;
+
+            // Caught up with the X server just before drawing: a resize made while the frame updated is not drawn either.
+            DrawingConnection.CatchUp();
+            PollInputEvents();
+            _input.Sample();
+            if (_window.KeepWithinDriverLimits())
+            {
+                NoteShrink(ref shrinkNoted);
+                _input.PollUntil(start + Math.Max(period, Stopwatch.Frequency / 60));
+                continue;
+            }
 
             BeginDrawing();
             _letterbox.DrawBackground(field);
@@ -126,6 +136,12 @@ internal sealed class DesktopLoop
         }
 
         return 0;
+    }
+
+    private void NoteShrink(ref bool noted)
+    {
+        if (!noted) _runtime.Log.Info($"The window was made larger than the graphics driver can draw; it is kept within {_window.MaxSize.Width}x{_window.MaxSize.Height}.");
+        noted = true;
     }
 
     private void HandleHotKeys()

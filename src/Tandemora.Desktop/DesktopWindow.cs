@@ -58,7 +58,8 @@ internal sealed class DesktopWindow : IDisposable
 
     /// <summary>
     /// Shrinks a window that was made larger than <see cref="MaxSize"/> back to it; true when it had to, and
-    /// then the frame must not be drawn at the size the window has now. Called by the loop before every frame.
+    /// then the frame must not be drawn at the size the window has now. Called by the loop before every frame
+    /// and again just before drawing.
     /// </summary>
     public bool KeepWithinDriverLimits()
     {
