@@ -52,8 +52,17 @@ internal sealed class DesktopLoop
         var measuring = _options.FrameTimes != null;
         var period = (long)(_window.FrameSeconds * Stopwatch.Frequency);
         var previousStart = Stopwatch.GetTimestamp() - period;
+        var shrinkNoted = false;
         while (!WindowShouldClose() && !_services.QuitRequested)
         {
+            if (_window.KeepWithinDriverLimits())
+            {
+                NoteShrink(ref shrinkNoted);
+                // Not drawn at that size: wait for the window to take its new size, polling as between frames.
+                _input.PollUntil(Stopwatch.GetTimestamp() + Stopwatch.Frequency / 60);
+                continue;
+            }
+
             HandleHotKeys();
             var field = new Playfield(_window.Width, _window.Height, _runtime.Camera.OrthographicSize);
             _input.SetPlayfield(field);
@@ -75,6 +84,17 @@ internal sealed class DesktopLoop
 
             _runtime.Display.IsFullscreen = _window.IsFullscreen;
             _runtime.Physics.RecordRays = _runtime.Display.DebugOverlay;
+
+            // Caught up with the X server just before drawing: a resize made while the frame updated is not drawn either.
+            DrawingConnection.CatchUp();
+            PollInputEvents();
+            _input.Sample();
+            if (_window.KeepWithinDriverLimits())
+            {
+                NoteShrink(ref shrinkNoted);
+                _input.PollUntil(start + Math.Max(period, Stopwatch.Frequency / 60));
+                continue;
+            }
 
             BeginDrawing();
             _letterbox.DrawBackground(field);
@@ -117,6 +137,12 @@ internal sealed class DesktopLoop
         }
 
         return 0;
+    }
+
+    private void NoteShrink(ref bool noted)
+    {
+        if (!noted) _runtime.Log.Info($"The window was made larger than the graphics driver can draw; it is kept within {_window.MaxSize.Width}x{_window.MaxSize.Height}.");
+        noted = true;
     }
 
     private void HandleHotKeys()

@@ -38,6 +38,10 @@ internal sealed class DesktopWindow : IDisposable
         SetIcon();
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(180, 320);
+        // A window manager keeps the window within these; without one a resize can still go past them,
+        // which KeepWithinDriverLimits undoes.
+        MaxSize = DriverLimits.Query();
+        SetWindowMaxSize(MaxSize.Width, MaxSize.Height);
         // Vsync paces real displays; the loop's own wait (which keeps polling the devices) keeps a display
         // that ignores it (a virtual one) from spinning. raylib's frame cap would sleep through that polling.
         var refresh = GetMonitorRefreshRate(GetCurrentMonitor());
@@ -65,6 +69,23 @@ internal sealed class DesktopWindow : IDisposable
     public double FrameSeconds { get; }
 
     public bool IsOpen => _open;
+
+    /// <summary>The largest size the graphics driver can draw the window at (<see cref="DriverLimits"/>).</summary>
+    public (int Width, int Height) MaxSize { get; }
+
+    /// <summary>
+    /// Shrinks a window that was made larger than <see cref="MaxSize"/> back to it; true when it had to, and
+    /// then the frame must not be drawn at the size the window has now. Called by the loop before every frame
+    /// and again just before drawing.
+    /// </summary>
+    public bool KeepWithinDriverLimits()
+    {
+        var (width, height) = (Width, Height);
+        var kept = DriverLimits.Clamp(width, height, MaxSize);
+        if (kept == (width, height)) return false;
+        SetWindowSize(kept.Width, kept.Height);
+        return true;
+    }
 
     public bool IsFullscreen => IsWindowState(ConfigFlags.BorderlessWindowMode);
 

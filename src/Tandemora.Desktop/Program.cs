@@ -54,7 +54,7 @@ if (!window.IsOpen)
 
 using var text = new TextRenderer(log);
 using var audio = new RaylibAudioDevice(log);
-var input = new RaylibInputSource();
+using var input = new RaylibInputSource(log);
 var services = new DesktopAppServices(log);
 var runtime = new Runtime(new RuntimeOptions
 {

@@ -12,9 +12,10 @@ namespace Tandemora.Desktop;
 /// viewport pixels (origin bottom-left, y up), and up to four gamepads polled each frame, so a pad plugged
 /// in mid-game just works. Losing the window's focus cancels every finger (a held key or button does not
 /// count as lifted, so nothing that acts on a lifted finger fires) and is reported for one frame; what
-/// it means (a match pauses) is the game's to decide.
+/// it means (a match pauses) is the game's to decide. On X the left button's presses also come from the
+/// server's event queue (<see cref="RawButtonEvents"/>), so a click too short for any poll still counts.
 /// </summary>
-internal sealed class RaylibInputSource : IInputSource
+internal sealed class RaylibInputSource : IInputSource, IDisposable
 {
     private const float StickDeadZone = 0.2f;
 
@@ -24,9 +25,17 @@ internal sealed class RaylibInputSource : IInputSource
     // Every device poll empties raylib's queue of pressed keys and forgets a mouse or pad button that went
     // down and up within it, so each poll is sampled into these until the next frame takes them.
     private readonly HashSet<int> _pressedKeys = new();
-    private PressLatch _mouseLeft;
+    private readonly ButtonMerge _mouseLeft = new();
+    private readonly RawButtonEvents? _rawButtons;
     private readonly PressLatch[] _padButtons = new PressLatch[InputState.MaxGamepads * PadButtonCount];
     private const int PadButtonCount = 3;
+
+    /// <param name="log">Told in one line when the button events cannot be had where they should be.</param>
+    public RaylibInputSource(Log log)
+    {
+        _rawButtons = RawButtonEvents.TryOpen(out var whyNot);
+        if (whyNot != null) log.Info($"Mouse clicks are polled only, so a very short click may be missed: {whyNot}.");
+    }
 
     /// <summary>Set by the desktop loop before each tick with this frame's playfield.</summary>
     public void SetPlayfield(in Playfield field) => _field = field;
@@ -37,8 +46,10 @@ internal sealed class RaylibInputSource : IInputSource
     /// </summary>
     public void Sample()
     {
-        for (var pressed = GetKeyPressed(); pressed != 0; pressed = GetKeyPressed()) _pressedKeys.Add(pressed);
+        SampleKeys();
         _mouseLeft.Sample(IsMouseButtonDown(MouseButton.Left));
+        // After the poll's state: the queue's events are matched against the polls before and after them.
+        _rawButtons?.Drain(1, _mouseLeft, pressesCount: IsCursorOnScreen() && IsWindowFocused());
         for (var p = 0; p < InputState.MaxGamepads; p++)
         {
             if (!IsGamepadAvailable(p)) continue;
@@ -66,6 +77,13 @@ internal sealed class RaylibInputSource : IInputSource
         }
     }
 
+    public void Dispose() => _rawButtons?.Dispose();
+
+    private void SampleKeys()
+    {
+        for (var pressed = GetKeyPressed(); pressed != 0; pressed = GetKeyPressed()) _pressedKeys.Add(pressed);
+    }
+
     /// <summary>Whether <paramref name="key"/> went down since the last frame; read by the desktop's hot keys before the tick.</summary>
     public bool WasPressed(KeyboardKey key) => _pressedKeys.Contains((int)key);
 
@@ -77,7 +95,8 @@ internal sealed class RaylibInputSource : IInputSource
 
         // A key pressed and released between two frames is not down any more, but its press is queued:
         // report it held for this frame, so it still counts as one press and, next frame, one release.
-        Sample();
+        // (Only the keys: no poll came since the last sample, and the mouse merge counts polls.)
+        SampleKeys();
         foreach (var pressed in _pressedKeys)
         {
             if (KeyMap.FromPhysical(pressed) is var key and not Key.None) keys[(int)key] = true;
@@ -96,7 +115,8 @@ internal sealed class RaylibInputSource : IInputSource
         {
             for (var i = 0; i < touches; i++) state.ScreenTouches.Add((GetTouchPointId(i), _field.ToViewport(GetTouchPosition(i))));
             state.MouseLeftIsTouch = true;
-            state.MouseLeft = _mouseLeft.Take(true);
+            _mouseLeft.Take(true);
+            state.MouseLeft = true;
             state.MousePosition = _field.ToViewport(GetTouchPosition(0));
             state.MousePresent = true;
         }

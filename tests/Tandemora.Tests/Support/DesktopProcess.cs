@@ -29,7 +29,19 @@ public static class DesktopProcess
     }
 
     /// <summary>Runs the program with the arguments on the display (none: DISPLAY removed) and waits for it.</summary>
-    public static Result Run(string? display, IReadOnlyDictionary<string, string>? environment, params string[] args)
+    public static Result Run(string? display, IReadOnlyDictionary<string, string>? environment, params string[] args) =>
+        Run(display, environment, null, args);
+
+    /// <summary>
+    /// Runs the program as <see cref="Run(string?, IReadOnlyDictionary{string, string}?, string[])"/> does and, once a line of
+    /// its standard error starts with <paramref name="readyLine"/>, calls <paramref name="drive"/> on this thread while it runs
+    /// (then waits for it to end). A run that ends before saying the line is not driven.
+    /// </summary>
+    public static Result RunDriven(string display, string readyLine, Action<Process> drive, params string[] args) =>
+        Run(display, null, (readyLine, drive), args);
+
+    private static Result Run(string? display, IReadOnlyDictionary<string, string>? environment, (string Line, Action<Process> Drive)? driver,
+        string[] args)
     {
         var start = new ProcessStartInfo(DotnetHost())
         {
@@ -49,10 +61,16 @@ public static class DesktopProcess
         var output = new StringBuilder();
         var error = new StringBuilder();
         using var process = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start.");
+        var ready = new ManualResetEventSlim(); // not disposed: a late line after a kill may still set it
         process.OutputDataReceived += (_, e) => Append(output, e.Data);
-        process.ErrorDataReceived += (_, e) => Append(error, e.Data);
+        process.ErrorDataReceived += (_, e) =>
+        {
+            Append(error, e.Data);
+            if (e.Data == null || (driver is { } d && e.Data.StartsWith(d.Line, StringComparison.Ordinal))) ready.Set();
+        };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
+        if (driver is { } drive && ready.Wait(KillGuard) && !process.HasExited) drive.Drive(process);
         if (!process.WaitForExit(KillGuard))
         {
             process.Kill(entireProcessTree: true);
