@@ -6,14 +6,14 @@ namespace Tandemora.Engine.Audio;
 /// </summary>
 public sealed class AudioSystem
 {
-    private readonly Log _log;
     private int _nextVoice = 1;
-    internal AudioSystem(IAudioDevice device, Log log)
+
+    /// <param name="log">Where a missing device is said, at start-up, once, rather than at the first sound a
+    /// player might wait for; null says nothing (a guest runtime, silent by design).</param>
+    internal AudioSystem(IAudioDevice device, Log? log)
     {
         Device = device;
-        _log = log;
-        // Said at start-up, once, rather than at the first sound a player might wait for.
-        if (!device.IsAvailable) _log.Info("No audio device: playing silently.");
+        if (!device.IsAvailable) log?.Info("No audio device: playing silently.");
     }
 
     public IAudioDevice Device { get; }

@@ -61,7 +61,8 @@ public sealed partial class Runtime
         Camera = new Camera();
         Input = new Input.Input(this, options.InputSource ?? new Input.ScriptedInput());
         Physics = new PhysicsWorld(this);
-        Audio = new AudioSystem(options.AudioDevice ?? new NullAudioDevice(), Log);
+        // A guest is silent by design: only the host says the machine has no sound.
+        Audio = new AudioSystem(options.AudioDevice ?? new NullAudioDevice(), guest ? null : Log);
         Services = options.Services ?? new HeadlessAppServices(Log);
         Scenes = options.Scenes ?? new SceneCatalog();
         Ui = new UiSystem(this);

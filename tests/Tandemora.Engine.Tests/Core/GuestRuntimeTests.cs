@@ -47,6 +47,15 @@ public class GuestRuntimeTests
     }
 
     [Fact]
+    public void Only_the_host_says_there_is_no_audio_device_as_a_guest_is_silent_by_design()
+    {
+        var host = TestRuntime.Create();
+        host.CreateGuest(new SceneCatalog());
+        host.CreateGuest(new SceneCatalog());
+        Assert.Single(host.Log.Recent, l => l.Message == "No audio device: playing silently.");
+    }
+
+    [Fact]
     public void A_slot_answers_each_runtime_with_its_own_manager_and_a_guest_gives_way_to_its_host()
     {
         Manager.slot = null;
