@@ -3,7 +3,7 @@ using Tandemora.Engine.Rendering;
 namespace Tandemora.Engine.UI;
 
 /// <summary>A line (or lines) of text centred on the entity. <see cref="FontSize"/> is the line height in world units.</summary>
-public sealed class TextLabel : Component
+public sealed partial class TextLabel : Component
 {
     public string Text { get; set; } = "";
 

@@ -9,7 +9,7 @@ namespace Tandemora.Settings;
 /// missing, unreadable or corrupt gives the defaults and one log line; a file that cannot be written is
 /// reported once, and the game plays on.
 /// </summary>
-public class SettingsKeeper : Behaviour
+public partial class SettingsKeeper : Behaviour
 {
     public const string EntityName = "Settings";
 

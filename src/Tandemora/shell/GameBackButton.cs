@@ -4,7 +4,7 @@
 /// Switching away from the window pauses a running match too (or stops a resume countdown), and never
 /// unpauses one.
 /// </summary>
-public class GameBackButton : Behaviour
+public partial class GameBackButton : Behaviour
 {
     public Entity? pausePanel;
 

@@ -6,7 +6,7 @@ using Tandemora.Scenes;
 /// the party it crowns them on both halves until OK. Built into every menu; it shows only during a party.
 /// The wait runs on real time and holds while an interstitial card is up.
 /// </summary>
-public class PartyCard : Behaviour
+public partial class PartyCard : Behaviour
 {
     public Entity? panel;
     public Entity? crownPanel;

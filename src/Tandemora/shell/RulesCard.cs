@@ -6,7 +6,7 @@
 /// and at least one half is played by a person.
 /// The same goal and keys stand on the pause panel.
 /// </summary>
-public class RulesCard : Behaviour
+public partial class RulesCard : Behaviour
 {
     public Entity? card;
     public string goal = "";

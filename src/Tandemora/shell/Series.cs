@@ -4,7 +4,7 @@
 /// entity kept through every scene load, made by <see cref="Tandemora.Boot.StartGame"/>. Nothing is
 /// written to disk: a new run starts a new series.
 /// </summary>
-public class Series : Behaviour
+public partial class Series : Behaviour
 {
     public const string EntityName = "Series";
 

@@ -6,7 +6,7 @@ namespace Tandemora.Scenes;
 /// The menu's settings: sound on or off, master volume, table mode, interstitial ads on or off and fullscreen. The values live in
 /// the runtime (audio and display settings), so they hold across scenes for the whole run.
 /// </summary>
-public class SettingsPanel : Behaviour
+public partial class SettingsPanel : Behaviour
 {
     public TextLabel? soundCaption;
     public TextLabel? volumeCaption;

@@ -2,7 +2,7 @@
 /// Shows another label's text on this entity's label, every frame: the countdown's copy on the top
 /// player's half, which turns with that player's text in table mode. It hides when its source does.
 /// </summary>
-public class TextMirror : Behaviour
+public partial class TextMirror : Behaviour
 {
     public TextLabel? source;
 

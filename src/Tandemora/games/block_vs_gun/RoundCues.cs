@@ -5,7 +5,7 @@ namespace Tandemora.Games.BlockVsGun;
 /// sheds bursts along its new place, and a notice on both halves says so; when the fire rate rises the
 /// notice says that instead. Runs on game time, so a pause holds the fade.
 /// </summary>
-public class RoundCues : Behaviour
+public partial class RoundCues : Behaviour
 {
     /// <summary>The line's drawn shape, flashed on each move.</summary>
     public SpriteRenderer? line;

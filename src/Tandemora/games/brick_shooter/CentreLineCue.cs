@@ -5,7 +5,7 @@ namespace Tandemora.Games.BrickShooter;
 /// referee switches it off, the solid barrier flashes and fades, a dashed line takes its place, bursts
 /// run along it and a short notice appears on both halves. Runs on game time, so a pause holds it.
 /// </summary>
-public class CentreLineCue : Behaviour
+public partial class CentreLineCue : Behaviour
 {
     /// <summary>The line's collider: closed while enabled.</summary>
     public BoxCollider? lineCollider;

@@ -8,7 +8,7 @@ namespace Tandemora.Games.BrickShooter;
 /// open), and, in the seconds before the increase that will open the centre line, "LINE OPENS IN n" on
 /// both halves, with what it means. Runs on game time, so a pause holds it.
 /// </summary>
-public class PaceCue : Behaviour
+public partial class PaceCue : Behaviour
 {
     public List<TextLabel> levelLabels = new();
     public List<TextLabel> warningLabels = new();
