@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Tandemora;
 using Tandemora.Desktop;
 using Tandemora.Engine;
@@ -33,7 +32,9 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException or Not
 DisplayLoss.Install();
 // The game's code compiles in the background while the window opens and the menu plays, so first rounds do
 // not hitch. An ahead-of-time build has nothing left to compile (and no compiler): there it is left out.
-if (RuntimeFeature.IsDynamicCodeSupported) JitWarmup.Start();
+#if !AHEAD_OF_TIME
+JitWarmup.Start();
+#endif
 if (DisplayProbe.WhyNoDisplay() is { } noDisplay)
 {
     log.Error($"Cannot open the window: {noDisplay}");
