@@ -10,7 +10,7 @@ namespace Tandemora.Benchmarks;
 /// the hubs used before, which copy the whole invocation list on every change.
 /// </summary>
 [MemoryDiagnoser]
-public class SubscriptionBenchmarks
+public partial class SubscriptionBenchmarks
 {
     private const int Crowd = 300;
 
@@ -22,7 +22,7 @@ public class SubscriptionBenchmarks
     private static event Action? EndedEvent;
 #pragma warning restore CS0067
 
-    private sealed class ListeningUnit : Behaviour
+    private sealed partial class ListeningUnit : Behaviour
     {
         protected internal override void OnCreate()
         {
@@ -35,7 +35,7 @@ public class SubscriptionBenchmarks
         }
     }
 
-    private sealed class MulticastUnit : Behaviour
+    private sealed partial class MulticastUnit : Behaviour
     {
         protected internal override void OnActivate()
         {

@@ -52,9 +52,6 @@ internal static class JitWarmup
                 foreach (var method in type.GetMethods(Declared)) count += Prepare(method);
                 foreach (var ctor in type.GetConstructors(Declared)) count += ctor.IsStatic ? 0 : Prepare(ctor);
             }
-
-            // The pools' resetters of the game's components, made on their first reuse otherwise.
-            ReuseWarmup.Prepare(types);
         }
 
         return count;

@@ -37,8 +37,11 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException or Not
 
 log.Info($"Tandemora {GameVersion.Current} ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version})");
 DisplayLoss.Install();
-// The game's code compiles in the background while the window opens and the menu plays, so first rounds do not hitch.
+// The game's code compiles in the background while the window opens and the menu plays, so first rounds do
+// not hitch. An ahead-of-time build has nothing left to compile (and no compiler): there it is left out.
+#if !AHEAD_OF_TIME
 JitWarmup.Start();
+#endif
 if (DisplayProbe.WhyNoDisplay() is { } noDisplay)
 {
     log.Error($"Cannot open the window: {noDisplay}");

@@ -1,7 +1,7 @@
 namespace Tandemora.Engine.Audio;
 
 /// <summary>Plays one clip at a time from its start; playing again cuts off what it played.</summary>
-public sealed class AudioSource : Component
+public sealed partial class AudioSource : Component
 {
     private int _voice;
     private double _startedAt = double.NegativeInfinity;

@@ -149,6 +149,7 @@ public sealed partial class Runtime
 
     internal void OnComponentAdded(Component component)
     {
+        component.CheckGenerated();
         if (component is Behaviour b) _behaviours.Add(b);
         var entity = component.Entity;
         if (_buildDepth == 0)

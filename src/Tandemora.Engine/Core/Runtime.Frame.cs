@@ -86,8 +86,9 @@ public sealed partial class Runtime
         for (; _hooksScanned < _behaviours.Count; _hooksScanned++)
         {
             var b = _behaviours[_hooksScanned];
-            if (HookOverrides.HasPhysicsStep(b)) _physicsHooked.Add(b);
-            if (HookOverrides.HasFrame(b)) _frameHooked.Add(b);
+            var hooks = b.GeneratedHooks;
+            if ((hooks & Component.PhysicsStepHook) != 0) _physicsHooked.Add(b);
+            if ((hooks & Component.FrameHook) != 0) _frameHooked.Add(b);
         }
     }
 

@@ -9,7 +9,7 @@ namespace Tandemora.Engine.Effects;
 /// destroys its entity as set, which is what hands a pooled effect back to its pool. Particles are kept
 /// in a fixed array, so replaying allocates nothing.
 /// </summary>
-public sealed class ParticleBurst : Behaviour
+public sealed partial class ParticleBurst : Behaviour
 {
     [Internal.KeptWhenReused]
     private Particle[]? _particles;

@@ -6,7 +6,7 @@ using Tandemora.Engine.Physics.Internal;
 namespace Tandemora.Engine.Physics;
 
 /// <summary>A box; <see cref="Size"/> in local units (default one unit square).</summary>
-public sealed class BoxCollider : Collider
+public sealed partial class BoxCollider : Collider
 {
     private Vector2 _size = Vector2.One;
 

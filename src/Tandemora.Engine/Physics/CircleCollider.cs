@@ -5,7 +5,7 @@ using Tandemora.Engine.Physics.Internal;
 namespace Tandemora.Engine.Physics;
 
 /// <summary>A circle; <see cref="Radius"/> in local units, scaled by the larger of the entity's x and y scale.</summary>
-public sealed class CircleCollider : Collider
+public sealed partial class CircleCollider : Collider
 {
     private float _radius = 0.5f;
 

@@ -10,7 +10,7 @@ namespace Tandemora.Engine.Physics;
 /// no <see cref="Rigidbody"/> on its entity is static. Changing the entity's scale rebuilds the shape
 /// before the next physics step.
 /// </summary>
-public abstract class Collider : Component
+public abstract partial class Collider : Component
 {
     private bool _enabled = true;
     private bool _isTrigger;

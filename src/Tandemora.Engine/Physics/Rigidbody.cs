@@ -8,7 +8,7 @@ namespace Tandemora.Engine.Physics;
 /// Makes the entity's colliders a moving body. Velocity and position are read from the simulation;
 /// setting the entity's position by code teleports the body before the next step.
 /// </summary>
-public sealed class Rigidbody : Component
+public sealed partial class Rigidbody : Component
 {
     private BodyKind _kind = BodyKind.Dynamic;
     private Vector2 _velocity;

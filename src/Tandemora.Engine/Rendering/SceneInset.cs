@@ -7,7 +7,7 @@ namespace Tandemora.Engine.Rendering;
 /// with that runtime's own drawables; the owner of <see cref="Source"/> ticks it. Text smaller than
 /// <see cref="MinTextShare"/> of the rectangle's height is left out: at picture size it would be a smudge.
 /// </summary>
-public sealed class SceneInset : Component
+public sealed partial class SceneInset : Component
 {
     /// <summary>The runtime drawn; null draws nothing.</summary>
     public Runtime? Source { get; set; }

@@ -4,7 +4,7 @@ namespace Tandemora.Engine.Rendering;
 /// Draws a flat shape in the entity's colour. Its size in world units is the entity's world scale,
 /// its rotation the entity's. <see cref="Visible"/> is the renderer's visibility switch.
 /// </summary>
-public class SpriteRenderer : Component
+public partial class SpriteRenderer : Component
 {
     public ShapeKind Shape { get; set; } = ShapeKind.Rectangle;
 

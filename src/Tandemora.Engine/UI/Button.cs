@@ -7,7 +7,7 @@ namespace Tandemora.Engine.UI;
 /// mouse and to touches (press and release inside), and to the keyboard and gamepads through focus
 /// (arrows or the d-pad move it; Enter or the bottom face button press).
 /// </summary>
-public sealed class Button : Component
+public sealed partial class Button : Component
 {
     private readonly List<Action> _handlers = new();
 

@@ -3,7 +3,7 @@ using Tandemora.Engine.Rendering;
 namespace Tandemora.Engine.UI;
 
 /// <summary>A widget image: a shape with a colour and a fill amount (meters, cooldowns). Panels are images.</summary>
-public sealed class Image : SpriteRenderer
+public sealed partial class Image : SpriteRenderer
 {
     public Image() => SortingOrder = 50;
 

@@ -4,7 +4,7 @@ using Tandemora.Engine.Rendering;
 namespace Tandemora.Engine.UI;
 
 /// <summary>A line (or lines) of text centred on the entity. <see cref="FontSize"/> is the line height in world units.</summary>
-public sealed class TextLabel : Component
+public sealed partial class TextLabel : Component
 {
     private string _text = "";
     private bool _visible = true;

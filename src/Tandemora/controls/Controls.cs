@@ -4,7 +4,7 @@ namespace com.Velquist.Tandemora
     /// Makes <see cref="target"/> follow the x of its owner's finger on the owner's half, once the match
     /// has started. Pause does not stop it: fingers are followed while the pause panel is up.
     /// </summary>
-    public class Controls : Behaviour
+    public partial class Controls : Behaviour
     {
         public Entity? target;
         public ScreenSide mySide = ScreenSide.BottomHalf;

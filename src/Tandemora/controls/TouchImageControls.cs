@@ -4,7 +4,7 @@ using System.Globalization;
 /// Diagnostics: drags over its own widget move <see cref="target"/> sideways; the pointer's world point
 /// is written to the log while the primary button is held.
 /// </summary>
-public class TouchImageControls : Behaviour, IDragHandler
+public partial class TouchImageControls : Behaviour, IDragHandler
 {
     public Entity? target;
     public Image? dragArea;

@@ -1,7 +1,7 @@
 using System.Globalization;
 
 /// <summary>Diagnostics: writes the first touch's positions, three ways, into a label on its own entity.</summary>
-public class TouchPosTest : Behaviour
+public partial class TouchPosTest : Behaviour
 {
     public TextLabel? thisTxt;
 

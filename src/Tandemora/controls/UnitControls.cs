@@ -1,7 +1,7 @@
 namespace com.Velquist.Tandemora
 {
     /// <summary>Moves its own entity to its owner's finger x, snapped to half units, once the match has started.</summary>
-    public class UnitControls : Behaviour
+    public partial class UnitControls : Behaviour
     {
         public Entity? target;
         public ScreenSide mySide = ScreenSide.BottomHalf;

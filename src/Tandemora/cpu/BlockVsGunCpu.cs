@@ -15,7 +15,7 @@ namespace Tandemora.Cpu;
 /// then, the more the weaker it is and the longer the round has gone on; a gun kept waiting grows less
 /// careful as the round drags, so that two good players still settle a round.
 /// </summary>
-public class BlockVsGunCpu : ComputerPlayer
+public partial class BlockVsGunCpu : ComputerPlayer
 {
     private const float ColumnSpacing = 0.5f;
     private const float FirstColumnX = -2f;

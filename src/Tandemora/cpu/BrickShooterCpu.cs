@@ -9,7 +9,7 @@ namespace Tandemora.Cpu;
 /// without waiting to see the last block break. Once the centre line is open and nothing is close, it
 /// looks for a column clear on both halves and shoots through it at the other bar.
 /// </summary>
-public class BrickShooterCpu : ComputerPlayer
+public partial class BrickShooterCpu : ComputerPlayer
 {
     /// <summary>A block this near counts as a danger that keeps the player defending.</summary>
     private const float SafeDistance = 2.2f;

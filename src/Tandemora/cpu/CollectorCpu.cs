@@ -5,7 +5,7 @@ namespace Tandemora.Cpu;
 /// aiming arrow turn, and lets go when it judges the arrow points at the coin it chose — the nearest one
 /// it can reach before the other unit. Its judgement of the moment is off by its level's timing and aim.
 /// </summary>
-public class CollectorCpu : ComputerPlayer
+public partial class CollectorCpu : ComputerPlayer
 {
     /// <summary>The unit is slow enough to aim again below this speed (units a second).</summary>
     private const float AimBelowSpeed = 1.3f;

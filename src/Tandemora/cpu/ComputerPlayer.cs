@@ -9,7 +9,7 @@ namespace Tandemora.Cpu;
 /// Made by <see cref="PlayerSeats"/> when a duel scene loads with a computer on a half; configured with
 /// <see cref="Configure"/> before it is activated.
 /// </summary>
-public abstract class ComputerPlayer : Behaviour
+public abstract partial class ComputerPlayer : Behaviour
 {
     public ScreenSide side = ScreenSide.BottomHalf;
     public CpuLevel level = CpuLevel.Normal;

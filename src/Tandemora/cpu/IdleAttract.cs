@@ -5,7 +5,7 @@ namespace Tandemora.Cpu;
 /// for <see cref="idleSeconds"/> of real time, it starts a computer-against-computer run as an attract
 /// mode. It does not count while an interstitial is up (the card waits for a person).
 /// </summary>
-public class IdleAttract : Behaviour
+public partial class IdleAttract : Behaviour
 {
     public float idleSeconds = 60f;
 

@@ -12,7 +12,7 @@ namespace Tandemora.Cpu;
 /// where the marker warns it would reach the shooter while another column is free. A stronger player
 /// looks at more columns and takes less time to think.
 /// </summary>
-public class MatchShooterCpu : ComputerPlayer
+public partial class MatchShooterCpu : ComputerPlayer
 {
     private const float ColumnSpacing = 0.5f;
     private const float FirstRowY = 0.375f;

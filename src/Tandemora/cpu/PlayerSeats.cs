@@ -7,7 +7,7 @@ namespace Tandemora.Cpu;
 /// loads, it seats a computer player on every half the choice (or a running <see cref="ShowcaseRun"/>)
 /// gives to the computer, and puts "CPU" and the level in that half's key hints.
 /// </summary>
-public class PlayerSeats : Behaviour
+public partial class PlayerSeats : Behaviour
 {
     public const string EntityName = "PlayerSeats";
 

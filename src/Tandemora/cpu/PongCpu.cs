@@ -5,7 +5,7 @@ namespace Tandemora.Cpu;
 /// precision allows, meets it off-centre to send it away from the other paddle. Between returns it
 /// drifts back towards the middle, the more the quicker it is.
 /// </summary>
-public class PongCpu : ComputerPlayer
+public partial class PongCpu : ComputerPlayer
 {
     /// <summary>How many aim errors a return is misjudged by at <see cref="SlowBall"/>; a ball's course is hard to read.</summary>
     private const float Misjudging = 2.8f;

@@ -9,7 +9,7 @@ namespace Tandemora.Cpu;
 /// seats' surviving entity. The back key still pauses a duel, and the pause panel's buttons work; while
 /// the game is paused or an interstitial is up, input belongs to them and does not end the run.
 /// </summary>
-public class ShowcaseRun : Behaviour
+public partial class ShowcaseRun : Behaviour
 {
     /// <summary>Seconds the menu shows between two duels of a run (and longer while an interstitial is up).</summary>
     public float menuPause = 1.2f;

@@ -2,7 +2,7 @@
 /// A bank of seven one-shot effects (Pong, Block vs Gun). Each request clones the slot's template at the
 /// position and destroys the clone 1.2 seconds later.
 /// </summary>
-public class ParticleFX : Behaviour
+public partial class ParticleFX : Behaviour
 {
     /// <summary>How long every one-shot effect lives.</summary>
     public const double EffectLifetime = 1.2;

@@ -1,5 +1,5 @@
 /// <summary>A bank of seven named one-shot effects (Collector); each clone is destroyed 1.2 seconds later.</summary>
-public class ParticleFXManager : Behaviour
+public partial class ParticleFXManager : Behaviour
 {
     private static ParticleFXManager? instance;
 

@@ -2,7 +2,7 @@
 /// A pool of clones of one effect, for the frequent block-hit bursts. Made on the first frame; a clone
 /// is free while its entity is inactive (its effect deactivates it when done); the pool only grows.
 /// </summary>
-public class ParticlePooler : Behaviour
+public partial class ParticlePooler : Behaviour
 {
     private static ParticlePooler? instance;
 

@@ -3,7 +3,7 @@
 /// source N and plays it from the start, cutting off what that source played; slots overlap freely.
 /// While the game is paused every slot is stopped each frame.
 /// </summary>
-public class SoundManager : Behaviour
+public partial class SoundManager : Behaviour
 {
     private static SoundManager? instance;
 

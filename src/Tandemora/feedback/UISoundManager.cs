@@ -1,5 +1,5 @@
 /// <summary>The menu's and the buttons' sounds: five slots started by button wiring and the menu's back key.</summary>
-public class UISoundManager : Behaviour
+public partial class UISoundManager : Behaviour
 {
     private static UISoundManager? instance;
 

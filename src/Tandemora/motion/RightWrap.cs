@@ -2,7 +2,7 @@
 /// A trigger at the right-hand edge: a unit (an entity tagged "Player") that enters it is put back at
 /// x = −2.5 on the same height, with z 0. Placed by scenes only; no game behaviour looks it up.
 /// </summary>
-public class RightWrap : Behaviour
+public partial class RightWrap : Behaviour
 {
     /// <summary>Where a wrapped unit re-enters.</summary>
     public const float ReentryX = -2.5f;

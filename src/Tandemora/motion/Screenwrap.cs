@@ -6,7 +6,7 @@ using Tandemora.Motion;
 /// Advanced: eight ghost copies stand one view-width and -height around the entity, and an unseen
 /// entity jumps onto the first copy that stands inside the box. Placed by scenes only.
 /// </summary>
-public class Screenwrap : Behaviour
+public partial class Screenwrap : Behaviour
 {
     public SpriteRenderer[]? renderers;
     public bool isWrappingX;

@@ -5,7 +5,7 @@ namespace Tandemora.Motion;
 /// small and settles on its built size along an under-damped spring (a small overshoot, about a third of
 /// a second). Runs on game time, so the pause holds it like everything else.
 /// </summary>
-public class SpringEntrance : Behaviour
+public partial class SpringEntrance : Behaviour
 {
     /// <summary>Share of the built size the entrance starts from.</summary>
     public float startScale = 0.88f;

@@ -6,7 +6,7 @@ using Tandemora.Engine.Services.Ads;
 /// on creation, once per instance; <see cref="Tandemora.Services.GameServices"/> makes the one instance of a
 /// run, before the first scene.
 /// </summary>
-public class AdsInit : Behaviour, IAdsInitializationListener
+public partial class AdsInit : Behaviour, IAdsInitializationListener
 {
     /// <summary>The game's identifier at the advertising service for Android and every non-iOS platform.</summary>
     public string? _androidGameId;

@@ -6,7 +6,7 @@ using Tandemora.Engine.Services.Analytics;
 /// The check's continuation runs on whichever thread completes it (a worker thread), so it touches
 /// nothing but the status field, the analytics service and the log, all safe from any thread.
 /// </summary>
-public class AnalyticsInit : Behaviour
+public partial class AnalyticsInit : Behaviour
 {
     private volatile AnalyticsDependencyStatus m_dependencyStatus = AnalyticsDependencyStatus.UnavailableOther;
 

@@ -13,7 +13,7 @@ namespace com.Velquist.Tandemora
     /// It lives for the whole run: its entity survives scene loads, and a second instance (a scene that
     /// carries one being loaded again) removes itself on creation, so no match ever brings a second ad.
     /// </summary>
-    public class InsterstitialAds : Behaviour, IAdsLoadListener, IAdsShowListener
+    public partial class InsterstitialAds : Behaviour, IAdsLoadListener, IAdsShowListener
     {
         public string androidAdUnitId = "Interstitial_Android";
         public string iosAdUnitId = "Interstitial_iOS";

@@ -7,7 +7,7 @@ namespace Tandemora.Settings;
 /// not move the panel's focus. RESET KEYS puts both players back on the default keys.
 /// It sits on the settings panel, which is made before the menu's back key, so it answers Escape first.
 /// </summary>
-public class KeyBinder : Behaviour
+public partial class KeyBinder : Behaviour
 {
     private static readonly string[] SlotNames = { "LEFT", "RIGHT", "HOLD", "SECOND HOLD" };
 

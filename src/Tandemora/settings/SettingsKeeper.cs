@@ -13,7 +13,7 @@ namespace Tandemora.Settings;
 /// a file that cannot be written is reported once, and the game plays on. Temporary files of saves that
 /// were cut short are removed at start.
 /// </summary>
-public class SettingsKeeper : Behaviour
+public partial class SettingsKeeper : Behaviour
 {
     public const string EntityName = "Settings";
 

@@ -2,7 +2,7 @@
 /// The back key on the menu walks back one step: game selection → main menu; settings → closed;
 /// quit prompt → closed; main menu → quit prompt. Each press clicks.
 /// </summary>
-public class BackButton : Behaviour
+public partial class BackButton : Behaviour
 {
     public MenuSelect? menuSelect;
     public Entity? wantToQuit;

@@ -11,7 +11,7 @@ using Tandemora.Scenes;
 /// has rested briefly, and is shut down when the menu goes (before the next scene is built), so none of
 /// its listeners or managers outlive the menu. Made by <see cref="MenuDuelList"/>.
 /// </summary>
-public class DuelPreview : Behaviour
+public partial class DuelPreview : Behaviour
 {
     public SceneInset? inset;
     public MenuSelect? menuSelect;

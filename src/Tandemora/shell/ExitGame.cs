@@ -1,5 +1,5 @@
 /// <summary>Opens the quit pop-up from a button.</summary>
-public class ExitGame : Behaviour
+public partial class ExitGame : Behaviour
 {
     public Entity? quitPanel;
 

@@ -3,7 +3,7 @@
 /// panel it is the duel's final score (so the winning point is always seen); in the menu the series score.
 /// The same text stands on both halves, so nobody has to work out whose number comes first.
 /// </summary>
-public class FinalScore : Behaviour
+public partial class FinalScore : Behaviour
 {
     public TextLabel? p1Score;
     public TextLabel? p2Score;

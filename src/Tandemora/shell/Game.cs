@@ -1,7 +1,7 @@
 namespace com.Velquist.Tandemora
 {
     /// <summary>A catalogue marker without members.</summary>
-    public class Game : Behaviour
+    public partial class Game : Behaviour
     {
     }
 }

@@ -5,7 +5,7 @@
 /// unpauses one. While the duel's rules card is up it does nothing: the card answers the back key itself
 /// (back to the menu), so the panel never opens over it.
 /// </summary>
-public class GameBackButton : Behaviour
+public partial class GameBackButton : Behaviour
 {
     public Entity? pausePanel;
 

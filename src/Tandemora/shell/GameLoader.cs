@@ -1,5 +1,5 @@
 /// <summary>Behind the game buttons: loads the scene with the button's build index.</summary>
-public class GameLoader : Behaviour
+public partial class GameLoader : Behaviour
 {
     public void LoadScene(int buildIndex) => Runtime.LoadScene(buildIndex);
 }

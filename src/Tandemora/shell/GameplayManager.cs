@@ -3,7 +3,7 @@
 /// match is under way. Units poll <see cref="HasGameStarted"/> (always with a check that
 /// <see cref="Instance"/> exists); the countdown raises <see cref="OnGameStart"/> through <see cref="GameStarted"/>.
 /// </summary>
-public class GameplayManager : Behaviour
+public partial class GameplayManager : Behaviour
 {
     public delegate void GameStart();
 

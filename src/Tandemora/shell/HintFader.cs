@@ -1,7 +1,7 @@
 namespace Tandemora.Scenes;
 
 /// <summary>Shows the players' key hints during the countdown and fades them out once the match is under way.</summary>
-public class HintFader : Behaviour
+public partial class HintFader : Behaviour
 {
     public List<TextLabel> labels = new();
     public float holdAfterStart = 1.5f;

@@ -2,7 +2,7 @@
 /// The menu's two sliding panels: the main panel and the game selection trade places over
 /// <see cref="maxTime"/> seconds, forward (<see cref="QuickGameSelect"/>) and back (<see cref="MenuBackHome"/>).
 /// </summary>
-public class MenuSelect : Behaviour
+public partial class MenuSelect : Behaviour
 {
     public Transform? emptyMoveSlot;
     public Transform? quickGameMain;

@@ -8,7 +8,7 @@ using Tandemora.Scenes;
 /// list is in front. Built into every menu; it shows only during a party. Both waits run on real time and
 /// hold while an interstitial card is up, and the press that closes the interstitial is not taken as one.
 /// </summary>
-public class PartyCard : Behaviour
+public partial class PartyCard : Behaviour
 {
     public Entity? panel;
     public Entity? crownPanel;

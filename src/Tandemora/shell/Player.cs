@@ -1,5 +1,5 @@
 /// <summary>A catalogue marker without members; every game is for two players.</summary>
-public class Player : Behaviour
+public partial class Player : Behaviour
 {
     public enum NumberOfPlayers
     {

@@ -2,7 +2,7 @@
 /// The duel list's REMATCH button: shown (in place of the list's title) only when the menu opens after a
 /// duel, and plays that duel again.
 /// </summary>
-public class RematchOffer : Behaviour
+public partial class RematchOffer : Behaviour
 {
     public Button? button;
     public TextLabel? title;

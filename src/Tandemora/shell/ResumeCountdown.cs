@@ -4,7 +4,7 @@
 /// is under way; before that the opening countdown is still on screen and play resumes at once. Counts in
 /// real time, since game time stands still.
 /// </summary>
-public class ResumeCountdown : Behaviour
+public partial class ResumeCountdown : Behaviour
 {
     public TextLabel? label;
     public float stepSeconds = 0.7f;

@@ -10,7 +10,7 @@ using System.Globalization;
 /// without a settings file have none) and at least one half is played by a person.
 /// The same goal and keys stand on the pause panel, which cannot open over the card.
 /// </summary>
-public class RulesCard : Behaviour
+public partial class RulesCard : Behaviour
 {
     public Entity? card;
     public string goal = "";

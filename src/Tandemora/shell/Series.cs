@@ -5,7 +5,7 @@
 /// written to disk: a new run starts a new series. A duel with a computer on both halves counts not in
 /// the score; in a party it does, so a party of computers seated by hand still reaches its champion.
 /// </summary>
-public class Series : Behaviour
+public partial class Series : Behaviour
 {
     public const string EntityName = "Series";
 

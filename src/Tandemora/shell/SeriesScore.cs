@@ -2,7 +2,7 @@
 /// The run's series score on a label ("SERIES   P1  2 – 1  P2"), read from <see cref="Series"/> each frame
 /// and rebuilt only when it changes. Hidden while the series stands at 0 – 0 unless <see cref="showEmpty"/>.
 /// </summary>
-public class SeriesScore : Behaviour
+public partial class SeriesScore : Behaviour
 {
     public bool showEmpty;
 

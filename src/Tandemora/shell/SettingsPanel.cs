@@ -8,7 +8,7 @@ namespace Tandemora.Scenes;
 /// its state; the fullscreen row follows the window, however it was switched (F11 too). A change here
 /// clears what the key binder last said.
 /// </summary>
-public class SettingsPanel : Behaviour
+public partial class SettingsPanel : Behaviour
 {
     public TextLabel? soundCaption;
     public TextLabel? volumeCaption;

@@ -1,5 +1,5 @@
 /// <summary>Keeps an entity (the menu's RESET SERIES button) active only while the series is not 0 – 0.</summary>
-public class ShownWithSeries : Behaviour
+public partial class ShownWithSeries : Behaviour
 {
     public Entity? target;
 

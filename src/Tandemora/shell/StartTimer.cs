@@ -4,7 +4,7 @@ using System.Collections;
 /// The countdown that opens every duel: "3", "2", "1" a second of game time apart, a sound with each,
 /// then the game-start event; the label then disappears.
 /// </summary>
-public class StartTimer : Behaviour
+public partial class StartTimer : Behaviour
 {
     public TextLabel? timerText;
 

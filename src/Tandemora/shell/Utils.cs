@@ -1,7 +1,7 @@
 using System.Globalization;
 
 /// <summary>Diagnostics: marks the right screen edge and writes the camera's measures to the log.</summary>
-public class Utils : Behaviour
+public partial class Utils : Behaviour
 {
     public Entity? wallObjectTest;
     public float cameraHeight;

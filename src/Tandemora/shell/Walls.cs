@@ -2,7 +2,7 @@
 /// A solid boundary wall that moves and stretches itself, on its first frame, to one edge of what the
 /// camera shows: just outside the visible area, its inner face on the edge, exactly as long as the edge.
 /// </summary>
-public class Walls : Behaviour
+public partial class Walls : Behaviour
 {
     public enum WallType
     {

@@ -6,7 +6,7 @@ namespace com.Velquist.Tandemora
     /// The winner screen of every duel. Hears the game-won event of every game's hub, colours and labels
     /// both halves, waits 2 seconds of game time, announces <see cref="OnWinnerShown"/> and loads the menu.
     /// </summary>
-    public class Winner : Behaviour
+    public partial class Winner : Behaviour
     {
         public delegate void WinnerShown();
 

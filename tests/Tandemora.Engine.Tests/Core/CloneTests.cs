@@ -1,9 +1,9 @@
 namespace Tandemora.Engine.Tests.Core;
 
-public class CloneTests
+public partial class CloneTests
 {
     /// <summary>A base class with references of its own, private and read-only among them.</summary>
-    public abstract class WeaponBase : Probe
+    public abstract partial class WeaponBase : Probe
     {
         protected Entity? BaseBarrel;
         private readonly List<Transform> _baseMarks = new();
@@ -15,7 +15,7 @@ public class CloneTests
         public void SetBase(Entity barrel) => BaseBarrel = barrel;
     }
 
-    public sealed class Weapon : WeaponBase
+    public sealed partial class Weapon : WeaponBase
     {
         public Entity? Barrel;
         public Transform? Muzzle;

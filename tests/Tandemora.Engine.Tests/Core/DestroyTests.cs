@@ -1,6 +1,6 @@
 namespace Tandemora.Engine.Tests.Core;
 
-public class DestroyTests
+public partial class DestroyTests
 {
     [Fact]
     public void A_destroyed_entity_is_seen_until_the_end_of_the_frame_then_counts_as_none()
@@ -89,7 +89,7 @@ public class DestroyTests
     }
 
     /// <summary>Counts its frames; no probe, so a pooled clone of it is handed back rather than destroyed.</summary>
-    public sealed class Ticker : Behaviour
+    public sealed partial class Ticker : Behaviour
     {
         public int Frames;
 

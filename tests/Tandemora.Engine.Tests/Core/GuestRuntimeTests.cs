@@ -3,10 +3,10 @@ using Tandemora.Engine.Tests.Support;
 namespace Tandemora.Engine.Tests.Core;
 
 /// <summary>A guest runtime ticked from a host's behaviour: whose code runs, and whose manager a slot answers with.</summary>
-public class GuestRuntimeTests
+public partial class GuestRuntimeTests
 {
     /// <summary>A manager with the usual static slot.</summary>
-    private sealed class Manager : Behaviour
+    private sealed partial class Manager : Behaviour
     {
         public static Manager? slot;
 

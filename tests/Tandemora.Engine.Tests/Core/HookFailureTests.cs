@@ -3,9 +3,9 @@ using Tandemora.Engine.UI;
 
 namespace Tandemora.Engine.Tests.Core;
 
-public class HookFailureTests
+public partial class HookFailureTests
 {
-    private sealed class Faulty : Behaviour
+    private sealed partial class Faulty : Behaviour
     {
         public int Frames;
 
@@ -16,7 +16,7 @@ public class HookFailureTests
         }
     }
 
-    private sealed class Steady : Behaviour
+    private sealed partial class Steady : Behaviour
     {
         public int Frames;
 

@@ -1,6 +1,6 @@
 namespace Tandemora.Engine.Tests.Core;
 
-public class LifecycleTests
+public partial class LifecycleTests
 {
     [Fact]
     public void Hooks_of_two_behaviours_run_in_order_creation_first_frame_steps_then_frame()
@@ -199,11 +199,11 @@ public class LifecycleTests
         Assert.Equal(new[] { "added.create", "added.activate", "added.first", "added.step", "added.step", "added.frame" }, j.Lines);
     }
 
-    private sealed class InheritedProbe : Probe
+    private sealed partial class InheritedProbe : Probe
     {
     }
 
-    private sealed class Idle : Behaviour
+    private sealed partial class Idle : Behaviour
     {
     }
 

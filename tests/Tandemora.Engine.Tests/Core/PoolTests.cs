@@ -3,10 +3,10 @@ using Tandemora.Engine.Physics;
 
 namespace Tandemora.Engine.Tests.Core;
 
-public class PoolTests
+public partial class PoolTests
 {
     /// <summary>A behaviour with state of every kind a reset must put back: values, references in and out, collections.</summary>
-    public sealed class Shell : Probe
+    public sealed partial class Shell : Probe
     {
         public int Hits;
         public string Mark = "new";
@@ -19,7 +19,7 @@ public class PoolTests
     }
 
     /// <summary>A quiet behaviour (the probe builds strings) with a list to refill and a hook that counts.</summary>
-    public sealed class Tally : Behaviour
+    public sealed partial class Tally : Behaviour
     {
         public List<Entity> Seen = new();
         public int Contacts;

@@ -3,9 +3,9 @@ using System.Collections;
 namespace Tandemora.Engine.Tests.Core;
 
 /// <summary>A queued call behaves as a sequence that waits and then makes the call, and makes no garbage.</summary>
-public class QueuedCallTests
+public partial class QueuedCallTests
 {
-    public sealed class Caller : Behaviour
+    public sealed partial class Caller : Behaviour
     {
         public readonly List<string> Calls = new();
         public int Count;

@@ -1,8 +1,8 @@
 namespace Tandemora.Engine.Tests.Core;
 
-public class SceneLoadTests
+public partial class SceneLoadTests
 {
-    private sealed class Counter : Behaviour
+    private sealed partial class Counter : Behaviour
     {
         public int Frames;
         public int Creations;

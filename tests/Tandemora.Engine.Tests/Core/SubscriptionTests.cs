@@ -5,9 +5,9 @@ namespace Tandemora.Engine.Tests.Core;
 /// A behaviour's hub subscriptions (<see cref="Behaviour.Listen{T}"/>) live exactly as long as it is active:
 /// the runtime adds them on activation and removes them on deactivation, destroy, removal and scene unload.
 /// </summary>
-public class SubscriptionTests
+public partial class SubscriptionTests
 {
-    private sealed class Ear : Behaviour
+    private sealed partial class Ear : Behaviour
     {
         public Listeners<Action<string>>? Hub;
         public Listeners<Action<string>>? SecondHub;
@@ -105,7 +105,7 @@ public class SubscriptionTests
     }
 
     /// <summary>Declares its one subscription in the hook that runs once per object, not once per life.</summary>
-    private sealed class LifelongEar : Behaviour
+    private sealed partial class LifelongEar : Behaviour
     {
         public Listeners<Action<string>>? Hub;
         public readonly List<string> Heard = new();

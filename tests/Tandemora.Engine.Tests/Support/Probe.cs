@@ -6,7 +6,7 @@ namespace Tandemora.Engine.Tests.Support;
 /// A behaviour that writes each hook it receives to a <see cref="Journal"/> as "label.hook", and runs
 /// an optional action from inside the hook so a test can act at an exact point of the frame.
 /// </summary>
-public class Probe : Behaviour
+public partial class Probe : Behaviour
 {
     public string Label = "p";
     public Journal? Journal;

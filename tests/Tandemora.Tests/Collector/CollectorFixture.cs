@@ -126,7 +126,7 @@ public sealed class CollectorFixture : IDisposable
 }
 
 /// <summary>Moves an entity away after a wait, as a timed sequence of its own (resumed in start order with the others).</summary>
-public sealed class TestMover : Behaviour
+public sealed partial class TestMover : Behaviour
 {
     public void MoveAwayAfter(Entity target, double seconds) => StartSequence(Move(target, seconds));
 

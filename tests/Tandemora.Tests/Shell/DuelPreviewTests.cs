@@ -12,10 +12,10 @@ namespace Tandemora.Tests.Shell;
 /// reach nothing of the players' game: no series, no ad, no sound, no listener or manager left behind.
 /// </summary>
 [Collection(SceneCollection.Name)]
-public class DuelPreviewTests
+public partial class DuelPreviewTests
 {
     /// <summary>Raises a Pong win once, from inside the frame of the runtime it lives in.</summary>
-    private sealed class WinsOnce : Behaviour
+    private sealed partial class WinsOnce : Behaviour
     {
         private bool done;
 

@@ -3,12 +3,12 @@ namespace Tandemora.Engine.Internal;
 /// <summary>
 /// One clone that belongs to an <see cref="EntityPool"/>: its entities and components side by side with
 /// the template's they were copied from (in the cloner's order), and the map between the two that the
-/// field reset re-points references with. Made once, when the pool first clones the template; reused for
+/// generated reset (<see cref="Component.ResetFrom"/>) re-points references with. Made once, when the pool first clones the template; reused for
 /// every later life of the clone.
 /// </summary>
 internal sealed class PooledInstance
 {
-    private readonly Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
+    private readonly CopyMap _map = new();
 
     public PooledInstance(EntityPool pool, Entity template, Entity clone)
     {
@@ -45,16 +45,8 @@ internal sealed class PooledInstance
 
     public Component[] SourceParts { get; }
 
-    // The field copier of each part, looked up on the clone's first reuse.
-    private Action<Component, Component, PooledInstance>[]? _copiers;
-
-    /// <summary>Puts part <paramref name="index"/> back into its template's state (see <see cref="FieldReset"/>).</summary>
-    public void ResetPart(int index)
-    {
-        _copiers ??= new Action<Component, Component, PooledInstance>[Parts.Length];
-        var copier = _copiers[index] ??= FieldReset.CopierFor(Parts[index].GetType());
-        copier(SourceParts[index], Parts[index], this);
-    }
+    /// <summary>Puts part <paramref name="index"/> back into its template's state (see <see cref="Component.ResetFrom"/>).</summary>
+    public void ResetPart(int index) => Parts[index].ResetFrom(SourceParts[index], _map);
 
     /// <summary>Where member i's components start in <see cref="Parts"/>; one more entry closes the last.</summary>
     public int[] PartStart { get; }
@@ -131,8 +123,8 @@ internal sealed class PooledInstance
         sources.Add(source);
         parents.Add(parent);
         partStarts.Add(parts.Count);
-        _map[source] = copy;
-        _map[source.Transform] = copy.Transform;
+        _map.Add(source, copy);
+        _map.Add(source.Transform, copy.Transform);
         var copies = copy.Components;
         var k = 0;
         foreach (var c in source.Components)
@@ -140,7 +132,7 @@ internal sealed class PooledInstance
             if (c.IsRemoved) continue;
             parts.Add(copies[k]);
             sourceParts.Add(c);
-            _map[c] = copies[k];
+            _map.Add(c, copies[k]);
             k++;
         }
 
@@ -150,81 +142,5 @@ internal sealed class PooledInstance
         {
             Pair(children[i].Entity, copyChildren[i].Entity, index, members, sources, parents, parts, sourceParts, partStarts);
         }
-    }
-
-    // ---- re-pointing, called by the compiled field copiers ------------------------------------------
-
-    public static bool IsReference(Type t) =>
-        typeof(Entity).IsAssignableFrom(t) || typeof(Transform).IsAssignableFrom(t) ||
-        typeof(Component).IsAssignableFrom(t) || t == typeof(object);
-
-    /// <summary>The clone's counterpart of a template object; anything else as it is (collections copied, as the cloner does).</summary>
-    public object? Map(object? value)
-    {
-        switch (value)
-        {
-            case null:
-                return null;
-            case Entity or Transform or Component:
-                return _map.TryGetValue(value, out var mapped) ? mapped : value;
-            case System.Array array:
-            {
-                var copy = (System.Array)array.Clone();
-                if (!IsReference(array.GetType().GetElementType()!)) return copy;
-                for (var i = 0; i < copy.Length; i++) copy.SetValue(Map(copy.GetValue(i)), i);
-                return copy;
-            }
-            case System.Collections.IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
-            {
-                var copy = (System.Collections.IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                foreach (var item in list) copy.Add(Map(item));
-                return copy;
-            }
-            default:
-                return value;
-        }
-    }
-
-    /// <summary>The template's list in the clone's own list (a new one only when the clone has none of its own).</summary>
-    public List<T>? List<T>(List<T>? from, List<T>? into)
-    {
-        if (from == null) return null;
-        if (into == null || ReferenceEquals(into, from)) into = new List<T>(from.Count);
-        Fill(from, into);
-        return into;
-    }
-
-    public void RefillList<T>(List<T>? from, List<T>? into)
-    {
-        if (from != null && into != null && !ReferenceEquals(into, from)) Fill(from, into);
-    }
-
-    public T[]? Array<T>(T[]? from, T[]? into)
-    {
-        if (from == null) return null;
-        if (into == null || ReferenceEquals(into, from) || into.Length != from.Length) into = new T[from.Length];
-        Fill(from, into);
-        return into;
-    }
-
-    public void RefillArray<T>(T[]? from, T[]? into)
-    {
-        if (from != null && into != null && !ReferenceEquals(into, from) && into.Length == from.Length) Fill(from, into);
-    }
-
-    private void Fill<T>(List<T> from, List<T> into)
-    {
-        into.Clear();
-        for (var i = 0; i < from.Count; i++) into.Add(Element<T>.Repoint ? (T)Map(from[i])! : from[i]);
-    }
-
-    private void Fill<T>(T[] from, T[] into)
-    {
-        for (var i = 0; i < from.Length; i++) into[i] = Element<T>.Repoint ? (T)Map(from[i])! : from[i];
-    }
-
-    private static class Element<T>
-    {
-        public static readonly bool Repoint = IsReference(typeof(T));
     }
 }

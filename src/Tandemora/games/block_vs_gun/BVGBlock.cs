@@ -6,7 +6,7 @@ namespace com.Velquist.Tandemora
     /// step: it closes a gap to the block ahead of it, and with nothing ahead it moves onto the first row
     /// of its wall, which follows the centre line.
     /// </summary>
-    public class BVGBlock : Behaviour
+    public partial class BVGBlock : Behaviour
     {
         /// <summary>Offset of the settling ray's origin from the block's centre, inwards.</summary>
         public const float RayStart = 0.25f;

@@ -6,7 +6,7 @@ namespace com.Velquist.Tandemora
     /// Lays the starting rows of a round 3 seconds after its first frame, as the countdown shows "GO!": two
     /// rows of nine blocks on the wall's half in rounds 1 and 2, and on both halves in round 3.
     /// </summary>
-    public class BVGBlockSpawner : Behaviour
+    public partial class BVGBlockSpawner : Behaviour
     {
         /// <summary>Distance between columns, and between the two starting rows.</summary>
         public float xSpacing = 0.5f;

@@ -5,7 +5,7 @@ namespace com.Velquist.Tandemora
     /// it meets — a block (destroyed with a burst), another bullet (both go), an entity tagged
     /// "BrickShooter" or the centre line. The units themselves decide what a bullet striking them means.
     /// </summary>
-    public class BVGBullet : Behaviour
+    public partial class BVGBullet : Behaviour
     {
         /// <summary>Strength of the one launch push, in the engine's continuous-force mode.</summary>
         public float bulletSpeed;

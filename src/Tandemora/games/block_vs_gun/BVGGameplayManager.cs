@@ -6,7 +6,7 @@ namespace com.Velquist.Tandemora
     /// <see cref="InitGameplayInfo"/>). It also carries the units' cooldown limits and the round's
     /// game-start flag. Must be created before <see cref="BVGManager"/>, whose first frame reads the block side.
     /// </summary>
-    public class BVGGameplayManager : Behaviour
+    public partial class BVGGameplayManager : Behaviour
     {
         private static BVGGameplayManager? instance;
 

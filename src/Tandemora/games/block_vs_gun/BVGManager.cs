@@ -6,7 +6,7 @@ namespace com.Velquist.Tandemora
     /// <see cref="timeToIncreaseFireRate"/> seconds the guns fire faster. Neither clock runs in round 3.
     /// The line reaching ±3 on the gun's side ends the round against the gun.
     /// </summary>
-    public class BVGManager : Behaviour
+    public partial class BVGManager : Behaviour
     {
         /// <summary>Where the line ends the round: this far from the middle, on the gun's side.</summary>
         public const float LineLimit = 3f;

@@ -7,7 +7,7 @@ namespace com.Velquist.Tandemora
     /// the reload of the scene for the next round, or the end of the match. Its entity survives the
     /// reloads between rounds; the copy that each reloaded scene brings destroys itself.
     /// </summary>
-    public class BVGRoundManager : Behaviour
+    public partial class BVGRoundManager : Behaviour
     {
         private static BVGRoundManager? instance;
 

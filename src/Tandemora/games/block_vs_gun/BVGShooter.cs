@@ -6,7 +6,7 @@ namespace com.Velquist.Tandemora
     /// cooldown meter limits it: the meter fills while the player holds fire, and lifting the finger or a
     /// full meter cools the unit down until the meter has drained. A bullet that strikes it loses the round.
     /// </summary>
-    public class BVGShooter : Behaviour
+    public partial class BVGShooter : Behaviour
     {
         public Entity? blockTemplate;
 

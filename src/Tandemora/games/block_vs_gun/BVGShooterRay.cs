@@ -6,7 +6,7 @@ namespace com.Velquist.Tandemora
     /// empty column sends it to the wall's first row at the unit's own x. <see cref="BVGShooter"/> reads
     /// <see cref="NextPosition"/> when it releases a block.
     /// </summary>
-    public class BVGShooterRay : Behaviour
+    public partial class BVGShooterRay : Behaviour
     {
         /// <summary>Origin of the debug ray only.</summary>
         public Transform? spawnPoint;

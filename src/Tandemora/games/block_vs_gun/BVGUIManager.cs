@@ -2,7 +2,7 @@
 /// The two cooldown meters of a Block vs Gun round, one on each player's half. The active units set
 /// them every frame: the guns through the setters, the block shooters on the images directly.
 /// </summary>
-public class BVGUIManager : Behaviour
+public partial class BVGUIManager : Behaviour
 {
     private static BVGUIManager? instance;
 

@@ -5,7 +5,7 @@ namespace Tandemora.Games.BlockVsGun;
 /// walls (the spawner lays both in round 3), so the colour is chosen on the block's first frame, after
 /// its creator has set its side.
 /// </summary>
-public class BlockTint : Behaviour
+public partial class BlockTint : Behaviour
 {
     public Color bottomColor = Color.White;
     public Color topColor = Color.White;

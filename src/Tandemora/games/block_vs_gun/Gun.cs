@@ -6,7 +6,7 @@ namespace com.Velquist.Tandemora
     /// cooldown meter limits it like the block shooter's. Each <see cref="BVGEvents.OnFireRateIncrease"/>
     /// heard while the gun is active shortens <see cref="fireRate"/>. A bullet that strikes it loses the round.
     /// </summary>
-    public class Gun : Behaviour
+    public partial class Gun : Behaviour
     {
         /// <summary>Where new bullets are placed: just in front of the gun.</summary>
         public Transform? spawnPoint;

@@ -6,7 +6,7 @@ namespace Tandemora.Games.BlockVsGun;
 /// unit is cooled down, the limit the line must not reach on the gun's side, and, once a round is
 /// decided, who took it. Runs after the round set-up, whose roles and block side it reads on its first frame.
 /// </summary>
-public class MatchBoard : Behaviour
+public partial class MatchBoard : Behaviour
 {
     public TextLabel? p1Role;
     public TextLabel? p2Role;

@@ -6,7 +6,7 @@ namespace Tandemora.Games.BlockVsGun;
 /// notice says that instead (one notice of the duel's, <see cref="NoticeName"/>, that the latest replaces).
 /// Runs on game time, so a pause holds the fade.
 /// </summary>
-public class RoundCues : Behaviour
+public partial class RoundCues : Behaviour
 {
     /// <summary>The line's drawn shape, flashed on each move.</summary>
     public SpriteRenderer? line;

@@ -8,7 +8,7 @@ namespace com.Velquist.Tandemora
     /// round's first frame, as the starting rows (laid at "GO!") have just landed. The round's number stays
     /// on <see cref="roundText"/> while the countdown runs.
     /// </summary>
-    public class StartTimerWithRounds : Behaviour
+    public partial class StartTimerWithRounds : Behaviour
     {
         public TextLabel? timerText;
 

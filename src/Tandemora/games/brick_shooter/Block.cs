@@ -3,7 +3,7 @@
 /// every <see cref="blockSpeed"/> seconds, towards the shooter of its side, by setting its position
 /// directly; it stands still once the match has ended.
 /// </summary>
-public class Block : Behaviour
+public partial class Block : Behaviour
 {
     public enum BlockSide
     {

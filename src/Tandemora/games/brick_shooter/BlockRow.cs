@@ -4,7 +4,7 @@
 /// row's blocks on it as children: a step then moves one entity and one body instead of nine. The blocks
 /// themselves carry no clock. Once none of its blocks is left the row removes itself.
 /// </summary>
-public class BlockRow : Block
+public partial class BlockRow : Block
 {
     protected override void OnFrame()
     {

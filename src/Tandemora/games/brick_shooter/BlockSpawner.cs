@@ -4,7 +4,7 @@ using System.Collections;
 /// Builds a pair of rows at the middle of the screen — the bottom row first, then the top one — 4 seconds
 /// after its first frame and then every <see cref="spawnRowSpeed"/> seconds until the match ends.
 /// </summary>
-public class BlockSpawner : Behaviour
+public partial class BlockSpawner : Behaviour
 {
     /// <summary>Seconds between two pairs of rows; replaced by <see cref="ShooterManager.BlockSpawnRowSpeed"/> at each increase.</summary>
     public float spawnRowSpeed = 4.0f;

@@ -3,7 +3,7 @@
 /// by whatever it meets — a shooter (which decides the match), another bullet, a block or the closed
 /// centre line.
 /// </summary>
-public class Bullet : Behaviour
+public partial class Bullet : Behaviour
 {
     /// <summary>Strength of the one launch push, in the engine's continuous-force mode.</summary>
     public float bulletSpeed;

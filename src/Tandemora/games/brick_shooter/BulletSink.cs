@@ -5,7 +5,7 @@ namespace Tandemora.Games.BrickShooter;
 /// meets something, so a bullet that has passed every block and missed the shooter would fly on for ever;
 /// this strip destroys it as it leaves the screen.
 /// </summary>
-public class BulletSink : Behaviour
+public partial class BulletSink : Behaviour
 {
     protected override void OnTriggerEntry(Collider other)
     {

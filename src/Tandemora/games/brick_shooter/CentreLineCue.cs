@@ -6,7 +6,7 @@ namespace Tandemora.Games.BrickShooter;
 /// run along it and a short notice appears on both halves (one of the duel's notices). Runs on game time,
 /// so a pause holds it.
 /// </summary>
-public class CentreLineCue : Behaviour
+public partial class CentreLineCue : Behaviour
 {
     /// <summary>The line's collider: closed while enabled.</summary>
     public BoxCollider? lineCollider;

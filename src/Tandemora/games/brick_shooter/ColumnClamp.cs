@@ -10,7 +10,7 @@ namespace Tandemora.Games.BrickShooter;
 /// pushes add up, so before every physics step and after the frame's steps the unit is put back on its row
 /// with no speed along the board.
 /// </summary>
-public class ColumnClamp : Behaviour
+public partial class ColumnClamp : Behaviour
 {
     public float minX = -2f;
     public float maxX = 2f;

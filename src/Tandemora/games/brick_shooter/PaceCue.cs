@@ -9,7 +9,7 @@ namespace Tandemora.Games.BrickShooter;
 /// both halves, with what it means, as the duel's notice <see cref="WarningName"/>. Runs on game time, so
 /// a pause holds it.
 /// </summary>
-public class PaceCue : Behaviour
+public partial class PaceCue : Behaviour
 {
     public List<TextLabel> levelLabels = new();
     public Color warningColor = Color.White;

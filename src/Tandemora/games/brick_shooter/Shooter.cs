@@ -4,7 +4,7 @@
 /// the Space key fires at once in any state. A block that reaches it ends the match in the opponent's
 /// favour.
 /// </summary>
-public class Shooter : Behaviour
+public partial class Shooter : Behaviour
 {
     public enum ShooterSide
     {

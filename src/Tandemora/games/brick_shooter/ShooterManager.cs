@@ -6,7 +6,7 @@ using System.Collections;
 /// seconds once it may start, switches the centre line off when the blocks hit their top speed, and
 /// turns hits into the end of the match.
 /// </summary>
-public class ShooterManager : Behaviour
+public partial class ShooterManager : Behaviour
 {
     private static ShooterManager? instance;
 

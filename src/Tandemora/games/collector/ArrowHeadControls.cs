@@ -6,7 +6,7 @@ namespace com.Velquist.Tandemora
     /// moment. The unit wraps around fixed screen bounds, and answers the hub's hold, launch and bump
     /// events with its own three sounds (so both units sound whoever acted).
     /// </summary>
-    public class ArrowHeadControls : Behaviour
+    public partial class ArrowHeadControls : Behaviour
     {
         /// <summary>Fixed factor of the launch strength.</summary>
         public const float SpeedStabilizer = 50f;

@@ -7,7 +7,7 @@ namespace com.Velquist.Tandemora
     /// retried by a fresh run started on the next frame, so the number of coins on the field stays what
     /// the scene started with. Coins placed in the scene are not pooled; the pool only holds clones.
     /// </summary>
-    public class CoinSpawner : Behaviour
+    public partial class CoinSpawner : Behaviour
     {
         /// <summary>Radius kept clear around a new coin: nothing may overlap it.</summary>
         public const float ClearRadius = 0.3f;

@@ -4,7 +4,7 @@ namespace com.Velquist.Tandemora
     /// A coin. The first unit (an entity tagged "Player") to enter its trigger scores it for that unit's
     /// half, wherever on the field the coin lies; the coin then disappears until the spawner re-places it.
     /// </summary>
-    public class Collectible : Behaviour
+    public partial class Collectible : Behaviour
     {
         protected override void OnTriggerEntry(Collider other)
         {

@@ -5,7 +5,7 @@ namespace com.Velquist.Tandemora
     /// bump event with the unit's side and bursts at the unit. On two colliding units that both carry it,
     /// one collision reports twice, once for each unit.
     /// </summary>
-    public class Collector : Behaviour
+    public partial class Collector : Behaviour
     {
         protected override void OnContact(Collision collision)
         {

@@ -4,7 +4,7 @@ namespace com.Velquist.Tandemora
     /// The Collector's match-over flag. Set once by the hub's game-ended event; the coin spawner reads it
     /// so that no coin is placed after the win.
     /// </summary>
-    public class CollectorGameplayManager : Behaviour
+    public partial class CollectorGameplayManager : Behaviour
     {
         private static CollectorGameplayManager? instance;
 

@@ -6,7 +6,7 @@ namespace com.Velquist.Tandemora
     /// Counts each player's coins and announces the win: the point that brings a count to
     /// <see cref="endScore"/> raises the game-won event and then the game-ended event.
     /// </summary>
-    public class CollectorScore : Behaviour
+    public partial class CollectorScore : Behaviour
     {
         public int player1Score;
         public int player2Score;

@@ -2,7 +2,7 @@
 /// The rectangle in which replacement coins are placed, given by four corner markers of the scene.
 /// The coin spawner reads the corners through <see cref="Instance"/> each time it draws a spot.
 /// </summary>
-public class SpawnArea : Behaviour
+public partial class SpawnArea : Behaviour
 {
     private static SpawnArea? instance;
 

@@ -4,7 +4,7 @@ namespace Tandemora.Games.CollectorDuel;
 /// Turns a unit's drawn arrow head to where the unit is going: along the aiming arrow while its player
 /// aims, otherwise along its velocity once it moves noticeably. Drawing only; the body never rotates.
 /// </summary>
-public class UnitHeading : Behaviour
+public partial class UnitHeading : Behaviour
 {
     public ArrowHeadControls? unit;
     public Transform? visual;

@@ -1,7 +1,7 @@
 namespace Tandemora.Games.BlockMatch;
 
 /// <summary>Shows one player how many blocks of their half are still to clear, read from the grid's side list each frame.</summary>
-public class BlocksLeftLabel : Behaviour
+public partial class BlocksLeftLabel : Behaviour
 {
     public TextLabel? label;
     public ScreenSide side = ScreenSide.BottomHalf;

@@ -5,7 +5,7 @@ namespace Tandemora.Games.BlockMatch;
 /// same value the release uses. The marker turns to the danger colour when that cell would touch the
 /// player's own shooter, which loses the match. Hidden while nothing is held.
 /// </summary>
-public class LandingMarker : Behaviour
+public partial class LandingMarker : Behaviour
 {
     public MatchShooter? shooter;
     public MatchShooterRay? aim;

@@ -6,7 +6,7 @@ namespace com.Velquist.Tandemora
     /// the first neighbour met decides) and, if it came to rest by travelling, slides inwards to close a
     /// gap. A block that found a partner destroys itself in the next frame; the grid destroys the partner.
     /// </summary>
-    public class MatchBlock : Behaviour
+    public partial class MatchBlock : Behaviour
     {
         /// <summary>Where the match-test and settling rays start: half a cell from the centre.</summary>
         public const float RayStart = 0.25f;

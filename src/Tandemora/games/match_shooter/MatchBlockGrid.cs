@@ -6,7 +6,7 @@ namespace com.Velquist.Tandemora
     /// blocks left, whose player wins. Once a winner is decided (here or by a shooter being touched) it
     /// goes on clearing but announces no other winner.
     /// </summary>
-    public class MatchBlockGrid : Behaviour
+    public partial class MatchBlockGrid : Behaviour
     {
         private static MatchBlockGrid? instance;
 

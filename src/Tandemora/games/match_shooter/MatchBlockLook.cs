@@ -6,7 +6,7 @@ namespace Tandemora.Games.BlockMatch;
 /// from the block's sprite each frame, so a block recoloured after it was made shows its real colour.
 /// When the block is about to leave play it throws one burst from the pool.
 /// </summary>
-public class MatchBlockLook : Behaviour
+public partial class MatchBlockLook : Behaviour
 {
     public SpriteRenderer? body;
     public SpriteRenderer? symbol;

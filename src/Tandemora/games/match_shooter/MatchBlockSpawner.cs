@@ -7,7 +7,7 @@ namespace com.Velquist.Tandemora
     /// one — and is idle after that; every later block comes from a shooter. The colour of each block
     /// differs from the one placed before it, so no two neighbours of a row share a colour.
     /// </summary>
-    public class MatchBlockSpawner : Behaviour
+    public partial class MatchBlockSpawner : Behaviour
     {
         /// <summary>The first column's x; fixed, so the nine columns lie on the shared board grid.</summary>
         public const float FirstColumnX = -2.0f;

@@ -7,7 +7,7 @@ namespace com.Velquist.Tandemora
     /// state. A block that touches the shooter destroys it, and its player loses. Nothing stops the shooters
     /// when the match is decided: the grid and the manager announce only the first winner.
     /// </summary>
-    public class MatchShooter : Behaviour
+    public partial class MatchShooter : Behaviour
     {
         public Entity? matchBlockTemplate;
 

@@ -4,7 +4,7 @@ namespace com.Velquist.Tandemora
     /// Ends the match when a block touches a shooter: the other player wins. Like the grid, it announces
     /// only the first decided winner of the match.
     /// </summary>
-    public class MatchShooterManager : Behaviour
+    public partial class MatchShooterManager : Behaviour
     {
         private bool hasGameEnded;
 

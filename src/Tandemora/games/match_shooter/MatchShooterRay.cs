@@ -5,7 +5,7 @@ namespace com.Velquist.Tandemora
     /// towards the centre line predicts the cell where a released block will land — just beyond the first
     /// block met (of either half, flying or resting), or the first row when the column is empty.
     /// </summary>
-    public class MatchShooterRay : Behaviour
+    public partial class MatchShooterRay : Behaviour
     {
         public float blockSpacingY = 0.5f;
 

@@ -4,7 +4,7 @@ using System.Collections;
 /// The Pong ball: launched by a force on a diagonal, held at <see cref="ballSpeed"/> each physics step,
 /// sent off a paddle at an angle set by where it struck, and sped up now and then.
 /// </summary>
-public class Ball : Behaviour
+public partial class Ball : Behaviour
 {
     public Rigidbody? rBall;
     public float ballLaunchForce;

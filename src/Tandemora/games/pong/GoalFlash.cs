@@ -4,7 +4,7 @@ namespace Tandemora.Games.Pong;
 /// A short flash of the scoring player's half in their colour when a goal is scored. Purely visual;
 /// it runs on game time, so a pause holds it.
 /// </summary>
-public class GoalFlash : Behaviour
+public partial class GoalFlash : Behaviour
 {
     public SpriteRenderer? bottomHalf;
     public SpriteRenderer? topHalf;

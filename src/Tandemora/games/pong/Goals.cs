@@ -2,7 +2,7 @@
 /// A goal strip along the top or bottom edge. On its first frame it lies just inside the screen edge and
 /// spans the full width; a ball entering it raises the hub's goal events.
 /// </summary>
-public class Goals : Behaviour
+public partial class Goals : Behaviour
 {
     public enum GoalSide
     {

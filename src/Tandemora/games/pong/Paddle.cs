@@ -2,7 +2,7 @@
 /// A paddle narrows after a few ball hits and regains its full width some seconds after it was squeezed
 /// to its minimum. It never moves itself: a screen-half control steers it.
 /// </summary>
-public class Paddle : Behaviour
+public partial class Paddle : Behaviour
 {
     public float startPaddleSize;
     public float shrinkSizeBy = 0.25f;

@@ -1,7 +1,7 @@
 using System.Collections;
 
 /// <summary>The referee: re-serves the ball after each goal until the match has ended.</summary>
-public class PongManager : Behaviour
+public partial class PongManager : Behaviour
 {
     private static PongManager? instance;
 

@@ -1,5 +1,5 @@
 /// <summary>Keeps both counts; the count that reaches <see cref="endGameScore"/> ends the match.</summary>
-public class PongScoreManager : Behaviour
+public partial class PongScoreManager : Behaviour
 {
     private static PongScoreManager? instance;
 

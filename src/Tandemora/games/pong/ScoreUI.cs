@@ -1,7 +1,7 @@
 using System.Globalization;
 
 /// <summary>Counts each goal with the score keeper and refreshes the scoring player's label.</summary>
-public class ScoreUI : Behaviour
+public partial class ScoreUI : Behaviour
 {
     public TextLabel? player1Score;
     public TextLabel? player2Score;
