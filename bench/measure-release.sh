@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Measures the packaged linux-x64 build: the archive's size, the time from start to the first frame shown
 # (the game with --screenshot --after 0, which writes its first frame as a PNG and exits) against an empty
-# raylib window published the same way that does the same (bench/Tandemora.BareWindow), in alternated runs, and the memory of the game
+# raylib window published the same way (natively ahead of time) that does the same (bench/Tandemora.BareWindow), in alternated runs, and the memory of the game
 # after a minute in a duel. Runs on a virtual display of its own.
 #
 # usage: bench/measure-release.sh [RUNS]    (default 10 start-ups of each)
@@ -19,7 +19,7 @@ archive="artifacts/tandemora-$version-linux-x64.tar.gz"
 [[ -f "$archive" ]] || scripts/package.sh "" linux-x64 >/dev/null
 tar -xzf "$archive" -C "$work"
 game="$work/tandemora-$version-linux-x64/tandemora"
-dotnet publish bench/Tandemora.BareWindow -c Release -r linux-x64 --self-contained -p:PublishReadyToRun=true \
+dotnet publish bench/Tandemora.BareWindow -c Release -r linux-x64 -p:PublishAot=true -p:DebugSymbols=false \
   -o "$work/bare" -v quiet -nologo </dev/null >/dev/null
 bare="$work/bare/Tandemora.BareWindow"
 

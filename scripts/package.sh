@@ -5,12 +5,14 @@
 #   Tandemora-VERSION-win-x86.zip        the same for 32-bit Windows
 #   Tandemora-VERSION-osx-arm64.zip      Tandemora.app for Apple silicon (unsigned)
 #   Tandemora-VERSION-osx-x64.zip        Tandemora.app for Intel Macs (unsigned)
-# Every build is self-contained (the .NET runtime inside, compiled ahead with ReadyToRun): nothing to install.
+# Every build is self-contained: nothing to install. Linux x64 is compiled natively ahead of time, the others
+# carry the .NET runtime and are compiled ahead with ReadyToRun.
 #
 # usage: scripts/package.sh [VERSION] [RID...]
 #   VERSION  overrides the VERSION file (e.g. 1.2.0 or 1.2.0-rc.1); "" or "-" keeps the file's
 #   RID      only these platforms (default: all of the above)
-# Needs the .NET SDK, tar and zip (zip is installed with apt-get when missing and allowed).
+# Needs the .NET SDK, tar, zip, and clang and lld for the native build (each installed with apt-get when
+# missing and allowed).
 set -euo pipefail
 
 root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
@@ -55,15 +57,26 @@ fixed_times() { find "$1" -exec touch -h -d "@$stamp" {} +; }
 make_tar() { (cd "$1" && tar --sort=name --owner=0 --group=0 --numeric-owner --mtime="@$stamp" -czf "$2" "$3"); }
 make_zip() { fixed_times "$1/$3"; (cd "$1" && rm -f "$2" && find "$3" -print | LC_ALL=C sort | zip -q -X -y "$2" -@); }
 
-# How each platform is compiled. ReadyToRun everywhere for now; a NativeAOT build of linux-x64 goes here
-# (set by platform, e.g. publish_mode[linux-x64]=aot) once the program runs without runtime reflection.
-declare -A publish_mode=()
+# How each platform is compiled. Linux x64 is compiled natively ahead of time (one program beside the
+# raylib library, no .NET runtime in the archive); the others with ReadyToRun, self-contained, since the
+# native compiler does not compile across operating systems.
+declare -A publish_mode=([linux-x64]=aot)
 publish_args() {
   case "${publish_mode[$1]:-r2r}" in
     r2r) echo "--self-contained -p:PublishReadyToRun=true" ;;
-    aot) echo "-p:PublishAot=true" ;;
+    aot) echo "-p:PublishAot=true -p:DebugSymbols=false" ;;
   esac
 }
+
+# The native compiler links with clang and lld.
+needs_native=0
+for rid in "${rids[@]}"; do [[ "${publish_mode[$rid]:-r2r}" == aot ]] && needs_native=1; done
+if ((needs_native)) && ! { command -v clang >/dev/null 2>&1 && command -v ld.lld >/dev/null 2>&1; }; then
+  echo "package: installing clang and lld"
+  apt-get -o DPkg::Lock::Timeout=300 install -y -q --no-install-recommends clang lld </dev/null ||
+    { apt-get -o DPkg::Lock::Timeout=300 update -q </dev/null &&
+      apt-get -o DPkg::Lock::Timeout=300 install -y -q --no-install-recommends clang lld </dev/null; }
+fi
 
 publish() { # RID DEST
   local rid="$1" dest="$2"

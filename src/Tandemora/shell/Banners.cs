@@ -6,7 +6,7 @@
 /// <see cref="slotsPerHalf"/> show at once; later ones wait in turn and their time starts when they show.
 /// A notice with a time fades over its last half second. Runs on game time, so a pause holds it.
 /// </summary>
-public class Banners : Behaviour
+public partial class Banners : Behaviour
 {
     private static Banners? instance;
 
