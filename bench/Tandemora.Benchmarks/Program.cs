@@ -64,6 +64,13 @@ if (args.Length > 1 && args[0] == "--alloc-types")
     return;
 }
 
+if (args.Length > 3 && args[0] == CpuMatches.WorkerOption)
+{
+    var ic = System.Globalization.CultureInfo.InvariantCulture;
+    CpuMatches.Worker(int.Parse(args[1], ic), int.Parse(args[2], ic), int.Parse(args[3], ic));
+    return;
+}
+
 // `--cpu-matches N` plays N computer-against-computer matches of each pairing in each duel; `--cpu-cost N` prints what the players' decisions cost.
 if (args.Length > 0 && args[0] is "--cpu-matches" or "--cpu-cost")
 {
