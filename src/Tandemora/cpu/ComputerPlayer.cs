@@ -116,8 +116,8 @@ public abstract class ComputerPlayer : Behaviour
 
     /// <summary>
     /// True, by the level's mistake chance, when the choice being made now is to be a plain mistake (a wrong
-    /// column, a launch at nothing, a return misread): each duel says what its mistakes look like. Never on
-    /// the menu's levels, whose dice it leaves alone there.
+    /// column, a launch at nothing, a return misread): each duel says what its mistakes look like. A level
+    /// with no mistake chance (NORMAL, HARD) never blunders and draws no dice for it.
     /// </summary>
     protected bool Blunder() => Profile.MistakeChance > 0 && Roll() < Profile.MistakeChance;
 

@@ -1,6 +1,6 @@
 namespace Tandemora.Cpu;
 
-/// <summary>How well a computer player plays. EASY is for a first-time player; HARD beats NORMAL clearly.</summary>
+/// <summary>How well a computer player plays. EASY is one a first-time player beats; HARD beats NORMAL clearly and most first-time players.</summary>
 public enum CpuLevel
 {
     /// <summary>

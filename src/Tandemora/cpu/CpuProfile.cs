@@ -20,7 +20,8 @@ public readonly record struct CpuProfile(
     {
         CpuLevel.FirstTime => new CpuProfile(ReactionSeconds: 0.5f, AimError: 0.45f, HandSpeed: 4.5f, LapsesPerMinute: 6f, LapseSeconds: 1f,
             ReactionSpread: 0.4f, MistakeChance: 0.12f),
-        CpuLevel.Easy => new CpuProfile(ReactionSeconds: 0.45f, AimError: 0.5f, HandSpeed: 4f, LapsesPerMinute: 10f, LapseSeconds: 0.8f),
+        CpuLevel.Easy => new CpuProfile(ReactionSeconds: 0.6f, AimError: 0.6f, HandSpeed: 3.5f, LapsesPerMinute: 14f, LapseSeconds: 1f,
+            ReactionSpread: 0.4f, MistakeChance: 0.2f),
         CpuLevel.Normal => new CpuProfile(ReactionSeconds: 0.22f, AimError: 0.2f, HandSpeed: 7f, LapsesPerMinute: 2f, LapseSeconds: 0.4f),
         _ => new CpuProfile(ReactionSeconds: 0.12f, AimError: 0.08f, HandSpeed: 10f, LapsesPerMinute: 0f, LapseSeconds: 0f),
     };

@@ -103,6 +103,7 @@ public static class PongScene
         ball.startBallSpeed = 7.5f;
         ball.ballSpeedAmtToAdd = 0.8f;
         ball.maxBallSpeed = 12f;
+        ball.rallyMaxBallSpeed = 18f;
         return ball;
     }
 }

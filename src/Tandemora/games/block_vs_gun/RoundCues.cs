@@ -3,7 +3,7 @@ namespace Tandemora.Games.BlockVsGun;
 /// <summary>
 /// Makes the two clock events of a round impossible to miss: when the centre line moves it flashes and
 /// sheds bursts along its new place, and a notice on both halves says so; when the fire rate rises the
-/// notice says that instead. Runs on game time, so a pause holds the fade.
+/// notice says that instead, and in round 3 it says when the bullets fly faster. Runs on game time, so a pause holds the fade.
 /// </summary>
 public class RoundCues : Behaviour
 {
@@ -29,6 +29,7 @@ public class RoundCues : Behaviour
     {
         Listen(BVGEvents.OnCenterLineMovedListeners, LineMoved);
         Listen(BVGEvents.OnFireRateIncreaseListeners, FireRateRose);
+        Listen(BVGEvents.OnBulletsFasterListeners, BulletsFaster);
     }
 
     protected override void OnFirstFrame()
@@ -50,6 +51,8 @@ public class RoundCues : Behaviour
     }
 
     private void FireRateRose() => Show("FIRE RATE UP", fireNoticeColor);
+
+    private void BulletsFaster() => Show("BULLETS FASTER", fireNoticeColor);
 
     private void Show(string text, Color colour)
     {
