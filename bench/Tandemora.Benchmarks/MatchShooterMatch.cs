@@ -82,47 +82,7 @@ public sealed class MatchShooterMatch : ISteadyDuel
         Runtime.LoadSceneImmediately(3);
         Runtime.Tick(Frame);
         _spawner = Runtime.FindFirst<MatchBlockSpawner>()!;
-        FillPools();
         SetUp();
-    }
-
-    /// <summary>Blocks no board can outgrow: both halves full, a held block each and a few in flight.</summary>
-    public const int MostBlocks = 2 * 9 * MatchShooterScene.Rows + 8;
-
-    /// <summary>Bursts that can play at once: every block bursts as it goes, and <see cref="Settle"/> clears a whole board in one frame.</summary>
-    public const int MostBursts = MostBlocks + 16;
-
-    /// <summary>
-    /// Grows what the match only grows at a new peak of blocks in play (the block pool, the burst pool and
-    /// each burst's particles, the "blocks to clear" texts) to what a board can hold, so that the windows
-    /// count steady play and not the slow climb to a peak that a random run of drops may take minutes to
-    /// reach. The blocks and bursts taken here are handed back before the stacks are laid.
-    /// </summary>
-    private void FillPools()
-    {
-        var template = _spawner.blockTemplate!;
-        var taken = new List<Entity>();
-        var pool = Runtime.PoolOf(template);
-        while (pool.Made < MostBlocks) taken.Add(Runtime.Spawn(template, new Vector3(0, 20 + taken.Count, 0)));
-        foreach (var e in taken) Runtime.Destroy(e);
-        if (Runtime.FindFirst<ParticlePooler>() is { } bursts)
-        {
-            var playing = new List<Entity>();
-            for (var i = 0; i < MostBursts && bursts.GetParticleFX() is { } fx; i++)
-            {
-                fx.SetActive(true);
-                playing.Add(fx);
-            }
-
-            foreach (var fx in playing) fx.SetActive(false);
-        }
-
-        BlocksLeftLabel.Text(MostBlocks);
-        Runtime.Tick(Frame);
-        var grid = MatchBlockGrid.Instance!;
-        grid.P1List.Clear();
-        grid.P2List.Clear();
-        grid.matchblocksInGrid.Clear();
     }
 
     private MatchBlockSpawner _spawner = null!;

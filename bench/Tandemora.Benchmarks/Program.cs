@@ -39,7 +39,7 @@ if (args.Length > 0 && args[0] == "--collector-throughput")
 // `--menu-throughput` does the same for the menu, on its title panel and with the duel list's live picture playing.
 if (args.Length > 0 && args[0] == "--menu-throughput")
 {
-    foreach (var picture in new[] { false, true })
+    foreach (var picture in new[] { -1, 1 })
     {
         using var menu = new MenuIdle(picture: picture);
         menu.Start();

@@ -28,6 +28,7 @@ internal sealed class PooledInstance
         partStarts.Add(parts.Count);
         PartStart = partStarts.ToArray();
         foreach (var e in Members) e.PoolInstance = this;
+        _copiers = new Action<Component, Component, PooledInstance>[Parts.Length];
     }
 
     public EntityPool Pool { get; }
