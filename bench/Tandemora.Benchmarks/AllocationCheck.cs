@@ -49,14 +49,32 @@ public static class AllocationCheck
             duel.Settle();
             physics.MeasureStepAllocations = true;
             physics.StepAllocatedBytes = 0;
+            var uncounted = duel.UncountedBytes;
             var before = GC.GetAllocatedBytesForCurrentThread();
             duel.Frames(windowFrames);
-            bytes += GC.GetAllocatedBytesForCurrentThread() - before - physics.StepAllocatedBytes;
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before - physics.StepAllocatedBytes - (duel.UncountedBytes - uncounted);
             physics.MeasureStepAllocations = false;
         }
 
         return bytes;
     }
+
+    /// <summary>Each duel's short name by its build index.</summary>
+    public static readonly string[] ShortNames = { "menu", "pong", "brick", "match", "bvg", "collector" };
+
+    /// <summary>
+    /// The menu with the duel list's picture of each duel playing, by name ("menu-pong", …). Not yet part of
+    /// the check: a picture restarts its duel after every win, and each new match still allocates as its
+    /// pools and lists grow (see <c>--alloc-types menu-brick</c>).
+    /// </summary>
+    public static IReadOnlyList<(string Name, Func<ISteadyDuel> Make, int WindowFrames)> Pictures { get; } = new (string, Func<ISteadyDuel>, int)[]
+    {
+        ("menu-pong", () => new MenuIdle(picture: 1), 600),
+        ("menu-brick", () => new MenuIdle(picture: 2), 600),
+        ("menu-match", () => new MenuIdle(picture: 3), 600),
+        ("menu-bvg", () => new MenuIdle(picture: 4), 600),
+        ("menu-collector", () => new MenuIdle(picture: 5), 600),
+    };
 
     /// <summary>The menu and every duel by the short name that starts their lines, each with the frames of one of its windows.</summary>
     public static IReadOnlyList<(string Name, Func<ISteadyDuel> Make, int WindowFrames)> Duels { get; } = new (string, Func<ISteadyDuel>, int)[]

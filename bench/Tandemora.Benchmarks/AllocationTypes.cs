@@ -40,16 +40,15 @@ public sealed class AllocationTypes : EventListener
         }
     }
 
-    /// <summary>The duel a command line names: pong, brick, match, bvg or collector (or the menu).</summary>
+    /// <summary>The duel a command line names, as <see cref="AllocationCheck.Duels"/> names them: pong, brick, …, menu, menu-pong, ….</summary>
     public static ISteadyDuel Duel(string name)
     {
-        if (name == "menu-picture") return new MenuIdle(picture: true);
-        foreach (var duel in AllocationCheck.Duels)
+        foreach (var duel in AllocationCheck.Duels.Concat(AllocationCheck.Pictures))
         {
             if (duel.Name == name) return duel.Make();
         }
 
-        throw new ArgumentException($"no duel called {name}: menu, menu-picture, pong, brick, match, bvg or collector");
+        throw new ArgumentException($"no duel called {name}: {string.Join(", ", AllocationCheck.Duels.Concat(AllocationCheck.Pictures).Select(d => d.Name))}");
     }
 
     protected override void OnEventSourceCreated(EventSource source)

@@ -23,6 +23,12 @@ public interface ISteadyDuel : IDisposable
     /// <summary>Plays that many frames of 1/60 s.</summary>
     void Frames(int n);
 
+    /// <summary>
+    /// Bytes so far that steady-play counts leave out besides the duel's own physics step (a guest runtime's
+    /// step, frames that load a scene); only ever grows.
+    /// </summary>
+    long UncountedBytes => 0;
+
     /// <summary>Starts counting what the play makes and breaks (bullets fired, blocks built, …).</summary>
     void StartCounting();
 

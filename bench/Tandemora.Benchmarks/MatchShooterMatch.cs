@@ -3,6 +3,7 @@ using Tandemora.Engine;
 using Tandemora.Engine.Input;
 using Tandemora.Scenes;
 using com.Velquist.Tandemora;
+using Tandemora.Games.BlockMatch;
 
 namespace Tandemora.Benchmarks;
 

@@ -6,41 +6,62 @@ namespace Tandemora.Benchmarks;
 
 /// <summary>
 /// The menu on a headless runtime with the pointer resting over it: what a player sees between duels. With
-/// <c>picture</c> the duel list is in front, so its live picture of the first duel plays in a guest runtime
-/// every frame; the guest's own physics step is counted apart and reported by <see cref="StopCounting"/>.
+/// a <c>picture</c> duel (its build index) the duel list is in front with that duel in focus, so its live
+/// picture plays in a guest runtime every frame, two computers at it, restarting after each win. The
+/// guest's own physics step and the frames in which the picture loads its scene again are counted apart
+/// (<see cref="UncountedBytes"/>) and reported by <see cref="StopCounting"/>.
 /// </summary>
 public sealed class MenuIdle : ISteadyDuel
 {
     private readonly ScriptedInput _input = new();
-    private readonly bool _picture;
+    private readonly int _picture;
+    private readonly Action<int> _loaded;
+    private bool _sceneLoaded;
+    private Runtime? _watched;
+    private long _restartBytes, _guestStepBytes;
+    private int _restarts;
 
-    public MenuIdle(int seed = 7, bool picture = false)
+    public MenuIdle(int seed = 7, int picture = -1)
     {
         _picture = picture;
+        _loaded = _ => _sceneLoaded = true;
         Runtime = HeadlessGame.Create(_input, seed);
         Boot.StartGame(Runtime, 0);
     }
 
     public Runtime Runtime { get; }
 
-    public string Name => _picture ? "menu with the duel picture" : "menu";
+    /// <summary>"menu", or "menu-" and the short name of the duel in the picture ("menu-pong", …).</summary>
+    public string Name => _picture < 0 ? "menu" : "menu-" + AllocationCheck.ShortNames[_picture];
 
     private Runtime? Guest => Runtime.FindFirst<DuelPreview>()?.Guest;
+
+    /// <summary>Bytes of the picture's own physics steps and of its restarts (a scene load each) so far.</summary>
+    public long UncountedBytes => _restartBytes + _guestStepBytes;
 
     public void Start()
     {
         Frames(120);
-        if (!_picture) return;
-        foreach (var key in new[] { Key.Down, Key.Enter })
+        if (_picture < 0) return;
+        Press(Key.Down);
+        Press(Key.Enter);
+        Frames(60);
+        for (var i = 0; i < 10 && Runtime.FindFirst<DuelPreview>()?.Shown != _picture; i++)
         {
-            _input.Press(key);
-            Runtime.Tick(SteadyThroughput.Frame);
-            _input.Release(key);
-            Runtime.Tick(SteadyThroughput.Frame);
+            Press(Key.Down);
+            Frames(30);
         }
 
+        if (Runtime.FindFirst<DuelPreview>()?.Shown != _picture) throw new InvalidOperationException("The duel list shows no picture of that duel.");
         Frames(120);
-        if (Guest == null) throw new InvalidOperationException("The duel list shows no picture.");
+    }
+
+    private void Press(Key key)
+    {
+        _input.Press(key);
+        Runtime.Tick(SteadyThroughput.Frame);
+        _input.Release(key);
+        Runtime.Tick(SteadyThroughput.Frame);
     }
 
     public void Settle()
@@ -54,26 +75,56 @@ public sealed class MenuIdle : ISteadyDuel
             // The pointer stirs now and then, as a player's hand does: the menu stays the menu instead of
             // starting its computer-against-computer attract run after a minute without input.
             if (++_frame % 600 == 0) _input.MousePosition = new System.Numerics.Vector2(270 + 4 * (_frame / 600 % 2), 480);
+            var guest = Watch();
+            var step = guest?.Physics.StepAllocatedBytes ?? 0;
+            _sceneLoaded = false;
+            var before = GC.GetAllocatedBytesForCurrentThread();
             Runtime.Tick(SteadyThroughput.Frame);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (_sceneLoaded || guest != Guest)
+            {
+                _restarts++;
+                _restartFrame = _frame;
+            }
+
+            if (_frame - _restartFrame <= RestartFrames) _restartBytes += bytes;
+            else if (guest != null) _guestStepBytes += guest.Physics.StepAllocatedBytes - step;
         }
     }
 
+    /// <summary>The picture's guest, its step bytes counted and its scene loads heard from the first frame it plays.</summary>
+    private Runtime? Watch()
+    {
+        var guest = Guest;
+        if (guest == _watched) return guest;
+        if (_watched != null) _watched.SceneLoaded -= _loaded;
+        _watched = guest;
+        if (guest == null) return null;
+        guest.SceneLoaded += _loaded;
+        guest.Physics.MeasureStepAllocations = true;
+        return guest;
+    }
+
     private long _frame;
+    private long _restartFrame = long.MinValue / 2;
+
+    /// <summary>Frames after a restart's load in which the new match sets itself up (its computers, its countdown), left out as the load is.</summary>
+    public const int RestartFrames = 300;
+    private long _countedStepBytes;
+    private int _countedRestarts;
 
     public void StartCounting()
     {
-        if (Guest is not { } guest) return;
-        guest.Physics.MeasureStepAllocations = true;
-        guest.Physics.StepAllocatedBytes = 0;
+        _countedStepBytes = _guestStepBytes;
+        _countedRestarts = _restarts;
     }
 
     public string StopCounting(double seconds)
     {
         if (Guest is not { } guest) return "idle";
-        guest.Physics.MeasureStepAllocations = false;
         var frames = seconds / SteadyThroughput.Frame;
         return string.Create(CultureInfo.InvariantCulture,
-            $"the picture's {guest.Scenes.NameOf(guest.ActiveSceneIndex)} playing; its physics step allocated {guest.Physics.StepAllocatedBytes / frames:F1} B/frame of the engine's bytes below");
+            $"the picture's {guest.Scenes.NameOf(guest.ActiveSceneIndex)} playing, {_restarts - _countedRestarts} restarts after a win; its physics step allocated {(_guestStepBytes - _countedStepBytes) / frames:F1} B/frame, left out below with the restarts' frames");
     }
 
     public void Dispose() => Runtime.Shutdown();

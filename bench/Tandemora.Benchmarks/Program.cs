@@ -39,7 +39,7 @@ if (args.Length > 0 && args[0] == "--collector-throughput")
 // `--menu-throughput` does the same for the menu, on its title panel and with the duel list's live picture playing.
 if (args.Length > 0 && args[0] == "--menu-throughput")
 {
-    foreach (var picture in new[] { false, true })
+    foreach (var picture in new[] { -1, 1 })
     {
         using var menu = new MenuIdle(picture: picture);
         menu.Start();
@@ -61,6 +61,13 @@ if (args.Length > 1 && args[0] == "--alloc-types")
 {
     using var duel = AllocationTypes.Duel(args[1]);
     AllocationTypes.Run(duel, args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 300_000);
+    return;
+}
+
+if (args.Length > 3 && args[0] == CpuMatches.WorkerOption)
+{
+    var ic = System.Globalization.CultureInfo.InvariantCulture;
+    CpuMatches.Worker(int.Parse(args[1], ic), int.Parse(args[2], ic), int.Parse(args[3], ic));
     return;
 }
 

@@ -38,9 +38,10 @@ public static class SteadyThroughput
 
     /// <summary>What one run measured: speed as multiples of real time, and bytes per frame.</summary>
     public readonly record struct Figures(double MedianRealTime, double SlowestRealTime, double MedianFrameUs,
-        double TotalBytesPerFrame, double StepBytesPerFrame, int Gen0Collections, double FrameOverStep, double FrameOverBare)
+        double TotalBytesPerFrame, double StepBytesPerFrame, int Gen0Collections, double FrameOverStep, double FrameOverBare,
+        double UncountedBytesPerFrame = 0)
     {
-        public double EngineBytesPerFrame => TotalBytesPerFrame - StepBytesPerFrame;
+        public double EngineBytesPerFrame => TotalBytesPerFrame - StepBytesPerFrame - UncountedBytesPerFrame;
     }
 
     /// <summary>Warms the duel up, times the windows, prints the two lines and returns the figures.</summary>
@@ -56,7 +57,7 @@ public static class SteadyThroughput
         }
 
         var realTimes = new double[windows];
-        long total = 0, step = 0, stepTicks = 0, frameTicks = 0, bareTicks = 0, bareRayTicks = 0, rays = 0, moves = 0, keptMoves = 0;
+        long total = 0, step = 0, uncounted = 0, stepTicks = 0, frameTicks = 0, bareTicks = 0, bareRayTicks = 0, rays = 0, moves = 0, keptMoves = 0;
         var stepsPerFrame = (int)Math.Round(Frame / duel.Runtime.Time.FixedStep);
         duel.StartCounting();
         var gcBefore = GC.CollectionCount(0);
@@ -76,6 +77,7 @@ public static class SteadyThroughput
             physics.StepAllocatedBytes = 0;
             physics.StepTicks = 0;
             physics.RecordCasts = true;
+            var uncountedBefore = duel.UncountedBytes;
             var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             var started = Stopwatch.GetTimestamp();
             duel.Frames(windowFrames);
@@ -85,6 +87,7 @@ public static class SteadyThroughput
             stepTicks += physics.StepTicks;
             total += GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
             step += physics.StepAllocatedBytes;
+            uncounted += duel.UncountedBytes - uncountedBefore;
             physics.MeasureStepAllocations = false;
             realTimes[w] = windowFrames * Frame / elapsed.TotalSeconds;
         }
@@ -101,7 +104,7 @@ public static class SteadyThroughput
         Array.Sort(realTimes);
         var median = realTimes[windows / 2];
         var figures = new Figures(median, realTimes[0], 1e6 * Frame / median, total / frames, step / frames, gen0,
-            stepTicks > 0 ? frameTicks / (double)stepTicks : double.NaN, bareTicks > 0 ? frameTicks / (double)bareTicks : double.NaN);
+            stepTicks > 0 ? frameTicks / (double)stepTicks : double.NaN, bareTicks > 0 ? frameTicks / (double)bareTicks : double.NaN, uncounted / frames);
         var c = CultureInfo.InvariantCulture;
         var name = duel.Name;
         Console.WriteLine(string.Create(c,
@@ -117,7 +120,7 @@ public static class SteadyThroughput
         }
 
         Console.WriteLine(string.Create(c,
-            $"{name}: allocated {figures.TotalBytesPerFrame:F1} B/frame in all = {figures.StepBytesPerFrame:F1} B/frame inside the simulation's step + {figures.EngineBytesPerFrame:F1} B/frame by the engine loop and behaviours; {gen0} gen-0 collections"));
+            $"{name}: allocated {figures.TotalBytesPerFrame:F1} B/frame in all = {figures.StepBytesPerFrame:F1} B/frame inside the simulation's step + {(figures.UncountedBytesPerFrame > 0 ? string.Create(c, $"{figures.UncountedBytesPerFrame:F1} B/frame left out (see above) + ") : "")}{figures.EngineBytesPerFrame:F1} B/frame by the engine loop and behaviours; {gen0} gen-0 collections"));
         return figures;
     }
 

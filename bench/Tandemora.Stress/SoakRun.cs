@@ -13,7 +13,12 @@ namespace Tandemora.Stress;
 /// </summary>
 public static class SoakRun
 {
-    public static readonly TimeSpan MatchCap = TimeSpan.FromMinutes(15);
+    /// <summary>
+    /// No pairing of the computer players plays past 10 minutes from the end of the countdown to the winner
+    /// screen (the bench's computer matches show it); the soak counts from the load, so a minute more covers
+    /// the countdowns and, in Block vs Gun, the reloads between rounds.
+    /// </summary>
+    public static readonly TimeSpan MatchCap = TimeSpan.FromMinutes(11);
 
     public static int Run(double hours, int seed, TextWriter output)
     {

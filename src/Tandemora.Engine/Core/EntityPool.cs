@@ -45,6 +45,20 @@ public sealed class EntityPool
     public Entity Take(Vector3 position, float rotation = 0f, Transform? parent = null) =>
         _runtime.TakeFrom(this, place: true, position, rotation, parent);
 
+    /// <summary>
+    /// Makes free clones until the pool holds <paramref name="count"/> in all, so that play reaching that
+    /// many at once takes them instead of cloning mid-round. The clones are made out of play: no hook of
+    /// theirs runs, no body joins the simulation and no creation id is used up, so a take of one goes
+    /// exactly as the take of a new clone would. Does nothing on a closed pool.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        if (!IsOpen || !Template.IsAlive) return;
+        var made = Made;
+        while (Made < count) _runtime.MakeFree(this);
+        if (Made > made) _runtime.MakeRoom(this, Made - made);
+    }
+
     /// <summary>The oldest free clone whose template still matches it; null when a new clone is needed.</summary>
     internal PooledInstance? NextFree()
     {

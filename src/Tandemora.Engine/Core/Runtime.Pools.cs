@@ -60,6 +60,79 @@ public sealed partial class Runtime
         return copy;
     }
 
+    /// <summary>
+    /// A clone made straight into the pool's free ones (see <see cref="EntityPool.Reserve"/>): cloned inactive
+    /// inside a build, then taken off the entity and behaviour lists again, and the ids it used handed back,
+    /// since its first take gives it new ones as for any free clone.
+    /// </summary>
+    internal void MakeFree(EntityPool pool)
+    {
+        var entities = _entities.Count;
+        var behaviours = _behaviours.Count;
+        var nextEntity = _nextEntityId;
+        var nextComponent = _nextComponentId;
+        var template = pool.Template;
+        var active = template.ActiveSelf;
+        var scope = BeginBuild();
+        Entity copy;
+        try
+        {
+            template.SetActiveSelfSilently(false);
+            copy = _cloner.Clone(template);
+        }
+        finally
+        {
+            template.SetActiveSelfSilently(active);
+            _buildDepth--;
+        }
+
+        var instance = new PooledInstance(pool, template, copy);
+        foreach (var e in instance.Members) e.IsAlive = false;
+        _entities.RemoveRange(entities, _entities.Count - entities);
+        _behaviours.RemoveRange(behaviours, _behaviours.Count - behaviours);
+        _nextEntityId = nextEntity;
+        _nextComponentId = nextComponent;
+        EndBuild(scope);
+        pool.CountMade();
+        pool.Return(instance);
+    }
+
+    /// <summary>
+    /// Grows the frame's lists by what that many more clones of the pool need at once in play (their
+    /// entities, behaviours, hooks, drawables, destroys), so the peak they were reserved for allocates nothing.
+    /// </summary>
+    internal void MakeRoom(EntityPool pool, int clones)
+    {
+        var template = pool.Template;
+        int entities = 0, parts = 0;
+        Count(template, ref entities, ref parts);
+        MakeRoom(clones * entities, clones * parts);
+
+        static void Count(Entity e, ref int entities, ref int parts)
+        {
+            entities++;
+            parts += e.Components.Count;
+            foreach (var child in e.Transform.Children) Count(child.Entity, ref entities, ref parts);
+        }
+    }
+
+    /// <summary>
+    /// Grows the frame's lists (entities, behaviours, hooks, drawables, destroys) by room for that many more
+    /// entities and components in play at once: what a scene that fills its own pools ahead calls, so that
+    /// the peak it filled them for allocates nothing.
+    /// </summary>
+    public void MakeRoom(int entities, int components)
+    {
+        _entities.EnsureCapacity(_entities.Count + entities);
+        _destroyQueue.EnsureCapacity(_destroyQueue.Count + entities);
+        _handedBack.EnsureCapacity(_handedBack.Count + entities);
+        _behaviours.EnsureCapacity(_behaviours.Count + components);
+        _physicsHooked.EnsureCapacity(_physicsHooked.Count + components);
+        _frameHooked.EnsureCapacity(_frameHooked.Count + components);
+        _pendingFirstFrame.EnsureCapacity(_pendingFirstFrame.Count + components);
+        Drawables.MakeRoom(components);
+    }
+
     /// <summary>Brings a free clone back to the template's state, as the cloner would make it, inside the take's build.</summary>
     private void Revive(PooledInstance instance)
     {

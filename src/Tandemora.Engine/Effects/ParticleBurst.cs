@@ -132,7 +132,8 @@ public sealed partial class ParticleBurst : Behaviour
 
     protected internal override void OnCloned()
     {
-        _particles = null;
+        // Its own array from the start, so the first play allocates nothing (a pooled effect made ahead).
+        _particles = Count > 0 ? new Particle[Count] : null;
         _alive = 0;
         _playing = false;
     }

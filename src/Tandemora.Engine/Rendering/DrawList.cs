@@ -15,6 +15,9 @@ public sealed class DrawList
 
     public IReadOnlyList<Component> Items => _items;
 
+    /// <summary>Room for that many more drawn components without the list growing.</summary>
+    internal void MakeRoom(int more) => _items.EnsureCapacity(_items.Count + more);
+
     /// <summary>Whether the runtime keeps <paramref name="c"/> in this list while it is active.</summary>
     internal static bool IsDrawn(Component c) => c is SpriteRenderer or TextLabel or ParticleBurst or SceneInset;
 

@@ -83,7 +83,7 @@ public partial class BlockVsGunCpu : ComputerPlayer
     /// <summary>Seconds between two taps of the fire key at the player's quickest.</summary>
     private float TapInterval => level switch
     {
-        CpuLevel.Easy => 0.45f,
+        CpuLevel.Easy or CpuLevel.FirstTime => 0.45f,
         CpuLevel.Normal => 0.32f,
         _ => 0.27f,
     };
@@ -91,7 +91,7 @@ public partial class BlockVsGunCpu : ComputerPlayer
     /// <summary>How often a tap goes beside the other unit, into the column it would step to, rather than at it.</summary>
     private float Spread => level switch
     {
-        CpuLevel.Easy => 0f,
+        CpuLevel.Easy or CpuLevel.FirstTime => 0f,
         CpuLevel.Normal => 0.25f,
         _ => 0.4f,
     };
@@ -99,7 +99,8 @@ public partial class BlockVsGunCpu : ComputerPlayer
     /// <summary>How often the player misreads which column a bullet coming at it is in.</summary>
     private float Misread => level switch
     {
-        CpuLevel.Easy => 0.2f,
+        CpuLevel.Easy => 0.3f,
+        CpuLevel.FirstTime => 0.2f,
         CpuLevel.Normal => 0.06f,
         _ => 0.02f,
     };
@@ -206,7 +207,7 @@ public partial class BlockVsGunCpu : ComputerPlayer
         // A long barrage wears a player down: the longer the round, the likelier a misread.
         // It grows with the square of the round's length, so even two careful players settle round 3.
         var worn = (float)(Time.Now - playSince) / WearSeconds;
-        if (threat && !threatSeen) threatMisread = Roll() < Misread * (1 + worn * worn);
+        if (threat && !threatSeen) threatMisread = Roll() < Misread * (1 + worn * worn) || Blunder();
         threatSeen = threat;
         return threat && !threatMisread;
     }

@@ -164,6 +164,9 @@ public partial class BrickShooterCpu : ComputerPlayer
             bestNeed = 3;
         }
 
+        // A beginner now and then turns to a column for no good reason.
+        if (best >= 0 && Blunder()) best = (int)(Roll() * ColumnValues.Count);
+
         if (best < 0)
         {
             // Nothing to shoot at: wait in the middle of the board, ready for the next row.

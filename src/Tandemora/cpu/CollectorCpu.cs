@@ -96,6 +96,8 @@ public partial class CollectorCpu : ComputerPlayer
             phaseSince = now;
             timingMiss = TimingMiss();
             aimMiss = AimMiss();
+            // A beginner's launch now and then goes off at nothing much.
+            if (Blunder()) aimMiss = AimMiss(6);
             Hand.WantDown = true;
             return;
         }

@@ -32,7 +32,11 @@ public abstract partial class ComputerPlayer : Behaviour
     protected bool Lapsing { get; private set; }
 
     /// <summary>The game time the player acts on: now, less its reaction time.</summary>
-    protected double SeenAt => Time.Now - Profile.ReactionSeconds;
+    protected double SeenAt => Time.Now - reaction;
+
+    /// <summary>The reaction time in force: the level's, or, with a reaction spread, one drawn afresh every second around it.</summary>
+    private float reaction;
+    private double reactionDrawnAt = double.NegativeInfinity;
 
     /// <summary>Sets the half and level; called by the maker before the player is activated.</summary>
     public void Configure(ScreenSide playSide, CpuLevel playLevel)
@@ -44,6 +48,7 @@ public abstract partial class ComputerPlayer : Behaviour
     protected override void OnActivate()
     {
         Profile = CpuProfile.For(level);
+        reaction = Profile.ReactionSeconds;
         Finger = Input.ComputerFingers[TopHalf ? 1 : 0];
         Finger.Claimed = true;
         var keyFinger = Input.Fingers[TopHalf ? 1 : 0];
@@ -87,6 +92,7 @@ public abstract partial class ComputerPlayer : Behaviour
         else
         {
             UpdateLapse(now);
+            UpdateReaction(now);
             Decide(now);
         }
 
@@ -108,6 +114,13 @@ public abstract partial class ComputerPlayer : Behaviour
     /// </summary>
     protected float TimingMiss() => Gaussian() * Profile.ReactionSeconds * 0.25f;
 
+    /// <summary>
+    /// True, by the level's mistake chance, when the choice being made now is to be a plain mistake (a wrong
+    /// column, a launch at nothing, a return misread): each duel says what its mistakes look like. A level
+    /// with no mistake chance (NORMAL, HARD) never blunders and draws no dice for it.
+    /// </summary>
+    protected bool Blunder() => Profile.MistakeChance > 0 && Roll() < Profile.MistakeChance;
+
     /// <summary>A uniform draw in [0, 1) from the player's own dice.</summary>
     protected float Roll() => (float)Dice.NextDouble();
 
@@ -119,6 +132,13 @@ public abstract partial class ComputerPlayer : Behaviour
         var u = 1.0 - Dice.NextDouble();
         var v = Dice.NextDouble();
         return (float)(Math.Sqrt(-2 * Math.Log(u)) * Math.Cos(2 * Math.PI * v));
+    }
+
+    private void UpdateReaction(double now)
+    {
+        if (Profile.ReactionSpread <= 0 || now - reactionDrawnAt < 1) return;
+        reactionDrawnAt = now;
+        reaction = Profile.ReactionSeconds * (1 + Profile.ReactionSpread * (2 * Roll() - 1));
     }
 
     private void UpdateLapse(double now)

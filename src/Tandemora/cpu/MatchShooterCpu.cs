@@ -46,7 +46,7 @@ public partial class MatchShooterCpu : ComputerPlayer
     /// <summary>Seconds the player takes to look the stack over before it takes the next block.</summary>
     private float ThinkSeconds => level switch
     {
-        CpuLevel.Easy => 3.4f,
+        CpuLevel.Easy or CpuLevel.FirstTime => 3.4f,
         CpuLevel.Normal => 3.4f,
         _ => 0.8f,
     };
@@ -54,7 +54,8 @@ public partial class MatchShooterCpu : ComputerPlayer
     /// <summary>How often the player notices a pair beside the landing cell rather than only one below it.</summary>
     private float SideSight => level switch
     {
-        CpuLevel.Easy => 0.35f,
+        CpuLevel.Easy => 0.25f,
+        CpuLevel.FirstTime => 0.35f,
         CpuLevel.Normal => 0.5f,
         _ => 1f,
     };
@@ -62,7 +63,8 @@ public partial class MatchShooterCpu : ComputerPlayer
     /// <summary>How often each column is looked at when choosing; the shooter's own column always is.</summary>
     private float Attention => level switch
     {
-        CpuLevel.Easy => 0.75f,
+        CpuLevel.Easy => 0.6f,
+        CpuLevel.FirstTime => 0.75f,
         CpuLevel.Normal => 0.8f,
         _ => 1f,
     };
@@ -70,7 +72,7 @@ public partial class MatchShooterCpu : ComputerPlayer
     /// <summary>How many times the player moves the shooter again when the marker shows the wrong column.</summary>
     private int MaxCorrections => level switch
     {
-        CpuLevel.Easy => 1,
+        CpuLevel.Easy or CpuLevel.FirstTime => 1,
         CpuLevel.Normal => 1,
         _ => 2,
     };
@@ -155,6 +157,8 @@ public partial class MatchShooterCpu : ComputerPlayer
 
                 if (view.Held < 0 || Lapsing) return;
                 column = Choose(view, view.Held);
+                // A beginner now and then drops a block where it does no good.
+                if (Blunder()) column = (int)(Roll() * MatchCells.Columns);
                 corrections = 0;
                 AimAt(column, 0.6f);
                 Enter(Phase.Aiming, now);
@@ -215,7 +219,7 @@ public partial class MatchShooterCpu : ComputerPlayer
             if (c != own && Roll() >= Attention) continue;
             var score = Score(cells, c, colour, sideSeen);
             // With no pair for it, a player who thinks ahead leaves the stack open to as many colours as it can.
-            if (score < 8 && score > -1000 && level != CpuLevel.Easy) score += 2f * OpenColours(cells, c, colour);
+            if (score < 8 && score > -1000 && level > CpuLevel.Easy) score += 2f * OpenColours(cells, c, colour);
             score -= 0.05f * MathF.Abs(-2f + ColumnSpacing * c - Hand.X);
             if (c == avoid) score -= 500;
             if (score > bestScore)

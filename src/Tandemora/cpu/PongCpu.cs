@@ -76,6 +76,8 @@ public partial class PongCpu : ComputerPlayer
             // A fresh approach: how far this return is misjudged, more so the faster the ball comes.
             approaching = true;
             miss = AimMiss(Misjudging * view.BallVelocity.Length() / SlowBall);
+            // A plain misreading of the ball's course (a beginner's).
+            if (Blunder()) miss += AimMiss(2 * Misjudging);
         }
 
         var width = paddle.Transform.LossyScale.X;

@@ -35,6 +35,12 @@ public static class MatchShooterScene
     /// <summary>Rows that fit between the line and a shooter; a block landing beyond them touches the shooter.</summary>
     public const int Rows = 8;
 
+    /// <summary>Blocks no duel can outgrow: both halves full, a held block each and a few in flight.</summary>
+    public const int MostBlocks = 2 * 9 * Rows + 8;
+
+    /// <summary>Bursts that can play at once: every block bursts as it leaves, a whole board may clear within one burst's life.</summary>
+    public const int MostBursts = MostBlocks + 16;
+
     public static readonly Color BoardBottom = Color.Hex("#34475C");
     public static readonly Color BoardTop = Color.Hex("#4E4134");
 
@@ -55,7 +61,10 @@ public static class MatchShooterScene
         Board(s, ScreenSide.TopHalf, BoardTop);
         CentreLine(s);
 
-        s.Create("MatchBlockGrid", 0, 0).AddComponent<MatchBlockGrid>();
+        var grid = s.Create("MatchBlockGrid", 0, 0).AddComponent<MatchBlockGrid>();
+        grid.P1List.Capacity = grid.P2List.Capacity = MostBlocks;
+        // A block stands in the clearing list once for each partner it matched.
+        grid.matchblocksInGrid.Capacity = 4 * MostBlocks;
         s.Create("MatchShooterManager", 0, 0).AddComponent<MatchShooterManager>();
         var template = BlockTemplate(s);
         var spawner = s.Create("MatchBlockSpawner", 0, 0).AddComponent<MatchBlockSpawner>();
@@ -66,11 +75,15 @@ public static class MatchShooterScene
         pooler.particleFXTemplate = SceneKit.Burst(s, "MatchBurst", Palette.Accent, count: 10, speedMin: 1.2f, speedMax: 3.4f,
             size: 0.1f, life: 0.35f, end: BurstEnd.Deactivate, shape: ShapeKind.Diamond);
         pooler.amountToSpawn = 12;
+        pooler.reserve = MostBursts;
 
         MakeShooter(s, ScreenSide.BottomHalf, Palette.Player1, template);
         MakeShooter(s, ScreenSide.TopHalf, Palette.Player2, template);
         BlocksLeft(s, ScreenSide.BottomHalf);
         BlocksLeft(s, ScreenSide.TopHalf);
+        BlocksLeftLabel.Text(MostBlocks);
+        // Made now, so that no peak of blocks in play clones one mid-round.
+        s.Runtime.PoolOf(template).Reserve(MostBlocks);
 
         SceneKit.Sounds(s, GameClips.BlockTaken, GameClips.BlockDropped, GameClips.BlocksMatched);
         const string keys = "hold {hold} or {alt}  ·  {left} / {right} aim  ·  let go to drop";

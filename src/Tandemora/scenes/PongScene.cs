@@ -4,7 +4,7 @@ namespace Tandemora.Scenes;
 
 /// <summary>
 /// Scene 1, Pong in portrait: a paddle at each end, solid side walls, a goal strip behind each paddle.
-/// Speeds are set for a keyboard player: a first serve at 7.5 units/s that climbs to 12 over a long rally.
+/// Speeds are set for a keyboard player: a first serve at 7.5 units/s that climbs to 12 over a rally, and past 12 hits to 18.
 /// </summary>
 public static class PongScene
 {
@@ -51,7 +51,7 @@ public static class PongScene
         SceneKit.ControlHints(s, "{left} / {right}  move", -3.2f, 3.2f);
         SceneKit.Countdown(s);
         SceneKit.FinalScore(s, SceneKit.WinnerScreen(s), p1Score, p2Score);
-        var rules = SceneKit.Rules(s, "PONG", "Send the ball past the other paddle.\nPaddles narrow after a few hits.\nFirst to 10 points wins.", "{left} / {right}  move");
+        var rules = SceneKit.Rules(s, "PONG", "Send the ball past the other paddle.\nPaddles narrow after a few hits;\na long rally speeds the ball up.\nFirst to 10 points wins.", "{left} / {right}  move");
         SceneKit.PauseMenu(s, rules);
     }
 
@@ -103,6 +103,7 @@ public static class PongScene
         ball.startBallSpeed = 7.5f;
         ball.ballSpeedAmtToAdd = 0.8f;
         ball.maxBallSpeed = 12f;
+        ball.rallyMaxBallSpeed = 18f;
         return ball;
     }
 }

@@ -115,6 +115,56 @@ public partial class PoolTests
         Assert.Same(template.FindChild("tip"), original.Tip);
     }
 
+    /// <summary>
+    /// Falling balls taken from a pool at several frames, one handed back and taken again: each take's ids,
+    /// every hook and where the bodies lie at the end, as one text. With <paramref name="reserve"/> the
+    /// pool is filled to that many while the scene is built.
+    /// </summary>
+    private static (string Play, string AfterReserve, int Made) FallingBalls(int reserve)
+    {
+        var j = new Journal();
+        Entity template = null!;
+        var rt = TestRuntime.WithScene(s =>
+        {
+            s.Box("floor", 0, -3, 10, 1);
+            template = s.Template("ball");
+            var c = template.AddComponent<CircleCollider>();
+            c.Radius = 0.25f;
+            template.AddComponent<Rigidbody>().Velocity = new Vector2(0, -2);
+            template.AddProbe(j, "ball");
+            s.Runtime.PoolOf(template).Reserve(reserve);
+        });
+        var afterReserve = string.Join(' ', j.Lines) + $" found:{rt.FindEntity("ball") != null} free:{rt.PoolOf(template).FreeCount}";
+        j.Clear();
+        var taken = new List<Entity>();
+        for (var i = 0; i < 3; i++)
+        {
+            var e = rt.Spawn(template, new Vector3(i - 1, 1, 0));
+            taken.Add(e);
+            j.Add($"take {e.Id} {string.Join(',', e.Components.Select(c => c.ComponentId))}");
+            rt.RunFrames(10);
+        }
+
+        rt.Destroy(taken[0]);
+        rt.RunFrames(1);
+        taken[0] = rt.Spawn(template, new Vector3(2, 1, 0));
+        j.Add($"again {taken[0].Id}");
+        rt.RunFrames(60);
+        foreach (var e in taken) j.Add($"{e.Id} at {e.Transform.Position}");
+        return (string.Join('\n', j.Lines), afterReserve, rt.PoolOf(template).Made);
+    }
+
+    [Fact]
+    public void Clones_made_ahead_run_no_hook_and_play_exactly_as_clones_made_on_demand()
+    {
+        var (onDemand, _, madeOnDemand) = FallingBalls(0);
+        var (ahead, afterReserve, madeAhead) = FallingBalls(4);
+
+        Assert.Equal(" found:False free:4", afterReserve);
+        Assert.Equal(onDemand, ahead);
+        Assert.Equal((3, 4), (madeOnDemand, madeAhead));
+    }
+
     [Fact]
     public void Each_life_runs_the_hooks_of_a_new_clone_and_a_hand_back_those_of_a_destroy()
     {

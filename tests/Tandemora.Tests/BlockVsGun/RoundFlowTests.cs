@@ -165,6 +165,29 @@ public class RoundFlowTests
     }
 
     [Fact]
+    public void In_round_3_the_bullets_fired_fly_faster_at_every_tick_of_the_round_clock_and_the_notice_says_so()
+    {
+        using var k = new BVGKit(3);
+        k.StartPlay();
+        var manager = k.G.Find<BVGManager>();
+        Assert.Equal(1f, manager.bulletPace);
+        k.G.RunSeconds(BlockVsGunScene.LineMoveSeconds + 0.1);
+        Assert.Equal(1f + manager.bulletPaceStep, manager.bulletPace, 4);
+        Assert.Equal("BULLETS FASTER", k.G.Find<Tandemora.Games.BlockVsGun.RoundCues>().Notice);
+        k.G.RunSeconds(BlockVsGunScene.LineMoveSeconds);
+        Assert.Equal(1f + 2 * manager.bulletPaceStep, manager.bulletPace, 4);
+    }
+
+    [Fact]
+    public void Rounds_1_and_2_keep_their_bullets_at_their_start_speed()
+    {
+        using var k = new BVGKit(1);
+        k.StartPlay();
+        k.G.RunSeconds(3 * BlockVsGunScene.LineMoveSeconds + 0.1);
+        Assert.Equal(1f, k.G.Find<BVGManager>().bulletPace);
+    }
+
+    [Fact]
     public void A_pause_holds_the_countdown_and_the_reload_wait()
     {
         using var k = new BVGKit();

@@ -107,13 +107,26 @@ public class ComputerPlayerTests
         var gun = g.Entity("P2Gun");
         var shooterMoved = false;
         var gunMoved = false;
-        g.RunUntil(() =>
+        // A block shooter plays by shooting blocks; it moves only when its column wears thin or a bullet
+        // comes, and an EASY gun's loose aim may leave its column alone for a long while.
+        var blocksShot = 0;
+        BVGEvents.SpawnBlock countBlock = () => blocksShot++;
+        BVGEvents.OnSpawnBlock += countBlock;
+        try
         {
-            shooterMoved |= shooter.IsAlive && shooter.Transform.Position.X != 0;
-            gunMoved |= gun.IsAlive && gun.Transform.Position.X != 0;
-            return shooterMoved && gunMoved;
-        }, 60 * 20);
-        Assert.True(shooterMoved && gunMoved, $"block shooter moved {shooterMoved}, gun moved {gunMoved}");
+            g.RunUntil(() =>
+            {
+                shooterMoved |= shooter.IsAlive && shooter.Transform.Position.X != 0;
+                gunMoved |= gun.IsAlive && gun.Transform.Position.X != 0;
+                return (shooterMoved || blocksShot >= 3) && gunMoved;
+            }, 60 * 20);
+        }
+        finally
+        {
+            BVGEvents.OnSpawnBlock -= countBlock;
+        }
+
+        Assert.True((shooterMoved || blocksShot >= 3) && gunMoved, $"block shooter moved {shooterMoved}, shot {blocksShot} blocks; gun moved {gunMoved}");
     }
 
     [Fact]

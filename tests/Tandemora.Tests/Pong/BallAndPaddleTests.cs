@@ -67,6 +67,8 @@ public class BallAndPaddleTests
     {
         var (g, ball, _, bottom) = Court();
         using var _g = g;
+        // The usual speed-ups alone: a long rally's own is the next test's.
+        ball.longRallyHits = int.MaxValue;
         var paddle = bottom.GetComponent<Collider>()!;
         for (var round = 0; round < 200; round++)
         {
@@ -79,6 +81,28 @@ public class BallAndPaddleTests
         }
 
         Assert.Equal(ball.maxBallSpeed, ball.ballSpeed);
+    }
+
+    [Fact]
+    public void A_long_rally_speeds_the_ball_at_every_hit_past_the_usual_top_speed_up_to_its_own_and_a_goal_starts_afresh()
+    {
+        var (g, ball, _, bottom) = Court();
+        using var _g = g;
+        var paddle = bottom.GetComponent<Collider>()!;
+        for (var i = 0; i < ball.longRallyHits; i++) Hooks.Contact(ball, paddle);
+        Assert.True(ball.ballSpeed <= ball.maxBallSpeed);
+        var before = MathF.Max(ball.ballSpeed, ball.maxBallSpeed);
+        Hooks.Contact(ball, paddle);
+        Assert.Equal(before + ball.rallySpeedAmtToAdd, ball.ballSpeed, 4);
+        for (var i = 0; i < 100; i++) Hooks.Contact(ball, paddle);
+        Assert.Equal(ball.rallyMaxBallSpeed, ball.ballSpeed);
+        Assert.True(ball.rallyMaxBallSpeed > ball.maxBallSpeed);
+
+        // A goal serves afresh: the next rally starts at the start speed and is a short one again.
+        ball.ResetBall();
+        Assert.Equal(0, ball.rallyHits);
+        for (var i = 0; i < ball.longRallyHits; i++) Hooks.Contact(ball, paddle);
+        Assert.True(ball.ballSpeed <= ball.maxBallSpeed);
     }
 
     [Fact]

@@ -7,7 +7,7 @@ namespace com.Velquist.Tandemora
     /// </summary>
     public partial class BVGBullet : Behaviour
     {
-        /// <summary>Strength of the one launch push, in the engine's continuous-force mode.</summary>
+        /// <summary>Strength of the one launch push, in the engine's continuous-force mode (times the round's <see cref="BVGManager.bulletPace"/>).</summary>
         public float bulletSpeed;
 
         /// <summary>The half of the gun that fired it; set by the gun before the bullet is activated.</summary>
@@ -20,7 +20,7 @@ namespace com.Velquist.Tandemora
         protected override void OnActivate()
         {
             var direction = shooterSide == ScreenSide.TopHalf ? new Vector2(0, -1) : new Vector2(0, 1);
-            bullet?.AddForce(direction * bulletSpeed, ForceMode.Force);
+            bullet?.AddForce(direction * bulletSpeed * (BVGManager.Instance?.bulletPace ?? 1f), ForceMode.Force);
         }
 
         protected override void OnContact(Collision collision)

@@ -17,11 +17,16 @@ namespace com.Velquist.Tandemora
         public delegate void GameWon(string player);
         public delegate void SpawnBlock();
         public delegate void Fire();
+        public delegate void SpeedUpBullets();
         public delegate void BlockDestroy();
 
         /// <summary>Raised by the round's clock every few seconds of play in rounds 1 and 2; every active gun fires faster.</summary>
         public static event IncreaseFireRate? OnFireRateIncrease { add => OnFireRateIncreaseListeners.Add(value); remove => OnFireRateIncreaseListeners.Remove(value); }
         public static readonly Listeners<IncreaseFireRate> OnFireRateIncreaseListeners = new();
+
+        /// <summary>Raised by round 3's clock every few seconds of play: bullets fired from then on fly faster.</summary>
+        public static event SpeedUpBullets? OnBulletsFaster { add => OnBulletsFasterListeners.Add(value); remove => OnBulletsFasterListeners.Remove(value); }
+        public static readonly Listeners<SpeedUpBullets> OnBulletsFasterListeners = new();
 
         /// <summary>The centre line has moved one step towards the gun.</summary>
         public static event MoveCenterLine? OnCenterLineMoved { add => OnCenterLineMovedListeners.Add(value); remove => OnCenterLineMovedListeners.Remove(value); }
@@ -56,6 +61,8 @@ namespace com.Velquist.Tandemora
         public static readonly Listeners<BlockDestroy> OnBlockDestroyListeners = new();
 
         public static void FireRateIncrease() => OnFireRateIncreaseListeners.Raise(static h => h());
+
+        public static void BulletsFaster() => OnBulletsFasterListeners.Raise(static h => h());
 
         public static void CenterLineMove() => OnCenterLineMovedListeners.Raise(static h => h());
 

@@ -3,7 +3,9 @@ namespace com.Velquist.Tandemora
     /// <summary>
     /// The clocks of a Block vs Gun round: every <see cref="timeToMoveLine"/> seconds of play the centre
     /// line and the wall's first row move half a unit into the gun's half, and every
-    /// <see cref="timeToIncreaseFireRate"/> seconds the guns fire faster. Neither clock runs in round 3.
+    /// <see cref="timeToIncreaseFireRate"/> seconds the guns fire faster. Neither runs in round 3, two guns and
+    /// no wall: there, every <see cref="timeToMoveLine"/> seconds the bullets fired from then on fly faster by
+    /// <see cref="bulletPaceStep"/> of their start speed, so a round of two careful players still ends.
     /// The line reaching ±3 on the gun's side ends the round against the gun.
     /// </summary>
     public partial class BVGManager : Behaviour
@@ -35,6 +37,11 @@ namespace com.Velquist.Tandemora
         public float timer;
         public float fireRateTimer;
 
+        /// <summary>What a bullet's launch push is multiplied by: 1 until round 3's clock raises it.</summary>
+        public float bulletPace = 1f;
+
+        public float bulletPaceStep = 0.15f;
+
         public ScreenSide BlockSide
         {
             get => blockSide;
@@ -63,9 +70,18 @@ namespace com.Velquist.Tandemora
         {
             var gameplay = BVGGameplayManager.Instance;
             var rounds = BVGRoundManager.Instance;
-            if (gameplay == null || !gameplay.HasGameStarted || rounds == null || rounds.CurrentRound > 2) return;
+            if (gameplay == null || !gameplay.HasGameStarted || rounds == null) return;
 
             timer += Time.DeltaTime;
+            if (rounds.CurrentRound > 2)
+            {
+                if (timer < timeToMoveLine) return;
+                timer = 0;
+                bulletPace += bulletPaceStep;
+                BVGEvents.BulletsFaster();
+                return;
+            }
+
             if (timer >= timeToMoveLine)
             {
                 MoveLine();

@@ -3,8 +3,8 @@ namespace Tandemora.Games.BlockVsGun;
 /// <summary>
 /// Makes the two clock events of a round impossible to miss: when the centre line moves it flashes and
 /// sheds bursts along its new place, and a notice on both halves says so; when the fire rate rises the
-/// notice says that instead (one notice of the duel's, <see cref="NoticeName"/>, that the latest replaces).
-/// Runs on game time, so a pause holds the fade.
+/// notice says that instead, and in round 3 it says when the bullets fly faster (one notice of the duel's,
+/// <see cref="NoticeName"/>, that the latest replaces). Runs on game time, so a pause holds the fade.
 /// </summary>
 public partial class RoundCues : Behaviour
 {
@@ -31,6 +31,7 @@ public partial class RoundCues : Behaviour
     {
         Listen(BVGEvents.OnCenterLineMovedListeners, LineMoved);
         Listen(BVGEvents.OnFireRateIncreaseListeners, FireRateRose);
+        Listen(BVGEvents.OnBulletsFasterListeners, BulletsFaster);
     }
 
     protected override void OnFirstFrame()
@@ -51,6 +52,8 @@ public partial class RoundCues : Behaviour
     }
 
     private void FireRateRose() => Show("FIRE RATE UP", fireNoticeColor);
+
+    private void BulletsFaster() => Show("BULLETS FASTER", fireNoticeColor);
 
     private void Show(string text, Color colour) => Banners.Instance?.Show(NoticeName, text, colour, noticeSize, noticeSeconds);
 

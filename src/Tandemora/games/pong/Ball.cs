@@ -2,7 +2,9 @@ using System.Collections;
 
 /// <summary>
 /// The Pong ball: launched by a force on a diagonal, held at <see cref="ballSpeed"/> each physics step,
-/// sent off a paddle at an angle set by where it struck, and sped up now and then.
+/// sent off a paddle at an angle set by where it struck, and sped up now and then up to
+/// <see cref="maxBallSpeed"/>. A rally past <see cref="longRallyHits"/> paddle hits speeds it up at every
+/// hit, up to <see cref="rallyMaxBallSpeed"/>, so that even two players who never miss see a rally end.
 /// </summary>
 public partial class Ball : Behaviour
 {
@@ -13,6 +15,17 @@ public partial class Ball : Behaviour
     public float maxBallSpeed;
     public float startBallSpeed;
     public int ballHitCount;
+
+    /// <summary>Paddle hits since the last serve.</summary>
+    public int rallyHits;
+
+    public int longRallyHits = 12;
+
+    /// <summary>The top speed of a long rally; below <see cref="maxBallSpeed"/> it changes nothing.</summary>
+    public float rallyMaxBallSpeed;
+
+    /// <summary>What each hit of a long rally adds to the speed.</summary>
+    public float rallySpeedAmtToAdd = 0.5f;
 
     protected override void OnFirstFrame()
     {
@@ -40,6 +53,7 @@ public partial class Ball : Behaviour
     {
         if (rBall != null) rBall.Velocity = Vector2.Zero;
         ballSpeed = startBallSpeed;
+        rallyHits = 0;
         Transform.Position = Vector3.Zero;
     }
 
@@ -80,7 +94,14 @@ public partial class Ball : Behaviour
     private void SpeedUp()
     {
         ballHitCount += 1;
+        rallyHits += 1;
         var n = Random.RangeInclusive(5, 15);
+        if (rallyHits > longRallyHits)
+        {
+            if (ballSpeed < rallyMaxBallSpeed) ballSpeed = Math.Min(Math.Max(ballSpeed, maxBallSpeed) + rallySpeedAmtToAdd, rallyMaxBallSpeed);
+            return;
+        }
+
         if (ballHitCount % n != 0) return;
         ballSpeed = Math.Min(ballSpeed + ballSpeedAmtToAdd, maxBallSpeed);
         ballHitCount = 0;
