@@ -28,9 +28,18 @@ internal static unsafe class RaylibMessages
     {
         if (!_openingWindow || level < (int)TraceLogLevel.Warning) return;
         var message = Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
-        if (!IsWindowSystemFailure(message)) return;
-        Fatal.Exit($"Cannot open the window: {Describe(message)}");
+        if (!IsWindowSystemFailure(message))
+        {
+            _lastWarning = message;
+            return;
+        }
+
+        // The window library's own error, said just before, tells why (a display refused, a missing extension).
+        var cause = _lastWarning is { } w && w != message ? $" [{Log.Escape(w.Trim())}]" : "";
+        Fatal.Exit($"Cannot open the window: {Describe(message)}{cause}");
     }
+
+    private static string? _lastWarning;
 
     private static bool IsWindowSystemFailure(string message) =>
         message.Contains("Failed to initialize GLFW", StringComparison.Ordinal)
