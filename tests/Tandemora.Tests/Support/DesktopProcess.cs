@@ -43,6 +43,18 @@ public static class DesktopProcess
     private static Result Run(string? display, IReadOnlyDictionary<string, string>? environment, (string Line, Action<Process> Drive)? driver,
         string[] args)
     {
+        // With several virtual X servers starting and stopping on the machine at once (test runs side by side),
+        // a display now and then refuses the window library's connection right after answering the program's
+        // own probe. That says nothing of the program: such a run is tried once more.
+        var result = RunOnce(display, environment, driver, args);
+        return result.ExitCode == 1 && display != null && result.Error.Contains("could not be reached any more", StringComparison.Ordinal)
+            ? RunOnce(display, environment, driver, args)
+            : result;
+    }
+
+    private static Result RunOnce(string? display, IReadOnlyDictionary<string, string>? environment, (string Line, Action<Process> Drive)? driver,
+        string[] args)
+    {
         var start = new ProcessStartInfo(DotnetHost())
         {
             UseShellExecute = false,

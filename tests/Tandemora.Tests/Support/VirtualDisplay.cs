@@ -73,6 +73,9 @@ public sealed class VirtualDisplay : IDisposable
     {
         try
         {
+            // Asked to end first, so the server takes its lock file and socket away itself; one killed
+            // outright leaves both behind for the next server that picks the same number.
+            if (!server.HasExited && kill(server.Id, SigTerm) == 0) server.WaitForExit(2000);
             if (!server.HasExited) server.Kill();
             server.WaitForExit(5000);
         }
@@ -83,6 +86,11 @@ public sealed class VirtualDisplay : IDisposable
 
         server.Dispose();
     }
+
+    private const int SigTerm = 15;
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
 
     private static string? XvfbPath()
     {
