@@ -139,6 +139,7 @@ public static class MenuScene
         settings.adsCaption = Toggle("AdsToggle", "ADS: ON", settings.ToggleAds);
         settings.rulesCaption = Toggle("RulesToggle", "RULES CARDS: ON", settings.ToggleRulesCards);
         settings.fullscreenCaption = Toggle("Fullscreen", "FULLSCREEN: OFF  (F11)", settings.ToggleFullscreen);
+        settings.layoutCaption = Toggle("LayoutToggle", "LAYOUT: AUTO", settings.CycleLayout);
         settings.keyBinder = binder;
         binder.player1Caption = Toggle("Player1Keys", "PLAYER 1 KEYS", () => binder.Begin(0));
         binder.player2Caption = Toggle("Player2Keys", "PLAYER 2 KEYS", () => binder.Begin(1));
