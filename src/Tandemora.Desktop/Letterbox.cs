@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Tandemora.Engine;
+using Tandemora.Engine.Input;
 using Tandemora.Engine.Rendering;
 using Tandemora.Engine.UI;
 using Tandemora.Scenes;
@@ -41,8 +42,8 @@ internal sealed class Letterbox
 
     public void DrawCaptions(Runtime runtime, in Playfield field)
     {
-        var p1 = runtime.Display.BottomKeyCaption ?? runtime.Input.BottomViewKeys.Caption;
-        var p2 = runtime.Display.TopKeyCaption ?? runtime.Input.TopViewKeys.Caption;
+        var p1 = Caption(runtime, 0);
+        var p2 = Caption(runtime, 1);
         var bar = field.Y;
         var below = field.WindowHeight - field.Y - field.Height;
         if (field.Layout == ScreenLayout.Landscape)
@@ -59,6 +60,20 @@ internal sealed class Letterbox
             TextAlign.Center, 0, Palette.Player1.ToRaylib(0.9f));
         _text.Draw(p2, new Vector2(centreX, bar * 0.5f), size,
             TextAlign.Center, topDegrees, Palette.Player2.ToRaylib(0.9f));
+    }
+
+    private readonly (string? Template, PlayerKeys? Keys, string Text)[] _captions = new (string?, PlayerKeys?, string)[2];
+
+    /// <summary>What a player's key bar says: the scene's words with the keys as they act now (made again only when those change).</summary>
+    private string Caption(Runtime runtime, int player)
+    {
+        var display = runtime.Display;
+        var keys = runtime.Input.ViewKeys(player);
+        var template = display.KeyCaptionTemplate;
+        if (template == null) return (player == 0 ? display.BottomKeyCaption : display.TopKeyCaption) ?? keys.Caption;
+        ref var c = ref _captions[player];
+        if (!ReferenceEquals(c.Template, template) || !ReferenceEquals(c.Keys, keys)) c = (template, keys, keys.Format(template));
+        return c.Text;
     }
 
     /// <summary>

@@ -47,8 +47,16 @@ public sealed class DisplaySettings
     /// <inheritdoc cref="BottomKeyCaption"/>
     public string? TopKeyCaption { get; set; }
 
+    /// <summary>
+    /// The template ({left}, {right}, {hold}, {alt}) the scene's key bars were filled in from, when they name
+    /// keys: the desktop fills it in again with the keys as they act now, so the bars follow a change of layout.
+    /// Cleared by every scene load.
+    /// </summary>
+    public string? KeyCaptionTemplate { get; set; }
+
     internal void ResetForScene()
     {
+        KeyCaptionTemplate = null;
         BottomKeyCaption = null;
         TopKeyCaption = null;
     }
