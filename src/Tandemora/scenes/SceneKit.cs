@@ -490,6 +490,9 @@ public static class SceneKit
         s.Runtime.Display.TopKeyCaption = topText;
         var bottom = Label(s, "BottomHint", 0, bottomY, bottomText, 0.2f, Palette.Player1.WithAlpha(0.85f), TextOwner.BottomPlayer, order: DrawLayer.Hud);
         var top = Label(s, "TopHint", 0, topY, topText, 0.2f, Palette.Player2.WithAlpha(0.85f), TextOwner.TopPlayer, order: DrawLayer.Hud);
+        // In landscape a hint across its half would run off the side: each stands under the middle of its half.
+        InLandscape(bottom, -HalfHeight / 2, -HalfWidth + 0.3f);
+        InLandscape(top, HalfHeight / 2, -HalfWidth + 0.3f);
         var h = bottom.Entity.AddComponent<HintFader>();
         h.labels = new List<TextLabel> { bottom, top };
         return (bottom, top);
