@@ -64,7 +64,8 @@ internal sealed class DesktopLoop
             }
 
             HandleHotKeys();
-            var field = new Playfield(_window.Width, _window.Height, _runtime.Camera.OrthographicSize);
+            _runtime.Display.FitWindow(_window.Width, _window.Height);
+            var field = new Playfield(_window.Width, _window.Height, _runtime.Camera.OrthographicSize, _runtime.Display.Layout);
             _input.SetPlayfield(field);
 
             var start = Stopwatch.GetTimestamp();

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
 using Tandemora.Engine;
+using Tandemora.Engine.Input;
+using Tandemora.Engine.Rendering;
 using Tandemora.Engine.UI;
 using Tandemora.Scenes;
 using static Raylib_cs.Raylib;
@@ -40,15 +42,64 @@ internal sealed class Letterbox
 
     public void DrawCaptions(Runtime runtime, in Playfield field)
     {
+        var p1 = Caption(runtime, 0);
+        var p2 = Caption(runtime, 1);
         var bar = field.Y;
         var below = field.WindowHeight - field.Y - field.Height;
+        if (field.Layout == ScreenLayout.Landscape)
+        {
+            DrawSideBySide(p1, p2, field);
+            return;
+        }
+
         if (MathF.Min(bar, below) < MinCaptionBar) return;
         var size = MathF.Min(MathF.Min(bar, below) * 0.36f, field.Height * 0.028f);
         var centreX = field.X + field.Width * 0.5f;
-        var topDegrees = runtime.Display.TableMode ? 180f : 0f;
-        _text.Draw(runtime.Display.BottomKeyCaption ?? runtime.Input.BottomKeys.Caption, new Vector2(centreX, field.Y + field.Height + below * 0.5f), size,
+        var topDegrees = runtime.Display.TopPlayerTurned ? 180f : 0f;
+        _text.Draw(p1, new Vector2(centreX, field.Y + field.Height + below * 0.5f), size,
             TextAlign.Center, 0, Palette.Player1.ToRaylib(0.9f));
-        _text.Draw(runtime.Display.TopKeyCaption ?? runtime.Input.TopKeys.Caption, new Vector2(centreX, bar * 0.5f), size,
+        _text.Draw(p2, new Vector2(centreX, bar * 0.5f), size,
             TextAlign.Center, topDegrees, Palette.Player2.ToRaylib(0.9f));
+    }
+
+    private readonly (string? Template, PlayerKeys? Keys, string Text)[] _captions = new (string?, PlayerKeys?, string)[2];
+
+    /// <summary>What a player's key bar says: the scene's words with the keys as they act now (made again only when those change).</summary>
+    private string Caption(Runtime runtime, int player)
+    {
+        var display = runtime.Display;
+        var keys = runtime.Input.ViewKeys(player);
+        var template = display.KeyCaptionTemplate;
+        if (template == null) return (player == 0 ? display.BottomKeyCaption : display.TopKeyCaption) ?? keys.Caption;
+        ref var c = ref _captions[player];
+        if (!ReferenceEquals(c.Template, template) || !ReferenceEquals(c.Keys, keys)) c = (template, keys, keys.Format(template));
+        return c.Text;
+    }
+
+    /// <summary>
+    /// Landscape: Player 1's keys by the left half, Player 2's by the right, upright: under each half when the
+    /// bar below is tall enough, else in the side bars when the text fits their width.
+    /// </summary>
+    private void DrawSideBySide(string p1, string p2, in Playfield field)
+    {
+        var below = field.WindowHeight - field.Y - field.Height;
+        var side = field.X;
+        var size = field.Height * 0.028f;
+        if (below >= MinCaptionBar)
+        {
+            size = MathF.Min(below * 0.36f, size);
+            var y = field.Y + field.Height + below * 0.5f;
+            _text.Draw(p1, new Vector2(field.X + field.Width * 0.25f, y), size, TextAlign.Center, 0, Palette.Player1.ToRaylib(0.9f));
+            _text.Draw(p2, new Vector2(field.X + field.Width * 0.75f, y), size, TextAlign.Center, 0, Palette.Player2.ToRaylib(0.9f));
+            return;
+        }
+
+        if (side < MinCaptionBar * 3) return;
+        var widest = MathF.Max(_text.Measure(p1, size).X, _text.Measure(p2, size).X);
+        if (widest > side * 0.9f) size *= side * 0.9f / widest;
+        if (size < 10f) return;
+        var middle = field.Y + field.Height * 0.5f;
+        _text.Draw(p1, new Vector2(side * 0.5f, middle), size, TextAlign.Center, 0, Palette.Player1.ToRaylib(0.9f));
+        _text.Draw(p2, new Vector2(field.X + field.Width + side * 0.5f, middle), size, TextAlign.Center, 0, Palette.Player2.ToRaylib(0.9f));
     }
 }

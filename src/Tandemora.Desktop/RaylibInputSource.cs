@@ -107,8 +107,8 @@ internal sealed class RaylibInputSource : IInputSource, IDisposable
         // Alt+Enter is the fullscreen toggle, not the menu's confirm.
         if (keys[(int)Key.LeftAlt] || keys[(int)Key.RightAlt]) keys[(int)Key.Enter] = keys[(int)Key.KeypadEnter] = false;
 
-        state.ViewportWidth = _field.Width;
-        state.ViewportHeight = _field.Height;
+        state.ViewportWidth = _field.ViewportWidth;
+        state.ViewportHeight = _field.ViewportHeight;
 
         var touches = GetTouchPointCount();
         if (touches > 0)

@@ -36,7 +36,7 @@ internal sealed class SceneRenderer
     {
         Collect(runtime);
         var alpha = runtime.Time.InterpolationAlpha;
-        var tableMode = runtime.Display.TableMode;
+        var tableMode = runtime.Display.TopPlayerTurned;
         var now = runtime.Time.UnscaledNow;
         var first = HiddenBelow(field, alpha, now);
         // A picture's back comes from its texture (the hidden part with it) unless a cover above it hides it all.
@@ -213,7 +213,7 @@ internal sealed class SceneRenderer
         var gap = focused ? MathF.Max(2f, field.PixelsPerUnit * 0.03f) : 0;
         var ring = focused ? MathF.Max(2f, field.PixelsPerUnit * 0.035f) : 0;
         var amount = sprite is UiImage image ? image.FillAmount : 1f;
-        look = new SpriteLook(sprite.ComponentId, place.Centre, -t.Rotation, scale.X < 0, scale.Y < 0, sprite.Shape, w, h, sprite.Roundness,
+        look = new SpriteLook(sprite.ComponentId, place.Centre, field.Degrees - t.Rotation, scale.X < 0, scale.Y < 0, sprite.Shape, w, h, sprite.Roundness,
             color.ToRaylib(), sprite.Outline * ppu, sprite.OutlineColor.ToRaylib(), sprite.Glow * ppu, amount,
             (sprite as UiImage)?.FillMethod ?? default, ring, gap);
         return true;
@@ -254,8 +254,11 @@ internal sealed class SceneRenderer
     {
         if (_inside) return;
         var scale = inset.Transform.LossyScale;
-        var rect = new Playfield(field.ToScreen(inset.Transform.Position2D), MathF.Abs(scale.X) * field.PixelsPerUnit,
-            MathF.Abs(scale.Y) * field.PixelsPerUnit, inset.Source!.Camera.OrthographicSize, field.WindowWidth, field.WindowHeight);
+        // The picture's rectangle as the window shows it (turned with the world in landscape), and the other
+        // scene shown in it the same way round.
+        var (across, down) = field.Layout == ScreenLayout.Landscape ? (scale.Y, scale.X) : (scale.X, scale.Y);
+        var rect = new Playfield(field.ToScreen(inset.Transform.Position2D), MathF.Abs(across) * field.PixelsPerUnit,
+            MathF.Abs(down) * field.PixelsPerUnit, inset.Source!.Camera.OrthographicSize, field.WindowWidth, field.WindowHeight, field.Layout);
         var x0 = Math.Max(rect.X, field.X);
         var y0 = Math.Max(rect.Y, field.Y);
         var x1 = Math.Min(rect.X + rect.Width, field.X + field.Width);
@@ -326,7 +329,7 @@ internal sealed class SceneRenderer
             var (color, size) = burst.Appearance(particles[i]);
             var px = size * field.PixelsPerUnit;
             if (px < 0.3f || color.A <= 0.004f) continue;
-            _painter.Place(field.ToScreen(particles[i].Position), -particles[i].Rotation);
+            _painter.Place(field.ToScreen(particles[i].Position), field.Degrees - particles[i].Rotation);
             _painter.Draw(burst.Shape, px, px, 0.3f, color.ToRaylib(), 0, RlColor.Blank, 0, smooth: false);
         }
     }

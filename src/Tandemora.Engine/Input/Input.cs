@@ -51,6 +51,34 @@ public sealed class Input
 
     public PlayerKeys TopKeys { get; set; } = PlayerKeys.Top;
 
+    /// <summary>
+    /// Player 1's keys in the roles they play in the current layout (<see cref="PlayerKeys.InView"/>): what
+    /// hints, rules cards and key bars name. <see cref="BottomKeys"/> is the set as stored and bound.
+    /// </summary>
+    public PlayerKeys BottomViewKeys => ViewKeys(0);
+
+    /// <inheritdoc cref="BottomViewKeys"/>
+    public PlayerKeys TopViewKeys => ViewKeys(1);
+
+    private readonly PlayerKeys?[] _viewKeys = new PlayerKeys?[2];
+    private readonly PlayerKeys?[] _viewKeysOf = new PlayerKeys?[2];
+    private readonly Rendering.ScreenLayout[] _viewKeysLayout = new Rendering.ScreenLayout[2];
+
+    /// <summary>The view of a player's keys, made again only when their keys or the layout change (play allocates nothing).</summary>
+    public PlayerKeys ViewKeys(int player)
+    {
+        var stored = player == 0 ? BottomKeys : TopKeys;
+        var layout = _runtime.Display.Layout;
+        if (_viewKeys[player] == null || !ReferenceEquals(_viewKeysOf[player], stored) || _viewKeysLayout[player] != layout)
+        {
+            _viewKeys[player] = stored.InView(layout, player);
+            _viewKeysOf[player] = stored;
+            _viewKeysLayout[player] = layout;
+        }
+
+        return _viewKeys[player]!;
+    }
+
     /// <summary>When false, the players' keys do not make virtual fingers (menus read them as navigation).</summary>
     public bool VirtualFingersEnabled { get; set; } = true;
 
@@ -153,9 +181,11 @@ public sealed class Input
         var dt = _runtime.Time.UnscaledDeltaTimeD;
         var halfWidth = camera.HalfWidth;
         var halfHeight = camera.HalfHeight;
+        // In landscape a unit's edge runs up and down the screen: a stick pushed up moves it up, towards the world's -x.
+        var landscape = _runtime.Display.Landscape;
         for (var player = 0; player < 2; player++)
         {
-            var keys = player == 0 ? BottomKeys : TopKeys;
+            var keys = ViewKeys(player);
             var finger = Fingers[player];
             if (PlayKeysCaptured)
             {
@@ -181,7 +211,8 @@ public sealed class Input
                 {
                     var pad = _state.Gamepads[p];
                     if (!pad.Connected || !byDevices) continue;
-                    var stick = MathF.Abs(pad.MoveX) > 0.25f ? pad.MoveX : 0f;
+                    var push = landscape ? -pad.MoveY : pad.MoveX;
+                    var stick = MathF.Abs(push) > 0.25f ? push : 0f;
                     if (pad.South || stick != 0)
                     {
                         padDown = true;
@@ -191,7 +222,7 @@ public sealed class Input
 
                 // In table mode the top player faces the screen from the far side: their right is the
                 // screen's left, so their keys and stick move the finger as they see the field.
-                if (player == 1 && _runtime.Display.TableMode)
+                if (player == 1 && _runtime.Display.TopPlayerTurned)
                 {
                     keyMove = -keyMove;
                     stickMove = -stickMove;

@@ -39,6 +39,29 @@ public sealed record PlayerKeys(Key Left, Key Right, Key Hold, Key AltHold)
         _ => throw new ArgumentOutOfRangeException(nameof(slot)),
     };
 
+    /// <summary>
+    /// The same four keys in the roles they play in <paramref name="layout"/> for player
+    /// <paramref name="player"/> (0 bottom / Player 1, 1 top / Player 2): in landscape a unit's edge runs up
+    /// and down the screen, so the keys above and below (the portrait holds) move it, up first, and the
+    /// keys beside them hold, the one towards the centre of the screen first (right for Player 1 on the
+    /// left, left for Player 2 on the right). Portrait returns this set. Every text that names a key and
+    /// the finger's direction use this view.
+    /// </summary>
+    public PlayerKeys InView(Rendering.ScreenLayout layout, int player)
+    {
+        if (layout != Rendering.ScreenLayout.Landscape) return this;
+        return player == 0 ? new PlayerKeys(Hold, AltHold, Right, Left) : new PlayerKeys(Hold, AltHold, Left, Right);
+    }
+
+    /// <summary>The stored set whose <see cref="InView"/> is <paramref name="view"/>: keys bound in a layout, kept as one set.</summary>
+    public static PlayerKeys FromView(PlayerKeys view, Rendering.ScreenLayout layout, int player)
+    {
+        if (layout != Rendering.ScreenLayout.Landscape) return view;
+        return player == 0
+            ? new PlayerKeys(view.AltHold, view.Hold, view.Left, view.Right)
+            : new PlayerKeys(view.Hold, view.AltHold, view.Left, view.Right);
+    }
+
     public bool AnyHeld(InputState s) =>
         s.Keys[(int)Left] || s.Keys[(int)Right] || s.Keys[(int)Hold] || s.Keys[(int)AltHold];
 }

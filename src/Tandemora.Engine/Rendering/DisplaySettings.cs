@@ -6,6 +6,28 @@ public sealed class DisplaySettings
     /// <summary>The screen lies flat between the players: the top player's text turns towards the top edge.</summary>
     public bool TableMode { get; set; }
 
+    /// <summary>
+    /// True when the top player's text turns towards the top edge this frame: table mode in portrait. In
+    /// landscape the players sit side by side at the long edge and everything reads upright.
+    /// </summary>
+    public bool TopPlayerTurned => TableMode && Layout == ScreenLayout.Portrait;
+
+    /// <summary>The players' choice of layout (the settings panel and file).</summary>
+    public LayoutChoice Orientation { get; set; }
+
+    /// <summary>
+    /// How the world is shown this frame. The desktop sets it from the window's shape and
+    /// <see cref="Orientation"/> before every frame (<see cref="FitWindow"/>); headless runs set it
+    /// themselves. Whatever is laid out per layout reads it each frame and follows a change at once.
+    /// </summary>
+    public ScreenLayout Layout { get; set; }
+
+    /// <summary>True in landscape.</summary>
+    public bool Landscape => Layout == ScreenLayout.Landscape;
+
+    /// <summary>Sets <see cref="Layout"/> for a window of that size under <see cref="Orientation"/>.</summary>
+    public void FitWindow(int width, int height) => Layout = ViewTurn.Choose(Orientation, width, height);
+
     /// <summary>Draw colliders, rays and frame timings over the game.</summary>
     public bool DebugOverlay { get; set; }
 
@@ -25,8 +47,16 @@ public sealed class DisplaySettings
     /// <inheritdoc cref="BottomKeyCaption"/>
     public string? TopKeyCaption { get; set; }
 
+    /// <summary>
+    /// The template ({left}, {right}, {hold}, {alt}) the scene's key bars were filled in from, when they name
+    /// keys: the desktop fills it in again with the keys as they act now, so the bars follow a change of layout.
+    /// Cleared by every scene load.
+    /// </summary>
+    public string? KeyCaptionTemplate { get; set; }
+
     internal void ResetForScene()
     {
+        KeyCaptionTemplate = null;
         BottomKeyCaption = null;
         TopKeyCaption = null;
     }

@@ -211,6 +211,9 @@ public sealed class UiSystem
 
         Array.Copy(pads, _previousPads, pads.Length);
 
+        // The arrows mean directions on the screen: in landscape they are turned back into the world's.
+        var sideways = dir.X != 0;
+        dir = Rendering.ViewTurn.ViewToWorld(dir, _runtime.Display.Layout);
         if (dir != Vector2.Zero || confirm)
         {
             _refocus = false;
@@ -219,7 +222,7 @@ public sealed class UiSystem
             if (_focused == null) Focus(DefaultButton());
             else if (dir != Vector2.Zero)
             {
-                Focus(Neighbour(_focused, dir) ?? _focused);
+                Focus(Neighbour(_focused, dir, sideways) ?? _focused);
                 confirm = false;
             }
 
@@ -247,8 +250,9 @@ public sealed class UiSystem
         {
             if (!b.Interactable) continue;
             if (best == null) { best = b; continue; }
-            var p = b.Transform.Position;
-            var q = best.Transform.Position;
+            var layout = _runtime.Display.Layout;
+            var p = Rendering.ViewTurn.WorldToView(b.Transform.Position2D, layout);
+            var q = Rendering.ViewTurn.WorldToView(best.Transform.Position2D, layout);
             if (p.Y > q.Y + 0.01f || (MathF.Abs(p.Y - q.Y) <= 0.01f && p.X < q.X)) best = b;
         }
 
@@ -263,7 +267,7 @@ public sealed class UiSystem
     /// across; left and right take none, so the focus stays at the end of a row instead of jumping to
     /// another row. Ties go to the left or upper one.
     /// </summary>
-    private Button? Neighbour(Button from, Vector2 dir)
+    private Button? Neighbour(Button from, Vector2 dir, bool sideways)
     {
         var origin = from.Transform.Position2D;
         var across = new Vector2(-dir.Y, dir.X);
@@ -299,7 +303,7 @@ public sealed class UiSystem
             }
         }
 
-        return inLine ?? (dir.X != 0 ? null : best);
+        return inLine ?? (sideways ? null : best);
     }
 
     private static float HalfExtentAcross(Button b, Vector2 across)

@@ -252,6 +252,9 @@ public static class BlockVsGunScene
         board.p2Meter = ui.player2CooldownIMG;
         board.p1Role = SceneKit.Label(s, "P1Role", -2.6f, -StripY, "", 0.2f, Palette.Player1, TextOwner.BottomPlayer, order: DrawLayer.Effects + 10, align: TextAlign.Left);
         board.p2Role = SceneKit.Label(s, "P2Role", -2.6f, StripY, "", 0.2f, Palette.Player2, TextOwner.TopPlayer, order: DrawLayer.Effects + 10, align: TextAlign.Left);
+        // In landscape the strips run up the side edges: each role starts inside its edge, at the top.
+        SceneKit.InLandscape(board.p1Role, -SceneKit.HalfHeight + 0.08f, SceneKit.HalfWidth - 0.2f);
+        SceneKit.InLandscape(board.p2Role, SceneKit.HalfHeight - 0.95f, SceneKit.HalfWidth - 0.2f);
         SceneKit.Label(s, "P1WinsCaption", 1.45f, -StripY, "WINS", 0.14f, Palette.Dim, TextOwner.BottomPlayer, order: DrawLayer.Effects + 10);
         SceneKit.Label(s, "P2WinsCaption", 1.45f, StripY, "WINS", 0.14f, Palette.Dim, TextOwner.TopPlayer, order: DrawLayer.Effects + 10);
         for (var i = 0; i < 2; i++)

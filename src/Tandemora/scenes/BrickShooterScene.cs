@@ -91,6 +91,9 @@ public static class BrickShooterScene
             SceneKit.Label(s, "BottomSpeed", 0, -BarY - 0.32f, "SPEED 1", 0.17f, Palette.Player1.WithAlpha(0.8f), TextOwner.BottomPlayer, order: DrawLayer.Hud),
             SceneKit.Label(s, "TopSpeed", 0, BarY + 0.32f, "SPEED 1", 0.17f, Palette.Player2.WithAlpha(0.8f), TextOwner.TopPlayer, order: DrawLayer.Hud),
         };
+        // In landscape the bars run up the screen's side edges: each speed line stands inside its edge, at the top.
+        SceneKit.InLandscape(pace.levelLabels[0], -BarY + 0.2f, SceneKit.HalfWidth - 0.2f);
+        SceneKit.InLandscape(pace.levelLabels[1], BarY - 0.2f, SceneKit.HalfWidth - 0.2f);
         pace.warningColor = Palette.Accent;
         cue.burstTemplate = SceneKit.Burst(s, "LineBurst", Palette.Accent, count: 14, speedMin: 1.5f, speedMax: 4f, size: 0.1f,
             life: 0.5f, end: BurstEnd.Destroy);

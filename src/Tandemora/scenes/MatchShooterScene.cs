@@ -121,6 +121,8 @@ public static class MatchShooterScene
         var top = side == ScreenSide.TopHalf;
         var label = SceneKit.Label(s, (top ? "Top" : "Bottom") + "BlocksLeft", -1.8f, (top ? 1 : -1) * 4.82f, "", 0.17f,
             top ? Palette.Player2 : Palette.Player1, top ? TextOwner.TopPlayer : TextOwner.BottomPlayer, order: DrawLayer.Menu + 20);
+        // In landscape the half's outer corner is at the top of the screen's side edge.
+        SceneKit.InLandscape(label, (top ? 1 : -1) * 3.95f, SceneKit.HalfWidth - 0.25f);
         var left = label.Entity.AddComponent<BlocksLeftLabel>();
         left.label = label;
         left.side = side;

@@ -70,6 +70,90 @@ public static class MenuScene
         s.Runtime.Display.BottomKeyCaption = "W / S choose  ·  Enter select  ·  Esc back";
         s.Runtime.Display.TopKeyCaption = "↑ / ↓ choose  ·  Enter select  ·  Esc back";
         SceneKit.Label(s, "NavHint", 0, -4.8f, "click, or arrows / WASD and Enter  ·  Esc goes back", 0.15f, Palette.Dim, order: DrawLayer.Menu + 20);
+        WideLayout(s, main, select, settings, quit, partyCard);
+    }
+
+    /// <summary>
+    /// Where the menu's pieces stand in landscape, in view coordinates (see <see cref="SceneKit.InLandscape(Entity, float, float, float?, float?, Vector2?)"/>):
+    /// the title on the left and the main buttons on the right; the duel rows on the left of the list with
+    /// the live picture, the seats and the party row beside and below them; settings in two columns; the
+    /// quit prompt upright; the party card's texts upright on each player's half.
+    /// </summary>
+    private static void WideLayout(SceneBuilder s, Entity main, Entity select, Entity settings, Entity quit, PartyCard party)
+    {
+        var rest = new Vector2(0, PanelY);
+        void At(Entity? root, string name, float x, float y, float? w = null, float? h = null, Vector2? origin = null)
+        {
+            if (root?.FindChild(name) is { } e) SceneKit.InLandscape(e, x, y, w, h, origin);
+        }
+
+        var slide = main.AddComponent<SlidesWithPanel>();
+        slide.panel = main.Transform;
+        slide.rest = main.Transform.Position;
+        foreach (var e in s.Runtime.Entities)
+        {
+            if (e.Transform.Parent != null) continue;
+            switch (e.Name)
+            {
+                case "Title": slide.items.Add(SceneKit.InLandscape(e, -2.5f, 0.75f)); break;
+                case "Subtitle": slide.items.Add(SceneKit.InLandscape(e, -2.5f, 0.1f)); break;
+                case "TitleBar1": slide.items.Add(SceneKit.InLandscape(e, -2.95f, -0.3f, 0.8f, 0.06f)); break;
+                case "TitleBar2": slide.items.Add(SceneKit.InLandscape(e, -2.05f, -0.3f, 0.8f, 0.06f)); break;
+                case "P1Series": slide.items.Add(SceneKit.InLandscape(e, -3.4f, -1.95f)); break;
+                case "P2Series": slide.items.Add(SceneKit.InLandscape(e, -1.6f, -1.95f)); break;
+                case "NavHint": SceneKit.InLandscape(e, 0, -2.6f); break;
+            }
+        }
+
+        At(main, "PlayButton", 2.3f, 1.55f, origin: rest);
+        At(main, "SettingsButton", 2.3f, 0.7f, origin: rest);
+        At(main, "QuitButton", 2.3f, -0.1f, origin: rest);
+        At(main, "WatchButton", 2.3f, -0.9f, origin: rest);
+        At(main, "CpuNotice", 2.3f, -1.35f, origin: rest);
+        At(main, "WebsiteButton", 2.3f, -1.95f, origin: rest);
+        At(main, "SeriesReset", -2.5f, -1.4f, origin: rest);
+
+        At(select, "SelectTitle", -2.4f, 2.3f, origin: rest);
+        At(select, MenuDuelList.RematchName, -2.4f, 2.3f, origin: rest);
+        var row = 0;
+        foreach (var duel in SceneList.Duels) At(select, "Duel" + duel.BuildIndex, -2.4f, 1.55f - 0.68f * row++, origin: rest);
+        At(select, "DuelPicture", 2.4f, 0.85f, 4.1f + 0.1f, 4.1f / ViewTurn.ShownAspect(ScreenLayout.Landscape) + 0.1f, rest);
+        At(select, "DuelPictureField", 2.4f, 0.85f, 4.1f, 4.1f / ViewTurn.ShownAspect(ScreenLayout.Landscape), rest);
+        At(select, "SeatBottom", 1.3f, -0.95f, origin: rest);
+        At(select, "SeatTop", 3.45f, -0.95f, origin: rest);
+        At(select, "CpuNotice", 2.4f, -1.4f, origin: rest);
+        At(select, "PartyTitle", -3.75f, -1.95f, origin: rest);
+        At(select, "Party3", -2.55f, -1.95f, origin: rest);
+        At(select, "Party5", -1.35f, -1.95f, origin: rest);
+        At(select, "PartyAll", -0.15f, -1.95f, origin: rest);
+        At(select, "SelectBack", 2.4f, -1.95f, origin: rest);
+
+        At(settings, "Card", 0, 0, 9.4f, 5.4f);
+        At(settings, "SettingsTitle", 0, 2.25f);
+        var left = new[] { "SoundToggle", "Volume", "TableToggle", "AdsToggle", "RulesToggle" };
+        var right = new[] { "Fullscreen", "LayoutToggle", "Player1Keys", "Player2Keys" };
+        for (var i = 0; i < left.Length; i++) At(settings, left[i], -2.3f, 1.5f - 0.62f * i);
+        for (var i = 0; i < right.Length; i++) At(settings, right[i], 2.3f, 1.5f - 0.62f * i);
+        At(settings, "VolumeDown", -3.8f, 0.88f);
+        At(settings, "VolumeUp", -0.8f, 0.88f);
+        At(settings, "KeysMessage", 2.3f, -0.6f);
+        At(settings, "ResetKeys", 1.3f, -1.3f);
+        At(settings, "SettingsClose", 3.3f, -1.3f);
+        At(settings, "Version", 0, -2.25f);
+
+        foreach (var name in new[] { "Card", "QuitTitle", "QuitYes", "QuitNo" })
+        {
+            if (quit.FindChild(name) is { } e) SceneKit.Upright(e, Vector2.Zero);
+        }
+
+        foreach (var label in new[] { "PartyP1Hint", "PartyP2Hint", "PartyP1Title", "PartyP1Line", "PartyP2Title", "PartyP2Line" })
+        {
+            if (party.Entity.FindChild(label)?.GetComponent<TextLabel>() is { } l) SceneKit.UprightInHalf(l);
+        }
+
+        At(party.Entity, "PartyBetweenCard", 0, 0, 9.6f, 5.2f);
+        At(party.Entity, "PartyGo", -1.05f, -2.0f);
+        At(party.Entity, "PartyStop", 1.05f, -2.0f);
     }
 
     /// <summary>The series score on both halves and its reset button, shown once somebody has won a duel.</summary>
@@ -139,6 +223,7 @@ public static class MenuScene
         settings.adsCaption = Toggle("AdsToggle", "ADS: ON", settings.ToggleAds);
         settings.rulesCaption = Toggle("RulesToggle", "RULES CARDS: ON", settings.ToggleRulesCards);
         settings.fullscreenCaption = Toggle("Fullscreen", "FULLSCREEN: OFF  (F11)", settings.ToggleFullscreen);
+        settings.layoutCaption = Toggle("LayoutToggle", "LAYOUT: AUTO", settings.CycleLayout);
         settings.keyBinder = binder;
         binder.player1Caption = Toggle("Player1Keys", "PLAYER 1 KEYS", () => binder.Begin(0));
         binder.player2Caption = Toggle("Player2Keys", "PLAYER 2 KEYS", () => binder.Begin(1));

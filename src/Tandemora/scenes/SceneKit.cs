@@ -120,6 +120,69 @@ public static class SceneKit
         label.FitLines = lines;
     }
 
+    /// <summary>
+    /// Names a player's keys on <paramref name="label"/> from <paramref name="template"/>, kept up to date
+    /// with the layout and the keys (see <see cref="KeysText"/>).
+    /// </summary>
+    public static TextLabel KeysLabel(TextLabel label, int player, string template, string prefix = "")
+    {
+        var k = label.Entity.AddComponent<KeysText>();
+        k.label = label;
+        k.player = player;
+        k.template = template;
+        k.prefix = prefix;
+        k.Refresh();
+        return label;
+    }
+
+    /// <summary>
+    /// Turns <paramref name="e"/> and everything under it back upright in landscape about
+    /// <paramref name="pivot"/> (in its parent's space): the block laid out for portrait reads the same way
+    /// round in the turned view, its pivot kept where it is in the world (see <see cref="ViewPlace"/>).
+    /// What already has a placement of its own keeps it.
+    /// </summary>
+    public static ViewPlace Upright(Entity e, Vector2 pivot)
+    {
+        var place = e.GetComponent<ViewPlace>();
+        if (place == null)
+        {
+            place = e.AddComponent<ViewPlace>();
+            place.Pivot = pivot;
+            // A ring that empties clockwise is turned itself, so it still empties from its top.
+            place.Rotate = e.GetComponent<Image>() is { FillMethod: FillMethod.Radial } && e.GetComponent<Button>() == null;
+            place.Apply();
+        }
+
+        foreach (var child in e.Transform.Children) Upright(child.Entity, Vector2.Zero);
+        return place;
+    }
+
+    /// <summary>
+    /// Where <paramref name="c"/>'s entity stands in landscape, in view coordinates (world units as the
+    /// screen shows them, origin at its centre, y up) and, when given, its size on screen; its parent is
+    /// taken to rest at <paramref name="origin"/> (its place now when not given). Whatever is under it is
+    /// turned back upright with it.
+    /// </summary>
+    public static ViewPlace InLandscape(Component c, float x, float y, float? w = null, float? h = null, Vector2? origin = null) =>
+        InLandscape(c.Entity, x, y, w, h, origin);
+
+    /// <inheritdoc cref="InLandscape(Component, float, float, float?, float?, Vector2?)"/>
+    public static ViewPlace InLandscape(Entity e, float x, float y, float? w = null, float? h = null, Vector2? origin = null)
+    {
+        var place = e.GetComponent<ViewPlace>() ?? e.AddComponent<ViewPlace>();
+        var parentAt = origin ?? e.Transform.Parent?.Position2D ?? Vector2.Zero;
+        var world = ViewTurn.ViewToWorld(new Vector2(x, y), ScreenLayout.Landscape) - parentAt;
+        place.LandscapePosition = new Vector3(world, 0);
+        if (w is { } width && h is { } height) place.LandscapeScale = new Vector3(height, width, 1);
+        place.Apply();
+        foreach (var child in e.Transform.Children) Upright(child.Entity, Vector2.Zero);
+        return place;
+    }
+
+    /// <summary>The centre of a player's half in view coordinates for the layout: below or above the middle in portrait, left or right in landscape.</summary>
+    public static Vector2 HalfCentre(bool bottom, ScreenLayout layout) =>
+        ViewTurn.WorldToView(new Vector2(0, bottom ? -HalfHeight / 2 : HalfHeight / 2), layout);
+
     /// <summary>The buttons' corner roundness (a share of their height).</summary>
     public const float ButtonRoundness = 0.45f;
 
@@ -188,18 +251,31 @@ public static class SceneKit
         winner.p1Txt = t1;
         winner.p2Txt = t2;
         winner.winPanel = panel;
-        SeriesLines(s, panel.Transform, -HalfHeight / 2 - 1.3f, HalfHeight / 2 - 1.3f, 310, Palette.Neutral.WithAlpha(0.75f));
+        foreach (var line in SeriesLines(s, panel.Transform, -HalfHeight / 2 - 1.3f, HalfHeight / 2 - 1.3f, 310, Palette.Neutral.WithAlpha(0.75f)))
+        {
+            UprightInHalf(line);
+        }
+
         return winner;
     }
 
     /// <summary>The run's series score on both halves, one line each (hidden at 0 – 0).</summary>
-    public static void SeriesLines(SceneBuilder s, Transform? parent, float bottomY, float topY, int order, Color colour)
+    public static List<TextLabel> SeriesLines(SceneBuilder s, Transform? parent, float bottomY, float topY, int order, Color colour)
     {
+        var lines = new List<TextLabel>();
         foreach (var (name, y, owner) in new[] { ("P1Series", bottomY, TextOwner.BottomPlayer), ("P2Series", topY, TextOwner.TopPlayer) })
         {
-            Label(s, name, 0, y, "", 0.24f, colour, owner, parent, order: order).Entity.AddComponent<SeriesScore>();
+            var label = Label(s, name, 0, y, "", 0.24f, colour, owner, parent, order: order);
+            label.Entity.AddComponent<SeriesScore>();
+            lines.Add(label);
         }
+
+        return lines;
     }
+
+    /// <summary>A line on a player's half (its owner says which), turned back upright about that half's centre in landscape.</summary>
+    public static void UprightInHalf(TextLabel label) =>
+        Upright(label.Entity, new Vector2(0, label.Owner == TextOwner.TopPlayer ? HalfHeight / 2 : -HalfHeight / 2));
 
     /// <summary>The duel's final score under the winner text on both halves, from its score labels.</summary>
     public static void FinalScore(SceneBuilder s, Winner winner, TextLabel p1Score, TextLabel p2Score)
@@ -207,7 +283,9 @@ public static class SceneKit
         var panel = winner.winPanel!.Transform;
         foreach (var (name, y, owner) in new[] { ("P1FinalScore", -HalfHeight / 2 - 0.75f, TextOwner.BottomPlayer), ("P2FinalScore", HalfHeight / 2 - 0.75f, TextOwner.TopPlayer) })
         {
-            var line = Label(s, name, 0, y, "", 0.3f, Palette.Neutral.WithAlpha(0.9f), owner, panel, order: DrawLayer.Winner + 10).Entity.AddComponent<FinalScore>();
+            var label = Label(s, name, 0, y, "", 0.3f, Palette.Neutral.WithAlpha(0.9f), owner, panel, order: DrawLayer.Winner + 10);
+            UprightInHalf(label);
+            var line = label.Entity.AddComponent<FinalScore>();
             line.p1Score = p1Score;
             line.p2Score = p2Score;
             line.prefix = "FINAL   ";
@@ -231,7 +309,6 @@ public static class SceneKit
         var table = s.Runtime.Display.TableMode;
         foreach (var bottom in new[] { true, false })
         {
-            var keys = bottom ? s.Runtime.Input.BottomKeys : s.Runtime.Input.TopKeys;
             var owner = bottom ? TextOwner.BottomPlayer : TextOwner.TopPlayer;
             var colour = bottom ? Palette.Player1 : Palette.Player2;
             // Lines run from the half's centre outwards; read downwards on the screen unless the top
@@ -239,12 +316,20 @@ public static class SceneKit
             var centre = bottom ? -HalfHeight / 2 : HalfHeight / 2;
             var sense = !bottom && table ? -1f : 1f;
             var who = bottom ? "P1" : "P2";
-            Panel(s, who + "RulesBack", 0, centre, 2 * HalfWidth - 0.5f, HalfHeight - 0.9f, Palette.Panel, card.Transform, order: DrawLayer.Cards + 1);
-            Label(s, who + "RulesTitle", 0, centre + sense * 1.3f, title, 0.34f, Palette.Neutral, owner, card.Transform, order: DrawLayer.Cards + 2);
-            Label(s, who + "RulesGoal", 0, centre + sense * 0.35f, goal, 0.19f, Palette.Neutral.WithAlpha(0.9f), owner, card.Transform, order: DrawLayer.Cards + 2);
-            Label(s, who + "RulesKeys", 0, centre - sense * 0.7f, keys.Format(keysTemplate), 0.22f, colour, owner, card.Transform, order: DrawLayer.Cards + 2);
-            Label(s, who + "RulesHint", -sense * 0.3f, centre - sense * 1.4f, "any key starts  ·  Esc back to the menu", 0.15f, Palette.Dim, owner, card.Transform, order: DrawLayer.Cards + 2);
-            TimeLeftRing(s, rules, who, sense * 1.95f, centre - sense * 1.4f, sense < 0, owner, colour, card.Transform);
+            // In landscape each half is an upright card of its own, read top to bottom (table mode is portrait's).
+            var at = HalfCentre(bottom, ScreenLayout.Landscape);
+            InLandscape(Panel(s, who + "RulesBack", 0, centre, 2 * HalfWidth - 0.5f, HalfHeight - 0.9f, Palette.Panel, card.Transform, order: DrawLayer.Cards + 1),
+                at.X, at.Y, HalfHeight - 0.5f, 2 * HalfWidth - 0.9f);
+            InLandscape(Label(s, who + "RulesTitle", 0, centre + sense * 1.3f, title, 0.34f, Palette.Neutral, owner, card.Transform, order: DrawLayer.Cards + 2),
+                at.X, at.Y + 1.45f);
+            InLandscape(Label(s, who + "RulesGoal", 0, centre + sense * 0.35f, goal, 0.19f, Palette.Neutral.WithAlpha(0.9f), owner, card.Transform, order: DrawLayer.Cards + 2),
+                at.X, at.Y + 0.4f);
+            InLandscape(KeysLabel(Label(s, who + "RulesKeys", 0, centre - sense * 0.7f, "", 0.22f, colour, owner, card.Transform, order: DrawLayer.Cards + 2), bottom ? 0 : 1, keysTemplate),
+                at.X, at.Y - 0.75f);
+            InLandscape(Label(s, who + "RulesHint", -sense * 0.3f, centre - sense * 1.4f, "any key starts  ·  Esc back to the menu", 0.15f, Palette.Dim, owner, card.Transform, order: DrawLayer.Cards + 2),
+                at.X - 0.3f, at.Y - 1.6f);
+            InLandscape(TimeLeftRing(s, rules, who, sense * 1.95f, centre - sense * 1.4f, sense < 0, owner, colour, card.Transform),
+                at.X + 1.8f, at.Y - 1.6f);
         }
 
         rules.card = card;
@@ -256,7 +341,7 @@ public static class SceneKit
     /// before the card starts the countdown runs out, with the seconds left inside: a dim track, the
     /// player's colour on it.
     /// </summary>
-    private static void TimeLeftRing(SceneBuilder s, RulesCard rules, string who, float x, float y, bool turned, TextOwner owner, Color colour, Transform parent)
+    private static Entity TimeLeftRing(SceneBuilder s, RulesCard rules, string who, float x, float y, bool turned, TextOwner owner, Color colour, Transform parent)
     {
         const float size = 0.52f;
         var holder = s.Create(who + "RulesTimer", x, y, parent);
@@ -270,6 +355,7 @@ public static class SceneKit
         ring.FillMethod = FillMethod.Radial;
         rules.timeRings.Add(ring);
         rules.timeLabels.Add(Label(s, who + "RulesSeconds", 0, 0, "", 0.2f, Palette.Neutral, owner, holder.Transform, DrawLayer.Cards + 3));
+        return holder;
     }
 
     /// <summary>The back key's pause panel with resume and leave buttons, and the duel's goal and keys when given its rules.</summary>
@@ -281,21 +367,24 @@ public static class SceneKit
         var panel = s.Create("PausePanel", 0, 0, active: false);
         var shade = Panel(s, "Shade", 0, 0, 2 * HalfWidth + 0.02f, 2 * HalfHeight + 0.02f, Palette.Overlay, panel.Transform, order: DrawLayer.Panels, rounded: false);
         shade.RaycastTarget = true;
-        Panel(s, "Card", 0, rules == null ? 0 : -0.35f, 4.6f, rules == null ? 3.6f : 5.2f, Palette.Panel, panel.Transform, order: DrawLayer.Panels + 1);
-        Label(s, "PausedTitle", 0, 1.05f, "PAUSED", 0.42f, Palette.Neutral, parent: panel.Transform, order: DrawLayer.Panels + 2);
+        // In landscape the card is wide: the title and buttons on its left, the goal and keys on its right.
+        var wide = rules == null ? 0f : 2.1f;
+        InLandscape(Panel(s, "Card", 0, rules == null ? 0 : -0.35f, 4.6f, rules == null ? 3.6f : 5.2f, Palette.Panel, panel.Transform, order: DrawLayer.Panels + 1),
+            0, 0, rules == null ? 4.6f : 9f, rules == null ? 3.6f : 4.2f);
+        InLandscape(Label(s, "PausedTitle", 0, 1.05f, "PAUSED", 0.42f, Palette.Neutral, parent: panel.Transform, order: DrawLayer.Panels + 2), -wide, 1.05f);
         if (rules != null)
         {
-            Label(s, "PausedGoal", 0, -1.75f, rules.goal, 0.16f, Palette.Neutral.WithAlpha(0.85f), parent: panel.Transform, order: DrawLayer.Panels + 2);
-            Label(s, "PausedP1Keys", 0, -2.3f, "P1  " + s.Runtime.Input.BottomKeys.Format(rules.keysTemplate), 0.17f, Palette.Player1, parent: panel.Transform, order: DrawLayer.Panels + 2);
-            Label(s, "PausedP2Keys", 0, -2.62f, "P2  " + s.Runtime.Input.TopKeys.Format(rules.keysTemplate), 0.17f, Palette.Player2, parent: panel.Transform, order: DrawLayer.Panels + 2);
+            InLandscape(Label(s, "PausedGoal", 0, -1.75f, rules.goal, 0.16f, Palette.Neutral.WithAlpha(0.85f), parent: panel.Transform, order: DrawLayer.Panels + 2), wide, 0.55f);
+            InLandscape(KeysLabel(Label(s, "PausedP1Keys", 0, -2.3f, "", 0.17f, Palette.Player1, parent: panel.Transform, order: DrawLayer.Panels + 2), 0, rules.keysTemplate, "P1  "), wide, -0.65f);
+            InLandscape(KeysLabel(Label(s, "PausedP2Keys", 0, -2.62f, "", 0.17f, Palette.Player2, parent: panel.Transform, order: DrawLayer.Panels + 2), 1, rules.keysTemplate, "P2  "), wide, -1.0f);
         }
 
-        MakeButton(s, "ResumeButton", 0, 0.05f, 3f, 0.7f, "RESUME", () =>
+        InLandscape(MakeButton(s, "ResumeButton", 0, 0.05f, 3f, 0.7f, "RESUME", () =>
         {
             panel.SetActive(false);
             back.ResumeGame();
-        }, panel.Transform, order: DrawLayer.Panels + 3);
-        MakeButton(s, "LeaveButton", 0, -0.9f, 3f, 0.7f, "LEAVE TO MENU", back.ExitGame, panel.Transform, order: DrawLayer.Panels + 3, color: Palette.PanelEdge);
+        }, panel.Transform, order: DrawLayer.Panels + 3), -wide, 0.05f);
+        InLandscape(MakeButton(s, "LeaveButton", 0, -0.9f, 3f, 0.7f, "LEAVE TO MENU", back.ExitGame, panel.Transform, order: DrawLayer.Panels + 3, color: Palette.PanelEdge), -wide, -0.9f);
         back.pausePanel = panel;
         back.rules = rules;
         var count = CountdownLabels(s, "ResumeCountdown");
@@ -386,17 +475,26 @@ public static class SceneKit
     /// the key bars beside the playfield for the whole duel. The template names keys as {left}, {right},
     /// {hold} and {alt}, filled in with each player's keys as they are bound now.
     /// </summary>
-    public static void ControlHints(SceneBuilder s, string template, float bottomY, float topY) =>
-        ControlHints(s, s.Runtime.Input.BottomKeys.Format(template), s.Runtime.Input.TopKeys.Format(template), bottomY, topY);
+    public static void ControlHints(SceneBuilder s, string template, float bottomY, float topY)
+    {
+        var (bottom, top) = ControlHints(s, s.Runtime.Input.BottomViewKeys.Format(template), s.Runtime.Input.TopViewKeys.Format(template), bottomY, topY);
+        KeysLabel(bottom, 0, template);
+        KeysLabel(top, 1, template);
+        s.Runtime.Display.KeyCaptionTemplate = template;
+    }
 
     /// <summary>The same, with each player's text given whole.</summary>
-    public static void ControlHints(SceneBuilder s, string bottomText, string topText, float bottomY = -2.6f, float topY = 2.6f)
+    public static (TextLabel Bottom, TextLabel Top) ControlHints(SceneBuilder s, string bottomText, string topText, float bottomY = -2.6f, float topY = 2.6f)
     {
         s.Runtime.Display.BottomKeyCaption = bottomText;
         s.Runtime.Display.TopKeyCaption = topText;
         var bottom = Label(s, "BottomHint", 0, bottomY, bottomText, 0.2f, Palette.Player1.WithAlpha(0.85f), TextOwner.BottomPlayer, order: DrawLayer.Hud);
         var top = Label(s, "TopHint", 0, topY, topText, 0.2f, Palette.Player2.WithAlpha(0.85f), TextOwner.TopPlayer, order: DrawLayer.Hud);
+        // In landscape a hint across its half would run off the side: each stands under the middle of its half.
+        InLandscape(bottom, -HalfHeight / 2, -HalfWidth + 0.3f);
+        InLandscape(top, HalfHeight / 2, -HalfWidth + 0.3f);
         var h = bottom.Entity.AddComponent<HintFader>();
         h.labels = new List<TextLabel> { bottom, top };
+        return (bottom, top);
     }
 }

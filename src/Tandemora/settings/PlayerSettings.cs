@@ -5,7 +5,7 @@ namespace Tandemora.Settings;
 
 /// <summary>
 /// What the players chose in the settings panel, kept between runs: sound, volume, table mode,
-/// fullscreen, interstitials, the rules cards before each duel and each player's keys. Read from and
+/// fullscreen, the layout (auto, portrait or landscape), interstitials, the rules cards before each duel and each player's keys. Read from and
 /// written to a small text file of "name = value" lines; a bad line falls back to its own default and
 /// never takes the others with it.
 /// </summary>
@@ -18,6 +18,9 @@ public sealed class PlayerSettings
     public bool TableMode { get; set; }
 
     public bool Fullscreen { get; set; }
+
+    /// <summary>Portrait, landscape, or whichever the window's shape gives (the default).</summary>
+    public LayoutChoice Orientation { get; set; }
 
     public bool Ads { get; set; } = true;
 
@@ -86,6 +89,7 @@ public sealed class PlayerSettings
             ("volume", Volume.ToString("0.0#", CultureInfo.InvariantCulture)),
             ("table_mode", TableMode ? "on" : "off"),
             ("fullscreen", Fullscreen ? "on" : "off"),
+            ("orientation", Orientation.ToString().ToLowerInvariant()),
             ("ads", Ads ? "on" : "off"),
             ("rules_cards", RulesCards ? "on" : "off"),
         };
@@ -128,6 +132,14 @@ public sealed class PlayerSettings
             case "fullscreen": return Flag(value, v => s.Fullscreen = v);
             case "ads": return Flag(value, v => s.Ads = v);
             case "rules_cards": return Flag(value, v => s.RulesCards = v);
+            case "orientation":
+                switch (value.ToLowerInvariant())
+                {
+                    case "auto": s.Orientation = LayoutChoice.Auto; return true;
+                    case "portrait": s.Orientation = LayoutChoice.Portrait; return true;
+                    case "landscape": s.Orientation = LayoutChoice.Landscape; return true;
+                    default: return false;
+                }
             case "volume":
                 if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var volume) || !float.IsFinite(volume) || volume < 0 || volume > 1) return false;
                 s.Volume = MathF.Round(volume * 10f) / 10f;

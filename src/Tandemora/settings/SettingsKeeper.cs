@@ -101,7 +101,7 @@ public partial class SettingsKeeper : Behaviour
         var ads = adsFromFile ? Runtime.FindFirst<InsterstitialAds>()?.showInterstitials ?? settings.Ads : settings.Ads;
         var tableMode = tableModeFromFile ? display.TableMode : settings.TableMode;
         if (audio.Muted == !settings.Sound && audio.MasterVolume == settings.Volume && tableMode == settings.TableMode
-            && display.IsFullscreen == settings.Fullscreen && ads == settings.Ads
+            && display.IsFullscreen == settings.Fullscreen && ads == settings.Ads && display.Orientation == settings.Orientation
             && input.BottomKeys == settings.Player1Keys && input.TopKeys == settings.Player2Keys)
         {
             return null;
@@ -113,6 +113,7 @@ public partial class SettingsKeeper : Behaviour
             Volume = audio.MasterVolume,
             TableMode = tableMode,
             Fullscreen = display.IsFullscreen,
+            Orientation = display.Orientation,
             Ads = ads,
             RulesCards = settings.RulesCards,
             Player1Keys = input.BottomKeys,
@@ -125,6 +126,7 @@ public partial class SettingsKeeper : Behaviour
         runtime.Audio.Muted = !settings.Sound;
         runtime.Audio.MasterVolume = settings.Volume;
         if (tableModeFromFile) runtime.Display.TableMode = settings.TableMode;
+        runtime.Display.Orientation = settings.Orientation;
         runtime.Input.BottomKeys = settings.Player1Keys;
         runtime.Input.TopKeys = settings.Player2Keys;
         if (settings.Fullscreen != runtime.Display.IsFullscreen) runtime.Display.FullscreenToggleRequested = true;

@@ -16,6 +16,7 @@ public partial class SettingsPanel : Behaviour
     public TextLabel? adsCaption;
     public TextLabel? rulesCaption;
     public TextLabel? fullscreenCaption;
+    public TextLabel? layoutCaption;
 
     /// <summary>The panel's key binder, whose last message a change of another setting clears.</summary>
     public Tandemora.Settings.KeyBinder? keyBinder;
@@ -57,6 +58,18 @@ public partial class SettingsPanel : Behaviour
         Changed();
     }
 
+    /// <summary>AUTO, then PORTRAIT, then LANDSCAPE, and round again; the screen follows at once.</summary>
+    public void CycleLayout()
+    {
+        Runtime.Display.Orientation = Runtime.Display.Orientation switch
+        {
+            LayoutChoice.Auto => LayoutChoice.Portrait,
+            LayoutChoice.Portrait => LayoutChoice.Landscape,
+            _ => LayoutChoice.Auto,
+        };
+        Changed();
+    }
+
     public void ToggleFullscreen()
     {
         Runtime.Display.FullscreenToggleRequested = true;
@@ -86,6 +99,7 @@ public partial class SettingsPanel : Behaviour
             volumeCaption.Text = "VOLUME " + ((int)MathF.Round(Runtime.Audio.MasterVolume * 100)).ToString(CultureInfo.InvariantCulture) + "%";
         }
 
+        if (layoutCaption != null) layoutCaption.Text = "LAYOUT: " + Runtime.Display.Orientation.ToString().ToUpperInvariant();
         if (tableCaption != null) tableCaption.Text = Runtime.Display.TableMode ? "TABLE MODE: ON" : "TABLE MODE: OFF";
         if (rulesCaption != null) rulesCaption.Text = Tandemora.Settings.SettingsKeeper.Instance is { settings.RulesCards: true } ? "RULES CARDS: ON" : "RULES CARDS: OFF";
         if (adsCaption != null) adsCaption.Text = Runtime.FindFirst<InsterstitialAds>() is { showInterstitials: false } ? "ADS: OFF" : "ADS: ON";
