@@ -5,7 +5,7 @@ namespace Tandemora;
 /// roles they play in the current layout, made again at once when the layout or the keys change (a switch
 /// between portrait and landscape mid-match turns the move keys too).
 /// </summary>
-public class KeysText : Behaviour
+public partial class KeysText : Behaviour
 {
     public TextLabel? label;
 

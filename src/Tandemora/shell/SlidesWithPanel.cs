@@ -5,7 +5,7 @@ namespace Tandemora;
 /// duel list comes in (in portrait it stays above both). Moves the entities by how far the panel is from
 /// where it rests, on top of their landscape places.
 /// </summary>
-public class SlidesWithPanel : Behaviour
+public partial class SlidesWithPanel : Behaviour
 {
     public Transform? panel;
     public Vector3 rest;
