@@ -20,6 +20,9 @@ public class SettingsPanel : Behaviour
     /// <summary>The panel's key binder, whose last message a change of another setting clears.</summary>
     public Tandemora.Settings.KeyBinder? keyBinder;
 
+    /// <summary>The sound row when the program found no audio device: the game plays silently.</summary>
+    public const string NoDeviceCaption = "SOUND: NO AUDIO DEVICE";
+
     private bool shownFullscreen;
 
     protected override void OnActivate() => Refresh();
@@ -29,8 +32,10 @@ public class SettingsPanel : Behaviour
         if (Runtime.Display.IsFullscreen != shownFullscreen) Refresh();
     }
 
+    /// <summary>Sound on or off; with no audio device there is nothing to switch, and the row says so.</summary>
     public void ToggleSound()
     {
+        if (!Runtime.Audio.Device.IsAvailable) return;
         Runtime.Audio.Muted = !Runtime.Audio.Muted;
         Changed();
     }
@@ -80,7 +85,7 @@ public class SettingsPanel : Behaviour
     {
         shownFullscreen = Runtime.Display.IsFullscreen;
         if (fullscreenCaption != null) fullscreenCaption.Text = shownFullscreen ? "FULLSCREEN: ON  (F11)" : "FULLSCREEN: OFF  (F11)";
-        if (soundCaption != null) soundCaption.Text = Runtime.Audio.Muted ? "SOUND: OFF" : "SOUND: ON";
+        if (soundCaption != null) soundCaption.Text = !Runtime.Audio.Device.IsAvailable ? NoDeviceCaption : Runtime.Audio.Muted ? "SOUND: OFF" : "SOUND: ON";
         if (volumeCaption != null)
         {
             volumeCaption.Text = "VOLUME " + ((int)MathF.Round(Runtime.Audio.MasterVolume * 100)).ToString(CultureInfo.InvariantCulture) + "%";
