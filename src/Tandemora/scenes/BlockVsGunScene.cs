@@ -275,7 +275,7 @@ public static class BlockVsGunScene
         }
 
         var captionY = y < 0 ? -0.18f : 0.18f;
-        SceneKit.Label(s, name + "Caption", 2.35f, captionY, "LIMIT", 0.13f, Palette.Danger.WithAlpha(0.8f), parent: e.Transform, order: DrawLayer.Field + 31);
+        SceneKit.Label(s, name + "Caption", 2.35f, captionY, "LIMIT", 0.13f, Palette.Danger, parent: e.Transform, order: DrawLayer.Field + 31);
         return e;
     }
 

@@ -48,8 +48,8 @@ public static class CollectorScene
         SceneKit.CentreLine(s);
         SceneKit.UiSounds(s);
 
-        var p1Score = SceneKit.Label(s, "Player1Score", 0, -1.5f, "0", 1.3f, Palette.Player1.WithAlpha(0.3f), TextOwner.BottomPlayer, order: DrawLayer.Board);
-        var p2Score = SceneKit.Label(s, "Player2Score", 0, 1.5f, "0", 1.3f, Palette.Player2.WithAlpha(0.3f), TextOwner.TopPlayer, order: DrawLayer.Board);
+        var p1Score = SceneKit.Label(s, "Player1Score", 0, -1.5f, "0", 1.3f, Palette.Player1.WithAlpha(0.6f), TextOwner.BottomPlayer, order: DrawLayer.Board);
+        var p2Score = SceneKit.Label(s, "Player2Score", 0, 1.5f, "0", 1.3f, Palette.Player2.WithAlpha(0.6f), TextOwner.TopPlayer, order: DrawLayer.Board);
         p1Score.Shadow = p2Score.Shadow = false;
         var score = s.Create("CollectorScore", 0, 0).AddComponent<CollectorScore>();
         score.p1Txt = p1Score;

@@ -53,7 +53,7 @@ public static class MenuDuelList
         foreach (var (name, x, caption, bestOf) in new[] { ("Party3", -0.45f, "BEST OF 3", 3), ("Party5", 0.75f, "BEST OF 5", 5), ("PartyAll", 1.95f, "ONE OF EACH", 0) })
         {
             SceneKit.MakeButton(s, name, x, -2.95f, 1.12f, 0.44f, caption, () => StartParty(s.Runtime, loader, duels, bestOf), select.Transform,
-                Palette.Panel, textSize: 0.13f, interactable: duels.Count > 0);
+                Palette.Panel, textSize: 0.15f, interactable: duels.Count > 0);
         }
 
         SceneKit.MakeButton(s, "SelectBack", 0, -3.55f, 2.2f, 0.42f, "BACK", menuSelect.MenuBackHome, select.Transform, Palette.Panel, textSize: 0.18f);

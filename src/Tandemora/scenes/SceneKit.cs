@@ -178,8 +178,10 @@ public static class SceneKit
         panel.AddComponent<Tandemora.Motion.SpringEntrance>();
         var p1 = Panel(s, "P1Image", 0, -HalfHeight / 2, 2 * HalfWidth, HalfHeight, Palette.Player1, panel.Transform, order: DrawLayer.Winner, rounded: false);
         var p2 = Panel(s, "P2Image", 0, HalfHeight / 2, 2 * HalfWidth, HalfHeight, Palette.Player2, panel.Transform, order: DrawLayer.Winner, rounded: false);
-        var t1 = Label(s, "P1Text", 0, -HalfHeight / 2, "", 0.5f, Palette.Neutral, TextOwner.BottomPlayer, panel.Transform, order: DrawLayer.Winner + 10);
-        var t2 = Label(s, "P2Text", 0, HalfHeight / 2, "", 0.5f, Palette.Neutral, TextOwner.TopPlayer, panel.Transform, order: DrawLayer.Winner + 10);
+        // Dark text on the player's bright colour: white on it reads at barely 2.5:1.
+        var t1 = Label(s, "P1Text", 0, -HalfHeight / 2, "", 0.5f, Palette.OnAccent, TextOwner.BottomPlayer, panel.Transform, order: DrawLayer.Winner + 10);
+        var t2 = Label(s, "P2Text", 0, HalfHeight / 2, "", 0.5f, Palette.OnAccent, TextOwner.TopPlayer, panel.Transform, order: DrawLayer.Winner + 10);
+        t1.Shadow = t2.Shadow = false;
         var winner = host.AddComponent<Winner>();
         winner.p1Color = Palette.Player1;
         winner.p2Color = Palette.Player2;
@@ -188,16 +190,18 @@ public static class SceneKit
         winner.p1Txt = t1;
         winner.p2Txt = t2;
         winner.winPanel = panel;
-        SeriesLines(s, panel.Transform, -HalfHeight / 2 - 1.3f, HalfHeight / 2 - 1.3f, 310, Palette.Neutral.WithAlpha(0.75f));
+        SeriesLines(s, panel.Transform, -HalfHeight / 2 - 1.3f, HalfHeight / 2 - 1.3f, 310, Palette.OnAccent.WithAlpha(0.8f), shadow: false);
         return winner;
     }
 
     /// <summary>The run's series score on both halves, one line each (hidden at 0 – 0).</summary>
-    public static void SeriesLines(SceneBuilder s, Transform? parent, float bottomY, float topY, int order, Color colour)
+    public static void SeriesLines(SceneBuilder s, Transform? parent, float bottomY, float topY, int order, Color colour, bool shadow = true)
     {
         foreach (var (name, y, owner) in new[] { ("P1Series", bottomY, TextOwner.BottomPlayer), ("P2Series", topY, TextOwner.TopPlayer) })
         {
-            Label(s, name, 0, y, "", 0.24f, colour, owner, parent, order: order).Entity.AddComponent<SeriesScore>();
+            var label = Label(s, name, 0, y, "", 0.24f, colour, owner, parent, order: order);
+            label.Shadow = shadow;
+            label.Entity.AddComponent<SeriesScore>();
         }
     }
 
@@ -207,7 +211,9 @@ public static class SceneKit
         var panel = winner.winPanel!.Transform;
         foreach (var (name, y, owner) in new[] { ("P1FinalScore", -HalfHeight / 2 - 0.75f, TextOwner.BottomPlayer), ("P2FinalScore", HalfHeight / 2 - 0.75f, TextOwner.TopPlayer) })
         {
-            var line = Label(s, name, 0, y, "", 0.3f, Palette.Neutral.WithAlpha(0.9f), owner, panel, order: DrawLayer.Winner + 10).Entity.AddComponent<FinalScore>();
+            var label = Label(s, name, 0, y, "", 0.3f, Palette.OnAccent.WithAlpha(0.9f), owner, panel, order: DrawLayer.Winner + 10);
+            label.Shadow = false;
+            var line = label.Entity.AddComponent<FinalScore>();
             line.p1Score = p1Score;
             line.p2Score = p2Score;
             line.prefix = "FINAL   ";
@@ -396,6 +402,8 @@ public static class SceneKit
         s.Runtime.Display.TopKeyCaption = topText;
         var bottom = Label(s, "BottomHint", 0, bottomY, bottomText, 0.2f, Palette.Player1.WithAlpha(0.85f), TextOwner.BottomPlayer, order: DrawLayer.Hud);
         var top = Label(s, "TopHint", 0, topY, topText, 0.2f, Palette.Player2.WithAlpha(0.85f), TextOwner.TopPlayer, order: DrawLayer.Hud);
+        // On a plate like the notices': the hints may stand over blocks.
+        bottom.Backing = top.Backing = Palette.Plate;
         var h = bottom.Entity.AddComponent<HintFader>();
         h.labels = new List<TextLabel> { bottom, top };
     }

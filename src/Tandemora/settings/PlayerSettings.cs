@@ -5,7 +5,7 @@ namespace Tandemora.Settings;
 
 /// <summary>
 /// What the players chose in the settings panel, kept between runs: sound, volume, table mode,
-/// fullscreen, interstitials, the rules cards before each duel and each player's keys. Read from and
+/// fullscreen, interstitials, the rules cards before each duel, the text size and each player's keys. Read from and
 /// written to a small text file of "name = value" lines; a bad line falls back to its own default and
 /// never takes the others with it.
 /// </summary>
@@ -22,6 +22,9 @@ public sealed class PlayerSettings
     public bool Ads { get; set; } = true;
 
     public bool RulesCards { get; set; } = true;
+
+    /// <summary>Every label drawn larger (TEXT SIZE: LARGE).</summary>
+    public bool LargeText { get; set; }
 
     public PlayerKeys Player1Keys { get; set; } = PlayerKeys.Bottom;
 
@@ -88,6 +91,7 @@ public sealed class PlayerSettings
             ("fullscreen", Fullscreen ? "on" : "off"),
             ("ads", Ads ? "on" : "off"),
             ("rules_cards", RulesCards ? "on" : "off"),
+            ("text_size", LargeText ? "large" : "normal"),
         };
         KeysEntries(list, "player1", Player1Keys);
         KeysEntries(list, "player2", Player2Keys);
@@ -128,6 +132,13 @@ public sealed class PlayerSettings
             case "fullscreen": return Flag(value, v => s.Fullscreen = v);
             case "ads": return Flag(value, v => s.Ads = v);
             case "rules_cards": return Flag(value, v => s.RulesCards = v);
+            case "text_size":
+                switch (value.ToLowerInvariant())
+                {
+                    case "normal": s.LargeText = false; return true;
+                    case "large": s.LargeText = true; return true;
+                    default: return false;
+                }
             case "volume":
                 if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var volume) || !float.IsFinite(volume) || volume < 0 || volume > 1) return false;
                 s.Volume = MathF.Round(volume * 10f) / 10f;

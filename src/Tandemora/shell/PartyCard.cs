@@ -56,6 +56,13 @@ public class PartyCard : Behaviour
             if (p1Half != null) p1Half.Color = colour;
             if (p2Half != null) p2Half.Color = colour;
             SetBoth(champion.ToUpperInvariant() + " WINS THE PARTY", Score(party));
+            // Dark on the champion's bright colour, as on the winner screen.
+            foreach (var label in new[] { p1Title, p2Title, p1Line, p2Line })
+            {
+                if (label == null) continue;
+                label.Color = Palette.OnAccent;
+                label.Shadow = false;
+            }
         }
         else
         {

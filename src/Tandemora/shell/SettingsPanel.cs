@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Tandemora.Scenes;
 
 /// <summary>
-/// The menu's settings: sound on or off, master volume, table mode, interstitial ads on or off and fullscreen. The values live in
+/// The menu's settings: sound on or off, master volume, table mode, interstitial ads on or off, rules cards, text size and fullscreen. The values live in
 /// the runtime (audio and display settings), so they hold across scenes for the whole run. Each row says
 /// its state; the fullscreen row follows the window, however it was switched (F11 too). A change here
 /// clears what the key binder last said.
@@ -16,6 +16,7 @@ public class SettingsPanel : Behaviour
     public TextLabel? adsCaption;
     public TextLabel? rulesCaption;
     public TextLabel? fullscreenCaption;
+    public TextLabel? textSizeCaption;
 
     /// <summary>The panel's key binder, whose last message a change of another setting clears.</summary>
     public Tandemora.Settings.KeyBinder? keyBinder;
@@ -62,6 +63,13 @@ public class SettingsPanel : Behaviour
         Changed();
     }
 
+    /// <summary>Normal or large text for every label, from the next frame on (kept with the players' settings).</summary>
+    public void ToggleTextSize()
+    {
+        Runtime.Display.TextScale = Runtime.Display.TextScale > 1f ? 1f : DisplaySettings.LargeTextScale;
+        Changed();
+    }
+
     public void ToggleFullscreen()
     {
         Runtime.Display.FullscreenToggleRequested = true;
@@ -91,6 +99,7 @@ public class SettingsPanel : Behaviour
             volumeCaption.Text = "VOLUME " + ((int)MathF.Round(Runtime.Audio.MasterVolume * 100)).ToString(CultureInfo.InvariantCulture) + "%";
         }
 
+        if (textSizeCaption != null) textSizeCaption.Text = Runtime.Display.TextScale > 1f ? "TEXT SIZE: LARGE" : "TEXT SIZE: NORMAL";
         if (tableCaption != null) tableCaption.Text = Runtime.Display.TableMode ? "TABLE MODE: ON" : "TABLE MODE: OFF";
         if (rulesCaption != null) rulesCaption.Text = Tandemora.Settings.SettingsKeeper.Instance is { settings.RulesCards: true } ? "RULES CARDS: ON" : "RULES CARDS: OFF";
         if (adsCaption != null) adsCaption.Text = Runtime.FindFirst<InsterstitialAds>() is { showInterstitials: false } ? "ADS: OFF" : "ADS: ON";
