@@ -79,7 +79,7 @@ public static class CollectorScene
         SceneKit.ControlHints(s, "hold {hold} or {alt} to aim  ·  let go to launch", -4.45f, 4.45f);
         SceneKit.Countdown(s);
         SceneKit.FinalScore(s, SceneKit.WinnerScreen(s), p1Score, p2Score);
-        var rules = SceneKit.Rules(s, "COLLECTOR", "Aim your arrow head, let go to launch,\nand collect the coins.\nFirst to 10 coins wins.", "hold {hold} or {alt} to aim  ·  let go to launch");
+        var rules = SceneKit.Rules(s, "COLLECTOR", "Hold: your arrow head slows and its arrow spins;\nlet go to launch the way it points.\nOff one edge, back in at the other.\nFirst to 10 coins wins.", "hold {hold} or {alt} to aim  ·  let go to launch");
         SceneKit.PauseMenu(s, rules);
     }
 

@@ -93,8 +93,8 @@ public static class MenuScene
         var crown = s.Create("PartyCrown", 0, 0, panel.Transform);
         card.p1Half = SceneKit.Panel(s, "PartyP1Half", 0, -SceneKit.HalfHeight / 2, 2 * SceneKit.HalfWidth, SceneKit.HalfHeight, Palette.Player1, crown.Transform, DrawLayer.MenuCards + 1, rounded: false);
         card.p2Half = SceneKit.Panel(s, "PartyP2Half", 0, SceneKit.HalfHeight / 2, 2 * SceneKit.HalfWidth, SceneKit.HalfHeight, Palette.Player2, crown.Transform, DrawLayer.MenuCards + 1, rounded: false);
-        SceneKit.Label(s, "PartyP1Hint", 0, -3.5f, "press any key", 0.16f, Palette.OnAccent.WithAlpha(0.8f), TextOwner.BottomPlayer, crown.Transform, DrawLayer.MenuCards + 5);
-        SceneKit.Label(s, "PartyP2Hint", 0, 1.25f, "press any key", 0.16f, Palette.OnAccent.WithAlpha(0.8f), TextOwner.TopPlayer, crown.Transform, DrawLayer.MenuCards + 5);
+        card.p1Hint = SceneKit.Label(s, "PartyP1Hint", 0, -3.5f, "press any key", 0.16f, Palette.OnAccent.WithAlpha(0.8f), TextOwner.BottomPlayer, crown.Transform, DrawLayer.MenuCards + 5);
+        card.p2Hint = SceneKit.Label(s, "PartyP2Hint", 0, 1.25f, "press any key", 0.16f, Palette.OnAccent.WithAlpha(0.8f), TextOwner.TopPlayer, crown.Transform, DrawLayer.MenuCards + 5);
         card.crownPanel = crown;
         card.p1Title = SceneKit.Label(s, "PartyP1Title", 0, -2.0f, "", 0.32f, Palette.Neutral, TextOwner.BottomPlayer, panel.Transform, DrawLayer.MenuCards + 5);
         card.p1Line = SceneKit.Label(s, "PartyP1Line", 0, -2.75f, "", 0.24f, Palette.Neutral, TextOwner.BottomPlayer, panel.Transform, DrawLayer.MenuCards + 5);

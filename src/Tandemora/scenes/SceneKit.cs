@@ -225,11 +225,12 @@ public static class SceneKit
     /// own half. Call before <see cref="PauseMenu"/>, which shows the same goal and keys. The goal may hold
     /// line breaks; <paramref name="keysTemplate"/> names keys as in <see cref="ControlHints(SceneBuilder, string, float, float)"/>.
     /// </summary>
-    public static RulesCard Rules(SceneBuilder s, string title, string goal, string keysTemplate)
+    public static RulesCard Rules(SceneBuilder s, string title, string goal, string keysTemplate, string? summary = null)
     {
         var host = s.Create("RulesCard", 0, 0);
         var rules = host.AddComponent<RulesCard>();
         rules.goal = goal;
+        rules.summary = summary;
         rules.keysTemplate = keysTemplate;
         var card = s.Create("RulesPanel", 0, 0, host.Transform, active: false);
         var shade = Panel(s, "RulesShade", 0, 0, 2 * HalfWidth + 0.02f, 2 * HalfHeight + 0.02f, Palette.Overlay, card.Transform, order: DrawLayer.Cards, rounded: false);
@@ -246,10 +247,13 @@ public static class SceneKit
             var sense = !bottom && table ? -1f : 1f;
             var who = bottom ? "P1" : "P2";
             Panel(s, who + "RulesBack", 0, centre, 2 * HalfWidth - 0.5f, HalfHeight - 0.9f, Palette.Panel, card.Transform, order: DrawLayer.Cards + 1);
-            Label(s, who + "RulesTitle", 0, centre + sense * 1.3f, title, 0.34f, Palette.Neutral, owner, card.Transform, order: DrawLayer.Cards + 2);
-            Label(s, who + "RulesGoal", 0, centre + sense * 0.35f, goal, 0.19f, Palette.Neutral.WithAlpha(0.9f), owner, card.Transform, order: DrawLayer.Cards + 2);
-            Label(s, who + "RulesKeys", 0, centre - sense * 0.7f, keys.Format(keysTemplate), 0.22f, colour, owner, card.Transform, order: DrawLayer.Cards + 2);
-            Label(s, who + "RulesHint", -sense * 0.3f, centre - sense * 1.4f, "any key starts  ·  Esc back to the menu", 0.15f, Palette.Dim, owner, card.Transform, order: DrawLayer.Cards + 2);
+            // Each text keeps to its own band of the card at either text size: a larger one shrinks to it.
+            Label(s, who + "RulesTitle", 0, centre + sense * 1.3f, title, 0.34f, Palette.Neutral, owner, card.Transform, order: DrawLayer.Cards + 2).FitBox = new Vector2(4.7f, 0.42f);
+            Label(s, who + "RulesGoal", 0, centre + sense * 0.35f, goal, 0.19f, Palette.Neutral.WithAlpha(0.9f), owner, card.Transform, order: DrawLayer.Cards + 2).FitBox = new Vector2(4.8f, 1.42f);
+            var keysLine = Label(s, who + "RulesKeys", 0, centre - sense * 0.7f, keys.Format(keysTemplate), 0.22f, colour, owner, card.Transform, order: DrawLayer.Cards + 2);
+            keysLine.FitBox = new Vector2(4.8f, 0.52f);
+            keysLine.FitLines = 2;
+            Label(s, who + "RulesHint", -sense * 0.3f, centre - sense * 1.4f, "any key starts  ·  Esc back to the menu", 0.15f, Palette.Dim, owner, card.Transform, order: DrawLayer.Cards + 2).FitBox = new Vector2(3.8f, 0.4f);
             TimeLeftRing(s, rules, who, sense * 1.95f, centre - sense * 1.4f, sense < 0, owner, colour, card.Transform);
         }
 
@@ -291,7 +295,7 @@ public static class SceneKit
         Label(s, "PausedTitle", 0, 1.05f, "PAUSED", 0.42f, Palette.Neutral, parent: panel.Transform, order: DrawLayer.Panels + 2);
         if (rules != null)
         {
-            Label(s, "PausedGoal", 0, -1.75f, rules.goal, 0.16f, Palette.Neutral.WithAlpha(0.85f), parent: panel.Transform, order: DrawLayer.Panels + 2);
+            Label(s, "PausedGoal", 0, -1.75f, rules.summary ?? rules.goal, 0.16f, Palette.Neutral.WithAlpha(0.85f), parent: panel.Transform, order: DrawLayer.Panels + 2).FitBox = new Vector2(4.3f, 0.8f);
             Label(s, "PausedP1Keys", 0, -2.3f, "P1  " + s.Runtime.Input.BottomKeys.Format(rules.keysTemplate), 0.17f, Palette.Player1, parent: panel.Transform, order: DrawLayer.Panels + 2);
             Label(s, "PausedP2Keys", 0, -2.62f, "P2  " + s.Runtime.Input.TopKeys.Format(rules.keysTemplate), 0.17f, Palette.Player2, parent: panel.Transform, order: DrawLayer.Panels + 2);
         }
