@@ -158,7 +158,7 @@ public static class MenuDuelList
 
     private static void Blurb(SceneBuilder s, Button button, string text, float w, float h, bool available)
     {
-        var label = SceneKit.Label(s, button.Entity.Name + "Blurb", 0, -0.15f / h, text, 0.13f,
+        var label = SceneKit.Label(s, button.Entity.Name + "Blurb", 0, -0.15f / h, text, 0.15f,
             available ? Palette.Dim : Palette.Dim.WithAlpha(0.6f), parent: button.Transform, order: button.SortingOrder + 1);
         label.Entity.Transform.LocalScale = new Vector3(1 / w, 1 / h, 1);
         label.Shadow = false;
