@@ -108,6 +108,7 @@ public static class MatchShooterScene
         var top = side == ScreenSide.TopHalf;
         var label = SceneKit.Label(s, (top ? "Top" : "Bottom") + "BlocksLeft", -1.8f, (top ? 1 : -1) * 4.82f, "", 0.17f,
             top ? Palette.Player2 : Palette.Player1, top ? TextOwner.TopPlayer : TextOwner.BottomPlayer, order: DrawLayer.Menu + 20);
+        label.FitBox = new Vector2(1.9f, 0.3f); // clear of the field's edge at the large text size
         var left = label.Entity.AddComponent<BlocksLeftLabel>();
         left.label = label;
         left.side = side;

@@ -107,6 +107,9 @@ public static class MenuScene
         card.goButton = SceneKit.MakeButton(s, "PartyGo", -1.05f, 0, 1.8f, 0.62f, "GO", card.Go, between.Transform, Palette.PrimaryButton, order: DrawLayer.MenuCards + 6, textSize: 0.22f);
         card.goButton.DefaultFocus = true;
         SceneKit.MakeButton(s, "PartyStop", 1.05f, 0, 1.8f, 0.62f, "STOP PARTY", card.Close, between.Transform, Palette.PanelEdge, order: DrawLayer.MenuCards + 6, textSize: 0.18f);
+        // The card's texts stay on the card at the large text size.
+        foreach (var label in new[] { card.p1Title!, card.p2Title! }) label.FitBox = new Vector2(5.0f, 0.45f);
+        foreach (var label in new[] { card.p1Line!, card.p2Line! }) label.FitBox = new Vector2(5.0f, 0.7f);
         card.betweenPanel = between;
         card.panel = panel;
         return card;

@@ -5,7 +5,8 @@ namespace Tandemora.Tests.Shell;
 
 /// <summary>
 /// Every text a player can read, on every screen, against what is drawn behind it: at least 4.5:1, or 3:1
-/// for text of 24 px and more, and never under 12 px high at the default window. The screens are visited
+/// for text of 24 px and more, never under 12 px high at the default window, and at large text size too
+/// within the playfield. The screens are visited
 /// headless and read from the drawables as the renderer orders them (see <see cref="LabelContrast"/>).
 /// </summary>
 [Collection(SceneCollection.Name)]
@@ -20,23 +21,31 @@ public sealed class TextContrastTests : IDisposable
         if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
     }
 
-    /// <summary>Reads the screen as it stands and keeps what falls short.</summary>
+    /// <summary>Reads the screen as it stands and keeps what falls short: contrast, size at normal text, a text running off the field.</summary>
     private static void Check(GameHarness g, string screen, List<string> faults, ref int read)
     {
+        var normal = g.Runtime.Display.TextScale <= 1f;
         foreach (var r in LabelContrast.Read(g.Runtime))
         {
             read++;
             if (r.Contrast < r.Needed) faults.Add($"{screen}: {r}");
-            if (r.Pixels < SmallestPixels - 0.01f) faults.Add($"{screen}: {r.Label.Entity.Name} \"{r.Text}\" is {r.Pixels:F1} px high");
+            if (normal && r.Pixels < SmallestPixels - 0.01f) faults.Add($"{screen}: {r.Label.Entity.Name} \"{r.Text}\" is {r.Pixels:F1} px high");
+            var (centre, half, _) = LabelContrast.Box(r.Label);
+            if (MathF.Abs(centre.X) + half.X > g.Runtime.Camera.HalfWidth + 0.01f) faults.Add($"{screen}: {r.Label.Entity.Name} \"{r.Text}\" runs off the field");
         }
     }
 
-    [Fact]
-    public void Every_text_of_the_menu_and_its_panels_is_large_and_clear_enough()
+    private static void TextSize(GameHarness g, bool large) => g.Runtime.Display.TextScale = large ? DisplaySettings.LargeTextScale : 1f;
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_text_of_the_menu_and_its_panels_is_large_and_clear_enough(bool largeText)
     {
         var faults = new List<string>();
         var read = 0;
         using var g = new GameHarness(startScene: 0);
+        TextSize(g, largeText);
         g.RunFrames(2);
         Check(g, "menu", faults, ref read);
         var series = Series.Instance!;
@@ -76,15 +85,22 @@ public sealed class TextContrastTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    public void Every_text_of_a_duel_its_rules_card_pause_panel_and_winner_screen_is_large_and_clear_enough(int duel)
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(3, false)]
+    [InlineData(4, false)]
+    [InlineData(5, false)]
+    [InlineData(1, true)]
+    [InlineData(2, true)]
+    [InlineData(3, true)]
+    [InlineData(4, true)]
+    [InlineData(5, true)]
+    public void Every_text_of_a_duel_its_rules_card_pause_panel_and_winner_screen_is_large_and_clear_enough(int duel, bool largeText)
     {
         var faults = new List<string>();
         var read = 0;
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "settings.ini"), largeText ? "text_size = large\n" : "");
         using var g = new GameHarness(startScene: duel, settingsPath: Path.Combine(dir, "settings.ini"));
         Series.Instance!.player1Wins = 1;
         g.RunFrames(2);
