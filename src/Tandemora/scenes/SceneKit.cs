@@ -295,7 +295,7 @@ public static class SceneKit
         Label(s, "PausedTitle", 0, 1.05f, "PAUSED", 0.42f, Palette.Neutral, parent: panel.Transform, order: DrawLayer.Panels + 2);
         if (rules != null)
         {
-            Label(s, "PausedGoal", 0, -1.75f, rules.summary ?? rules.goal, 0.16f, Palette.Neutral.WithAlpha(0.85f), parent: panel.Transform, order: DrawLayer.Panels + 2).FitBox = new Vector2(4.3f, 0.8f);
+            Label(s, "PausedGoal", 0, -1.75f, rules.summary ?? rules.goal, 0.16f, Palette.Neutral.WithAlpha(0.85f), parent: panel.Transform, order: DrawLayer.Panels + 2).FitBox = new Vector2(4.3f, 0.72f);
             Label(s, "PausedP1Keys", 0, -2.3f, "P1  " + s.Runtime.Input.BottomKeys.Format(rules.keysTemplate), 0.17f, Palette.Player1, parent: panel.Transform, order: DrawLayer.Panels + 2).FitBox = new Vector2(4.3f, 0.3f);
             Label(s, "PausedP2Keys", 0, -2.62f, "P2  " + s.Runtime.Input.TopKeys.Format(rules.keysTemplate), 0.17f, Palette.Player2, parent: panel.Transform, order: DrawLayer.Panels + 2).FitBox = new Vector2(4.3f, 0.3f);
         }
