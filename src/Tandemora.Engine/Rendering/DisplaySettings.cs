@@ -28,6 +28,21 @@ public sealed class DisplaySettings
     /// <summary>Sets <see cref="Layout"/> for a window of that size under <see cref="Orientation"/>.</summary>
     public void FitWindow(int width, int height) => Layout = ViewTurn.Choose(Orientation, width, height);
 
+    /// <summary>
+    /// How much larger than designed every label is drawn: 1 for normal text, <see cref="LargeTextScale"/> for
+    /// large (the settings' TEXT SIZE). Labels fitted to a box still stay inside it.
+    /// </summary>
+    public float TextScale
+    {
+        get => _textScale;
+        set => _textScale = float.IsFinite(value) && value > 0 ? value : 1f;
+    }
+
+    private float _textScale = 1f;
+
+    /// <summary>The text scale of the large text size.</summary>
+    public const float LargeTextScale = 1.25f;
+
     /// <summary>Draw colliders, rays and frame timings over the game.</summary>
     public bool DebugOverlay { get; set; }
 

@@ -78,17 +78,21 @@ public sealed partial class TextLabel : Component
     /// <summary>The text as drawn: <see cref="Text"/>, broken onto lines when it must be to fit <see cref="FitBox"/>.</summary>
     public string ShownText => Fitted().Text;
 
-    /// <summary>The line height as drawn: <see cref="FontSize"/>, or less when the text must shrink to fit <see cref="FitBox"/>.</summary>
+    /// <summary>The line height as drawn: <see cref="ScaledSize"/>, or less when the text must shrink to fit <see cref="FitBox"/>.</summary>
     public float ShownSize => Fitted().Size;
+
+    /// <summary>The line height asked for: <see cref="FontSize"/> times the display's text scale (the TEXT SIZE setting).</summary>
+    public float ScaledSize => IsAttached ? FontSize * Runtime.Display.TextScale : FontSize;
 
     private (string Text, float Size) Fitted()
     {
-        if (FitBox.X <= 0 || FitBox.Y <= 0) return (Text, FontSize);
+        var size = ScaledSize;
+        if (FitBox.X <= 0 || FitBox.Y <= 0) return (Text, size);
         // Worked out again only when the text, its size or the box has changed.
-        if (!ReferenceEquals(fittedFrom, Text) || fittedSize != FontSize || fittedBox != FitBox || fittedLines != FitLines)
+        if (!ReferenceEquals(fittedFrom, Text) || fittedSize != size || fittedBox != FitBox || fittedLines != FitLines)
         {
-            (fittedText, fittedTo) = TextMetrics.Fit(Text, FontSize, FitBox.X, FitBox.Y, FitLines, Spacing);
-            (fittedFrom, fittedSize, fittedBox, fittedLines) = (Text, FontSize, FitBox, FitLines);
+            (fittedText, fittedTo) = TextMetrics.Fit(Text, size, FitBox.X, FitBox.Y, FitLines, Spacing);
+            (fittedFrom, fittedSize, fittedBox, fittedLines) = (Text, size, FitBox, FitLines);
         }
 
         return (fittedText, fittedTo);

@@ -99,8 +99,12 @@ public static class BlockVsGunScene
         SceneKit.ControlHints(s, "{left} / {right} move  ·  {hold} or {alt} fire", -3.3f, 3.3f);
         Countdown(s);
         SceneKit.WinnerScreen(s);
-        var rules = SceneKit.Rules(s, "BLOCK VS GUN", "One player fires the gun, the other builds a wall;\nthe roles swap in round 2. Strike the other's\nunit to take the round. Best of 3 rounds.",
-            "{left} / {right} move  ·  hold {hold} or {alt} to fire");
+        var rules = SceneKit.Rules(s, "BLOCK VS GUN",
+            "GUN: break the wall and strike the block shooter.\nBLOCKS: hold to shoot blocks and build the wall.\n"
+            + $"Every {LineMoveSeconds:0} s the line advances into the gun's half;\nat the red LIMIT line, BLOCKS takes the round.\n"
+            + "Holding fills your cooldown meter: once it is red,\nwait until it drains. Roles swap; round 3: two guns.",
+            "{left} / {right} move  ·  hold {hold} or {alt}: fire / shoot blocks",
+            "GUN strikes the block shooter through the wall;\nBLOCKS holds out until the line reaches LIMIT.\nA red cooldown meter: wait until it drains.");
         SceneKit.PauseMenu(s, rules);
     }
 
@@ -278,7 +282,7 @@ public static class BlockVsGunScene
         }
 
         var captionY = y < 0 ? -0.18f : 0.18f;
-        SceneKit.Label(s, name + "Caption", 2.35f, captionY, "LIMIT", 0.13f, Palette.Danger.WithAlpha(0.8f), parent: e.Transform, order: DrawLayer.Field + 31);
+        SceneKit.Label(s, name + "Caption", 2.35f, captionY, "LIMIT", 0.13f, Palette.Danger, parent: e.Transform, order: DrawLayer.Field + 31);
         return e;
     }
 

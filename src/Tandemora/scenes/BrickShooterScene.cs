@@ -102,7 +102,7 @@ public static class BrickShooterScene
         SceneKit.ControlHints(s, "{left} / {right} aim  ·  {hold} or {alt} fire", -3.4f, 3.4f);
         SceneKit.Countdown(s);
         SceneKit.WinnerScreen(s);
-        var rules = SceneKit.Rules(s, "BRICK SHOOTER", "Shoot the rows before they reach your bar.\nThe game speeds up; later the line opens\nand bullets fly on into the other half.", "{left} / {right} aim  ·  hold {hold} or {alt} to fire");
+        var rules = SceneKit.Rules(s, "BRICK SHOOTER", "Shoot the rows before they reach your bar:\na block that touches it loses. It speeds up.\nLater the line opens: from then on a shot\nthat reaches the other bar wins.", "{left} / {right} aim  ·  hold {hold} or {alt} to fire");
         SceneKit.PauseMenu(s, rules);
     }
 

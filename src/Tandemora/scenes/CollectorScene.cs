@@ -48,8 +48,8 @@ public static class CollectorScene
         SceneKit.CentreLine(s);
         SceneKit.UiSounds(s);
 
-        var p1Score = SceneKit.Label(s, "Player1Score", 0, -1.5f, "0", 1.3f, Palette.Player1.WithAlpha(0.3f), TextOwner.BottomPlayer, order: DrawLayer.Board);
-        var p2Score = SceneKit.Label(s, "Player2Score", 0, 1.5f, "0", 1.3f, Palette.Player2.WithAlpha(0.3f), TextOwner.TopPlayer, order: DrawLayer.Board);
+        var p1Score = SceneKit.Label(s, "Player1Score", 0, -1.5f, "0", 1.3f, Palette.Player1.WithAlpha(0.6f), TextOwner.BottomPlayer, order: DrawLayer.Board);
+        var p2Score = SceneKit.Label(s, "Player2Score", 0, 1.5f, "0", 1.3f, Palette.Player2.WithAlpha(0.6f), TextOwner.TopPlayer, order: DrawLayer.Board);
         p1Score.Shadow = p2Score.Shadow = false;
         var score = s.Create("CollectorScore", 0, 0).AddComponent<CollectorScore>();
         score.p1Txt = p1Score;
@@ -79,7 +79,7 @@ public static class CollectorScene
         SceneKit.ControlHints(s, "hold {hold} or {alt} to aim  ·  let go to launch", -4.45f, 4.45f);
         SceneKit.Countdown(s);
         SceneKit.FinalScore(s, SceneKit.WinnerScreen(s), p1Score, p2Score);
-        var rules = SceneKit.Rules(s, "COLLECTOR", "Aim your arrow head, let go to launch,\nand collect the coins.\nFirst to 10 coins wins.", "hold {hold} or {alt} to aim  ·  let go to launch");
+        var rules = SceneKit.Rules(s, "COLLECTOR", "Hold: your arrow head slows and its arrow spins;\nlet go to launch the way it points.\nOff one edge, back in at the other.\nFirst to 10 coins wins.", "hold {hold} or {alt} to aim  ·  let go to launch");
         SceneKit.PauseMenu(s, rules);
     }
 

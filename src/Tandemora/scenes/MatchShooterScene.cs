@@ -123,6 +123,7 @@ public static class MatchShooterScene
             top ? Palette.Player2 : Palette.Player1, top ? TextOwner.TopPlayer : TextOwner.BottomPlayer, order: DrawLayer.Menu + 20);
         // In landscape the half's outer corner is at the top of the screen's side edge.
         SceneKit.InLandscape(label, (top ? 1 : -1) * 3.95f, SceneKit.HalfWidth - 0.25f);
+        label.FitBox = new Vector2(1.9f, 0.3f); // clear of the field's edge at the large text size
         var left = label.Entity.AddComponent<BlocksLeftLabel>();
         left.label = label;
         left.side = side;

@@ -53,7 +53,7 @@ public static class MenuDuelList
         foreach (var (name, x, caption, bestOf) in new[] { ("Party3", -0.45f, "BEST OF 3", 3), ("Party5", 0.75f, "BEST OF 5", 5), ("PartyAll", 1.95f, "ONE OF EACH", 0) })
         {
             SceneKit.MakeButton(s, name, x, -2.95f, 1.12f, 0.44f, caption, () => StartParty(s.Runtime, loader, duels, bestOf), select.Transform,
-                Palette.Panel, textSize: 0.13f, interactable: duels.Count > 0);
+                Palette.Panel, textSize: 0.15f, interactable: duels.Count > 0);
         }
 
         SceneKit.MakeButton(s, "SelectBack", 0, -3.55f, 2.2f, 0.42f, "BACK", menuSelect.MenuBackHome, select.Transform, Palette.Panel, textSize: 0.18f);
@@ -158,7 +158,7 @@ public static class MenuDuelList
 
     private static void Blurb(SceneBuilder s, Button button, string text, float w, float h, bool available)
     {
-        var label = SceneKit.Label(s, button.Entity.Name + "Blurb", 0, -0.15f / h, text, 0.13f,
+        var label = SceneKit.Label(s, button.Entity.Name + "Blurb", 0, -0.15f / h, text, 0.15f,
             available ? Palette.Dim : Palette.Dim.WithAlpha(0.6f), parent: button.Transform, order: button.SortingOrder + 1);
         label.Entity.Transform.LocalScale = new Vector3(1 / w, 1 / h, 1);
         label.Shadow = false;

@@ -177,8 +177,8 @@ public static class MenuScene
         var crown = s.Create("PartyCrown", 0, 0, panel.Transform);
         card.p1Half = SceneKit.Panel(s, "PartyP1Half", 0, -SceneKit.HalfHeight / 2, 2 * SceneKit.HalfWidth, SceneKit.HalfHeight, Palette.Player1, crown.Transform, DrawLayer.MenuCards + 1, rounded: false);
         card.p2Half = SceneKit.Panel(s, "PartyP2Half", 0, SceneKit.HalfHeight / 2, 2 * SceneKit.HalfWidth, SceneKit.HalfHeight, Palette.Player2, crown.Transform, DrawLayer.MenuCards + 1, rounded: false);
-        SceneKit.Label(s, "PartyP1Hint", 0, -3.5f, "press any key", 0.16f, Palette.Neutral.WithAlpha(0.75f), TextOwner.BottomPlayer, crown.Transform, DrawLayer.MenuCards + 5);
-        SceneKit.Label(s, "PartyP2Hint", 0, 1.25f, "press any key", 0.16f, Palette.Neutral.WithAlpha(0.75f), TextOwner.TopPlayer, crown.Transform, DrawLayer.MenuCards + 5);
+        card.p1Hint = SceneKit.Label(s, "PartyP1Hint", 0, -3.5f, "press any key", 0.16f, Palette.OnAccent.WithAlpha(0.8f), TextOwner.BottomPlayer, crown.Transform, DrawLayer.MenuCards + 5);
+        card.p2Hint = SceneKit.Label(s, "PartyP2Hint", 0, 1.25f, "press any key", 0.16f, Palette.OnAccent.WithAlpha(0.8f), TextOwner.TopPlayer, crown.Transform, DrawLayer.MenuCards + 5);
         card.crownPanel = crown;
         card.p1Title = SceneKit.Label(s, "PartyP1Title", 0, -2.0f, "", 0.32f, Palette.Neutral, TextOwner.BottomPlayer, panel.Transform, DrawLayer.MenuCards + 5);
         card.p1Line = SceneKit.Label(s, "PartyP1Line", 0, -2.75f, "", 0.24f, Palette.Neutral, TextOwner.BottomPlayer, panel.Transform, DrawLayer.MenuCards + 5);
@@ -191,6 +191,9 @@ public static class MenuScene
         card.goButton = SceneKit.MakeButton(s, "PartyGo", -1.05f, 0, 1.8f, 0.62f, "GO", card.Go, between.Transform, Palette.PrimaryButton, order: DrawLayer.MenuCards + 6, textSize: 0.22f);
         card.goButton.DefaultFocus = true;
         SceneKit.MakeButton(s, "PartyStop", 1.05f, 0, 1.8f, 0.62f, "STOP PARTY", card.Close, between.Transform, Palette.PanelEdge, order: DrawLayer.MenuCards + 6, textSize: 0.18f);
+        // The card's texts stay on the card at the large text size.
+        foreach (var label in new[] { card.p1Title!, card.p2Title! }) label.FitBox = new Vector2(5.0f, 0.45f);
+        foreach (var label in new[] { card.p1Line!, card.p2Line! }) label.FitBox = new Vector2(5.0f, 0.7f);
         card.betweenPanel = between;
         card.panel = panel;
         return card;
@@ -222,6 +225,7 @@ public static class MenuScene
         settings.tableCaption = Toggle("TableToggle", "TABLE MODE: OFF", settings.ToggleTableMode);
         settings.adsCaption = Toggle("AdsToggle", "ADS: ON", settings.ToggleAds);
         settings.rulesCaption = Toggle("RulesToggle", "RULES CARDS: ON", settings.ToggleRulesCards);
+        settings.textSizeCaption = Toggle("TextSizeToggle", "TEXT SIZE: NORMAL", settings.ToggleTextSize);
         settings.fullscreenCaption = Toggle("Fullscreen", "FULLSCREEN: OFF  (F11)", settings.ToggleFullscreen);
         settings.layoutCaption = Toggle("LayoutToggle", "LAYOUT: AUTO", settings.CycleLayout);
         settings.keyBinder = binder;

@@ -10,6 +10,9 @@ public static class Palette
     public static readonly Color PanelEdge = Color.Hex("#2C3646");
     public static readonly Color Overlay = Color.Hex("#06080CD8");
 
+    /// <summary>The dark plate behind a label that may stand over play (notices, key hints).</summary>
+    public static readonly Color Plate = Color.Hex("#06080CE6");
+
     /// <summary>Player 1, the bottom half.</summary>
     public static readonly Color Player1 = Color.Hex("#3FA9F5");
 
@@ -17,11 +20,12 @@ public static class Palette
     public static readonly Color Player2 = Color.Hex("#FF8A3D");
 
     public static readonly Color Neutral = Color.White;
-    public static readonly Color Dim = Color.Hex("#8A94A6");
+    /// <summary>Secondary text: still 4.5:1 on a focused button.</summary>
+    public static readonly Color Dim = Color.Hex("#B8C0CC");
     public static readonly Color Line = Color.Hex("#FFFFFF2E");
     public static readonly Color Accent = Color.Hex("#F5D547");
 
-    /// <summary>Text on an accent-coloured badge.</summary>
+    /// <summary>Text on an accent-coloured badge, and on a player's colour filling a half (winner, champion).</summary>
     public static readonly Color OnAccent = Color.Hex("#14181F");
 
     /// <summary>Behind a card that covers the whole window.</summary>
@@ -30,6 +34,6 @@ public static class Palette
     public static readonly Color Button = Color.Hex("#263043");
     public static readonly Color ButtonDisabled = Color.Hex("#1A1F29");
 
-    /// <summary>The button a screen is for (PLAY, an ad card's CLOSE).</summary>
-    public static readonly Color PrimaryButton = Player1.Scaled(0.75f);
+    /// <summary>The button a screen is for (PLAY, an ad card's CLOSE): dark enough for white text, focused too.</summary>
+    public static readonly Color PrimaryButton = Player1.Scaled(0.6f);
 }

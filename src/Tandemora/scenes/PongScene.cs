@@ -28,8 +28,8 @@ public static class PongScene
         flash.topHalf = SceneKit.Rect(s, "TopFlash", 0, SceneKit.HalfHeight / 2, 2 * SceneKit.HalfWidth, SceneKit.HalfHeight, Palette.Player2.WithAlpha(0), order: DrawLayer.Field + 40);
         flash.bottomHalf.Visible = flash.topHalf.Visible = false;
 
-        var p1Score = SceneKit.Label(s, "Player1Score", 0, -1.4f, "0", 1.3f, Palette.Player1.WithAlpha(0.35f), TextOwner.BottomPlayer, order: DrawLayer.Board);
-        var p2Score = SceneKit.Label(s, "Player2Score", 0, 1.4f, "0", 1.3f, Palette.Player2.WithAlpha(0.35f), TextOwner.TopPlayer, order: DrawLayer.Board);
+        var p1Score = SceneKit.Label(s, "Player1Score", 0, -1.4f, "0", 1.3f, Palette.Player1.WithAlpha(0.6f), TextOwner.BottomPlayer, order: DrawLayer.Board);
+        var p2Score = SceneKit.Label(s, "Player2Score", 0, 1.4f, "0", 1.3f, Palette.Player2.WithAlpha(0.6f), TextOwner.TopPlayer, order: DrawLayer.Board);
         p1Score.Shadow = p2Score.Shadow = false;
         var scoreUi = s.Create("ScoreUI", 0, 0).AddComponent<ScoreUI>();
         scoreUi.player1Score = p1Score;

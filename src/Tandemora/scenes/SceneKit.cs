@@ -241,8 +241,10 @@ public static class SceneKit
         panel.AddComponent<Tandemora.Motion.SpringEntrance>();
         var p1 = Panel(s, "P1Image", 0, -HalfHeight / 2, 2 * HalfWidth, HalfHeight, Palette.Player1, panel.Transform, order: DrawLayer.Winner, rounded: false);
         var p2 = Panel(s, "P2Image", 0, HalfHeight / 2, 2 * HalfWidth, HalfHeight, Palette.Player2, panel.Transform, order: DrawLayer.Winner, rounded: false);
-        var t1 = Label(s, "P1Text", 0, -HalfHeight / 2, "", 0.5f, Palette.Neutral, TextOwner.BottomPlayer, panel.Transform, order: DrawLayer.Winner + 10);
-        var t2 = Label(s, "P2Text", 0, HalfHeight / 2, "", 0.5f, Palette.Neutral, TextOwner.TopPlayer, panel.Transform, order: DrawLayer.Winner + 10);
+        // Dark text on the player's bright colour: white on it reads at barely 2.5:1.
+        var t1 = Label(s, "P1Text", 0, -HalfHeight / 2, "", 0.5f, Palette.OnAccent, TextOwner.BottomPlayer, panel.Transform, order: DrawLayer.Winner + 10);
+        var t2 = Label(s, "P2Text", 0, HalfHeight / 2, "", 0.5f, Palette.OnAccent, TextOwner.TopPlayer, panel.Transform, order: DrawLayer.Winner + 10);
+        t1.Shadow = t2.Shadow = false;
         var winner = host.AddComponent<Winner>();
         winner.p1Color = Palette.Player1;
         winner.p2Color = Palette.Player2;
@@ -251,7 +253,7 @@ public static class SceneKit
         winner.p1Txt = t1;
         winner.p2Txt = t2;
         winner.winPanel = panel;
-        foreach (var line in SeriesLines(s, panel.Transform, -HalfHeight / 2 - 1.3f, HalfHeight / 2 - 1.3f, 310, Palette.Neutral.WithAlpha(0.75f)))
+        foreach (var line in SeriesLines(s, panel.Transform, -HalfHeight / 2 - 1.3f, HalfHeight / 2 - 1.3f, 310, Palette.OnAccent.WithAlpha(0.8f), shadow: false))
         {
             UprightInHalf(line);
         }
@@ -260,12 +262,13 @@ public static class SceneKit
     }
 
     /// <summary>The run's series score on both halves, one line each (hidden at 0 – 0).</summary>
-    public static List<TextLabel> SeriesLines(SceneBuilder s, Transform? parent, float bottomY, float topY, int order, Color colour)
+    public static List<TextLabel> SeriesLines(SceneBuilder s, Transform? parent, float bottomY, float topY, int order, Color colour, bool shadow = true)
     {
         var lines = new List<TextLabel>();
         foreach (var (name, y, owner) in new[] { ("P1Series", bottomY, TextOwner.BottomPlayer), ("P2Series", topY, TextOwner.TopPlayer) })
         {
             var label = Label(s, name, 0, y, "", 0.24f, colour, owner, parent, order: order);
+            label.Shadow = shadow;
             label.Entity.AddComponent<SeriesScore>();
             lines.Add(label);
         }
@@ -283,7 +286,8 @@ public static class SceneKit
         var panel = winner.winPanel!.Transform;
         foreach (var (name, y, owner) in new[] { ("P1FinalScore", -HalfHeight / 2 - 0.75f, TextOwner.BottomPlayer), ("P2FinalScore", HalfHeight / 2 - 0.75f, TextOwner.TopPlayer) })
         {
-            var label = Label(s, name, 0, y, "", 0.3f, Palette.Neutral.WithAlpha(0.9f), owner, panel, order: DrawLayer.Winner + 10);
+            var label = Label(s, name, 0, y, "", 0.3f, Palette.OnAccent.WithAlpha(0.9f), owner, panel, order: DrawLayer.Winner + 10);
+            label.Shadow = false;
             UprightInHalf(label);
             var line = label.Entity.AddComponent<FinalScore>();
             line.p1Score = p1Score;
@@ -297,11 +301,12 @@ public static class SceneKit
     /// own half. Call before <see cref="PauseMenu"/>, which shows the same goal and keys. The goal may hold
     /// line breaks; <paramref name="keysTemplate"/> names keys as in <see cref="ControlHints(SceneBuilder, string, float, float)"/>.
     /// </summary>
-    public static RulesCard Rules(SceneBuilder s, string title, string goal, string keysTemplate)
+    public static RulesCard Rules(SceneBuilder s, string title, string goal, string keysTemplate, string? summary = null)
     {
         var host = s.Create("RulesCard", 0, 0);
         var rules = host.AddComponent<RulesCard>();
         rules.goal = goal;
+        rules.summary = summary;
         rules.keysTemplate = keysTemplate;
         var card = s.Create("RulesPanel", 0, 0, host.Transform, active: false);
         var shade = Panel(s, "RulesShade", 0, 0, 2 * HalfWidth + 0.02f, 2 * HalfHeight + 0.02f, Palette.Overlay, card.Transform, order: DrawLayer.Cards, rounded: false);
@@ -317,17 +322,23 @@ public static class SceneKit
             var sense = !bottom && table ? -1f : 1f;
             var who = bottom ? "P1" : "P2";
             // In landscape each half is an upright card of its own, read top to bottom (table mode is portrait's).
+            // Each text keeps to its own band of the card at either text size and in either layout: a larger one shrinks to it.
             var at = HalfCentre(bottom, ScreenLayout.Landscape);
             InLandscape(Panel(s, who + "RulesBack", 0, centre, 2 * HalfWidth - 0.5f, HalfHeight - 0.9f, Palette.Panel, card.Transform, order: DrawLayer.Cards + 1),
                 at.X, at.Y, HalfHeight - 0.5f, 2 * HalfWidth - 0.9f);
-            InLandscape(Label(s, who + "RulesTitle", 0, centre + sense * 1.3f, title, 0.34f, Palette.Neutral, owner, card.Transform, order: DrawLayer.Cards + 2),
-                at.X, at.Y + 1.45f);
-            InLandscape(Label(s, who + "RulesGoal", 0, centre + sense * 0.35f, goal, 0.19f, Palette.Neutral.WithAlpha(0.9f), owner, card.Transform, order: DrawLayer.Cards + 2),
-                at.X, at.Y + 0.4f);
-            InLandscape(KeysLabel(Label(s, who + "RulesKeys", 0, centre - sense * 0.7f, "", 0.22f, colour, owner, card.Transform, order: DrawLayer.Cards + 2), bottom ? 0 : 1, keysTemplate),
-                at.X, at.Y - 0.75f);
-            InLandscape(Label(s, who + "RulesHint", -sense * 0.3f, centre - sense * 1.4f, "any key starts  ·  Esc back to the menu", 0.15f, Palette.Dim, owner, card.Transform, order: DrawLayer.Cards + 2),
-                at.X - 0.3f, at.Y - 1.6f);
+            var titleLine = Label(s, who + "RulesTitle", 0, centre + sense * 1.3f, title, 0.34f, Palette.Neutral, owner, card.Transform, order: DrawLayer.Cards + 2);
+            titleLine.FitBox = new Vector2(4.2f, 0.42f);
+            InLandscape(titleLine, at.X, at.Y + 1.45f);
+            var goalLine = Label(s, who + "RulesGoal", 0, centre + sense * 0.35f, goal, 0.19f, Palette.Neutral.WithAlpha(0.9f), owner, card.Transform, order: DrawLayer.Cards + 2);
+            goalLine.FitBox = new Vector2(4.2f, 1.42f);
+            InLandscape(goalLine, at.X, at.Y + 0.4f);
+            var keysLine = KeysLabel(Label(s, who + "RulesKeys", 0, centre - sense * 0.7f, "", 0.22f, colour, owner, card.Transform, order: DrawLayer.Cards + 2), bottom ? 0 : 1, keysTemplate);
+            keysLine.FitBox = new Vector2(4.2f, 0.52f);
+            keysLine.FitLines = 2;
+            InLandscape(keysLine, at.X, at.Y - 0.75f);
+            var hintLine = Label(s, who + "RulesHint", -sense * 0.3f, centre - sense * 1.4f, "any key starts  ·  Esc back to the menu", 0.15f, Palette.Dim, owner, card.Transform, order: DrawLayer.Cards + 2);
+            hintLine.FitBox = new Vector2(3.5f, 0.4f);
+            InLandscape(hintLine, at.X - 0.3f, at.Y - 1.6f);
             InLandscape(TimeLeftRing(s, rules, who, sense * 1.95f, centre - sense * 1.4f, sense < 0, owner, colour, card.Transform),
                 at.X + 1.8f, at.Y - 1.6f);
         }
@@ -374,9 +385,15 @@ public static class SceneKit
         InLandscape(Label(s, "PausedTitle", 0, 1.05f, "PAUSED", 0.42f, Palette.Neutral, parent: panel.Transform, order: DrawLayer.Panels + 2), -wide, 1.05f);
         if (rules != null)
         {
-            InLandscape(Label(s, "PausedGoal", 0, -1.75f, rules.goal, 0.16f, Palette.Neutral.WithAlpha(0.85f), parent: panel.Transform, order: DrawLayer.Panels + 2), wide, 0.55f);
-            InLandscape(KeysLabel(Label(s, "PausedP1Keys", 0, -2.3f, "", 0.17f, Palette.Player1, parent: panel.Transform, order: DrawLayer.Panels + 2), 0, rules.keysTemplate, "P1  "), wide, -0.65f);
-            InLandscape(KeysLabel(Label(s, "PausedP2Keys", 0, -2.62f, "", 0.17f, Palette.Player2, parent: panel.Transform, order: DrawLayer.Panels + 2), 1, rules.keysTemplate, "P2  "), wide, -1.0f);
+            var goalLine = Label(s, "PausedGoal", 0, -1.75f, rules.summary ?? rules.goal, 0.16f, Palette.Neutral.WithAlpha(0.85f), parent: panel.Transform, order: DrawLayer.Panels + 2);
+            goalLine.FitBox = new Vector2(4.3f, 0.72f);
+            InLandscape(goalLine, wide, 0.55f);
+            var p1Keys = KeysLabel(Label(s, "PausedP1Keys", 0, -2.3f, "", 0.17f, Palette.Player1, parent: panel.Transform, order: DrawLayer.Panels + 2), 0, rules.keysTemplate, "P1  ");
+            p1Keys.FitBox = new Vector2(4.3f, 0.3f);
+            InLandscape(p1Keys, wide, -0.65f);
+            var p2Keys = KeysLabel(Label(s, "PausedP2Keys", 0, -2.62f, "", 0.17f, Palette.Player2, parent: panel.Transform, order: DrawLayer.Panels + 2), 1, rules.keysTemplate, "P2  ");
+            p2Keys.FitBox = new Vector2(4.3f, 0.3f);
+            InLandscape(p2Keys, wide, -1.0f);
         }
 
         InLandscape(MakeButton(s, "ResumeButton", 0, 0.05f, 3f, 0.7f, "RESUME", () =>
@@ -493,6 +510,8 @@ public static class SceneKit
         // In landscape a hint across its half would run off the side: each stands under the middle of its half.
         InLandscape(bottom, -HalfHeight / 2, -HalfWidth + 0.3f);
         InLandscape(top, HalfHeight / 2, -HalfWidth + 0.3f);
+        // On a plate like the notices': the hints may stand over blocks.
+        bottom.Backing = top.Backing = Palette.Plate;
         var h = bottom.Entity.AddComponent<HintFader>();
         h.labels = new List<TextLabel> { bottom, top };
         return (bottom, top);

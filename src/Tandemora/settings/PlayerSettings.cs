@@ -5,7 +5,7 @@ namespace Tandemora.Settings;
 
 /// <summary>
 /// What the players chose in the settings panel, kept between runs: sound, volume, table mode,
-/// fullscreen, the layout (auto, portrait or landscape), interstitials, the rules cards before each duel and each player's keys. Read from and
+/// fullscreen, the layout (auto, portrait or landscape), interstitials, the rules cards before each duel, the text size and each player's keys. Read from and
 /// written to a small text file of "name = value" lines; a bad line falls back to its own default and
 /// never takes the others with it.
 /// </summary>
@@ -25,6 +25,9 @@ public sealed class PlayerSettings
     public bool Ads { get; set; } = true;
 
     public bool RulesCards { get; set; } = true;
+
+    /// <summary>Every label drawn larger (TEXT SIZE: LARGE).</summary>
+    public bool LargeText { get; set; }
 
     public PlayerKeys Player1Keys { get; set; } = PlayerKeys.Bottom;
 
@@ -92,6 +95,7 @@ public sealed class PlayerSettings
             ("orientation", Orientation.ToString().ToLowerInvariant()),
             ("ads", Ads ? "on" : "off"),
             ("rules_cards", RulesCards ? "on" : "off"),
+            ("text_size", LargeText ? "large" : "normal"),
         };
         KeysEntries(list, "player1", Player1Keys);
         KeysEntries(list, "player2", Player2Keys);
@@ -138,6 +142,13 @@ public sealed class PlayerSettings
                     case "auto": s.Orientation = LayoutChoice.Auto; return true;
                     case "portrait": s.Orientation = LayoutChoice.Portrait; return true;
                     case "landscape": s.Orientation = LayoutChoice.Landscape; return true;
+                    default: return false;
+                }
+            case "text_size":
+                switch (value.ToLowerInvariant())
+                {
+                    case "normal": s.LargeText = false; return true;
+                    case "large": s.LargeText = true; return true;
                     default: return false;
                 }
             case "volume":

@@ -4,7 +4,7 @@ namespace Tandemora.Settings;
 /// Keeps the players' settings between runs. Made once per run by <see cref="Boot.StartGame"/> when the
 /// program names a settings file (the desktop does; headless runs and tests do not, and play with the
 /// defaults and no rules cards). On start it reads the file and applies it; every frame it compares what
-/// the game now holds (sound, volume, table mode, fullscreen, ads, keys, rules cards) with what was last
+/// the game now holds (sound, volume, table mode, fullscreen, ads, keys, rules cards, text size) with what was last
 /// written and writes the file again when something changed, whichever way it was changed. A save reads
 /// the file again and writes only the settings this run changed onto it, so two copies of the game running
 /// at once keep each other's changes, and lines the game does not know stay. A link is followed: the file
@@ -102,6 +102,7 @@ public partial class SettingsKeeper : Behaviour
         var tableMode = tableModeFromFile ? display.TableMode : settings.TableMode;
         if (audio.Muted == !settings.Sound && audio.MasterVolume == settings.Volume && tableMode == settings.TableMode
             && display.IsFullscreen == settings.Fullscreen && ads == settings.Ads && display.Orientation == settings.Orientation
+            && LargeText(display) == settings.LargeText
             && input.BottomKeys == settings.Player1Keys && input.TopKeys == settings.Player2Keys)
         {
             return null;
@@ -116,6 +117,7 @@ public partial class SettingsKeeper : Behaviour
             Orientation = display.Orientation,
             Ads = ads,
             RulesCards = settings.RulesCards,
+            LargeText = LargeText(display),
             Player1Keys = input.BottomKeys,
             Player2Keys = input.TopKeys,
         };
@@ -127,6 +129,7 @@ public partial class SettingsKeeper : Behaviour
         runtime.Audio.MasterVolume = settings.Volume;
         if (tableModeFromFile) runtime.Display.TableMode = settings.TableMode;
         runtime.Display.Orientation = settings.Orientation;
+        runtime.Display.TextScale = settings.LargeText ? DisplaySettings.LargeTextScale : 1f;
         runtime.Input.BottomKeys = settings.Player1Keys;
         runtime.Input.TopKeys = settings.Player2Keys;
         if (settings.Fullscreen != runtime.Display.IsFullscreen) runtime.Display.FullscreenToggleRequested = true;
@@ -158,6 +161,8 @@ public partial class SettingsKeeper : Behaviour
             Runtime.Log.Error($"Could not save the settings to {path}: {e.Message}");
         }
     }
+
+    private static bool LargeText(DisplaySettings display) => display.TextScale > 1f;
 
     private static Dictionary<string, string> Values(PlayerSettings s) => s.Entries().ToDictionary(e => e.Name, e => e.Value);
 

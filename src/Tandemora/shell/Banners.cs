@@ -138,7 +138,7 @@ public partial class Banners : Behaviour
             if (on)
             {
                 var n = notices[i];
-                height = TextLabel.BlockHeight(n.text, n.size) + 2 * bottomSlots[i].BackingPadding;
+                height = TextLabel.BlockHeight(n.text, n.size * Runtime.Display.TextScale) + 2 * bottomSlots[i].BackingPadding;
                 Place(bottomSlots[i], n, -(edge + height / 2));
                 Place(topSlots[i], n, edge + height / 2);
                 edge += height + gap;

@@ -9,10 +9,15 @@ public partial class HintFader : Behaviour
 
     private float sinceStart;
     private readonly List<Color> baseColours = new();
+    private readonly List<Color> baseBackings = new();
 
     protected override void OnFirstFrame()
     {
-        foreach (var l in labels) baseColours.Add(l.Color);
+        foreach (var l in labels)
+        {
+            baseColours.Add(l.Color);
+            baseBackings.Add(l.Backing);
+        }
     }
 
     protected override void OnFrame()
@@ -23,6 +28,7 @@ public partial class HintFader : Behaviour
         for (var i = 0; i < labels.Count && i < baseColours.Count; i++)
         {
             labels[i].Color = baseColours[i].WithAlpha(baseColours[i].A * a);
+            labels[i].Backing = baseBackings[i].WithAlpha(baseBackings[i].A * a);
             labels[i].Visible = a > 0;
         }
     }

@@ -19,6 +19,10 @@ public partial class PartyCard : Behaviour
     public TextLabel? p2Title;
     public TextLabel? p1Line;
     public TextLabel? p2Line;
+
+    /// <summary>The champion's "press any key" on each half.</summary>
+    public TextLabel? p1Hint;
+    public TextLabel? p2Hint;
     public Image? p1Half;
     public Image? p2Half;
     public Button? goButton;
@@ -48,6 +52,7 @@ public partial class PartyCard : Behaviour
         }
 
         panel?.SetActive(true);
+        OrderTopTexts();
         crownPanel?.SetActive(party.Champion != null);
         betweenPanel?.SetActive(party.Champion == null);
         if (party.Champion is { } champion)
@@ -56,6 +61,13 @@ public partial class PartyCard : Behaviour
             if (p1Half != null) p1Half.Color = colour;
             if (p2Half != null) p2Half.Color = colour;
             SetBoth(champion.ToUpperInvariant() + " WINS THE PARTY", Score(party));
+            // Dark on the champion's bright colour, as on the winner screen.
+            foreach (var label in new[] { p1Title, p2Title, p1Line, p2Line })
+            {
+                if (label == null) continue;
+                label.Color = Palette.OnAccent;
+                label.Shadow = false;
+            }
         }
         else
         {
@@ -161,6 +173,25 @@ public partial class PartyCard : Behaviour
 
         return false;
     }
+
+    /// <summary>
+    /// The top half's title, score line and hint stand as the bottom half's, turned about the screen's centre,
+    /// when the top player faces the top edge (table mode): for them too the title comes first and the hint
+    /// last. Otherwise they keep the order they were built in, read downwards on the screen.
+    /// </summary>
+    private void OrderTopTexts()
+    {
+        builtTop ??= new[] { p2Title, p2Line, p2Hint }.Select(l => l?.Transform.LocalPosition ?? Vector3.Zero).ToArray();
+        var bottom = new[] { p1Title, p1Line, p1Hint };
+        var top = new[] { p2Title, p2Line, p2Hint };
+        for (var i = 0; i < top.Length; i++)
+        {
+            if (top[i] == null) continue;
+            top[i]!.Transform.LocalPosition = Runtime.Display.TableMode && bottom[i] != null ? -bottom[i]!.Transform.LocalPosition : builtTop[i];
+        }
+    }
+
+    private Vector3[]? builtTop;
 
     private void RememberPads() => Array.Copy(Input.State.Gamepads, lastPads, lastPads.Length);
 

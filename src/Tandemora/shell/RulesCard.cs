@@ -14,6 +14,9 @@ public partial class RulesCard : Behaviour
 {
     public Entity? card;
     public string goal = "";
+
+    /// <summary>The goal in short for the pause panel, where a long one would not fit; null shows <see cref="goal"/>.</summary>
+    public string? summary;
     public string keysTemplate = "";
     public float showSeconds = 7f;
 

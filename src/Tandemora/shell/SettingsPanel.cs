@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Tandemora.Scenes;
 
 /// <summary>
-/// The menu's settings: sound on or off, master volume, table mode, interstitial ads on or off and fullscreen. The values live in
+/// The menu's settings: sound on or off, master volume, table mode, interstitial ads on or off, rules cards, text size and fullscreen. The values live in
 /// the runtime (audio and display settings), so they hold across scenes for the whole run. Each row says
 /// its state; the fullscreen row follows the window, however it was switched (F11 too). A change here
 /// clears what the key binder last said.
@@ -17,9 +17,13 @@ public partial class SettingsPanel : Behaviour
     public TextLabel? rulesCaption;
     public TextLabel? fullscreenCaption;
     public TextLabel? layoutCaption;
+    public TextLabel? textSizeCaption;
 
     /// <summary>The panel's key binder, whose last message a change of another setting clears.</summary>
     public Tandemora.Settings.KeyBinder? keyBinder;
+
+    /// <summary>The sound row when the program found no audio device: the game plays silently.</summary>
+    public const string NoDeviceCaption = "SOUND: NO AUDIO DEVICE";
 
     private bool shownFullscreen;
 
@@ -30,8 +34,10 @@ public partial class SettingsPanel : Behaviour
         if (Runtime.Display.IsFullscreen != shownFullscreen) Refresh();
     }
 
+    /// <summary>Sound on or off; with no audio device there is nothing to switch, and the row says so.</summary>
     public void ToggleSound()
     {
+        if (!Runtime.Audio.Device.IsAvailable) return;
         Runtime.Audio.Muted = !Runtime.Audio.Muted;
         Changed();
     }
@@ -70,6 +76,13 @@ public partial class SettingsPanel : Behaviour
         Changed();
     }
 
+    /// <summary>Normal or large text for every label, from the next frame on (kept with the players' settings).</summary>
+    public void ToggleTextSize()
+    {
+        Runtime.Display.TextScale = Runtime.Display.TextScale > 1f ? 1f : DisplaySettings.LargeTextScale;
+        Changed();
+    }
+
     public void ToggleFullscreen()
     {
         Runtime.Display.FullscreenToggleRequested = true;
@@ -93,13 +106,14 @@ public partial class SettingsPanel : Behaviour
     {
         shownFullscreen = Runtime.Display.IsFullscreen;
         if (fullscreenCaption != null) fullscreenCaption.Text = shownFullscreen ? "FULLSCREEN: ON  (F11)" : "FULLSCREEN: OFF  (F11)";
-        if (soundCaption != null) soundCaption.Text = Runtime.Audio.Muted ? "SOUND: OFF" : "SOUND: ON";
+        if (soundCaption != null) soundCaption.Text = !Runtime.Audio.Device.IsAvailable ? NoDeviceCaption : Runtime.Audio.Muted ? "SOUND: OFF" : "SOUND: ON";
         if (volumeCaption != null)
         {
             volumeCaption.Text = "VOLUME " + ((int)MathF.Round(Runtime.Audio.MasterVolume * 100)).ToString(CultureInfo.InvariantCulture) + "%";
         }
 
         if (layoutCaption != null) layoutCaption.Text = "LAYOUT: " + Runtime.Display.Orientation.ToString().ToUpperInvariant();
+        if (textSizeCaption != null) textSizeCaption.Text = Runtime.Display.TextScale > 1f ? "TEXT SIZE: LARGE" : "TEXT SIZE: NORMAL";
         if (tableCaption != null) tableCaption.Text = Runtime.Display.TableMode ? "TABLE MODE: ON" : "TABLE MODE: OFF";
         if (rulesCaption != null) rulesCaption.Text = Tandemora.Settings.SettingsKeeper.Instance is { settings.RulesCards: true } ? "RULES CARDS: ON" : "RULES CARDS: OFF";
         if (adsCaption != null) adsCaption.Text = Runtime.FindFirst<InsterstitialAds>() is { showInterstitials: false } ? "ADS: OFF" : "ADS: ON";

@@ -30,6 +30,7 @@ public class PlayerSettingsTests
     [InlineData("volume = NaN", "volume")]
     [InlineData("volume = 7", "volume")]
     [InlineData("sound = maybe", "sound")]
+    [InlineData("text_size = huge", "text_size")]
     [InlineData("player1_left = Escape", "player1_left")]
     [InlineData("player1_left = 9", "player1_left")]
     [InlineData("player1_left = LeftShift", "player1_left")]

@@ -27,13 +27,17 @@ public sealed class SettingsKeeperTests : IDisposable
             g.RunFrames(1);
             g.Entity("VolumeDown").GetComponent<Button>()!.Click();
             g.Entity("TableToggle").GetComponent<Button>()!.Click();
+            g.Entity("TextSizeToggle").GetComponent<Button>()!.Click();
             g.RunFrames(1);
+            Assert.Equal("TEXT SIZE: LARGE", g.Entity("TextSizeToggleCaption").GetComponent<TextLabel>()!.Text);
         }
 
         Assert.Contains("volume = 0.7", System.IO.File.ReadAllText(File()));
+        Assert.Contains("text_size = large", System.IO.File.ReadAllText(File()));
         using var next = new GameHarness(startScene: 0, settingsPath: File());
         Assert.Equal(0.7f, next.Runtime.Audio.MasterVolume, 3);
         Assert.True(next.Runtime.Display.TableMode);
+        Assert.Equal(DisplaySettings.LargeTextScale, next.Runtime.Display.TextScale);
     }
 
     [Fact]

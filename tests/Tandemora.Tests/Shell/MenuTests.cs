@@ -154,6 +154,23 @@ public class MenuTests
     }
 
     [Fact]
+    public void Without_an_audio_device_the_sound_row_says_so_and_switches_nothing()
+    {
+        var (g, _, _, settingsPanel) = Menu();
+        using var _g = g;
+        g.Audio.IsAvailable = false;
+        settingsPanel.SetActive(true);
+        g.RunFrames(1);
+        var caption = g.Entity("SoundToggleCaption").GetComponent<TextLabel>()!;
+        Assert.Contains("no audio device", caption.Text, StringComparison.OrdinalIgnoreCase);
+
+        g.Entity("SoundToggle").GetComponent<Button>()!.Click();
+        g.RunFrames(1);
+        Assert.False(g.Runtime.Audio.Muted);
+        Assert.Contains("no audio device", caption.Text, StringComparison.OrdinalIgnoreCase);
+    }
+
+    [Fact]
     public void The_fullscreen_row_says_whether_the_window_is_fullscreen_however_it_was_switched()
     {
         var (g, _, _, settingsPanel) = Menu();

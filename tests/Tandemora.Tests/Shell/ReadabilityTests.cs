@@ -66,14 +66,17 @@ public class ReadabilityTests
     /// caption names it, the seats say CPU NORMAL) and in each duel (the pause panel's buttons).
     /// </summary>
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    public void Every_button_label_fits_inside_its_button_clear_of_the_rounded_ends(int duel)
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(3, false)]
+    [InlineData(4, false)]
+    [InlineData(5, false)]
+    [InlineData(1, true)]
+    [InlineData(4, true)]
+    public void Every_button_label_fits_inside_its_button_clear_of_the_rounded_ends(int duel, bool largeText)
     {
         using var g = new GameHarness(startScene: duel);
+        if (largeText) g.Runtime.Display.TextScale = DisplaySettings.LargeTextScale;
         g.RunFrames(1);
         ButtonLabelsFit(g);
         var seats = Tandemora.Cpu.PlayerSeats.Of(g.Runtime);
@@ -87,6 +90,39 @@ public class ReadabilityTests
         Assert.Equal("REMATCH  ·  " + MenuDuelList.Title(duel), rematch.Text);
         Assert.True(rematch.ShownSize >= 0.18f, $"{rematch.ShownText} shrank to {rematch.ShownSize}");
         ButtonLabelsFit(g);
+    }
+
+    /// <summary>
+    /// TEXT SIZE: LARGE draws every label of the menu and its panels a quarter larger, but for those fitted to
+    /// a box, which grow only as far as the box lets them; NORMAL puts every size back.
+    /// </summary>
+    [Fact]
+    public void Large_text_draws_every_label_larger_as_far_as_its_box_allows()
+    {
+        using var g = new GameHarness(startScene: 0);
+        g.RunFrames(1);
+        var labels = g.Runtime.Entities.Where(e => e.IsAlive && !e.IsTemplate).Select(e => e.GetComponent<TextLabel>())
+            .OfType<TextLabel>().Where(l => l.Text.Length > 0).ToList();
+        var normal = labels.Select(l => l.ShownSize).ToList();
+        var settings = g.Entity("SettingsPanel");
+        settings.SetActive(true);
+        g.RunFrames(1);
+        g.Entity("TextSizeToggle").GetComponent<Button>()!.Click();
+        g.RunFrames(1);
+
+        var grown = 0;
+        for (var i = 0; i < labels.Count; i++)
+        {
+            var (l, was, now) = (labels[i], normal[i], labels[i].ShownSize);
+            if (l.FitBox == Vector2.Zero) Assert.Equal(was * DisplaySettings.LargeTextScale, now, 4);
+            else Assert.True(now >= was - 1e-4f, $"{l.Entity.Name} shrank from {was} to {now}");
+            if (now > was * 1.05f) grown++;
+        }
+
+        Assert.True(grown > labels.Count * 3 / 4, $"only {grown} of {labels.Count} labels grew");
+        g.Entity("TextSizeToggle").GetComponent<Button>()!.Click();
+        g.RunFrames(1);
+        Assert.Equal(normal, labels.Select(l => l.ShownSize));
     }
 
     private static void ButtonLabelsFit(GameHarness g)

@@ -119,4 +119,53 @@ public sealed class RulesCardTests : IDisposable
             if (frozen) Assert.True(before == g.Runtime.Time.Now, $"match time ran under a card or the pause panel at frame {frame}");
         }
     }
+
+    /// <summary>
+    /// Each half's texts stay on that half's card and clear of each other and of the ring, at either text
+    /// size and either way the top half's text faces; none drawn under 12 px at the default window.
+    /// </summary>
+    [Theory]
+    [InlineData(1, false, false)]
+    [InlineData(2, true, false)]
+    [InlineData(3, true, true)]
+    [InlineData(4, false, false)]
+    [InlineData(4, true, false)]
+    [InlineData(4, true, true)]
+    [InlineData(5, true, false)]
+    public void The_cards_texts_fit_on_the_card_apart_from_each_other(int duel, bool largeText, bool tableMode)
+    {
+        Directory.CreateDirectory(dir);
+        var file = Path.Combine(dir, "settings.ini");
+        File.WriteAllText(file, $"text_size = {(largeText ? "large" : "normal")}\ntable_mode = {(tableMode ? "on" : "off")}\n");
+        using var g = new GameHarness(startScene: duel, settingsPath: file);
+        g.RunFrames(2);
+        Assert.Equal(tableMode, g.Runtime.Display.TableMode);
+        Assert.True(g.Entity("RulesPanel").ActiveSelf);
+        foreach (var who in new[] { "P1", "P2" })
+        {
+            var back = g.Entity(who + "RulesBack").Transform;
+            var (bc, bh) = (back.Position2D, new Vector2(back.LossyScale.X, back.LossyScale.Y) / 2 - new Vector2(0.08f, 0.08f));
+            var ring = g.Entity(who + "RulesTimeTrack").Transform;
+            var boxes = new List<(string Name, Vector2 Centre, Vector2 Half)> { ("ring", ring.Position2D, new Vector2(ring.LossyScale.X, ring.LossyScale.Y) / 2) };
+            foreach (var part in new[] { "Title", "Goal", "Keys", "Hint" })
+            {
+                var label = g.Entity(who + "Rules" + part).GetComponent<TextLabel>()!;
+                var (c, h, _) = LabelContrast.Box(label);
+                Assert.True(MathF.Abs(c.X - bc.X) + h.X <= bh.X && MathF.Abs(c.Y - bc.Y) + h.Y <= bh.Y,
+                    $"{who} {part} \"{label.ShownText}\" ({c}, ±{h}) leaves its card ({bc}, ±{bh})");
+                Assert.True(label.ShownSize * LabelContrast.DefaultPixelsPerUnit >= 12f, $"{who} {part} drawn at {label.ShownSize}");
+                boxes.Add((part, c, h));
+            }
+
+            for (var i = 0; i < boxes.Count; i++)
+            {
+                for (var j = i + 1; j < boxes.Count; j++)
+                {
+                    var (a, b) = (boxes[i], boxes[j]);
+                    var apart = MathF.Abs(a.Centre.X - b.Centre.X) >= a.Half.X + b.Half.X || MathF.Abs(a.Centre.Y - b.Centre.Y) >= a.Half.Y + b.Half.Y;
+                    Assert.True(apart, $"{who}: {a.Name} and {b.Name} overlap");
+                }
+            }
+        }
+    }
 }

@@ -208,6 +208,27 @@ public class SeriesTests
         Assert.Equal(MenuDuelListName, g.Runtime.Ui.Focused?.Entity.Name);
     }
 
+    /// <summary>
+    /// The top player reads the champion's title, score line and hint in that order from where they sit: down
+    /// the screen when they share the bottom player's side, up it (their text turned) in table mode, where
+    /// each stands where the bottom player's does, turned about the centre.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_top_players_party_texts_read_in_order_from_their_edge(bool tableMode)
+    {
+        using var g = new GameHarness(startScene: 0);
+        g.Runtime.Display.TableMode = tableMode;
+        g.RunFrames(1);
+        PlayParty(g, 2);
+        float Y(string name) => g.Entity(name).Transform.Position.Y;
+        var ys = new[] { Y("PartyP2Title"), Y("PartyP2Line"), Y("PartyP2Hint") };
+        Assert.All(ys, y => Assert.True(y > 0));
+        Assert.Equal(tableMode ? ys.OrderBy(y => y) : ys.OrderByDescending(y => y), ys);
+        if (tableMode) Assert.Equal(-Y("PartyP1Line"), Y("PartyP2Line"), 4);
+    }
+
     [Fact]
     public void Escape_on_the_card_between_duels_stops_the_party()
     {

@@ -7,7 +7,8 @@ public sealed class RecordingAudioDevice : IAudioDevice
 {
     private readonly Dictionary<int, string> _playing = new();
 
-    public bool IsAvailable => true;
+    /// <summary>True unless a test plays a machine with no sound output.</summary>
+    public bool IsAvailable { get; set; } = true;
 
     public List<string> Played { get; } = new();
 
