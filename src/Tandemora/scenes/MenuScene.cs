@@ -108,6 +108,7 @@ public static class MenuScene
         card.goButton.DefaultFocus = true;
         SceneKit.MakeButton(s, "PartyStop", 1.05f, 0, 1.8f, 0.62f, "STOP PARTY", card.Close, between.Transform, Palette.PanelEdge, order: DrawLayer.MenuCards + 6, textSize: 0.18f);
         card.betweenPanel = between;
+        card.celebration = SceneKit.Celebration(s, host.Transform, crown, card.p1Title, card.p2Title, DrawLayer.MenuCards + 3, champion: true);
         card.panel = panel;
         return card;
     }

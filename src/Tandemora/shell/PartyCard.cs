@@ -24,6 +24,9 @@ public class PartyCard : Behaviour
     public Button? goButton;
     public GameLoader? loader;
 
+    /// <summary>Played on the champion's half once the crown is in sight (no interstitial over it).</summary>
+    public Tandemora.Feedback.Celebration? celebration;
+
     /// <summary>The menu whose duel list comes to the front once the champion has been crowned.</summary>
     public MenuSelect? menuSelect;
     public float secondsBeforeNext = 4f;
@@ -97,6 +100,7 @@ public class PartyCard : Behaviour
             return;
         }
 
+        if (party.Champion is { } champion && Component.Exists(celebration)) celebration!.Play(champion);
         waited += Time.UnscaledDeltaTime;
         if (party.Champion == null)
         {
