@@ -4,8 +4,8 @@ namespace Tandemora.Feedback;
 
 /// <summary>
 /// A winner's moment on their own half of the screen: a sound, bursts fired one after another over a
-/// short while (fountains low on the half, pops above the text, "up" as that player sees it: towards the
-/// top edge on Player 2's half only when the screen lies flat), and a springy pulse of the winner's text
+/// short while (fountains low on the half, pops above the text, "up" as that player sees it, which on
+/// Player 2's half in table mode is towards the centre line), and a springy pulse of the winner's text
 /// at each burst. The other half stays calm. Small on a duel's winner screen, bigger for a party's
 /// champion (see <c>SceneKit.Celebration</c>).
 /// <para>
@@ -35,11 +35,11 @@ public class Celebration : Behaviour
     public float halfCentre = 2.5f;
 
     /// <summary>Where fountains and pops start, from the half's centre along the winner's up.</summary>
-    public float fountainY = -1.1f;
-    public float popY = 1.2f;
+    public float fountainY = -1.6f;
+    public float popY = 0.9f;
 
     /// <summary>Across the half, the spots bursts start from in turn (the winner's right is +).</summary>
-    public float[] spots = { -1.4f, 1.3f, 0.2f, -0.7f, 1.5f, -1.5f, 0.8f };
+    public float[] spots = { -1.3f, 1.2f, 0.1f, -0.7f, 1.4f, -1.4f, 0.7f };
 
     /// <summary>What each burst gives the winner's text: growth in shares of its size per second, tilt in degrees per second.</summary>
     public float kick = 2.5f;

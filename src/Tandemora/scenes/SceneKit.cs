@@ -210,26 +210,29 @@ public static class SceneKit
         c.topText = topText.Entity.AddComponent<Tandemora.Motion.SpringPulse>();
         c.audioSource = Source(e, volume: 0.8f);
         c.clip = champion ? GameClips.ChampionFanfare : GameClips.WinCheer;
-        var grow = champion ? 1.45f : 1f;
-        Entity Make(string name, Color colour, ShapeKind shape, bool fountain)
+        var grow = champion ? 1.5f : 1f;
+        // White at the start reads on either player's colour; the confetti turns gold as it fades.
+        Entity Make(string name, Color from, Color to, ShapeKind shape, bool fountain)
         {
             var t = fountain
-                ? Burst(s, name, colour, (int)(18 * grow), 2.6f, 4.4f, champion ? 0.14f : 0.12f, champion ? 1f : 0.85f, BurstEnd.Deactivate, shape)
-                : Burst(s, name, colour, (int)(14 * grow), 1.2f, 2.4f, champion ? 0.12f : 0.1f, champion ? 0.8f : 0.7f, BurstEnd.Deactivate, shape);
+                ? Burst(s, name, from, (int)(28 * grow), 2.5f, 7.5f, champion ? 0.2f : 0.17f, champion ? 1f : 0.85f, BurstEnd.Deactivate, shape)
+                : Burst(s, name, from, (int)(20 * grow), 1f, 5f, champion ? 0.15f : 0.13f, champion ? 0.85f : 0.75f, BurstEnd.Deactivate, shape);
             var b = t.GetComponent<ParticleBurst>()!;
+            b.ColorEnd = to.WithAlpha(0);
+            b.SizeEnd = b.SizeStart * 0.5f;
             b.SortingOrder = order;
             b.Randomness = c.randomness;
-            b.Spread = fountain ? 55 : 360;
-            b.Drag = fountain ? 2.2f : 2.5f;
+            b.Spread = fountain ? 70 : 360;
+            b.Drag = fountain ? 3f : 4f;
             return t;
         }
 
-        c.fountains.Add(Make("CelebrationConfetti", Palette.Accent, ShapeKind.Rectangle, true));
-        c.pops.Add(Make("CelebrationSparks", Palette.Neutral, ShapeKind.Diamond, false));
+        c.fountains.Add(Make("CelebrationConfetti", Palette.Neutral, Palette.Accent, ShapeKind.Rectangle, true));
+        c.pops.Add(Make("CelebrationSparks", Palette.Neutral, Palette.Neutral, ShapeKind.Diamond, false));
         if (champion)
         {
-            c.fountains.Add(Make("ChampionConfetti", Palette.Neutral, ShapeKind.Triangle, true));
-            c.pops.Add(Make("ChampionSparks", Palette.Accent, ShapeKind.Circle, false));
+            c.fountains.Add(Make("ChampionConfetti", Palette.Accent, Palette.Neutral, ShapeKind.Triangle, true));
+            c.pops.Add(Make("ChampionSparks", Palette.Neutral, Palette.Accent, ShapeKind.Circle, false));
             c.bursts = 14;
             c.seconds = 3.2f;
             c.poolSize = 2;

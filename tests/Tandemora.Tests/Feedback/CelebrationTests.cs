@@ -73,7 +73,7 @@ public class CelebrationTests
         Assert.True(seen.OnWinnersHalf);
         Assert.True(seen.WinnerMoved);
         Assert.False(seen.LoserMoved);
-        // Fountains rise as the winner sees it: towards the top edge only for Player 2 at a table.
+        // Fountains rise as the winner sees it: towards the centre line for Player 2 in table mode.
         var up = player == "Player 2" && table ? -1 : 1;
         Assert.True(seen.MeanVy * up > 1, $"mean upward speed {seen.MeanVy}");
     }
