@@ -116,7 +116,7 @@ public class Celebration : Behaviour
     protected override void OnFrame()
     {
         if (Side == null) return;
-        if (Time.TimeScale == 0) SoundSlots.Stop(audioSource);
+        if (Time.TimeScale == 0 && audioSource is { IsPlaying: true }) SoundSlots.Stop(audioSource);
         if (stage != null && !stage.ActiveInHierarchy)
         {
             if (firing || live.Count > 0) Calm();
