@@ -85,5 +85,7 @@ public static class AllocationCheck
         ("match", () => new MatchShooterMatch(), MatchShooterThroughput.WindowFrames),
         ("bvg", () => new BlockVsGunMatch(), BlockVsGunThroughput.WindowFrames),
         ("collector", () => new CollectorMatch(), CollectorThroughput.WindowFrames),
+        ("celebration", () => new Celebrations(champion: false), 300),
+        ("champion", () => new Celebrations(champion: true), 300),
     };
 }

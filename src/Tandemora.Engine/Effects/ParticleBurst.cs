@@ -48,6 +48,12 @@ public sealed partial class ParticleBurst : Behaviour
 
     public BurstEnd WhenDone { get; set; } = BurstEnd.Deactivate;
 
+    /// <summary>
+    /// Where the burst draws its random numbers; null means the runtime's (<see cref="Runtime.Random"/>).
+    /// An effect that plays apart from the simulation gives its own, so seeded play never sees it.
+    /// </summary>
+    public GameRandom? Randomness { get; set; }
+
     public bool IsPlaying => _playing;
 
     public int AliveCount => _alive;
@@ -62,18 +68,19 @@ public sealed partial class ParticleBurst : Behaviour
         var count = Math.Max(0, Count);
         if (_particles == null || _particles.Length != count) _particles = new Particle[count];
         var origin = Transform.Position2D;
+        var random = Randomness ?? Random;
         for (var i = 0; i < count; i++)
         {
-            var angle = (Direction + (Random.Range(0f, 1f) - 0.5f) * Spread) * MathF.PI / 180f;
-            var speed = Random.Range(SpeedMin, SpeedMax);
+            var angle = (Direction + (random.Range(0f, 1f) - 0.5f) * Spread) * MathF.PI / 180f;
+            var speed = random.Range(SpeedMin, SpeedMax);
             _particles[i] = new Particle
             {
                 Position = origin,
                 Velocity = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * speed,
-                Lifetime = Random.Range(LifetimeMin, MathF.Max(LifetimeMin, LifetimeMax)),
-                Size = SizeStart * Random.Range(0.7f, 1.3f),
-                Rotation = Random.Range(0f, 360f),
-                Spin = Random.Range(-360f, 360f),
+                Lifetime = random.Range(LifetimeMin, MathF.Max(LifetimeMin, LifetimeMax)),
+                Size = SizeStart * random.Range(0.7f, 1.3f),
+                Rotation = random.Range(0f, 360f),
+                Spin = random.Range(-360f, 360f),
             };
         }
 

@@ -195,6 +195,7 @@ public static class MenuScene
         foreach (var label in new[] { card.p1Title!, card.p2Title! }) label.FitBox = new Vector2(5.0f, 0.45f);
         foreach (var label in new[] { card.p1Line!, card.p2Line! }) label.FitBox = new Vector2(5.0f, 0.7f);
         card.betweenPanel = between;
+        card.celebration = SceneKit.Celebration(s, host.Transform, crown, card.p1Title, card.p2Title, DrawLayer.MenuCards + 3, champion: true);
         card.panel = panel;
         return card;
     }

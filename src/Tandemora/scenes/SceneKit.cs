@@ -253,12 +253,63 @@ public static class SceneKit
         winner.p1Txt = t1;
         winner.p2Txt = t2;
         winner.winPanel = panel;
+        winner.celebration = Celebration(s, host.Transform, panel, t1, t2, DrawLayer.Winner + 5);
         foreach (var line in SeriesLines(s, panel.Transform, -HalfHeight / 2 - 1.3f, HalfHeight / 2 - 1.3f, 310, Palette.OnAccent.WithAlpha(0.8f), shadow: false))
         {
             UprightInHalf(line);
         }
 
         return winner;
+    }
+
+    /// <summary>
+    /// A winner's celebration over <paramref name="stage"/> (see <see cref="Tandemora.Feedback.Celebration"/>):
+    /// bursts drawn at <paramref name="order"/> on the winner's half, the winner's text pulsing. A champion's
+    /// is the bigger one: more and fuller bursts over about three seconds and a fanfare.
+    /// </summary>
+    public static Celebration Celebration(SceneBuilder s, Transform parent, Entity stage, TextLabel bottomText, TextLabel topText,
+        int order, bool champion = false)
+    {
+        var e = s.Create(champion ? "ChampionCelebration" : "WinnerCelebration", 0, 0, parent);
+        var c = e.AddComponent<Celebration>();
+        c.randomness = new GameRandom(champion ? 29 : 17);
+        c.stage = stage;
+        c.halfCentre = HalfHeight / 2;
+        c.bottomText = bottomText.Entity.AddComponent<Tandemora.Motion.SpringPulse>();
+        c.topText = topText.Entity.AddComponent<Tandemora.Motion.SpringPulse>();
+        c.audioSource = Source(e, volume: 0.8f);
+        c.clip = champion ? GameClips.ChampionFanfare : GameClips.WinCheer;
+        var grow = champion ? 1.5f : 1f;
+        // White at the start reads on either player's colour; the confetti turns gold as it fades.
+        Entity Make(string name, Color from, Color to, ShapeKind shape, bool fountain)
+        {
+            var t = fountain
+                ? Burst(s, name, from, (int)(28 * grow), 2.5f, 7.5f, champion ? 0.2f : 0.17f, champion ? 1f : 0.85f, BurstEnd.Deactivate, shape)
+                : Burst(s, name, from, (int)(20 * grow), 1f, 5f, champion ? 0.15f : 0.13f, champion ? 0.85f : 0.75f, BurstEnd.Deactivate, shape);
+            var b = t.GetComponent<ParticleBurst>()!;
+            b.ColorEnd = to.WithAlpha(0);
+            b.SizeEnd = b.SizeStart * 0.5f;
+            b.SortingOrder = order;
+            b.Randomness = c.randomness;
+            b.Spread = fountain ? 70 : 360;
+            b.Drag = fountain ? 3f : 4f;
+            return t;
+        }
+
+        c.fountains.Add(Make("CelebrationConfetti", Palette.Neutral, Palette.Accent, ShapeKind.Rectangle, true));
+        c.pops.Add(Make("CelebrationSparks", Palette.Neutral, Palette.Neutral, ShapeKind.Diamond, false));
+        if (champion)
+        {
+            c.fountains.Add(Make("ChampionConfetti", Palette.Accent, Palette.Neutral, ShapeKind.Triangle, true));
+            c.pops.Add(Make("ChampionSparks", Palette.Neutral, Palette.Accent, ShapeKind.Circle, false));
+            c.bursts = 14;
+            c.seconds = 3.2f;
+            c.poolSize = 2;
+            c.kick = 3.2f;
+            c.tilt = 80f;
+        }
+
+        return c;
     }
 
     /// <summary>The run's series score on both halves, one line each (hidden at 0 – 0).</summary>

@@ -28,6 +28,15 @@ public partial class PartyCard : Behaviour
     public Button? goButton;
     public GameLoader? loader;
 
+    /// <summary>Played on the champion's half once the crown is in sight (no interstitial over it).</summary>
+    public Tandemora.Feedback.Celebration? celebration;
+
+    /// <summary>
+    /// Seconds the champion is on screen before the celebration starts: an interstitial follows the winner
+    /// screen by an eighth of a second, and is up by then to hold it.
+    /// </summary>
+    public float celebrationDelay = 0.3f;
+
     /// <summary>The menu whose duel list comes to the front once the champion has been crowned.</summary>
     public MenuSelect? menuSelect;
     public float secondsBeforeNext = 4f;
@@ -110,6 +119,7 @@ public partial class PartyCard : Behaviour
         }
 
         waited += Time.UnscaledDeltaTime;
+        if (party.Champion is { } champion && waited >= celebrationDelay && Component.Exists(celebration)) celebration!.Play(champion);
         if (party.Champion == null)
         {
             if (waited >= secondsBeforeNext) Go();

@@ -30,6 +30,9 @@ namespace com.Velquist.Tandemora
         public Image? p1IMG;
         public Image? p2IMG;
         public Entity? winPanel;
+
+        /// <summary>Played on the winner's half when a winner is shown.</summary>
+        public global::Tandemora.Feedback.Celebration? celebration;
         public string win = "WINS";
 
         private bool exitStarted;
@@ -57,6 +60,7 @@ namespace com.Velquist.Tandemora
             }
 
             if (winPanel != null) winPanel.SetActive(true);
+            if (Component.Exists(celebration)) celebration!.Play(player);
             if (!exitStarted && (player == "Player 1" || player == "Player 2")) OnWinnerDecidedListeners.Raise(player, static (h, a) => h(a));
             StartExit();
         }

@@ -4,7 +4,7 @@ using Tandemora.Tests.Support;
 namespace Tandemora.Tests.Performance;
 
 /// <summary>
-/// Steady play makes no garbage: the menu and each duel, held in the benchmarks' steady states (bullets
+/// Steady play makes no garbage: the menu, each duel and the winners' celebrations, held in the benchmarks' steady states (bullets
 /// fired, blocks built and broken, bursts played), allocate nothing per frame outside the physics
 /// library's own step once warm. Counted in bytes on this thread, never timed.
 /// </summary>
@@ -23,6 +23,8 @@ public class SteadyPlayAllocationTests
     [InlineData("match")]
     [InlineData("bvg")]
     [InlineData("collector")]
+    [InlineData("celebration")]
+    [InlineData("champion")]
     public void A_warm_steady_play_frame_allocates_nothing_outside_the_physics_step(string name)
     {
         var (_, make, windowFrames) = AllocationCheck.Duels.Single(d => d.Name == name);
