@@ -42,13 +42,14 @@ DisplayLoss.Install();
 #if !AHEAD_OF_TIME
 JitWarmup.Start();
 #endif
-if (DisplayProbe.WhyNoDisplay() is { } noDisplay)
+if (DisplayProbe.WhyNoDisplay(out var probe) is { } noDisplay)
 {
     log.Error($"Cannot open the window: {noDisplay}");
     return 1;
 }
 
 using var window = new DesktopWindow(options.WindowWidth, options.WindowHeight, paced: options.FrameTimes == null, multisample: options.Multisample);
+probe?.Dispose(); // only now that the window has its own connection to the display
 if (!window.IsOpen)
 {
     log.Error("Could not open the window: is there a display (DISPLAY set, or run under xvfb-run)?");
