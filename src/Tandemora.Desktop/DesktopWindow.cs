@@ -23,7 +23,6 @@ internal sealed class DesktopWindow : IDisposable
     /// </param>
     public DesktopWindow(int width, int height, bool paced = true, bool multisample = false)
     {
-        SetTraceLogLevel(TraceLogLevel.Warning);
         RaylibMessages.Install();
         SetConfigFlags(ConfigFlags.ResizableWindow | (paced ? ConfigFlags.VSyncHint : 0) | (multisample ? ConfigFlags.Msaa4xHint : 0));
         RaylibMessages.BeginOpeningWindow();

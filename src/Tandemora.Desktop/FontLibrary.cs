@@ -11,7 +11,8 @@ namespace Tandemora.Desktop;
 /// with a character outside it (see <see cref="Require"/>) adds the character and the sizes reload.
 /// The face is the one the game ships in its own folder (<see cref="ShippedPath"/>), never one of the system's,
 /// so text looks the same on every machine. Owned by <see cref="TextRenderer"/>; loaded after the window opens
-/// and unloaded before it closes.
+/// and unloaded before it closes. Sizes a <see cref="FontPrefetch"/> has rasterised in the background are only
+/// uploaded.
 /// </summary>
 internal sealed class FontLibrary : IDisposable
 {
@@ -26,16 +27,46 @@ internal sealed class FontLibrary : IDisposable
     private int[] _codepointArray = Array.Empty<int>();
     private readonly string? _path;
     private readonly Log _log;
+    private FontPrefetch? _prefetch;
 
-    public FontLibrary(Log log)
+    /// <param name="prefetch">Sizes already being rasterised in the background (<see cref="StartPrefetch"/>), or null.</param>
+    public FontLibrary(Log log, FontPrefetch? prefetch = null)
     {
         _log = log;
-        for (var c = 32; c <= 126; c++) _codepoints.Add(c);
-        for (var c = 160; c <= 255; c++) _codepoints.Add(c);
-        foreach (var c in "•·←→↑↓–—…×✓▶◀▲▼★♥") _codepoints.Add(c);
+        foreach (var c in StartingCodepoints()) _codepoints.Add(c);
         _codepointArray = _codepoints.ToArray();
         _path = File.Exists(ShippedPath) ? ShippedPath : null;
         if (_path == null) _log.Error($"The game's font {ShippedPath} is missing; drawing text with the built-in font.");
+        _prefetch = prefetch;
+        if (_prefetch != null && (_path == null || !_prefetch.Codepoints.SequenceEqual(_codepointArray))) DiscardPrefetch();
+    }
+
+    /// <summary>The glyph set every size starts with, in ascending order.</summary>
+    private static int[] StartingCodepoints()
+    {
+        var set = new SortedSet<int>();
+        for (var c = 32; c <= 126; c++) set.Add(c);
+        for (var c = 160; c <= 255; c++) set.Add(c);
+        foreach (var c in "•·←→↑↓–—…×✓▶◀▲▼★♥") set.Add(c);
+        return set.ToArray();
+    }
+
+    /// <summary>
+    /// Starts rasterising, in the background, every size that text up to <paramref name="largestPixels"/> high
+    /// is drawn from (smallest first); null when the shipped face is missing. Needs no window.
+    /// </summary>
+    public static FontPrefetch? StartPrefetch(float largestPixels)
+    {
+        if (!File.Exists(ShippedPath)) return null;
+        var last = RungFor(largestPixels);
+        return new FontPrefetch(ShippedPath, StartingCodepoints(), Enumerable.Range(0, last + 1).ToArray());
+    }
+
+    /// <summary>The index into <see cref="Sizes"/> that text of that pixel height is drawn from.</summary>
+    internal static int RungFor(float pixelSize)
+    {
+        var index = Array.FindIndex(Sizes, s => s >= pixelSize * 0.95f);
+        return index < 0 ? Sizes.Length - 1 : index;
     }
 
     /// <summary>The characters every size carries from the start.</summary>
@@ -48,10 +79,11 @@ internal sealed class FontLibrary : IDisposable
     public Font Get(float pixelSize)
     {
         if (_path == null) return GetFontDefault();
-        var index = Array.FindIndex(Sizes, s => s >= pixelSize * 0.95f);
-        if (index < 0) index = Sizes.Length - 1;
+        var index = RungFor(pixelSize);
         if (_fonts[index] is { } loaded) return loaded;
-        var font = LoadFontEx(_path, Sizes[index], _codepointArray, _codepointArray.Length);
+        var font = _prefetch != null && _prefetch.TryTake(index, out var rasterised)
+            ? rasterised.Upload()
+            : LoadFontEx(_path, Sizes[index], _codepointArray, _codepointArray.Length);
         if (!IsFontValid(font))
         {
             _log.Error($"Could not load the font {_path}; drawing text with the built-in font.");
@@ -89,10 +121,21 @@ internal sealed class FontLibrary : IDisposable
 
         if (!added) return;
         _codepointArray = _codepoints.ToArray();
+        DiscardPrefetch(); // rasterised without the new characters
         UnloadAll();
     }
 
-    public void Dispose() => UnloadAll();
+    public void Dispose()
+    {
+        DiscardPrefetch();
+        UnloadAll();
+    }
+
+    private void DiscardPrefetch()
+    {
+        _prefetch?.Discard();
+        _prefetch = null;
+    }
 
     private void UnloadAll()
     {

@@ -42,20 +42,25 @@ DisplayLoss.Install();
 #if !AHEAD_OF_TIME
 JitWarmup.Start();
 #endif
-if (DisplayProbe.WhyNoDisplay() is { } noDisplay)
+if (DisplayProbe.WhyNoDisplay(out var probe) is { } noDisplay)
 {
     log.Error($"Cannot open the window: {noDisplay}");
     return 1;
 }
 
+// The face's sizes the first screen draws with are rasterised while the window opens (the main thread only
+// uploads them): the menu's text at the default window runs up to its title's, scaled with the playfield.
+RaylibMessages.Install();
+var fontPrefetch = FontLibrary.StartPrefetch(FirstScreen.TitlePixels * FirstScreen.Scale(options.WindowWidth, options.WindowHeight));
 using var window = new DesktopWindow(options.WindowWidth, options.WindowHeight, paced: options.FrameTimes == null, multisample: options.Multisample);
+probe?.Dispose(); // only now that the window has its own connection to the display
 if (!window.IsOpen)
 {
     log.Error("Could not open the window: is there a display (DISPLAY set, or run under xvfb-run)?");
     return 1;
 }
 
-using var text = new TextRenderer(log);
+using var text = new TextRenderer(log, fontPrefetch);
 using var audio = new RaylibAudioDevice(log);
 using var input = new RaylibInputSource(log);
 var services = new DesktopAppServices(log);
@@ -92,4 +97,18 @@ finally
     // Deactivation hooks run while the window, the fonts and the audio device still exist.
     runtime.Shutdown();
     log.Flush();
+}
+
+/// <summary>What the first screen (the menu's title panel) needs, guessed before the window opens.</summary>
+internal static class FirstScreen
+{
+    /// <summary>The height of the menu's largest text, its title, in a window of the default size.</summary>
+    public const float TitlePixels = 64f;
+
+    /// <summary>How much larger text is drawn in a window of that size than in one of the default size.</summary>
+    public static float Scale(int width, int height)
+    {
+        var defaults = new DesktopOptions();
+        return new Playfield(width, height, 1f).PixelsPerUnit / new Playfield(defaults.WindowWidth, defaults.WindowHeight, 1f).PixelsPerUnit;
+    }
 }

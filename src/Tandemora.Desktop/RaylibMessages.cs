@@ -10,13 +10,18 @@ namespace Tandemora.Desktop;
 /// a <c>--frame-times</c> result, and the game reports what it needs to in its own log. While the window is
 /// being made, a message that says the window system failed ends the program with one clear line and exit
 /// code 1 at once, because raylib goes on after such a failure and crashes the process. Installed by
-/// <see cref="DesktopWindow"/> before it opens the window.
+/// <see cref="Program"/> before the fonts start rasterising, and by <see cref="DesktopWindow"/> before it opens the window.
 /// </summary>
 internal static unsafe class RaylibMessages
 {
     private static volatile bool _openingWindow;
 
-    public static void Install() => Raylib.SetTraceLogCallback(&OnMessage);
+    /// <summary>Takes the messages, warnings and worse only; called before anything else calls raylib (again is harmless).</summary>
+    public static void Install()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogCallback(&OnMessage);
+    }
 
     /// <summary>Between these two calls a window-system failure is fatal; see the class summary.</summary>
     public static void BeginOpeningWindow() => _openingWindow = true;

@@ -25,7 +25,8 @@ internal sealed unsafe class TextRenderer : IDisposable
     /// </summary>
     private readonly Dictionary<string, (string[] Text, byte[][] Utf8)> _lines = new(StringComparer.Ordinal);
 
-    public TextRenderer(Log log) => _fonts = new FontLibrary(log);
+    /// <param name="prefetch">Font sizes already being rasterised in the background, or null.</param>
+    public TextRenderer(Log log, FontPrefetch? prefetch = null) => _fonts = new FontLibrary(log, prefetch);
 
     /// <summary>
     /// Draws text whose block is anchored at <paramref name="anchor"/> (window pixels): centred on it, or

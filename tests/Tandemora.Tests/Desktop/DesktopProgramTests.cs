@@ -25,6 +25,28 @@ public class DesktopProgramTests
     }
 
     [WindowFact]
+    public void The_start_up_check_never_leaves_an_idle_display_without_clients_before_the_window_opens()
+    {
+        // An X server with no client resets when its last one leaves; this one ends instead, so a window that
+        // would have met the reset cannot open at all.
+        using var display = VirtualDisplay.Start("-terminate");
+        if (display == null) return; // a display was given, but no virtual X server to make one here
+
+        var shot = Path.Combine(Path.GetTempPath(), $"tandemora-idle-{Guid.NewGuid():N}.png");
+        try
+        {
+            var run = DesktopProcess.Run(display.Name, null, "--scene", "0", "--screenshot", shot, "--after", "0");
+
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Tail}");
+            Assert.True(File.Exists(shot), run.Tail);
+        }
+        finally
+        {
+            File.Delete(shot);
+        }
+    }
+
+    [WindowFact]
     public void Without_a_sound_card_the_streams_carry_only_the_game_s_own_lines()
     {
         var run = DesktopProcess.Run(VirtualDisplay.Display(), null, "--scene", "1", "--frame-times", "5");
