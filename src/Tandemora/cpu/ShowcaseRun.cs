@@ -133,19 +133,7 @@ public partial class ShowcaseRun : Behaviour
     /// </summary>
     private bool AnyInput()
     {
-        var alt = Input.GetKey(Key.LeftAlt) || Input.GetKey(Key.RightAlt);
-        for (var k = Key.Space; k < Key.Count; k++)
-        {
-            if (k is >= Key.F1 and <= Key.F12 or Key.LeftAlt or Key.RightAlt) continue;
-            if (alt && k is Key.Enter or Key.KeypadEnter) continue;
-            if (Input.GetKeyDown(k)) return true;
-        }
-
-        if (Input.GetMouseButtonDown(0)) return true;
-        foreach (var touch in Input.Touches)
-        {
-            if (touch.IsPointer && touch.Phase == TouchPhase.Began) return true;
-        }
+        if (Tandemora.AnyPress.KeyClickOrTouch(Input)) return true;
 
         var pads = Input.State.Gamepads;
         for (var i = 0; i < pads.Length; i++)
