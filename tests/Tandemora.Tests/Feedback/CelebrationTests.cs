@@ -130,7 +130,7 @@ public class CelebrationTests
         {
             if (i > 0) Assert.True(g.RunUntil(() => g.Runtime.ActiveSceneIndex != 0, 60 * 6));
             var winner = g.Runtime.FindFirst<Winner>()!;
-            RaiseWin(g.Runtime.ActiveSceneIndex, "Player 2");
+            DuelWins.Raise(g.Runtime.ActiveSceneIndex, "Player 2");
             duel ??= Follow(g, winner.celebration!, ScreenSide.TopHalf, () => g.Runtime.ActiveSceneIndex == 0, 60 * 3);
             Assert.True(g.RunUntil(() => g.Runtime.ActiveSceneIndex == 0, 60 * 3));
             g.RunFrames(20);
@@ -165,18 +165,5 @@ public class CelebrationTests
         Assert.Empty(c.Live);
         Assert.False(c.bottomText!.IsMoving);
         Assert.DoesNotContain("champion-fanfare", g.Audio.Sounding);
-    }
-
-    private static void RaiseWin(int scene, string player)
-    {
-        switch (scene)
-        {
-            case 1: PongEvents.GameWonEnded(player); break;
-            case 2: BrickShooterEvents.GameWonEnded(player); break;
-            case 3: MatchShooterEvents.GameWonEnded(player); break;
-            case 4: BVGEvents.GameWonEnded(player); break;
-            case 5: CollectorEvents.GameWonEnded(player); break;
-            default: throw new InvalidOperationException($"No hub known for scene {scene}.");
-        }
     }
 }

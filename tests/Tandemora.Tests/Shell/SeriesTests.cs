@@ -61,7 +61,7 @@ public class SeriesTests
         Assert.Equal(party.NextDuel, first);
         Assert.Equal(2, party.WinsNeeded);
 
-        RaiseWin(first, "Player 1");
+        DuelWins.Raise(first, "Player 1");
         Assert.True(g.RunUntil(() => g.Runtime.ActiveSceneIndex == 0, 60 * 3));
         g.RunFrames(1);
         Assert.True(g.Entity("PartyPanel").ActiveSelf);
@@ -78,7 +78,7 @@ public class SeriesTests
         var second = g.Runtime.ActiveSceneIndex;
         Assert.NotEqual(first, second);
 
-        RaiseWin(second, "Player 1");
+        DuelWins.Raise(second, "Player 1");
         Assert.True(g.RunUntil(() => g.Runtime.ActiveSceneIndex == 0, 60 * 3));
         g.RunFrames(1);
         Assert.Equal("PLAYER 1 WINS THE PARTY", Text(g, "PartyP1Title"));
@@ -106,7 +106,7 @@ public class SeriesTests
         for (var i = 0; i < duels; i++)
         {
             if (i > 0) Assert.True(g.RunUntil(() => g.Runtime.ActiveSceneIndex != 0, 60 * 6));
-            RaiseWin(g.Runtime.ActiveSceneIndex, "Player 2");
+            DuelWins.Raise(g.Runtime.ActiveSceneIndex, "Player 2");
             Assert.True(g.RunUntil(() => g.Runtime.ActiveSceneIndex == 0, 60 * 3));
             g.RunFrames(20);
             ads.Close();
@@ -236,7 +236,7 @@ public class SeriesTests
         g.RunFrames(1);
         g.Entity("PartyAll").GetComponent<Button>()!.Click();
         g.RunFrames(1);
-        RaiseWin(g.Runtime.ActiveSceneIndex, "Player 2");
+        DuelWins.Raise(g.Runtime.ActiveSceneIndex, "Player 2");
         Assert.True(g.RunUntil(() => g.Runtime.ActiveSceneIndex == 0, 60 * 3));
         var ads = (Tandemora.Services.StandIns.OfflineAdvertisingService)g.Runtime.Ads;
         Assert.True(g.RunUntil(() => ads.ShownCard != null, 60));
@@ -281,7 +281,7 @@ public class SeriesTests
         var duel = g.Runtime.ActiveSceneIndex;
         Assert.NotEqual(0, duel);
         g.RunSeconds(4);
-        RaiseWin(duel, "Player 2");
+        DuelWins.Raise(duel, "Player 2");
         g.RunFrames(2);
 
         Assert.Equal((8, counts ? 12 : 11), (series.player1Wins, series.player2Wins));
@@ -310,18 +310,5 @@ public class SeriesTests
 
         Assert.Equal(new[] { 1, 2, 5 }, played.Order());
         Assert.NotEqual(played[^1], party.NextDuel);
-    }
-
-    private static void RaiseWin(int scene, string player)
-    {
-        switch (scene)
-        {
-            case 1: PongEvents.GameWonEnded(player); break;
-            case 2: BrickShooterEvents.GameWonEnded(player); break;
-            case 3: MatchShooterEvents.GameWonEnded(player); break;
-            case 4: BVGEvents.GameWonEnded(player); break;
-            case 5: CollectorEvents.GameWonEnded(player); break;
-            default: throw new InvalidOperationException($"No hub known for scene {scene}.");
-        }
     }
 }
