@@ -11,6 +11,9 @@ public static class DesktopProcess
 
     public sealed record Result(int ExitCode, string Output, string Error)
     {
+        /// <summary>How the virtual X server it ran on stood when it ended (see <see cref="VirtualDisplay.Describe"/>).</summary>
+        public string? Server { get; init; }
+
         public string[] OutputLines => Lines(Output);
 
         public string[] ErrorLines => Lines(Error);
@@ -21,7 +24,8 @@ public static class DesktopProcess
             get
             {
                 var text = $"stdout:\n{Output}\nstderr:\n{Error}";
-                return text.Length > 4000 ? text[^4000..] : text;
+                if (text.Length > 4000) text = text[^4000..];
+                return Server == null ? text : $"{text}\n{Server}";
             }
         }
 
@@ -41,18 +45,6 @@ public static class DesktopProcess
         Run(display, null, (readyLine, drive), args);
 
     private static Result Run(string? display, IReadOnlyDictionary<string, string>? environment, (string Line, Action<Process> Drive)? driver,
-        string[] args)
-    {
-        // With several virtual X servers starting and stopping on the machine at once (test runs side by side),
-        // a display now and then refuses the window library's connection right after answering the program's
-        // own probe. That says nothing of the program: such a run is tried once more.
-        var result = RunOnce(display, environment, driver, args);
-        return result.ExitCode == 1 && display != null && result.Error.Contains("could not be reached any more", StringComparison.Ordinal)
-            ? RunOnce(display, environment, driver, args)
-            : result;
-    }
-
-    private static Result RunOnce(string? display, IReadOnlyDictionary<string, string>? environment, (string Line, Action<Process> Drive)? driver,
         string[] args)
     {
         var start = new ProcessStartInfo(DotnetHost())
@@ -90,7 +82,7 @@ public static class DesktopProcess
         }
 
         process.WaitForExit();
-        lock (output) lock (error) return new Result(process.ExitCode, output.ToString(), error.ToString());
+        lock (output) lock (error) return new Result(process.ExitCode, output.ToString(), error.ToString()) { Server = VirtualDisplay.Describe(display) };
     }
 
     private static void Append(StringBuilder text, string? line)

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 
 namespace Tandemora.Tests.Support;
@@ -12,11 +13,17 @@ public sealed class VirtualDisplay : IDisposable
 {
     private static readonly Lazy<VirtualDisplay?> SharedServer = new(() => Start(), LazyThreadSafetyMode.ExecutionAndPublication);
 
-    private readonly Process _server;
+    private static readonly ConcurrentDictionary<string, VirtualDisplay> Started = new();
 
-    private VirtualDisplay(Process server, string name)
+    private readonly Process _server;
+    private readonly ServerLog _log;
+    private readonly int _pid;
+
+    private VirtualDisplay(Process server, ServerLog log, string name)
     {
         _server = server;
+        _log = log;
+        _pid = server.Id;
         Name = name;
     }
 
@@ -48,12 +55,17 @@ public sealed class VirtualDisplay : IDisposable
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        // The server writes the number it took to standard output once it accepts connections.
+        // The server writes the number it took to standard output once it accepts connections. By default an X
+        // server resets when its last client leaves, and a client connecting during the reset is dropped half
+        // way in; with tests coming and going on the display, that would now and then refuse one of them. A test
+        // that asks for a server ending at its first reset gets the reset.
         foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+        if (!options.Contains("-terminate")) start.ArgumentList.Add("-noreset");
         foreach (var a in options) start.ArgumentList.Add(a);
         var server = Process.Start(start);
         if (server == null) return null;
-        server.ErrorDataReceived += static (_, _) => { }; // drained so the server never blocks on a full pipe
+        var log = new ServerLog();
+        server.ErrorDataReceived += (_, e) => log.Add(e.Data); // also drains it, so the server never blocks on a full pipe
         server.BeginErrorReadLine();
         var line = server.StandardOutput.ReadLineAsync();
         if (!line.Wait(TimeSpan.FromSeconds(20)) || !int.TryParse(line.Result, out var number))
@@ -62,12 +74,37 @@ public sealed class VirtualDisplay : IDisposable
             return null;
         }
 
-        var display = new VirtualDisplay(server, $":{number}");
+        var display = new VirtualDisplay(server, log, $":{number}");
+        Started[display.Name] = display;
         if (options.Length == 0) AppDomain.CurrentDomain.ProcessExit += (_, _) => display.Dispose();
         return display;
     }
 
-    public void Dispose() => Stop(_server);
+    /// <summary>
+    /// For a failed test's message: whether the virtual server behind the display still runs (or how it
+    /// ended) and the last lines it wrote; null for a display not started here.
+    /// </summary>
+    public static string? Describe(string? display)
+    {
+        if (display == null || !Started.TryGetValue(display, out var server)) return null;
+        string state;
+        try
+        {
+            state = server._server.HasExited ? $"exited with code {server._server.ExitCode}" : "running";
+        }
+        catch (InvalidOperationException)
+        {
+            state = "stopped by the test";
+        }
+
+        return $"virtual X server {display} (pid {server._pid}): {state}; its last lines:\n{server._log}";
+    }
+
+    public void Dispose()
+    {
+        Started.TryRemove(new KeyValuePair<string, VirtualDisplay>(Name, this));
+        Stop(_server);
+    }
 
     private static void Stop(Process server)
     {
@@ -85,6 +122,27 @@ public sealed class VirtualDisplay : IDisposable
         }
 
         server.Dispose();
+    }
+
+    /// <summary>The last lines a server wrote to its standard error.</summary>
+    private sealed class ServerLog
+    {
+        private readonly Queue<string> _lines = new();
+
+        public void Add(string? line)
+        {
+            if (line == null) return;
+            lock (_lines)
+            {
+                _lines.Enqueue(line);
+                if (_lines.Count > 20) _lines.Dequeue();
+            }
+        }
+
+        public override string ToString()
+        {
+            lock (_lines) return _lines.Count == 0 ? "(none)" : string.Join('\n', _lines);
+        }
     }
 
     private const int SigTerm = 15;
