@@ -23,12 +23,14 @@ public class WindowSizeLimitTest
             Thread.Sleep(3000);
             if (process.HasExited) return;
             driver.Resize(window, 540, 960);
-            Thread.Sleep(1000);
+            // Frames drawn at the largest size are slow in software, the more so with other tests beside this one:
+            // time enough for the window to settle and the prompt to slide in before each click.
+            Thread.Sleep(2000);
             // Still answering: the menu's QUIT, then the prompt's (as in the click test).
             if (driver.FindWindow(540, 960) is var (_, x, y))
             {
                 driver.Click(x + 270, y + 600);
-                Thread.Sleep(800);
+                Thread.Sleep(1500);
                 driver.Click(x + 169, y + 513);
             }
 
