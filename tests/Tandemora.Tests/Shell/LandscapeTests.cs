@@ -162,6 +162,49 @@ public sealed class LandscapeTests : IDisposable
         Assert.True(g.RunUntil(() => Scores(g) >= 2, 60 * 90), "no goals after the switches");
     }
 
+    /// <summary>
+    /// Rebinding in landscape asks for the keys as the player sees them (up, down, hold) and the row lists them
+    /// in that order; the set is stored so that the key given for "up" moves the unit up the screen, and in
+    /// portrait the same keys take their portrait roles.
+    /// </summary>
+    [Theory]
+    [InlineData(0, "Player1Keys", "BottomPaddle")]
+    [InlineData(1, "Player2Keys", "TopPaddle")]
+    public void Keys_rebound_in_landscape_are_asked_and_shown_as_seen_and_the_up_key_moves_the_unit_up(int player, string row, string unit)
+    {
+        using var g = new GameHarness(startScene: 0);
+        g.Runtime.Display.Layout = ScreenLayout.Landscape;
+        g.RunFrames(1);
+        g.Entity("SettingsPanel").SetActive(true);
+        g.RunFrames(1);
+        var message = g.Entity("KeysMessage").GetComponent<TextLabel>()!;
+        var caption = g.Entity(row).GetComponentInChildren<TextLabel>()!;
+        Assert.EndsWith(player == 0 ? "W S D A" : "↑ ↓ ← →", caption.Text);
+        g.Entity(row).GetComponent<Button>()!.Click();
+        Assert.Contains("UP", message.Text);
+        g.Tap(Key.I);
+        Assert.Contains("DOWN", message.Text);
+        g.Tap(Key.K);
+        Assert.Contains("HOLD", message.Text);
+        g.Tap(Key.L);
+        g.Tap(Key.J);
+
+        var stored = player == 0 ? g.Runtime.Input.BottomKeys : g.Runtime.Input.TopKeys;
+        Assert.Equal(new PlayerKeys(Key.I, Key.K, Key.L, Key.J), stored.InView(ScreenLayout.Landscape, player));
+        Assert.EndsWith("I K L J", caption.Text);
+        g.Runtime.Display.Layout = ScreenLayout.Portrait;
+        g.RunFrames(1);
+        Assert.EndsWith(string.Join(' ', stored.All.Select(KeyNames.Of)), caption.Text);
+        g.Runtime.Display.Layout = ScreenLayout.Landscape;
+
+        Boot.StartGame(g.Runtime, 1);
+        Assert.True(g.RunUntil(() => GameplayManager.MatchRunning, 60 * 8));
+        g.Input.Press(Key.I);
+        g.RunSeconds(0.4);
+        g.Input.ReleaseAll();
+        Assert.True(g.Entity(unit).Transform.Position.X < -0.4f, $"{unit} at {g.Entity(unit).Transform.Position.X}");
+    }
+
     private static int Scores(GameHarness g) =>
         int.Parse(g.Entity("Player1Score").GetComponent<TextLabel>()!.Text) + int.Parse(g.Entity("Player2Score").GetComponent<TextLabel>()!.Text);
 }
