@@ -89,7 +89,8 @@ public static class MenuScene
 
         var slide = main.AddComponent<SlidesWithPanel>();
         slide.panel = main.Transform;
-        slide.rest = main.Transform.Position;
+        // Where the panel rests, not where it is: after a duel the list is already in front as this runs.
+        slide.rest = new Vector3(rest, 0);
         foreach (var e in s.Runtime.Entities)
         {
             if (e.Transform.Parent != null) continue;
@@ -99,10 +100,18 @@ public static class MenuScene
                 case "Subtitle": slide.items.Add(SceneKit.InLandscape(e, -2.5f, 0.1f)); break;
                 case "TitleBar1": slide.items.Add(SceneKit.InLandscape(e, -2.95f, -0.3f, 0.8f, 0.06f)); break;
                 case "TitleBar2": slide.items.Add(SceneKit.InLandscape(e, -2.05f, -0.3f, 0.8f, 0.06f)); break;
-                case "P1Series": slide.items.Add(SceneKit.InLandscape(e, -3.4f, -1.95f)); break;
-                case "P2Series": slide.items.Add(SceneKit.InLandscape(e, -1.6f, -1.95f)); break;
+                // The series stays in the bottom corners, each on its player's side, over the main buttons
+                // and the duel list alike, fitted to the room beside the navigation hint.
+                case "P1Series": SeriesCorner(e, -3.62f); break;
+                case "P2Series": SeriesCorner(e, 3.62f); break;
                 case "NavHint": SceneKit.InLandscape(e, 0, -2.6f); break;
             }
+        }
+
+        static void SeriesCorner(Entity e, float x)
+        {
+            SceneKit.InLandscape(e, x, -2.6f);
+            e.GetComponent<SeriesScore>()!.landscapeFit = new Vector2(2.36f, 0.4f);
         }
 
         At(main, "PlayButton", 2.3f, 1.55f, origin: rest);
