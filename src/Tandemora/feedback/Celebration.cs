@@ -5,7 +5,8 @@ namespace Tandemora.Feedback;
 /// <summary>
 /// A winner's moment on their own half of the screen: a sound, bursts fired one after another over a
 /// short while (fountains low on the half, pops above the text, "up" as that player sees it, which on
-/// Player 2's half in table mode is towards the centre line), and a springy pulse of the winner's text
+/// Player 2's half in table mode is towards the centre line, and up the screen on either half in
+/// landscape), and a springy pulse of the winner's text
 /// at each burst. The other half stays calm. Small on a duel's winner screen, bigger for a party's
 /// champion (see <c>SceneKit.Celebration</c>).
 /// <para>
@@ -108,7 +109,7 @@ public partial class Celebration : Behaviour
         Fired = 0;
         clock = 0;
         firing = true;
-        up = side == ScreenSide.BottomHalf || !Runtime.Display.TableMode;
+        up = side == ScreenSide.BottomHalf || !Runtime.Display.TopPlayerTurned;
         SoundSlots.Play(audioSource, clip);
         FireDue();
     }
@@ -162,9 +163,20 @@ public partial class Celebration : Behaviour
             x += randomness.Range(-0.2f, 0.2f);
             var y = (pop ? popY : fountainY) + randomness.Range(-0.15f, 0.15f);
             var centre = bottom ? -halfCentre : halfCentre;
-            fx.Transform.Position = new Vector3(sense * x, centre + sense * y, 0);
             // A fountain leans towards the middle from the side it starts on, so it stays over the half.
-            if (fx.GetComponent<ParticleBurst>() is { } burst) burst.Direction = (up ? 90 : 270) + (pop ? 0 : x * 6f);
+            var lean = pop ? 0 : x * 6f;
+            if (Runtime.Display.Landscape)
+            {
+                // The halves stand side by side and up on the screen is the world's −x: across the half is
+                // the screen's x, and the bursts rise up the screen on either half.
+                fx.Transform.Position = new Vector3(ViewTurn.ViewToWorld(new Vector2(centre + x, y), ScreenLayout.Landscape), 0);
+                if (fx.GetComponent<ParticleBurst>() is { } turned) turned.Direction = 180 + lean;
+            }
+            else
+            {
+                fx.Transform.Position = new Vector3(sense * x, centre + sense * y, 0);
+                if (fx.GetComponent<ParticleBurst>() is { } burst) burst.Direction = (up ? 90 : 270) + lean;
+            }
 
             fx.SetActive(true);
             live.Add(fx);

@@ -258,7 +258,7 @@ public static class BlockVsGunScene
         board.p2Role = SceneKit.Label(s, "P2Role", -2.6f, StripY, "", 0.2f, Palette.Player2, TextOwner.TopPlayer, order: DrawLayer.Effects + 10, align: TextAlign.Left);
         // In landscape the strips run up the side edges: each role starts inside its edge, at the top.
         SceneKit.InLandscape(board.p1Role, -SceneKit.HalfHeight + 0.08f, SceneKit.HalfWidth - 0.2f);
-        SceneKit.InLandscape(board.p2Role, SceneKit.HalfHeight - 0.95f, SceneKit.HalfWidth - 0.2f);
+        SceneKit.InLandscape(board.p2Role, SceneKit.HalfHeight - 1.02f, SceneKit.HalfWidth - 0.2f);
         SceneKit.Label(s, "P1WinsCaption", 1.45f, -StripY, "WINS", 0.14f, Palette.Dim, TextOwner.BottomPlayer, order: DrawLayer.Effects + 10);
         SceneKit.Label(s, "P2WinsCaption", 1.45f, StripY, "WINS", 0.14f, Palette.Dim, TextOwner.TopPlayer, order: DrawLayer.Effects + 10);
         for (var i = 0; i < 2; i++)
@@ -282,7 +282,9 @@ public static class BlockVsGunScene
         }
 
         var captionY = y < 0 ? -0.18f : 0.18f;
-        SceneKit.Label(s, name + "Caption", 2.35f, captionY, "LIMIT", 0.13f, Palette.Danger, parent: e.Transform, order: DrawLayer.Field + 31);
+        var caption = SceneKit.Label(s, name + "Caption", 2.35f, captionY, "LIMIT", 0.13f, Palette.Danger, parent: e.Transform, order: DrawLayer.Field + 31);
+        // In landscape the line runs up the screen: the caption stands beside it on the player's side, above the field's edge.
+        SceneKit.InLandscape(caption, y + (y < 0 ? -0.45f : 0.45f), -2.05f);
         return e;
     }
 

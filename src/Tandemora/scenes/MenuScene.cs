@@ -89,20 +89,29 @@ public static class MenuScene
 
         var slide = main.AddComponent<SlidesWithPanel>();
         slide.panel = main.Transform;
-        slide.rest = main.Transform.Position;
+        // Where the panel rests, not where it is: after a duel the list is already in front as this runs.
+        slide.rest = new Vector3(rest, 0);
         foreach (var e in s.Runtime.Entities)
         {
             if (e.Transform.Parent != null) continue;
             switch (e.Name)
             {
-                case "Title": slide.items.Add(SceneKit.InLandscape(e, -2.5f, 0.75f)); break;
-                case "Subtitle": slide.items.Add(SceneKit.InLandscape(e, -2.5f, 0.1f)); break;
-                case "TitleBar1": slide.items.Add(SceneKit.InLandscape(e, -2.95f, -0.3f, 0.8f, 0.06f)); break;
-                case "TitleBar2": slide.items.Add(SceneKit.InLandscape(e, -2.05f, -0.3f, 0.8f, 0.06f)); break;
-                case "P1Series": slide.items.Add(SceneKit.InLandscape(e, -3.4f, -1.95f)); break;
-                case "P2Series": slide.items.Add(SceneKit.InLandscape(e, -1.6f, -1.95f)); break;
+                case "Title": slide.items.Add(SceneKit.InLandscape(e, -2.38f, 0.75f)); break;
+                case "Subtitle": slide.items.Add(SceneKit.InLandscape(e, -2.38f, 0.1f)); break;
+                case "TitleBar1": slide.items.Add(SceneKit.InLandscape(e, -2.83f, -0.3f, 0.8f, 0.06f)); break;
+                case "TitleBar2": slide.items.Add(SceneKit.InLandscape(e, -1.93f, -0.3f, 0.8f, 0.06f)); break;
+                // The series stays in the bottom corners, each on its player's side, over the main buttons
+                // and the duel list alike, fitted to the room beside the navigation hint.
+                case "P1Series": SeriesCorner(e, -3.62f); break;
+                case "P2Series": SeriesCorner(e, 3.62f); break;
                 case "NavHint": SceneKit.InLandscape(e, 0, -2.6f); break;
             }
+        }
+
+        static void SeriesCorner(Entity e, float x)
+        {
+            SceneKit.InLandscape(e, x, -2.6f);
+            e.GetComponent<SeriesScore>()!.landscapeFit = new Vector2(2.36f, 0.4f);
         }
 
         At(main, "PlayButton", 2.3f, 1.55f, origin: rest);
@@ -130,7 +139,7 @@ public static class MenuScene
 
         At(settings, "Card", 0, 0, 9.4f, 5.4f);
         At(settings, "SettingsTitle", 0, 2.25f);
-        var left = new[] { "SoundToggle", "Volume", "TableToggle", "AdsToggle", "RulesToggle" };
+        var left = new[] { "SoundToggle", "Volume", "TableToggle", "AdsToggle", "RulesToggle", "TextSizeToggle" };
         var right = new[] { "Fullscreen", "LayoutToggle", "Player1Keys", "Player2Keys" };
         for (var i = 0; i < left.Length; i++) At(settings, left[i], -2.3f, 1.5f - 0.62f * i);
         for (var i = 0; i < right.Length; i++) At(settings, right[i], 2.3f, 1.5f - 0.62f * i);
@@ -236,7 +245,7 @@ public static class MenuScene
         y -= 0.42f;
         SceneKit.MakeButton(s, "ResetKeys", -1.0f, y, 1.9f, h, "RESET KEYS", binder.ResetKeys, panel.Transform, Palette.PanelEdge, order: DrawLayer.Panels + 3, textSize: 0.16f);
         SceneKit.MakeButton(s, "SettingsClose", 1.0f, y, 1.9f, h, "CLOSE", () => panel.SetActive(false), panel.Transform, Palette.PrimaryButton, order: DrawLayer.Panels + 3, textSize: 0.18f);
-        SceneKit.Label(s, "Version", 0, y - 0.52f, "VERSION " + GameVersion.Current, 0.13f, Palette.Dim, parent: panel.Transform, order: DrawLayer.Panels + 3);
+        SceneKit.Label(s, "Version", 0, y - 0.47f, "VERSION " + GameVersion.Current, 0.13f, Palette.Dim, parent: panel.Transform, order: DrawLayer.Panels + 3);
         return panel;
     }
 

@@ -2,14 +2,18 @@ namespace Tandemora.Settings;
 
 /// <summary>
 /// Key remapping in the settings panel. PLAYER 1 KEYS (or PLAYER 2 KEYS) asks for the four keys one by
-/// one: left, right, hold, second hold. A key the other player uses, or one already given in this round,
+/// one as the player sees them: left, right, hold, second hold in portrait; up, down, hold, second hold in
+/// landscape, where the unit moves up and down the screen. The keys are kept as one stored set
+/// (<see cref="PlayerKeys.FromView"/>), so a set bound in either layout plays the same in both; the rows
+/// name the keys in the current layout's order. A key the other player uses, or one already given in this round,
 /// is refused with a message; Escape gives up and keeps the old keys. While it listens, the keyboard does
 /// not move the panel's focus. RESET KEYS puts both players back on the default keys.
 /// It sits on the settings panel, which is made before the menu's back key, so it answers Escape first.
 /// </summary>
 public partial class KeyBinder : Behaviour
 {
-    private static readonly string[] SlotNames = { "LEFT", "RIGHT", "HOLD", "SECOND HOLD" };
+    private static readonly string[] PortraitSlots = { "LEFT", "RIGHT", "HOLD", "SECOND HOLD" };
+    private static readonly string[] LandscapeSlots = { "UP", "DOWN", "HOLD", "SECOND HOLD" };
 
     public TextLabel? player1Caption;
     public TextLabel? player2Caption;
@@ -19,6 +23,12 @@ public partial class KeyBinder : Behaviour
     private int slot;
     private readonly Key[] chosen = new Key[4];
 
+    /// <summary>The layout the current round asks in and the rows were last named for.</summary>
+    private ScreenLayout bindLayout;
+    private ScreenLayout shownLayout;
+
+    private string[] SlotNames => bindLayout == ScreenLayout.Landscape ? LandscapeSlots : PortraitSlots;
+
     /// <summary>True while the binder waits for a key.</summary>
     public bool Listening => player >= 0;
 
@@ -27,6 +37,7 @@ public partial class KeyBinder : Behaviour
     {
         player = whichPlayer;
         slot = 0;
+        bindLayout = Runtime.Display.Layout;
         Runtime.Ui.KeyboardNavigation = false;
         Say($"PLAYER {player + 1}: press the key for {SlotNames[0]}  ·  Esc keeps the old keys");
         Refresh();
@@ -58,6 +69,14 @@ public partial class KeyBinder : Behaviour
 
     protected override void OnFrame()
     {
+        if (shownLayout != Runtime.Display.Layout)
+        {
+            // The window turned: the rows name the keys in the new order, and a round under way asks again
+            // from its first key in the new directions.
+            if (Listening) Begin(player);
+            else Refresh();
+        }
+
         if (!Listening) return;
         if (Input.GetKeyDown(Key.Escape))
         {
@@ -99,7 +118,7 @@ public partial class KeyBinder : Behaviour
             return;
         }
 
-        var keys = new PlayerKeys(chosen[0], chosen[1], chosen[2], chosen[3]);
+        var keys = PlayerKeys.FromView(new PlayerKeys(chosen[0], chosen[1], chosen[2], chosen[3]), bindLayout, player);
         if (player == 0) Runtime.Input.BottomKeys = keys;
         else Runtime.Input.TopKeys = keys;
         Say($"PLAYER {player + 1} keys set");
@@ -121,8 +140,9 @@ public partial class KeyBinder : Behaviour
 
     private void Refresh()
     {
-        if (player1Caption != null) player1Caption.Text = "PLAYER 1 KEYS   " + Names(Runtime.Input.BottomKeys);
-        if (player2Caption != null) player2Caption.Text = "PLAYER 2 KEYS   " + Names(Runtime.Input.TopKeys);
+        shownLayout = Runtime.Display.Layout;
+        if (player1Caption != null) player1Caption.Text = "PLAYER 1 KEYS   " + Names(Runtime.Input.ViewKeys(0));
+        if (player2Caption != null) player2Caption.Text = "PLAYER 2 KEYS   " + Names(Runtime.Input.ViewKeys(1));
     }
 
     private static string Names(PlayerKeys k) => $"{KeyNames.Of(k.Left)} {KeyNames.Of(k.Right)} {KeyNames.Of(k.Hold)} {KeyNames.Of(k.AltHold)}";

@@ -5,6 +5,8 @@
 /// again changes that notice where it stands (a count going down), hiding it closes the gap. Up to
 /// <see cref="slotsPerHalf"/> show at once; later ones wait in turn and their time starts when they show.
 /// A notice with a time fades over its last half second. Runs on game time, so a pause holds it.
+/// In landscape the halves stand side by side, so each half's notices stack down the screen from
+/// <see cref="landscapeTop"/>, centred on the half and fitted to its width, and stay upright.
 /// </summary>
 public partial class Banners : Behaviour
 {
@@ -28,6 +30,12 @@ public partial class Banners : Behaviour
 
     public float fadeSeconds = 0.5f;
 
+    /// <summary>In landscape, the screen height (view units above the middle) where the first plate begins.</summary>
+    public float landscapeTop = 1f;
+
+    /// <summary>In landscape, the room a notice is fitted to: the width of a half less a margin, and a height.</summary>
+    public Vector2 landscapeFit = new(4.5f, 1.2f);
+
     public Color backing = Color.Hex("#06080CE6");
 
     private sealed class Notice
@@ -42,6 +50,7 @@ public partial class Banners : Behaviour
 
     private readonly List<Notice> notices = new();
     private readonly List<Notice> spare = new();
+    private ScreenLayout laidOutFor;
 
     protected override void OnCreate() => Singleton.Claim(ref instance, this);
 
@@ -122,26 +131,40 @@ public partial class Banners : Behaviour
             changed = true;
         }
 
-        if (changed) Layout();
+        if (changed || laidOutFor != Runtime.Display.Layout) Layout();
         else Fade();
     }
 
     /// <summary>Puts the shown notices into the slots, stacked outwards on each half with no overlap.</summary>
     private void Layout()
     {
+        var layout = laidOutFor = Runtime.Display.Layout;
         var slots = Slots;
-        var edge = firstEdge;
+        var edge = layout == ScreenLayout.Landscape ? landscapeTop : firstEdge;
         for (var i = 0; i < slots; i++)
         {
             var on = i < notices.Count;
-            var height = 0f;
             if (on)
             {
                 var n = notices[i];
-                height = TextLabel.BlockHeight(n.text, n.size * Runtime.Display.TextScale) + 2 * bottomSlots[i].BackingPadding;
-                Place(bottomSlots[i], n, -(edge + height / 2));
-                Place(topSlots[i], n, edge + height / 2);
-                edge += height + gap;
+                Fill(bottomSlots[i], n, layout);
+                Fill(topSlots[i], n, layout);
+                var label = bottomSlots[i];
+                var height = TextLabel.BlockHeight(label.ShownText, label.ShownSize) + 2 * label.BackingPadding;
+                if (layout == ScreenLayout.Landscape)
+                {
+                    // Down the screen from the top edge of the stack, on the middle of each half.
+                    var y = edge - height / 2;
+                    Move(bottomSlots[i], ViewTurn.ViewToWorld(new Vector2(-HalfCentre, y), layout));
+                    Move(topSlots[i], ViewTurn.ViewToWorld(new Vector2(HalfCentre, y), layout));
+                    edge -= height + gap;
+                }
+                else
+                {
+                    Move(bottomSlots[i], new Vector2(0, -(edge + height / 2)));
+                    Move(topSlots[i], new Vector2(0, edge + height / 2));
+                    edge += height + gap;
+                }
             }
 
             bottomSlots[i].Visible = on;
@@ -151,12 +174,20 @@ public partial class Banners : Behaviour
         Fade();
     }
 
-    private static void Place(TextLabel label, Notice n, float y)
+    /// <summary>The middle of a half, in world units from the centre line.</summary>
+    private const float HalfCentre = 2.5f;
+
+    private void Fill(TextLabel label, Notice n, ScreenLayout layout)
     {
         label.Text = n.text;
         label.FontSize = n.size;
+        label.FitBox = layout == ScreenLayout.Landscape ? landscapeFit : Vector2.Zero;
+    }
+
+    private static void Move(TextLabel label, Vector2 at)
+    {
         var p = label.Transform.Position;
-        label.Transform.Position = new Vector3(p.X, y, p.Z);
+        label.Transform.Position = new Vector3(at.X, at.Y, p.Z);
     }
 
     /// <summary>A timed notice fades, text and plate together, over its last <see cref="fadeSeconds"/>.</summary>

@@ -6,6 +6,9 @@ public partial class SeriesScore : Behaviour
 {
     public bool showEmpty;
 
+    /// <summary>A box the line is fitted to in landscape only (none when zero): a corner of the menu is narrower than a half.</summary>
+    public Vector2 landscapeFit;
+
     private TextLabel? label;
     private int shownP1 = -1;
     private int shownP2 = -1;
@@ -19,6 +22,7 @@ public partial class SeriesScore : Behaviour
         var p1 = series?.player1Wins ?? 0;
         var p2 = series?.player2Wins ?? 0;
         label.Visible = showEmpty || p1 + p2 > 0;
+        if (landscapeFit != Vector2.Zero) label.FitBox = Runtime.Display.Landscape ? landscapeFit : Vector2.Zero;
         if (p1 == shownP1 && p2 == shownP2) return;
         shownP1 = p1;
         shownP2 = p2;

@@ -9,7 +9,7 @@ namespace Tandemora.Tests.Feedback;
 public class CelebrationTests
 {
     /// <summary>What a celebration showed from its start until it ended (or the scene went); particles counted in particle-seconds on screen.</summary>
-    private sealed record Watch(int Bursts, double ParticleSeconds, double Seconds, bool WinnerMoved, bool LoserMoved, bool OnWinnersHalf, float MeanVy);
+    private sealed record Watch(int Bursts, double ParticleSeconds, double Seconds, bool WinnerMoved, bool LoserMoved, bool OnWinnersHalf, Vector2 MeanV);
 
     /// <summary>
     /// Watches the celebration frame by frame until <paramref name="until"/>: every particle of its bursts
@@ -21,7 +21,7 @@ public class CelebrationTests
         var (winner, loser) = bottom ? (c.bottomText!, c.topText!) : (c.topText!, c.bottomText!);
         var loserScale = loser.Transform.LocalScale;
         var (particles, onHalf, winnerMoved, loserMoved, lastLive) = (0.0, true, false, false, 0.0);
-        var (vy, n) = (0f, 0);
+        var (v, n) = (Vector2.Zero, 0);
         var start = g.Runtime.Time.Now;
         for (var f = 0; f < maxFrames && !until(); f++)
         {
@@ -33,7 +33,7 @@ public class CelebrationTests
                 {
                     onHalf &= bottom ? p.Position.Y < 0 : p.Position.Y > 0;
                     onHalf &= MathF.Abs(p.Position.X) < Tandemora.Scenes.SceneKit.HalfWidth;
-                    if (burst.Spread < 360) (vy, n) = (vy + p.Velocity.Y, n + 1);
+                    if (burst.Spread < 360) (v, n) = (v + p.Velocity, n + 1);
                 }
             }
 
@@ -43,18 +43,21 @@ public class CelebrationTests
             g.RunFrames(1);
         }
 
-        return new Watch(c.Fired, particles, lastLive - start, winnerMoved, loserMoved, onHalf, n == 0 ? 0 : vy / n);
+        return new Watch(c.Fired, particles, lastLive - start, winnerMoved, loserMoved, onHalf, n == 0 ? Vector2.Zero : v / n);
     }
 
     [Theory]
-    [InlineData("Player 1", false)]
-    [InlineData("Player 2", false)]
-    [InlineData("Player 1", true)]
-    [InlineData("Player 2", true)]
-    public void A_win_celebrates_once_on_the_winners_half_turned_with_that_player_and_leaves_the_other_half_calm(string player, bool table)
+    [InlineData("Player 1", false, false)]
+    [InlineData("Player 2", false, false)]
+    [InlineData("Player 1", true, false)]
+    [InlineData("Player 2", true, false)]
+    [InlineData("Player 1", false, true)]
+    [InlineData("Player 2", true, true)]
+    public void A_win_celebrates_once_on_the_winners_half_turned_with_that_player_and_leaves_the_other_half_calm(string player, bool table, bool landscape)
     {
         using var g = new GameHarness(startScene: 0);
         g.Runtime.Display.TableMode = table;
+        if (landscape) g.Runtime.Display.Layout = ScreenLayout.Landscape;
         g.Runtime.LoadSceneImmediately(1);
         g.RunFrames(1);
         var winner = g.Find<Winner>();
@@ -73,9 +76,10 @@ public class CelebrationTests
         Assert.True(seen.OnWinnersHalf);
         Assert.True(seen.WinnerMoved);
         Assert.False(seen.LoserMoved);
-        // Fountains rise as the winner sees it: towards the centre line for Player 2 in table mode.
-        var up = player == "Player 2" && table ? -1 : 1;
-        Assert.True(seen.MeanVy * up > 1, $"mean upward speed {seen.MeanVy}");
+        // Fountains rise as the winner sees it: towards the centre line for Player 2 in table mode, up the
+        // screen (the world's −x) on either half in landscape.
+        var up = landscape ? -Vector2.UnitX : player == "Player 2" && table ? -Vector2.UnitY : Vector2.UnitY;
+        Assert.True(Vector2.Dot(seen.MeanV, up) > 1, $"mean velocity {seen.MeanV}");
     }
 
     [Fact]

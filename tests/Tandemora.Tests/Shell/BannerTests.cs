@@ -82,4 +82,41 @@ public class BannerTests
         g.RunSeconds(0.6);
         Assert.False(banners.IsShown("later"));
     }
+    /// <summary>
+    /// In landscape the halves stand side by side: three notices at once (one of two lines, one long) stack
+    /// down each half, upright, each plate inside its half and clear of the others, also right after the
+    /// window turned with the notices up.
+    /// </summary>
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(DisplaySettings.LargeTextScale)]
+    public void In_landscape_three_notices_stack_down_each_half_upright_inside_it_and_clear_of_each_other(float textScale)
+    {
+        using var g = new GameHarness(startScene: 2);
+        g.Runtime.Display.TextScale = textScale;
+        g.RunSeconds(3.5);
+        var banners = g.Find<Banners>();
+        banners.Show("one", "LINE OPEN", Tandemora.Scenes.Palette.Accent);
+        banners.Show("two", "LINE OPENS IN 3\nthen shots fly through to the other bar", Tandemora.Scenes.Palette.Accent, 0.2f);
+        banners.Show("three", "PLAYER 2 TAKES THE ROUND AND THE LEAD", Tandemora.Scenes.Palette.Accent, 0.3f);
+        g.RunFrames(1);
+        g.Runtime.Display.Layout = ScreenLayout.Landscape;
+        g.RunFrames(1);
+
+        foreach (var (half, left, right) in new[] { (banners.bottomSlots, -Tandemora.Scenes.SceneKit.HalfHeight, 0f), (banners.topSlots, 0f, Tandemora.Scenes.SceneKit.HalfHeight) })
+        {
+            var plates = half.Where(l => l.Visible).Select(l =>
+            {
+                var at = ViewTurn.WorldToView(l.Transform.Position2D, ScreenLayout.Landscape);
+                var w = TextMetrics.Width(l.ShownText, l.ShownSize, l.Spacing) / 2 + l.BackingPadding;
+                var h = TextLabel.BlockHeight(l.ShownText, l.ShownSize) / 2 + l.BackingPadding;
+                Assert.True(MathF.Abs(l.Transform.Rotation % 360f) < 0.01f, $"\"{l.Text}\" is turned");
+                return (Left: at.X - w, Right: at.X + w, Low: at.Y - h, High: at.Y + h);
+            }).OrderBy(p => p.Low).ToList();
+            Assert.Equal(3, plates.Count);
+            Assert.All(plates, p => Assert.True(p.Left >= left && p.Right <= right && p.Low >= -Tandemora.Scenes.SceneKit.HalfWidth && p.High <= Tandemora.Scenes.SceneKit.HalfWidth,
+                $"plate {p} leaves its half {left}..{right}"));
+            for (var i = 1; i < plates.Count; i++) Assert.True(plates[i].Low >= plates[i - 1].High, $"plates overlap: {string.Join(", ", plates)}");
+        }
+    }
 }

@@ -66,19 +66,34 @@ public class ReadabilityTests
     /// caption names it, the seats say CPU NORMAL) and in each duel (the pause panel's buttons).
     /// </summary>
     [Theory]
-    [InlineData(1, false)]
-    [InlineData(2, false)]
-    [InlineData(3, false)]
-    [InlineData(4, false)]
-    [InlineData(5, false)]
-    [InlineData(1, true)]
-    [InlineData(4, true)]
-    public void Every_button_label_fits_inside_its_button_clear_of_the_rounded_ends(int duel, bool largeText)
+    [InlineData(1, false, false)]
+    [InlineData(2, false, false)]
+    [InlineData(3, false, false)]
+    [InlineData(4, false, false)]
+    [InlineData(5, false, false)]
+    [InlineData(1, true, false)]
+    [InlineData(4, true, false)]
+    [InlineData(1, false, true)]
+    [InlineData(2, false, true)]
+    [InlineData(3, false, true)]
+    [InlineData(4, false, true)]
+    [InlineData(5, false, true)]
+    [InlineData(1, true, true)]
+    [InlineData(4, true, true)]
+    public void Every_button_label_fits_inside_its_button_clear_of_the_rounded_ends(int duel, bool largeText, bool landscape)
     {
         using var g = new GameHarness(startScene: duel);
         if (largeText) g.Runtime.Display.TextScale = DisplaySettings.LargeTextScale;
+        if (landscape) g.Runtime.Display.Layout = ScreenLayout.Landscape;
         g.RunFrames(1);
+        if (!landscape) ButtonLabelsFit(g); // the hidden panels' buttons, in their portrait places
+        Assert.True(g.RunUntil(() => GameplayManager.MatchRunning, 60 * 8));
+        g.Tap(Key.Escape);
+        g.RunSeconds(1);
+        Assert.True(g.Entity("PausePanel").ActiveSelf);
         ButtonLabelsFit(g);
+        g.Entity("ResumeButton").GetComponent<Button>()!.Click();
+        g.RunSeconds(4);
         var seats = Tandemora.Cpu.PlayerSeats.Of(g.Runtime);
         seats.Choose(ScreenSide.BottomHalf, Tandemora.Cpu.Seat.Computer(Tandemora.Cpu.CpuLevel.Normal));
         seats.Choose(ScreenSide.TopHalf, Tandemora.Cpu.Seat.Computer(Tandemora.Cpu.CpuLevel.Normal));
@@ -89,6 +104,9 @@ public class ReadabilityTests
         var rematch = g.Entity(MenuDuelList.RematchName).GetComponentInChildren<TextLabel>()!;
         Assert.Equal("REMATCH  ·  " + MenuDuelList.Title(duel), rematch.Text);
         Assert.True(rematch.ShownSize >= 0.18f, $"{rematch.ShownText} shrank to {rematch.ShownSize}");
+        ButtonLabelsFit(g);
+        g.Entity("SettingsPanel").SetActive(true);
+        g.RunFrames(1);
         ButtonLabelsFit(g);
     }
 
@@ -129,10 +147,13 @@ public class ReadabilityTests
     {
         const float margin = 0.02f;
         var checkedLabels = 0;
-        foreach (var button in g.Runtime.Entities.Where(e => e.IsAlive && !e.IsTemplate && e.GetComponent<Button>() != null))
+        var landscape = g.Runtime.Display.Landscape;
+        // A hidden panel takes its landscape places as it shows, so in landscape only what shows is read.
+        foreach (var button in g.Runtime.Entities.Where(e => e.IsAlive && !e.IsTemplate && e.GetComponent<Button>() != null && (!landscape || e.ActiveInHierarchy)))
         {
             var size = button.Transform.LossyScale;
-            var (w, h) = (size.X, size.Y);
+            // In landscape a button's world width is its height on the screen, and its text runs along the world's y.
+            var (w, h) = landscape ? (size.Y, size.X) : (size.X, size.Y);
             var r = MathF.Min(0.45f * h, h / 2);
             foreach (var child in button.Transform.Children)
             {
@@ -140,7 +161,8 @@ public class ReadabilityTests
                 var scale = MathF.Abs(label.Transform.LossyScale.Y);
                 var tw = TextMetrics.Width(label.ShownText, label.ShownSize * scale) / 2 + margin;
                 var th = TextMetrics.Height(label.ShownText, label.ShownSize * scale) / 2 + margin;
-                var at = child.LocalPosition * new Vector3(w, h, 1);
+                var local = child.LocalPosition * size;
+                var at = landscape ? ViewTurn.WorldToView(new Vector2(local.X, local.Y), ScreenLayout.Landscape) : new Vector2(local.X, local.Y);
                 foreach (var (x, y) in new[] { (at.X - tw, at.Y - th), (at.X + tw, at.Y - th), (at.X - tw, at.Y + th), (at.X + tw, at.Y + th) })
                 {
                     var (ax, ay) = (MathF.Abs(x), MathF.Abs(y));

@@ -30,22 +30,31 @@ public sealed class TextContrastTests : IDisposable
             read++;
             if (r.Contrast < r.Needed) faults.Add($"{screen}: {r}");
             if (normal && r.Pixels < SmallestPixels - 0.01f) faults.Add($"{screen}: {r.Label.Entity.Name} \"{r.Text}\" is {r.Pixels:F1} px high");
-            var (centre, half, _) = LabelContrast.Box(r.Label);
-            if (MathF.Abs(centre.X) + half.X > g.Runtime.Camera.HalfWidth + 0.01f) faults.Add($"{screen}: {r.Label.Entity.Name} \"{r.Text}\" runs off the field");
+            var (centre, half, turn) = LabelContrast.Box(r.Label);
+            var reach = LabelContrast.Reach(half, turn);
+            if (MathF.Abs(centre.X) + reach.X > g.Runtime.Camera.HalfWidth + 0.01f || MathF.Abs(centre.Y) + reach.Y > g.Runtime.Camera.HalfHeight + 0.01f)
+            {
+                faults.Add($"{screen}: {r.Label.Entity.Name} \"{r.Text}\" runs off the field (centre {centre}, reach {reach})");
+            }
         }
     }
 
     private static void TextSize(GameHarness g, bool large) => g.Runtime.Display.TextScale = large ? DisplaySettings.LargeTextScale : 1f;
 
+    private static void Turn(GameHarness g, bool landscape) => g.Runtime.Display.Layout = landscape ? ScreenLayout.Landscape : ScreenLayout.Portrait;
+
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Every_text_of_the_menu_and_its_panels_is_large_and_clear_enough(bool largeText)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void Every_text_of_the_menu_and_its_panels_is_large_and_clear_enough(bool largeText, bool landscape)
     {
         var faults = new List<string>();
         var read = 0;
         using var g = new GameHarness(startScene: 0);
         TextSize(g, largeText);
+        Turn(g, landscape);
         g.RunFrames(2);
         Check(g, "menu", faults, ref read);
         var series = Series.Instance!;
@@ -85,23 +94,34 @@ public sealed class TextContrastTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1, false)]
-    [InlineData(2, false)]
-    [InlineData(3, false)]
-    [InlineData(4, false)]
-    [InlineData(5, false)]
-    [InlineData(1, true)]
-    [InlineData(2, true)]
-    [InlineData(3, true)]
-    [InlineData(4, true)]
-    [InlineData(5, true)]
-    public void Every_text_of_a_duel_its_rules_card_pause_panel_and_winner_screen_is_large_and_clear_enough(int duel, bool largeText)
+    [InlineData(1, false, false)]
+    [InlineData(2, false, false)]
+    [InlineData(3, false, false)]
+    [InlineData(4, false, false)]
+    [InlineData(5, false, false)]
+    [InlineData(1, true, false)]
+    [InlineData(2, true, false)]
+    [InlineData(3, true, false)]
+    [InlineData(4, true, false)]
+    [InlineData(5, true, false)]
+    [InlineData(1, false, true)]
+    [InlineData(2, false, true)]
+    [InlineData(3, false, true)]
+    [InlineData(4, false, true)]
+    [InlineData(5, false, true)]
+    [InlineData(1, true, true)]
+    [InlineData(2, true, true)]
+    [InlineData(3, true, true)]
+    [InlineData(4, true, true)]
+    [InlineData(5, true, true)]
+    public void Every_text_of_a_duel_its_rules_card_pause_panel_and_winner_screen_is_large_and_clear_enough(int duel, bool largeText, bool landscape)
     {
         var faults = new List<string>();
         var read = 0;
         Directory.CreateDirectory(dir);
         File.WriteAllText(Path.Combine(dir, "settings.ini"), largeText ? "text_size = large\n" : "");
         using var g = new GameHarness(startScene: duel, settingsPath: Path.Combine(dir, "settings.ini"));
+        Turn(g, landscape);
         Series.Instance!.player1Wins = 1;
         g.RunFrames(2);
         Assert.True(g.Entity("RulesPanel").ActiveSelf);

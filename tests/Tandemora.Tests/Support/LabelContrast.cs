@@ -73,13 +73,16 @@ public static class LabelContrast
         return readings;
     }
 
-    /// <summary>The text block's centre and half size in world units, and its turn in degrees (counter-clockwise).</summary>
+    /// <summary>
+    /// The text block's centre and half size in world units, and its turn in degrees (counter-clockwise) in the
+    /// world. In landscape a label is drawn upright on the turned screen, so its text runs along the world's +y.
+    /// </summary>
     public static (Vector2 Centre, Vector2 Half, float Degrees) Box(TextLabel label)
     {
         var size = label.ShownSize * MathF.Abs(label.Transform.LossyScale.Y);
         var width = TextMetrics.Width(label.ShownText, size, label.Spacing);
         var height = TextMetrics.Height(label.ShownText, size);
-        var turn = label.Transform.Rotation;
+        var turn = label.Transform.Rotation + (label.Runtime.Display.Landscape ? 90f : 0f);
         var shift = label.Align switch
         {
             TextAlign.Left => width / 2,
@@ -155,6 +158,14 @@ public static class LabelContrast
     {
         static double Channel(float v) => v <= 0.04045 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
         return 0.2126 * Channel(c.R) + 0.7152 * Channel(c.G) + 0.0722 * Channel(c.B);
+    }
+
+    /// <summary>How far the block reaches from its centre along the world's x and y.</summary>
+    public static Vector2 Reach(Vector2 half, float degrees)
+    {
+        var (sin, cos) = MathF.SinCos(degrees * MathF.PI / 180f);
+        var (c, s) = (MathF.Abs(cos), MathF.Abs(sin));
+        return new Vector2(c * half.X + s * half.Y, s * half.X + c * half.Y);
     }
 
     private static Vector2 Rotate(Vector2 v, float degrees)
