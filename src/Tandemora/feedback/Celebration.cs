@@ -16,7 +16,7 @@ namespace Tandemora.Feedback;
 /// the sound. When its <see cref="stage"/> is hidden, or it is deactivated, the bursts and the pulse stop.
 /// </para>
 /// </summary>
-public class Celebration : Behaviour
+public partial class Celebration : Behaviour
 {
     /// <summary>Burst templates fired low on the half, cycled; their direction is turned to the winner's up.</summary>
     public List<Entity> fountains = new();

@@ -5,7 +5,7 @@ namespace Tandemora.Motion;
 /// under-damped springs bring its scale and angle back to the built ones (a few bounces, under a second
 /// after the last kick). Runs on game time, so the pause holds it; deactivation puts it back at rest.
 /// </summary>
-public class SpringPulse : Behaviour
+public partial class SpringPulse : Behaviour
 {
     /// <summary>Spring stiffness in radians per second.</summary>
     public float angularFrequency = 15f;
