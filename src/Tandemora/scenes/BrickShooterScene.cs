@@ -29,6 +29,9 @@ public static class BrickShooterScene
     /// <summary>World x of the outermost columns, on either side.</summary>
     public const float OuterColumnX = 2f;
 
+    /// <summary>Block bursts playing at once: a burst lives a third of a second, in which both shooters break a few blocks each.</summary>
+    public const int MostBursts = 48;
+
     public const float BulletSpeed = 11f;
     public const float BulletMass = 1f;
 
@@ -77,6 +80,7 @@ public static class BrickShooterScene
         pooler.particleFXTemplate = SceneKit.Burst(s, "BlockBurst", Palette.Neutral, count: 8, speedMin: 1.2f, speedMax: 3.2f,
             size: 0.1f, life: 0.32f, end: BurstEnd.Deactivate, shape: ShapeKind.Rectangle);
         pooler.amountToSpawn = 20;
+        pooler.reserve = MostBursts;
 
         SceneKit.Banners(s, 1f);
         var cue = s.Create("CentreLineCue", 0, 0).AddComponent<CentreLineCue>();
@@ -97,6 +101,8 @@ public static class BrickShooterScene
         pace.warningColor = Palette.Accent;
         cue.burstTemplate = SceneKit.Burst(s, "LineBurst", Palette.Accent, count: 14, speedMin: 1.5f, speedMax: 4f, size: 0.1f,
             life: 0.5f, end: BurstEnd.Destroy);
+        // A line cue plays five bursts along the line; two cues may overlap.
+        s.Runtime.PoolOf(cue.burstTemplate).Reserve(10);
 
         SceneKit.Sounds(s, GameClips.RowSpawn, GameClips.Shot, GameClips.BlockBreak);
         SceneKit.ControlHints(s, "{left} / {right} aim  ·  {hold} or {alt} fire", -3.4f, 3.4f);
