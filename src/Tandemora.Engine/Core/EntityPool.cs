@@ -49,13 +49,16 @@ public sealed class EntityPool
     /// Makes free clones until the pool holds <paramref name="count"/> in all, so that play reaching that
     /// many at once takes them instead of cloning mid-round. The clones are made out of play: no hook of
     /// theirs runs, no body joins the simulation and no creation id is used up, so a take of one goes
-    /// exactly as the take of a new clone would. Does nothing on a closed pool.
+    /// exactly as the take of a new clone would. With <paramref name="bodies"/> each clone's bodies are made
+    /// too, parked with their fixtures, so its first activation makes none (leave it off for clones whose
+    /// colliders always join another entity's body, which would never use theirs). Does nothing on a
+    /// closed pool.
     /// </summary>
-    public void Reserve(int count)
+    public void Reserve(int count, bool bodies = true)
     {
         if (!IsOpen || !Template.IsAlive) return;
         var made = Made;
-        while (Made < count) _runtime.MakeFree(this);
+        while (Made < count) _runtime.MakeFree(this, bodies);
         if (Made > made) _runtime.MakeRoom(this, Made - made);
     }
 

@@ -65,7 +65,7 @@ public sealed partial class Runtime
     /// inside a build, then taken off the entity and behaviour lists again, and the ids it used handed back,
     /// since its first take gives it new ones as for any free clone.
     /// </summary>
-    internal void MakeFree(EntityPool pool)
+    internal void MakeFree(EntityPool pool, bool bodies)
     {
         var entities = _entities.Count;
         var behaviours = _behaviours.Count;
@@ -87,6 +87,11 @@ public sealed partial class Runtime
         }
 
         var instance = new PooledInstance(pool, template, copy);
+        if (bodies)
+        {
+            foreach (var e in instance.Members) Physics.MakeParked(e);
+        }
+
         foreach (var e in instance.Members) e.IsAlive = false;
         _entities.RemoveRange(entities, _entities.Count - entities);
         _behaviours.RemoveRange(behaviours, _behaviours.Count - behaviours);

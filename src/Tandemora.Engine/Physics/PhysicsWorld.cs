@@ -82,6 +82,9 @@ public sealed class PhysicsWorld
 
     public int BodyCount => _links.Count;
 
+    /// <summary>Bodies in the simulation's world, parked ones included.</summary>
+    internal int WorldBodyCount => _world.BodyList.Count;
+
     /// <summary>True only inside the simulation's step, where the world is locked; tests check hooks never see it.</summary>
     internal bool IsStepping => _world.IsLocked;
 
@@ -415,6 +418,7 @@ public sealed class PhysicsWorld
             link.Colliders.RemoveAt(i);
         }
 
+        if (link.Order < 0) link.Order = _nextLinkOrder++; // made ahead: it takes its place as a new body would
         var t = entity.Transform;
         var p = t.Position;
         link.Body.SetTransform(new AVector2(p.X, p.Y), t.Rotation * Conv.Deg2Rad);
@@ -467,6 +471,45 @@ public sealed class PhysicsWorld
         }
 
         return null;
+    }
+
+    /// <summary>
+    /// Makes the body an inactive entity will have once active (its own colliders' fixtures on it, none of
+    /// a collider that joins its parent's body) and parks it at once, as if the entity had been active and
+    /// gone inactive: its first activation then takes the body out of parking instead of making one. The
+    /// body never enters the simulation meanwhile (no proxies, no contacts) and takes its place in the
+    /// world's order only then. Called for the clones a pool reserves while a scene is built.
+    /// </summary>
+    internal void MakeParked(Entity entity)
+    {
+        if (entity.ActiveSelf || entity.ParkedBody != null || _byEntity.ContainsKey(entity)) return;
+        if (entity.Transform.Parent is { } parent && entity.GetComponent<Rigidbody>() == null
+            && parent.Entity.GetComponent<Rigidbody>() is { IncludeChildColliders: true }) return;
+        var components = entity.Components;
+        var any = false;
+        for (var i = 0; i < components.Count; i++) any |= components[i] is Collider or Rigidbody;
+        if (!any) return;
+        WorldChanged();
+        var t = entity.Transform;
+        var p = t.Position;
+        var body = _world.CreateBody(new AVector2(p.X, p.Y), t.Rotation * Conv.Deg2Rad, BodyType.Static);
+        body.Enabled = false;
+        body.SleepingAllowed = false;
+        var link = new BodyLink(entity, body) { SyncedVersion = t.Version, Order = -1 };
+        body.Tag = link;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Collider c) continue;
+            c.Link = link;
+            link.Colliders.Add(c);
+            if (c.Enabled) MakeFixture(link, c);
+        }
+
+        link.BuiltScale = t.LossyScale;
+        link.BuiltLayer = entity.Layer;
+        t.PhysicsLink = link;
+        link.Parked = true;
+        entity.ParkedBody = link;
     }
 
     /// <summary>The entity is destroyed (or its pooled clone let go for good): its parked body leaves the world.</summary>

@@ -34,6 +34,12 @@ public static class BlockVsGunScene
 
     public const float BlockDrawnSize = 0.44f;
 
+    /// <summary>Blocks that can stand at once: the nine columns full from edge to edge, and a few in flight.</summary>
+    public const int MostBlocks = 9 * 2 * (int)(StripY / BlockCollider) + 16;
+
+    /// <summary>Bullets of one gun in flight at once, with room to spare.</summary>
+    public const int MostBullets = 24;
+
     /// <summary>Block bursts playing at once.</summary>
     public const int MostBursts = 48;
 
@@ -88,6 +94,10 @@ public static class BlockVsGunScene
         gameplay.p2BlockShooter = MakeBlockShooter(s, ScreenSide.TopHalf, block);
 
         s.Create("BVGBlockSpawner", 0, 0).AddComponent<BVGBlockSpawner>().blockTemplate = block;
+        // Made now, so that no peak of blocks or bullets in play clones one mid-round.
+        s.Runtime.PoolOf(block).Reserve(MostBlocks);
+        s.Runtime.PoolOf(bottomBullet).Reserve(MostBullets);
+        s.Runtime.PoolOf(topBullet).Reserve(MostBullets);
         Sink(s, "BottomSink", -SceneKit.HalfHeight - 0.4f);
         Sink(s, "TopSink", SceneKit.HalfHeight + 0.4f);
 

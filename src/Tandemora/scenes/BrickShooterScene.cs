@@ -29,6 +29,15 @@ public static class BrickShooterScene
     /// <summary>World x of the outermost columns, on either side.</summary>
     public const float OuterColumnX = 2f;
 
+    /// <summary>Rows that can stand at once: each half holds as many as fit between the centre line and its bar, and one more coming out.</summary>
+    public const int MostRows = 2 * ((int)(BarY / BlockSize) + 1);
+
+    /// <summary>Blocks that can stand at once: every row full.</summary>
+    public const int MostBlocks = 9 * MostRows;
+
+    /// <summary>Bullets of one shooter in flight at once: the fastest fire rate over a shot's longest flight, with room to spare.</summary>
+    public const int MostBullets = 32;
+
     /// <summary>Block bursts playing at once: a burst lives a third of a second, in which both shooters break a few blocks each.</summary>
     public const int MostBursts = 48;
 
@@ -75,6 +84,12 @@ public static class BrickShooterScene
         spawner.xSpacing = BlockSize;
         spawner.blockTemplate = BlockTemplate(s);
         spawner.rowTemplate = RowTemplate(s);
+        // Made now, so that no peak of rows, blocks or bullets in play clones one mid-round. A block's
+        // collider always joins its row's body, so a block needs no body of its own.
+        s.Runtime.PoolOf(spawner.blockTemplate).Reserve(MostBlocks, bodies: false);
+        s.Runtime.PoolOf(spawner.rowTemplate).Reserve(MostRows);
+        s.Runtime.PoolOf(bottomBullet).Reserve(MostBullets);
+        s.Runtime.PoolOf(topBullet).Reserve(MostBullets);
 
         var pooler = s.Create("ParticlePooler", 0, 0).AddComponent<ParticlePooler>();
         pooler.particleFXTemplate = SceneKit.Burst(s, "BlockBurst", Palette.Neutral, count: 8, speedMin: 1.2f, speedMax: 3.2f,

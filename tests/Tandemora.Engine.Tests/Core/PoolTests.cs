@@ -165,6 +165,30 @@ public partial class PoolTests
         Assert.Equal((3, 4), (madeOnDemand, madeAhead));
     }
 
+    [Theory]
+    [InlineData(true, 3)]
+    [InlineData(false, 0)]
+    public void Clones_made_ahead_bring_their_parked_bodies_so_their_first_takes_make_none(bool bodies, int madeAhead)
+    {
+        Entity template = null!;
+        var rt = TestRuntime.WithScene(s =>
+        {
+            template = s.Template("ball");
+            template.AddComponent<CircleCollider>().Radius = 0.25f;
+            template.AddComponent<Rigidbody>();
+        });
+        var before = rt.Physics.WorldBodyCount;
+        rt.PoolOf(template).Reserve(3, bodies);
+        var afterReserve = rt.Physics.WorldBodyCount;
+        var balls = Enumerable.Range(0, 3).Select(i => rt.Spawn(template, new Vector3(i, 0, 0))).ToList();
+        rt.RunFrames(2);
+
+        // Made ahead, parked out of the simulation; taken, in it: three bodies in all either way.
+        Assert.Equal((madeAhead, 3), (afterReserve - before, rt.Physics.WorldBodyCount - before));
+        Assert.All(balls, b => Assert.True(b.GetComponent<Rigidbody>()!.Body is { Enabled: true }));
+        Assert.Equal(new[] { 0f, 1f, 2f }, balls.Select(b => b.GetComponent<Rigidbody>()!.Body!.Position.X));
+    }
+
     [Fact]
     public void Each_life_runs_the_hooks_of_a_new_clone_and_a_hand_back_those_of_a_destroy()
     {
