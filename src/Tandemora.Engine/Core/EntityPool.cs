@@ -62,6 +62,23 @@ public sealed class EntityPool
         if (Made > made) _runtime.MakeRoom(this, Made - made);
     }
 
+    /// <summary>
+    /// For clones whose body takes its children's colliders (<see cref="Physics.Rigidbody.IncludeChildColliders"/>)
+    /// and that play filled with clones of <paramref name="part"/>, unturned at <paramref name="places"/> in
+    /// them: makes ahead, on each free clone's parked body (see <see cref="Reserve"/>), the fixtures those
+    /// children take when they join it, and room for them among its children, so that a clone's first fill
+    /// allocates nothing. A place must be where the
+    /// child will stand exactly, or its fixture is made afresh as without this.
+    /// </summary>
+    public void ReserveParts(Entity part, ReadOnlySpan<Vector2> places)
+    {
+        foreach (var instance in _free)
+        {
+            instance.Root.Transform.MakeRoomForChildren(places.Length);
+            _runtime.Physics.MakeParts(instance.Root, part, places);
+        }
+    }
+
     /// <summary>The oldest free clone whose template still matches it; null when a new clone is needed.</summary>
     internal PooledInstance? NextFree()
     {

@@ -92,6 +92,24 @@ public sealed partial class Runtime
             foreach (var e in instance.Members) Physics.MakeParked(e);
         }
 
+        // Its kept subscriptions are declared now, as a clone's first life would declare them: only the
+        // delegates are made, and none joins a hub before the clone is taken and activated.
+        foreach (var part in instance.Parts)
+        {
+            if (part is not Behaviour b || b.KeptSubscriptions >= 0) continue;
+            b.DeclaringSubscriptions = true;
+            try
+            {
+                Call(static b => b.OnListen(), b, b, nameof(Behaviour.OnListen));
+            }
+            finally
+            {
+                b.DeclaringSubscriptions = false;
+            }
+
+            b.KeptSubscriptions = b.Subscriptions?.Count ?? 0;
+        }
+
         foreach (var e in instance.Members) e.IsAlive = false;
         _entities.RemoveRange(entities, _entities.Count - entities);
         _behaviours.RemoveRange(behaviours, _behaviours.Count - behaviours);

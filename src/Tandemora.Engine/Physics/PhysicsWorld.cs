@@ -512,6 +512,35 @@ public sealed class PhysicsWorld
         entity.ParkedBody = link;
     }
 
+    /// <summary>
+    /// Makes ahead, for the parked body of <paramref name="owner"/>, the fixtures that children shaped as
+    /// <paramref name="part"/> (its colliders at its scale), standing unturned at <paramref name="places"/>
+    /// in the owner, take when their colliders join its body: kept as parts taken off are, so the first fill
+    /// makes none (nor grows the body's list of colliders). As many as the body keeps spare parts; none on a
+    /// body that is not parked.
+    /// </summary>
+    internal void MakeParts(Entity owner, Entity part, ReadOnlySpan<Vector2> places)
+    {
+        if (owner.ParkedBody is not { } link) return;
+        var scale = part.Transform.LossyScale;
+        var spares = link.SpareParts ??= new PartFixture[12];
+        link.Colliders.EnsureCapacity(link.Colliders.Count + places.Length);
+        var made = 0;
+        foreach (var component in part.Components)
+        {
+            if (component is not Collider c) continue;
+            foreach (var place in places)
+            {
+                if (made++ == spares.Length) return;
+                var fixture = link.Body.CreateFixture(c.CreateShape(scale, 1f, place, 0f));
+                fixture.OnCollision += _onCollision;
+                link.Body.Remove(fixture);
+                spares[link.NextSparePart] = new PartFixture(fixture, c.ShapeKey, scale, new Vector3(place.X, place.Y, 0));
+                link.NextSparePart = (link.NextSparePart + 1) % spares.Length;
+            }
+        }
+    }
+
     /// <summary>The entity is destroyed (or its pooled clone let go for good): its parked body leaves the world.</summary>
     internal void DiscardParked(Entity entity)
     {

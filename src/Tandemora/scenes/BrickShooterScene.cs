@@ -88,6 +88,10 @@ public static class BrickShooterScene
         // collider always joins its row's body, so a block needs no body of its own.
         s.Runtime.PoolOf(spawner.blockTemplate).Reserve(MostBlocks, bodies: false);
         s.Runtime.PoolOf(spawner.rowTemplate).Reserve(MostRows);
+        // Each row is filled with nine blocks, one on each column from the first, on the row's own line.
+        Span<Vector2> columns = stackalloc Vector2[9];
+        for (var i = 0; i < columns.Length; i++) columns[i] = new Vector2(-OuterColumnX + BlockSize * i, 0);
+        s.Runtime.PoolOf(spawner.rowTemplate).ReserveParts(spawner.blockTemplate, columns);
         s.Runtime.PoolOf(bottomBullet).Reserve(MostBullets);
         s.Runtime.PoolOf(topBullet).Reserve(MostBullets);
 
