@@ -12,7 +12,7 @@ public static class AllocationCheck
     public static int Run(int windows = 10)
     {
         var failed = new List<string>();
-        foreach (var (_, make, frames) in Duels)
+        foreach (var (_, make, frames) in Duels.Concat(Pictures.Where(p => Checked.Contains(p.Name))))
         {
             using var duel = make();
             duel.Start();
@@ -63,9 +63,10 @@ public static class AllocationCheck
     public static readonly string[] ShortNames = { "menu", "pong", "brick", "match", "bvg", "collector" };
 
     /// <summary>
-    /// The menu with the duel list's picture of each duel playing, by name ("menu-pong", …). Not yet part of
-    /// the check: a picture restarts its duel after every win, and each new match still allocates as its
-    /// pools and lists grow (see <c>--alloc-types menu-brick</c>).
+    /// The menu with the duel list's picture of each duel playing, by name ("menu-pong", …): a guest runtime
+    /// that loads its duel again after every win. Counted between a match's start (its load and the
+    /// <see cref="MenuIdle.RestartFrames"/> after it) and its end (winner decided to the next load), which
+    /// are left out; see <see cref="MenuIdle"/>. Those in <see cref="Checked"/> are part of the check.
     /// </summary>
     public static IReadOnlyList<(string Name, Func<ISteadyDuel> Make, int WindowFrames)> Pictures { get; } = new (string, Func<ISteadyDuel>, int)[]
     {
@@ -75,6 +76,15 @@ public static class AllocationCheck
         ("menu-bvg", () => new MenuIdle(picture: 4), 600),
         ("menu-collector", () => new MenuIdle(picture: 5), 600),
     };
+
+    /// <summary>
+    /// The pictures the check holds to no allocation. The others still allocate a few hundred bytes now and
+    /// then mid-match (about 1, 0.3 and 0.1 B/frame): Pong in its serve's sequence after each goal and in
+    /// the physics facade's own work around the step (the new match's paddle fixtures), Brick Shooter in its
+    /// line warning's notice, its shooters and its line cue, Block vs Gun in its blocks' placing and its
+    /// round's sequence; <c>--alloc-types menu-pong</c> and the like show them.
+    /// </summary>
+    public static readonly string[] Checked = { "menu-match", "menu-collector" };
 
     /// <summary>The menu and every duel by the short name that starts their lines, each with the frames of one of its windows.</summary>
     public static IReadOnlyList<(string Name, Func<ISteadyDuel> Make, int WindowFrames)> Duels { get; } = new (string, Func<ISteadyDuel>, int)[]
