@@ -9,6 +9,27 @@ namespace Tandemora.Benchmarks;
 /// </summary>
 public static class AllocationCheck
 {
+    /// <summary>The environment variable that turns the runtime's tiered compilation off, set for the check's own process.</summary>
+    private const string TieredCompilation = "DOTNET_TieredCompilation";
+
+    /// <summary>
+    /// Runs the check in a process of its own with tiered compilation off, and returns its exit code. The
+    /// runtime's tier-up of methods allocates now and then on the thread that calls them, at times that
+    /// depend on the wall clock (its background compiles and their delays), so a window could count a few
+    /// kilobytes no game code made; compiled once, fully, a run counts only what play allocates.
+    /// </summary>
+    public static int RunSettled(string[] args)
+    {
+        if (Environment.GetEnvironmentVariable(TieredCompilation) == "0") return Run(SteadyThroughput.Windows(args, 10));
+        var start = new System.Diagnostics.ProcessStartInfo(Environment.ProcessPath!) { UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") start.ArgumentList.Add(typeof(AllocationCheck).Assembly.Location);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment[TieredCompilation] = "0";
+        using var check = System.Diagnostics.Process.Start(start)!;
+        check.WaitForExit();
+        return check.ExitCode;
+    }
+
     public static int Run(int windows = 10)
     {
         var failed = new List<string>();
