@@ -9,27 +9,6 @@ namespace Tandemora.Benchmarks;
 /// </summary>
 public static class AllocationCheck
 {
-    /// <summary>The environment variable that turns the runtime's tiered compilation off, set for the check's own process.</summary>
-    private const string TieredCompilation = "DOTNET_TieredCompilation";
-
-    /// <summary>
-    /// Runs the check in a process of its own with tiered compilation off, and returns its exit code. The
-    /// runtime's tier-up of methods allocates now and then on the thread that calls them, at times that
-    /// depend on the wall clock (its background compiles and their delays), so a window could count a few
-    /// kilobytes no game code made; compiled once, fully, a run counts only what play allocates.
-    /// </summary>
-    public static int RunSettled(string[] args)
-    {
-        if (Environment.GetEnvironmentVariable(TieredCompilation) == "0") return Run(SteadyThroughput.Windows(args, 10));
-        var start = new System.Diagnostics.ProcessStartInfo(Environment.ProcessPath!) { UseShellExecute = false };
-        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") start.ArgumentList.Add(typeof(AllocationCheck).Assembly.Location);
-        foreach (var a in args) start.ArgumentList.Add(a);
-        start.Environment[TieredCompilation] = "0";
-        using var check = System.Diagnostics.Process.Start(start)!;
-        check.WaitForExit();
-        return check.ExitCode;
-    }
-
     public static int Run(int windows = 10)
     {
         var failed = new List<string>();
@@ -37,7 +16,7 @@ public static class AllocationCheck
         {
             using var duel = make();
             duel.Start();
-            var figures = SteadyThroughput.Run(duel, "allocation check", windows, frames, warmUpSeconds: 1);
+            var figures = SteadyThroughput.Run(duel, "allocation check", windows, frames, warmUpSeconds: 1, noCollectionInWindows: true);
             if (figures.EngineBytesPerFrame > 0)
             {
                 failed.Add(string.Create(CultureInfo.InvariantCulture, $"{duel.Name} ({figures.EngineBytesPerFrame:F1} B/frame)"));
@@ -71,9 +50,11 @@ public static class AllocationCheck
             physics.MeasureStepAllocations = true;
             physics.StepAllocatedBytes = 0;
             var uncounted = duel.UncountedBytes;
+            var region = SteadyThroughput.StartNoCollection(); // a collection inside would move bytes into the count
             var before = GC.GetAllocatedBytesForCurrentThread();
             duel.Frames(windowFrames);
             bytes += GC.GetAllocatedBytesForCurrentThread() - before - physics.StepAllocatedBytes - (duel.UncountedBytes - uncounted);
+            SteadyThroughput.EndNoCollection(region);
             physics.MeasureStepAllocations = false;
         }
 

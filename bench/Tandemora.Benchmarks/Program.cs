@@ -49,10 +49,10 @@ if (args.Length > 0 && args[0] == "--menu-throughput")
     return;
 }
 
-// `--alloc-check`: exits 1 when steady play in the menu or any duel allocates outside the physics step (run in a process of its own with tiered compilation off).
+// `--alloc-check`: exits 1 when steady play in the menu or any duel allocates outside the physics step.
 if (args.Length > 0 && args[0] == "--alloc-check")
 {
-    Environment.ExitCode = AllocationCheck.RunSettled(args);
+    Environment.ExitCode = AllocationCheck.Run(SteadyThroughput.Windows(args, 10));
     return;
 }
 
