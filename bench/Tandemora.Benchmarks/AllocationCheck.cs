@@ -81,10 +81,10 @@ public static class AllocationCheck
 
     /// <summary>
     /// The pictures the check holds to no allocation. The others still allocate a few hundred bytes now and
-    /// then mid-match (about 1, 0.3 and 0.1 B/frame): Pong in its serve's sequence after each goal and in
-    /// the physics facade's own work around the step (the new match's paddle fixtures), Brick Shooter in its
-    /// line warning's notice, its shooters and its line cue, Block vs Gun in its blocks' placing and its
-    /// round's sequence; <c>--alloc-types menu-pong</c> and the like show them.
+    /// then mid-match (0.1 to 0.2 B/frame each): Pong in its serve's sequence after each goal and its goal
+    /// handlers, Brick Shooter in its line warning's notice, its shooters and its line cue, Block vs Gun in
+    /// its blocks' placing step, its manager, board and notices and its round's sequence;
+    /// <c>--alloc-types menu-pong</c> and the like show them.
     /// </summary>
     public static readonly string[] Checked = { "menu-match", "menu-collector" };
 
