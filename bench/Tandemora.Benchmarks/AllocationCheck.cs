@@ -12,11 +12,11 @@ public static class AllocationCheck
     public static int Run(int windows = 10)
     {
         var failed = new List<string>();
-        foreach (var (_, make, frames) in Duels)
+        foreach (var (_, make, frames) in Duels.Concat(Pictures.Where(p => Checked.Contains(p.Name))))
         {
             using var duel = make();
             duel.Start();
-            var figures = SteadyThroughput.Run(duel, "allocation check", windows, frames, warmUpSeconds: 1);
+            var figures = SteadyThroughput.Run(duel, "allocation check", windows, frames, warmUpSeconds: 1, noCollectionInWindows: true);
             if (figures.EngineBytesPerFrame > 0)
             {
                 failed.Add(string.Create(CultureInfo.InvariantCulture, $"{duel.Name} ({figures.EngineBytesPerFrame:F1} B/frame)"));
@@ -50,9 +50,11 @@ public static class AllocationCheck
             physics.MeasureStepAllocations = true;
             physics.StepAllocatedBytes = 0;
             var uncounted = duel.UncountedBytes;
+            var region = SteadyThroughput.StartNoCollection(); // a collection inside would move bytes into the count
             var before = GC.GetAllocatedBytesForCurrentThread();
             duel.Frames(windowFrames);
             bytes += GC.GetAllocatedBytesForCurrentThread() - before - physics.StepAllocatedBytes - (duel.UncountedBytes - uncounted);
+            SteadyThroughput.EndNoCollection(region);
             physics.MeasureStepAllocations = false;
         }
 
@@ -63,9 +65,10 @@ public static class AllocationCheck
     public static readonly string[] ShortNames = { "menu", "pong", "brick", "match", "bvg", "collector" };
 
     /// <summary>
-    /// The menu with the duel list's picture of each duel playing, by name ("menu-pong", …). Not yet part of
-    /// the check: a picture restarts its duel after every win, and each new match still allocates as its
-    /// pools and lists grow (see <c>--alloc-types menu-brick</c>).
+    /// The menu with the duel list's picture of each duel playing, by name ("menu-pong", …): a guest runtime
+    /// that loads its duel again after every win. Counted between a match's start (its load and the
+    /// <see cref="MenuIdle.RestartFrames"/> after it) and its end (winner decided to the next load), which
+    /// are left out; see <see cref="MenuIdle"/>. Those in <see cref="Checked"/> are part of the check.
     /// </summary>
     public static IReadOnlyList<(string Name, Func<ISteadyDuel> Make, int WindowFrames)> Pictures { get; } = new (string, Func<ISteadyDuel>, int)[]
     {
@@ -75,6 +78,15 @@ public static class AllocationCheck
         ("menu-bvg", () => new MenuIdle(picture: 4), 600),
         ("menu-collector", () => new MenuIdle(picture: 5), 600),
     };
+
+    /// <summary>
+    /// The pictures the check holds to no allocation. The others still allocate a few hundred bytes now and
+    /// then mid-match (0.1 to 0.2 B/frame each): Pong in its serve's sequence after each goal and its goal
+    /// handlers, Brick Shooter in its line warning's notice, its shooters and its line cue, Block vs Gun in
+    /// its blocks' placing step, its manager, board and notices and its round's sequence;
+    /// <c>--alloc-types menu-pong</c> and the like show them.
+    /// </summary>
+    public static readonly string[] Checked = { "menu-match", "menu-collector" };
 
     /// <summary>The menu and every duel by the short name that starts their lines, each with the frames of one of its windows.</summary>
     public static IReadOnlyList<(string Name, Func<ISteadyDuel> Make, int WindowFrames)> Duels { get; } = new (string, Func<ISteadyDuel>, int)[]

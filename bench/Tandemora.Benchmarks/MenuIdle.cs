@@ -8,14 +8,18 @@ namespace Tandemora.Benchmarks;
 /// The menu on a headless runtime with the pointer resting over it: what a player sees between duels. With
 /// a <c>picture</c> duel (its build index) the duel list is in front with that duel in focus, so its live
 /// picture plays in a guest runtime every frame, two computers at it, restarting after each win. The
-/// guest's own physics step and the frames in which the picture loads its scene again are counted apart
-/// (<see cref="UncountedBytes"/>) and reported by <see cref="StopCounting"/>.
+/// guest's own physics step is counted apart, and so is each match's start and end: the frame in which the
+/// picture loads its scene again and the <see cref="RestartFrames"/> after it (the countdown, the computers
+/// taking their seats), and the frames from the winner being decided to the next load (the winner screen).
+/// What is counted is the picture's play between the two, as the duels' own windows count play mid-match.
+/// Both go into <see cref="UncountedBytes"/> and are reported by <see cref="StopCounting"/>.
 /// </summary>
 public sealed class MenuIdle : ISteadyDuel
 {
     private readonly ScriptedInput _input = new();
     private readonly int _picture;
     private readonly Action<int> _loaded;
+    private readonly com.Velquist.Tandemora.Winner.WinnerDecided _decided;
     private bool _sceneLoaded;
     private Runtime? _watched;
     private long _restartBytes, _guestStepBytes;
@@ -25,6 +29,9 @@ public sealed class MenuIdle : ISteadyDuel
     {
         _picture = picture;
         _loaded = _ => _sceneLoaded = true;
+        // The winner hub is shared by every runtime; the menu itself decides no winner, so what it hears is the picture's.
+        _decided = _ => _decidedFrame = _frame;
+        com.Velquist.Tandemora.Winner.OnWinnerDecidedListeners.Add(_decided);
         Runtime = HeadlessGame.Create(_input, seed);
         Boot.StartGame(Runtime, 0);
     }
@@ -36,7 +43,7 @@ public sealed class MenuIdle : ISteadyDuel
 
     private Runtime? Guest => Runtime.FindFirst<DuelPreview>()?.Guest;
 
-    /// <summary>Bytes of the picture's own physics steps and of its restarts (a scene load each) so far.</summary>
+    /// <summary>Bytes of the picture's own physics steps and of each match's start and end (see the class) so far.</summary>
     public long UncountedBytes => _restartBytes + _guestStepBytes;
 
     public void Start()
@@ -87,7 +94,7 @@ public sealed class MenuIdle : ISteadyDuel
                 _restartFrame = _frame;
             }
 
-            if (_frame - _restartFrame <= RestartFrames) _restartBytes += bytes;
+            if (_frame - _restartFrame <= RestartFrames || _decidedFrame > _restartFrame) _restartBytes += bytes;
             else if (guest != null) _guestStepBytes += guest.Physics.StepAllocatedBytes - step;
         }
     }
@@ -107,6 +114,7 @@ public sealed class MenuIdle : ISteadyDuel
 
     private long _frame;
     private long _restartFrame = long.MinValue / 2;
+    private long _decidedFrame = long.MinValue;
 
     /// <summary>Frames after a restart's load in which the new match sets itself up (its computers, its countdown), left out as the load is.</summary>
     public const int RestartFrames = 300;
@@ -124,8 +132,12 @@ public sealed class MenuIdle : ISteadyDuel
         if (Guest is not { } guest) return "idle";
         var frames = seconds / SteadyThroughput.Frame;
         return string.Create(CultureInfo.InvariantCulture,
-            $"the picture's {guest.Scenes.NameOf(guest.ActiveSceneIndex)} playing, {_restarts - _countedRestarts} restarts after a win; its physics step allocated {(_guestStepBytes - _countedStepBytes) / frames:F1} B/frame, left out below with the restarts' frames");
+            $"the picture's {guest.Scenes.NameOf(guest.ActiveSceneIndex)} playing, {_restarts - _countedRestarts} restarts after a win; its physics step allocated {(_guestStepBytes - _countedStepBytes) / frames:F1} B/frame, left out below with each match's start and end");
     }
 
-    public void Dispose() => Runtime.Shutdown();
+    public void Dispose()
+    {
+        com.Velquist.Tandemora.Winner.OnWinnerDecidedListeners.Remove(_decided);
+        Runtime.Shutdown();
+    }
 }

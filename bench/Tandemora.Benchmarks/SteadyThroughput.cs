@@ -46,7 +46,38 @@ public static class SteadyThroughput
 
     /// <summary>Warms the duel up, times the windows, prints the two lines and returns the figures.</summary>
     /// <param name="label">What is measured, e.g. "as it plays" or "without the one-shot bursts".</param>
-    public static Figures Run(ISteadyDuel duel, string label, int windows, int windowFrames, double warmUpSeconds = 3)
+    /// <remarks>
+    /// With <paramref name="noCollectionInWindows"/> each window runs in a region without garbage
+    /// collection (made, with a collection, before the window starts): a collection inside a window moves up
+    /// to an allocation context's worth of bytes (some kilobytes) into this thread's count at whatever point
+    /// it falls, in or out of the physics step, which the allocation check must not take for play allocating.
+    /// </remarks>
+    /// <summary>What a window may allocate, the physics step's bytes included, inside its region without collection.</summary>
+    private const long NoCollectionBytes = 64L << 20;
+
+    /// <summary>
+    /// Starts a region without garbage collection for a counted window (after a collection that makes the
+    /// room); false when none could start (one already runs, or the runtime refused).
+    /// </summary>
+    public static bool StartNoCollection()
+    {
+        try
+        {
+            return GC.TryStartNoGCRegion(NoCollectionBytes);
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Ends the region <see cref="StartNoCollection"/> started, unless a collection already ended it.</summary>
+    public static void EndNoCollection(bool started)
+    {
+        if (started && System.Runtime.GCSettings.LatencyMode == System.Runtime.GCLatencyMode.NoGCRegion) GC.EndNoGCRegion();
+    }
+
+    public static Figures Run(ISteadyDuel duel, string label, int windows, int windowFrames, double warmUpSeconds = 3, bool noCollectionInWindows = false)
     {
         var physics = duel.Runtime.Physics;
         var warm = Stopwatch.StartNew();
@@ -61,6 +92,7 @@ public static class SteadyThroughput
         var stepsPerFrame = (int)Math.Round(Frame / duel.Runtime.Time.FixedStep);
         duel.StartCounting();
         var gcBefore = GC.CollectionCount(0);
+        var forced = 0;
         for (var w = 0; w < windows; w++)
         {
             duel.Settle();
@@ -73,6 +105,14 @@ public static class SteadyThroughput
             moves += physics.BareMoves;
             keptMoves += physics.KeptMoves;
             bareRayTicks += physics.BareRayTicks + physics.BareMoveTicks;
+            var region = false;
+            if (noCollectionInWindows)
+            {
+                var collections = GC.CollectionCount(0);
+                region = StartNoCollection();
+                forced += GC.CollectionCount(0) - collections;
+            }
+
             physics.MeasureStepAllocations = true;
             physics.StepAllocatedBytes = 0;
             physics.StepTicks = 0;
@@ -89,10 +129,11 @@ public static class SteadyThroughput
             step += physics.StepAllocatedBytes;
             uncounted += duel.UncountedBytes - uncountedBefore;
             physics.MeasureStepAllocations = false;
+            EndNoCollection(region);
             realTimes[w] = windowFrames * Frame / elapsed.TotalSeconds;
         }
 
-        var gen0 = GC.CollectionCount(0) - gcBefore;
+        var gen0 = GC.CollectionCount(0) - gcBefore - forced;
         physics.TimeBareCopy(0, 0);
         rays += physics.BareRays;
         moves += physics.BareMoves;

@@ -49,14 +49,34 @@ public sealed class EntityPool
     /// Makes free clones until the pool holds <paramref name="count"/> in all, so that play reaching that
     /// many at once takes them instead of cloning mid-round. The clones are made out of play: no hook of
     /// theirs runs, no body joins the simulation and no creation id is used up, so a take of one goes
-    /// exactly as the take of a new clone would. Does nothing on a closed pool.
+    /// exactly as the take of a new clone would. With <paramref name="bodies"/> each clone's bodies are made
+    /// too, parked with their fixtures, so its first activation makes none (leave it off for clones whose
+    /// colliders always join another entity's body, which would never use theirs). Does nothing on a
+    /// closed pool.
     /// </summary>
-    public void Reserve(int count)
+    public void Reserve(int count, bool bodies = true)
     {
         if (!IsOpen || !Template.IsAlive) return;
         var made = Made;
-        while (Made < count) _runtime.MakeFree(this);
+        while (Made < count) _runtime.MakeFree(this, bodies);
         if (Made > made) _runtime.MakeRoom(this, Made - made);
+    }
+
+    /// <summary>
+    /// For clones whose body takes its children's colliders (<see cref="Physics.Rigidbody.IncludeChildColliders"/>)
+    /// and that play filled with clones of <paramref name="part"/>, unturned at <paramref name="places"/> in
+    /// them: makes ahead, on each free clone's parked body (see <see cref="Reserve"/>), the fixtures those
+    /// children take when they join it, and room for them among its children, so that a clone's first fill
+    /// allocates nothing. A place must be where the
+    /// child will stand exactly, or its fixture is made afresh as without this.
+    /// </summary>
+    public void ReserveParts(Entity part, ReadOnlySpan<Vector2> places)
+    {
+        foreach (var instance in _free)
+        {
+            instance.Root.Transform.MakeRoomForChildren(places.Length);
+            _runtime.Physics.MakeParts(instance.Root, part, places);
+        }
     }
 
     /// <summary>The oldest free clone whose template still matches it; null when a new clone is needed.</summary>

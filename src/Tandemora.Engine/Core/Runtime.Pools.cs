@@ -65,7 +65,7 @@ public sealed partial class Runtime
     /// inside a build, then taken off the entity and behaviour lists again, and the ids it used handed back,
     /// since its first take gives it new ones as for any free clone.
     /// </summary>
-    internal void MakeFree(EntityPool pool)
+    internal void MakeFree(EntityPool pool, bool bodies)
     {
         var entities = _entities.Count;
         var behaviours = _behaviours.Count;
@@ -87,6 +87,29 @@ public sealed partial class Runtime
         }
 
         var instance = new PooledInstance(pool, template, copy);
+        if (bodies)
+        {
+            foreach (var e in instance.Members) Physics.MakeParked(e);
+        }
+
+        // Its kept subscriptions are declared now, as a clone's first life would declare them: only the
+        // delegates are made, and none joins a hub before the clone is taken and activated.
+        foreach (var part in instance.Parts)
+        {
+            if (part is not Behaviour b || b.KeptSubscriptions >= 0) continue;
+            b.DeclaringSubscriptions = true;
+            try
+            {
+                Call(static b => b.OnListen(), b, b, nameof(Behaviour.OnListen));
+            }
+            finally
+            {
+                b.DeclaringSubscriptions = false;
+            }
+
+            b.KeptSubscriptions = b.Subscriptions?.Count ?? 0;
+        }
+
         foreach (var e in instance.Members) e.IsAlive = false;
         _entities.RemoveRange(entities, _entities.Count - entities);
         _behaviours.RemoveRange(behaviours, _behaviours.Count - behaviours);

@@ -116,6 +116,9 @@ public sealed class Transform
         Entity.OnParentChanged();
     }
 
+    /// <summary>Room for that many children in all without the list growing.</summary>
+    internal void MakeRoomForChildren(int count) => _children.EnsureCapacity(count);
+
     internal void SetParentSilently(Transform? parent)
     {
         _parent?._children.Remove(this);

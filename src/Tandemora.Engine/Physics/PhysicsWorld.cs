@@ -82,6 +82,9 @@ public sealed class PhysicsWorld
 
     public int BodyCount => _links.Count;
 
+    /// <summary>Bodies in the simulation's world, parked ones included.</summary>
+    internal int WorldBodyCount => _world.BodyList.Count;
+
     /// <summary>True only inside the simulation's step, where the world is locked; tests check hooks never see it.</summary>
     internal bool IsStepping => _world.IsLocked;
 
@@ -415,6 +418,7 @@ public sealed class PhysicsWorld
             link.Colliders.RemoveAt(i);
         }
 
+        if (link.Order < 0) link.Order = _nextLinkOrder++; // made ahead: it takes its place as a new body would
         var t = entity.Transform;
         var p = t.Position;
         link.Body.SetTransform(new AVector2(p.X, p.Y), t.Rotation * Conv.Deg2Rad);
@@ -467,6 +471,74 @@ public sealed class PhysicsWorld
         }
 
         return null;
+    }
+
+    /// <summary>
+    /// Makes the body an inactive entity will have once active (its own colliders' fixtures on it, none of
+    /// a collider that joins its parent's body) and parks it at once, as if the entity had been active and
+    /// gone inactive: its first activation then takes the body out of parking instead of making one. The
+    /// body never enters the simulation meanwhile (no proxies, no contacts) and takes its place in the
+    /// world's order only then. Called for the clones a pool reserves while a scene is built.
+    /// </summary>
+    internal void MakeParked(Entity entity)
+    {
+        if (entity.ActiveSelf || entity.ParkedBody != null || _byEntity.ContainsKey(entity)) return;
+        if (entity.Transform.Parent is { } parent && entity.GetComponent<Rigidbody>() == null
+            && parent.Entity.GetComponent<Rigidbody>() is { IncludeChildColliders: true }) return;
+        var components = entity.Components;
+        var any = false;
+        for (var i = 0; i < components.Count; i++) any |= components[i] is Collider or Rigidbody;
+        if (!any) return;
+        WorldChanged();
+        var t = entity.Transform;
+        var p = t.Position;
+        var body = _world.CreateBody(new AVector2(p.X, p.Y), t.Rotation * Conv.Deg2Rad, BodyType.Static);
+        body.Enabled = false;
+        body.SleepingAllowed = false;
+        var link = new BodyLink(entity, body) { SyncedVersion = t.Version, Order = -1 };
+        body.Tag = link;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Collider c) continue;
+            c.Link = link;
+            link.Colliders.Add(c);
+            if (c.Enabled) MakeFixture(link, c);
+        }
+
+        link.BuiltScale = t.LossyScale;
+        link.BuiltLayer = entity.Layer;
+        t.PhysicsLink = link;
+        link.Parked = true;
+        entity.ParkedBody = link;
+    }
+
+    /// <summary>
+    /// Makes ahead, for the parked body of <paramref name="owner"/>, the fixtures that children shaped as
+    /// <paramref name="part"/> (its colliders at its scale), standing unturned at <paramref name="places"/>
+    /// in the owner, take when their colliders join its body: kept as parts taken off are, so the first fill
+    /// makes none (nor grows the body's list of colliders). As many as the body keeps spare parts; none on a
+    /// body that is not parked.
+    /// </summary>
+    internal void MakeParts(Entity owner, Entity part, ReadOnlySpan<Vector2> places)
+    {
+        if (owner.ParkedBody is not { } link) return;
+        var scale = part.Transform.LossyScale;
+        var spares = link.SpareParts ??= new PartFixture[12];
+        link.Colliders.EnsureCapacity(link.Colliders.Count + places.Length);
+        var made = 0;
+        foreach (var component in part.Components)
+        {
+            if (component is not Collider c) continue;
+            foreach (var place in places)
+            {
+                if (made++ == spares.Length) return;
+                var fixture = link.Body.CreateFixture(c.CreateShape(scale, 1f, place, 0f));
+                fixture.OnCollision += _onCollision;
+                link.Body.Remove(fixture);
+                spares[link.NextSparePart] = new PartFixture(fixture, c.ShapeKey, scale, new Vector3(place.X, place.Y, 0));
+                link.NextSparePart = (link.NextSparePart + 1) % spares.Length;
+            }
+        }
     }
 
     /// <summary>The entity is destroyed (or its pooled clone let go for good): its parked body leaves the world.</summary>

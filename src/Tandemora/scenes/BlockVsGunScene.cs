@@ -33,6 +33,16 @@ public static class BlockVsGunScene
     public const float BlockCollider = 0.45f;
 
     public const float BlockDrawnSize = 0.44f;
+
+    /// <summary>Blocks that can stand at once: the nine columns full from edge to edge, and a few in flight.</summary>
+    public const int MostBlocks = 9 * 2 * (int)(StripY / BlockCollider) + 16;
+
+    /// <summary>Bullets of one gun in flight at once, with room to spare.</summary>
+    public const int MostBullets = 24;
+
+    /// <summary>Block bursts playing at once.</summary>
+    public const int MostBursts = 48;
+
     public const float BulletSpeed = 10f;
     public const float BulletMass = 1f;
 
@@ -76,12 +86,18 @@ public static class BlockVsGunScene
         ui.player2CooldownIMG = Meter(s, "P2Cooldown", StripY, Palette.Player2);
 
         var block = BlockTemplate(s);
-        gameplay.p1Gun = MakeGun(s, ScreenSide.BottomHalf, BulletTemplate(s, "BottomBullet", Palette.Player1));
+        var bottomBullet = BulletTemplate(s, "BottomBullet", Palette.Player1);
+        var topBullet = BulletTemplate(s, "TopBullet", Palette.Player2);
+        gameplay.p1Gun = MakeGun(s, ScreenSide.BottomHalf, bottomBullet);
         gameplay.p1BlockShooter = MakeBlockShooter(s, ScreenSide.BottomHalf, block);
-        gameplay.p2Gun = MakeGun(s, ScreenSide.TopHalf, BulletTemplate(s, "TopBullet", Palette.Player2));
+        gameplay.p2Gun = MakeGun(s, ScreenSide.TopHalf, topBullet);
         gameplay.p2BlockShooter = MakeBlockShooter(s, ScreenSide.TopHalf, block);
 
         s.Create("BVGBlockSpawner", 0, 0).AddComponent<BVGBlockSpawner>().blockTemplate = block;
+        // Made now, so that no peak of blocks or bullets in play clones one mid-round.
+        s.Runtime.PoolOf(block).Reserve(MostBlocks);
+        s.Runtime.PoolOf(bottomBullet).Reserve(MostBullets);
+        s.Runtime.PoolOf(topBullet).Reserve(MostBullets);
         Sink(s, "BottomSink", -SceneKit.HalfHeight - 0.4f);
         Sink(s, "TopSink", SceneKit.HalfHeight + 0.4f);
 
@@ -90,6 +106,8 @@ public static class BlockVsGunScene
         var pooler = s.Create("ParticlePooler", 0, 0).AddComponent<ParticlePooler>();
         pooler.particleFXTemplate = SceneKit.Burst(s, "BlockBurst", Palette.Neutral, count: 8, speedMin: 1.2f, speedMax: 3.2f,
             size: 0.1f, life: 0.32f, end: BurstEnd.Deactivate, shape: ShapeKind.Rectangle);
+        pooler.reserve = MostBursts;
+        s.Runtime.PoolOf(fx.m_part01).Reserve(6);
 
         SceneKit.Banners(s, 1.4f);
         Board(s, ui);
@@ -297,6 +315,8 @@ public static class BlockVsGunScene
         cues.fireNoticeColor = Palette.Danger;
         cues.burstTemplate = SceneKit.Burst(s, "LineBurst", Palette.Accent, count: 12, speedMin: 1.2f, speedMax: 3.5f, size: 0.09f,
             life: 0.45f, end: BurstEnd.Destroy);
+        // A line cue plays five bursts along the line; two cues may overlap.
+        s.Runtime.PoolOf(cues.burstTemplate).Reserve(10);
     }
 
     /// <summary>

@@ -29,6 +29,18 @@ public static class BrickShooterScene
     /// <summary>World x of the outermost columns, on either side.</summary>
     public const float OuterColumnX = 2f;
 
+    /// <summary>Rows that can stand at once: each half holds as many as fit between the centre line and its bar, and one more coming out.</summary>
+    public const int MostRows = 2 * ((int)(BarY / BlockSize) + 1);
+
+    /// <summary>Blocks that can stand at once: every row full.</summary>
+    public const int MostBlocks = 9 * MostRows;
+
+    /// <summary>Bullets of one shooter in flight at once: the fastest fire rate over a shot's longest flight, with room to spare.</summary>
+    public const int MostBullets = 32;
+
+    /// <summary>Block bursts playing at once: a burst lives a third of a second, in which both shooters break a few blocks each.</summary>
+    public const int MostBursts = 48;
+
     public const float BulletSpeed = 11f;
     public const float BulletMass = 1f;
 
@@ -72,11 +84,22 @@ public static class BrickShooterScene
         spawner.xSpacing = BlockSize;
         spawner.blockTemplate = BlockTemplate(s);
         spawner.rowTemplate = RowTemplate(s);
+        // Made now, so that no peak of rows, blocks or bullets in play clones one mid-round. A block's
+        // collider always joins its row's body, so a block needs no body of its own.
+        s.Runtime.PoolOf(spawner.blockTemplate).Reserve(MostBlocks, bodies: false);
+        s.Runtime.PoolOf(spawner.rowTemplate).Reserve(MostRows);
+        // Each row is filled with nine blocks, one on each column from the first, on the row's own line.
+        Span<Vector2> columns = stackalloc Vector2[9];
+        for (var i = 0; i < columns.Length; i++) columns[i] = new Vector2(-OuterColumnX + BlockSize * i, 0);
+        s.Runtime.PoolOf(spawner.rowTemplate).ReserveParts(spawner.blockTemplate, columns);
+        s.Runtime.PoolOf(bottomBullet).Reserve(MostBullets);
+        s.Runtime.PoolOf(topBullet).Reserve(MostBullets);
 
         var pooler = s.Create("ParticlePooler", 0, 0).AddComponent<ParticlePooler>();
         pooler.particleFXTemplate = SceneKit.Burst(s, "BlockBurst", Palette.Neutral, count: 8, speedMin: 1.2f, speedMax: 3.2f,
             size: 0.1f, life: 0.32f, end: BurstEnd.Deactivate, shape: ShapeKind.Rectangle);
         pooler.amountToSpawn = 20;
+        pooler.reserve = MostBursts;
 
         SceneKit.Banners(s, 1f);
         var cue = s.Create("CentreLineCue", 0, 0).AddComponent<CentreLineCue>();
@@ -97,6 +120,8 @@ public static class BrickShooterScene
         pace.warningColor = Palette.Accent;
         cue.burstTemplate = SceneKit.Burst(s, "LineBurst", Palette.Accent, count: 14, speedMin: 1.5f, speedMax: 4f, size: 0.1f,
             life: 0.5f, end: BurstEnd.Destroy);
+        // A line cue plays five bursts along the line; two cues may overlap.
+        s.Runtime.PoolOf(cue.burstTemplate).Reserve(10);
 
         SceneKit.Sounds(s, GameClips.RowSpawn, GameClips.Shot, GameClips.BlockBreak);
         SceneKit.ControlHints(s, "{left} / {right} aim  ·  {hold} or {alt} fire", -3.4f, 3.4f);

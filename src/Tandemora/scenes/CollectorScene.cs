@@ -74,6 +74,10 @@ public static class CollectorScene
         fx.m_collectorHit = SceneKit.Burst(s, "CoinBurst", Palette.Neutral, count: 16, speedMin: 1.8f, speedMax: 4.2f, size: 0.1f, life: 0.45f);
         fx.m_collectorRelease = SceneKit.Burst(s, "LaunchBurst", Palette.Neutral.WithAlpha(0.7f), count: 8, speedMin: 0.8f, speedMax: 2f, size: 0.07f, life: 0.3f);
         fx.m_collectorBump = SceneKit.Burst(s, "BumpBurst", Palette.Neutral.WithAlpha(0.8f), count: 7, speedMin: 1f, speedMax: 2.4f, size: 0.06f, life: 0.25f, shape: ShapeKind.Diamond);
+        // Made now (each lives 1.2 s), so that no run of bumps or coins clones a burst mid-round.
+        s.Runtime.PoolOf(fx.m_collectorHit).Reserve(8);
+        s.Runtime.PoolOf(fx.m_collectorRelease).Reserve(8);
+        s.Runtime.PoolOf(fx.m_collectorBump).Reserve(16);
 
         SceneKit.Sounds(s, null, GameClips.CoinPlaced, GameClips.CoinCollected);
         SceneKit.ControlHints(s, "hold {hold} or {alt} to aim  ·  let go to launch", -4.45f, 4.45f);

@@ -46,6 +46,9 @@ public static class PongScene
         var fx = s.Create("ParticleFX", 0, 0).AddComponent<ParticleFX>();
         fx.m_part01 = SceneKit.Burst(s, "ServeBurst", Palette.Neutral, count: 22, speedMin: 2.5f, speedMax: 5.5f, size: 0.1f, life: 0.5f);
         fx.m_part02 = SceneKit.Burst(s, "HitBurst", Palette.Accent, count: 9, speedMin: 1.2f, speedMax: 3.2f, size: 0.09f, life: 0.3f);
+        // Made now, so that no run of quick hits clones a burst mid-rally.
+        s.Runtime.PoolOf(fx.m_part01).Reserve(4);
+        s.Runtime.PoolOf(fx.m_part02).Reserve(8);
 
         SceneKit.Sounds(s, GameClips.BallHit, GameClips.PaddleShrink, GameClips.PaddleGrow, GameClips.BallSpawn, GameClips.Goal);
         SceneKit.ControlHints(s, "{left} / {right}  move", -3.2f, 3.2f);

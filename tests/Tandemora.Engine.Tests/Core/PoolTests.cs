@@ -165,6 +165,68 @@ public partial class PoolTests
         Assert.Equal((3, 4), (madeOnDemand, madeAhead));
     }
 
+    [Theory]
+    [InlineData(true, 3)]
+    [InlineData(false, 0)]
+    public void Clones_made_ahead_bring_their_parked_bodies_so_their_first_takes_make_none(bool bodies, int madeAhead)
+    {
+        Entity template = null!;
+        var rt = TestRuntime.WithScene(s =>
+        {
+            template = s.Template("ball");
+            template.AddComponent<CircleCollider>().Radius = 0.25f;
+            template.AddComponent<Rigidbody>();
+        });
+        var before = rt.Physics.WorldBodyCount;
+        rt.PoolOf(template).Reserve(3, bodies);
+        var afterReserve = rt.Physics.WorldBodyCount;
+        var balls = Enumerable.Range(0, 3).Select(i => rt.Spawn(template, new Vector3(i, 0, 0))).ToList();
+        rt.RunFrames(2);
+
+        // Made ahead, parked out of the simulation; taken, in it: three bodies in all either way.
+        Assert.Equal((madeAhead, 3), (afterReserve - before, rt.Physics.WorldBodyCount - before));
+        Assert.All(balls, b => Assert.True(b.GetComponent<Rigidbody>()!.Body is { Enabled: true }));
+        Assert.Equal(new[] { 0f, 1f, 2f }, balls.Select(b => b.GetComponent<Rigidbody>()!.Body!.Position.X));
+    }
+
+    [Fact]
+    public void A_row_made_ahead_takes_the_fixtures_made_for_its_parts_and_they_collide()
+    {
+        Entity row = null!, part = null!, ball = null!;
+        var rt = TestRuntime.WithScene(s =>
+        {
+            row = s.Template("row");
+            var body = row.AddComponent<Rigidbody>();
+            body.Kind = BodyKind.Static;
+            body.IncludeChildColliders = true;
+            part = s.Template("part");
+            part.SetActive(false); // its clones stand inactive until they are placed in a row
+            part.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1);
+            part.AddComponent<BoxCollider>();
+            ball = s.Create("ball", 1, 2);
+            ball.AddComponent<CircleCollider>().Radius = 0.2f;
+            ball.AddComponent<Rigidbody>().Velocity = new Vector2(0, -4);
+            s.Runtime.PoolOf(row).Reserve(1);
+            s.Runtime.PoolOf(row).ReserveParts(part, new Vector2[] { new(-1, 0), new(0, 0), new(1, 0) });
+        });
+
+        var r = rt.Spawn(row, Vector3.Zero);
+        var madeAhead = r.Transform.PhysicsLink!.SpareParts!.Select(p => p.Fixture).Where(f => f != null).ToList();
+        var parts = new[] { -1f, 0f, 1f }.Select(x =>
+        {
+            var p = rt.Spawn(part, Vector3.Zero);
+            p.Transform.SetParent(r.Transform, keepWorld: false);
+            p.Transform.Position = new Vector3(x, 0, 0);
+            p.SetActive(true);
+            return p;
+        }).ToList();
+        rt.RunSeconds(1);
+
+        Assert.Equal(3, madeAhead.Count);
+        Assert.All(parts, p => Assert.Contains(p.GetComponent<BoxCollider>()!.Fixture, madeAhead));
+        Assert.InRange(ball.Transform.Position.Y, 0.3f, 0.6f); // it came to rest on the part under it
+    }
+
     [Fact]
     public void Each_life_runs_the_hooks_of_a_new_clone_and_a_hand_back_those_of_a_destroy()
     {

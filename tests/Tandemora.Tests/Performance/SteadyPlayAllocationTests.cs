@@ -6,7 +6,8 @@ namespace Tandemora.Tests.Performance;
 /// <summary>
 /// Steady play makes no garbage: the menu, each duel and the winners' celebrations, held in the benchmarks' steady states (bullets
 /// fired, blocks built and broken, bursts played), allocate nothing per frame outside the physics
-/// library's own step once warm. Counted in bytes on this thread, never timed.
+/// library's own step once warm; nor do the duel list's pictures the allocation check holds, match after
+/// match, between a match's start and its end. Counted in bytes on this thread, never timed.
 /// </summary>
 [Collection(SceneCollection.Name)]
 public class SteadyPlayAllocationTests
@@ -25,9 +26,11 @@ public class SteadyPlayAllocationTests
     [InlineData("collector")]
     [InlineData("celebration")]
     [InlineData("champion")]
+    [InlineData("menu-match")]
+    [InlineData("menu-collector")]
     public void A_warm_steady_play_frame_allocates_nothing_outside_the_physics_step(string name)
     {
-        var (_, make, windowFrames) = AllocationCheck.Duels.Single(d => d.Name == name);
+        var (_, make, windowFrames) = AllocationCheck.Duels.Concat(AllocationCheck.Pictures).Single(d => d.Name == name);
         using var duel = make();
         duel.Start();
         var windowSeconds = windowFrames * GameHarness.Frame;

@@ -18,8 +18,11 @@ internal sealed class BodyLink
 
     public Rigidbody? Rigidbody { get; set; }
 
-    /// <summary>Creation order among the world's links; lists of links are kept in it.</summary>
-    public long Order { get; init; }
+    /// <summary>
+    /// Creation order among the world's links; lists of links are kept in it. A body made ahead for a
+    /// reserved clone has none (−1) until it first enters the simulation, and takes its place then.
+    /// </summary>
+    public long Order { get; set; }
 
     public List<Collider> Colliders { get; } = new();
 

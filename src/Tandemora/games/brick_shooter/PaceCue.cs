@@ -49,7 +49,7 @@ public partial class PaceCue : Behaviour
         if (banners == null) return;
         if (count > 0)
         {
-            banners.Show(WarningName, "LINE OPENS IN " + count.ToString(CultureInfo.InvariantCulture) + "\nthen shots fly through to the other bar",
+            banners.Show(WarningName, Text(warnings, count, static n => "LINE OPENS IN " + n.ToString(CultureInfo.InvariantCulture) + "\nthen shots fly through to the other bar"),
                 warningColor, warningSize);
         }
         else
@@ -59,6 +59,19 @@ public partial class PaceCue : Behaviour
     }
 
     /// <summary>The referee opens the line at the increase that takes the block step below its floor.</summary>
+    // The texts already made, by number: every match climbs the same levels and counts down the same
+    // seconds, and a cue should not make its strings again each time.
+    private static readonly List<string?> levels = new(), warnings = new();
+
+    private static string Text(List<string?> made, int n, Func<int, string> make)
+    {
+        lock (made) // runtimes on other threads (tests) share the lists
+        {
+            while (made.Count <= n) made.Add(null);
+            return made[n] ??= make(n);
+        }
+    }
+
     public static bool NextIncreaseOpensLine(ShooterManager m) => m.blockMoveSpeed * m.blockSpeedAmtToAdd < m.minBlockSpeed;
 
     private void ShowLevel(bool max)
@@ -66,7 +79,7 @@ public partial class PaceCue : Behaviour
         if (level == shownLevel && max == shownMax) return;
         shownLevel = level;
         shownMax = max;
-        var text = max ? "SPEED MAX" : "SPEED " + level.ToString(CultureInfo.InvariantCulture);
+        var text = max ? "SPEED MAX" : Text(levels, level, static n => "SPEED " + n.ToString(CultureInfo.InvariantCulture));
         foreach (var label in levelLabels) label.Text = text;
     }
 }
