@@ -80,13 +80,13 @@ public static class AllocationCheck
     };
 
     /// <summary>
-    /// The pictures the check holds to no allocation. The others still allocate a few hundred bytes now and
-    /// then mid-match (0.1 to 0.2 B/frame each): Pong in its serve's sequence after each goal and its goal
-    /// handlers, Brick Shooter in its line warning's notice, its shooters and its line cue, Block vs Gun in
-    /// its blocks' placing step, its manager, board and notices and its round's sequence;
-    /// <c>--alloc-types menu-pong</c> and the like show them.
+    /// The pictures the check holds to no allocation. What play starts again and again in a picture (a
+    /// re-serve, the next round, a notice, a cue's text) is made with its scene or queued without garbage.
+    /// Pong's and Brick Shooter's pictures still allocate a little in the check's windows (about 1 and 0.1
+    /// B/frame), not in the behaviours' hooks as a count per hook found, and not traced further yet;
+    /// <c>--alloc-types menu-pong</c> and the like show the types.
     /// </summary>
-    public static readonly string[] Checked = { "menu-match", "menu-collector" };
+    public static readonly string[] Checked = { "menu-match", "menu-bvg", "menu-collector" };
 
     /// <summary>The menu and every duel by the short name that starts their lines, each with the frames of one of its windows.</summary>
     public static IReadOnlyList<(string Name, Func<ISteadyDuel> Make, int WindowFrames)> Duels { get; } = new (string, Func<ISteadyDuel>, int)[]

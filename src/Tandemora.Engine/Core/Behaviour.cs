@@ -168,6 +168,17 @@ public abstract class Behaviour : Component
         public static readonly Action<Delegate, Behaviour> Invoke = static (d, b) => ((Action<T>)d)((T)b);
     }
 
+    /// <summary>
+    /// Makes the list that holds this behaviour's running sequences and queued calls now, with room for that
+    /// many at once, so that the first one started mid-match makes none: for a behaviour of a scene that is
+    /// loaded again and again (a referee, a paddle), called in its creation hook.
+    /// </summary>
+    protected void ReserveSequences(int capacity)
+    {
+        Sequences ??= new List<TimedSequence>(capacity);
+        if (Sequences.Capacity < capacity) Sequences.Capacity = capacity;
+    }
+
     public void StopSequence(TimedSequence? sequence)
     {
         if (sequence != null) Runtime.Sequences.Stop(sequence);

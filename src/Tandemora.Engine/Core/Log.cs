@@ -19,7 +19,10 @@ public class Log
     private int _unreported;
 
     private readonly object _gate = new();
-    private readonly List<LogLine> _recent = new();
+    // Made at its full size: a log kept in memory (headless play) makes no garbage as it fills.
+    private readonly List<LogLine> _recent = new(DefaultCapacity);
+
+    private const int DefaultCapacity = 500;
     private readonly TextWriter? _error;
     private AppendOnlyFile? _file;
 
@@ -34,7 +37,7 @@ public class Log
     }
 
     /// <summary>How many lines <see cref="Recent"/> keeps.</summary>
-    public int Capacity { get; set; } = 500;
+    public int Capacity { get; set; } = DefaultCapacity;
 
     public IReadOnlyList<LogLine> Recent
     {
@@ -62,8 +65,17 @@ public class Log
             }
 
             ReportRepeats();
-            _recent.Add(line);
-            if (_recent.Count > Capacity) _recent.RemoveAt(0);
+            // The oldest goes before the newest comes in, so the list never grows past its size.
+            if (_recent.Count > 0 && _recent.Count >= Capacity)
+            {
+                _recent.RemoveAt(0);
+                _recent.Add(line);
+            }
+            else
+            {
+                _recent.Add(line);
+                if (_recent.Count > Capacity) _recent.RemoveAt(0);
+            }
             // A headless log (tests, benchmarks) keeps its lines but never formats them: a diagnostic the
             // game writes every step then costs no garbage.
             if (HasOutput) Emit(line.ToString());

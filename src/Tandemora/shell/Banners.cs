@@ -52,7 +52,16 @@ public partial class Banners : Behaviour
     private readonly List<Notice> spare = new();
     private ScreenLayout laidOutFor;
 
-    protected override void OnCreate() => Singleton.Claim(ref instance, this);
+    /// <summary>Notices made with the board, so that the first ones a match shows make no garbage.</summary>
+    private const int ReservedNotices = 8;
+
+    protected override void OnCreate()
+    {
+        Singleton.Claim(ref instance, this);
+        notices.Capacity = Math.Max(notices.Capacity, ReservedNotices);
+        spare.Capacity = Math.Max(spare.Capacity, ReservedNotices);
+        while (spare.Count + notices.Count < ReservedNotices) spare.Add(new Notice());
+    }
 
     protected override void OnFirstFrame() => Layout();
 

@@ -26,7 +26,10 @@ public class SteadyPlayAllocationTests
     [InlineData("collector")]
     [InlineData("celebration")]
     [InlineData("champion")]
+    [InlineData("menu-pong")]
+    [InlineData("menu-brick")]
     [InlineData("menu-match")]
+    [InlineData("menu-bvg")]
     [InlineData("menu-collector")]
     public void A_warm_steady_play_frame_allocates_nothing_outside_the_physics_step(string name)
     {

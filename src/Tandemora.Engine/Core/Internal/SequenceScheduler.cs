@@ -202,5 +202,18 @@ internal sealed class SequenceScheduler
         }
     }
 
-    public void Clear() => _running.Clear();
+    /// <summary>Drops every sequence (a scene unload); the queued calls' records go back for reuse.</summary>
+    public void Clear()
+    {
+        foreach (var s in _running)
+        {
+            if (s.Call == null) continue;
+            Stop(s);
+            s.Call = null;
+            s.Invoke = null;
+            _spare.Push(s);
+        }
+
+        _running.Clear();
+    }
 }

@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace com.Velquist.Tandemora
 {
     /// <summary>
@@ -42,6 +40,7 @@ namespace com.Velquist.Tandemora
         {
             Listen(BVGEvents.OnRoundEndListeners, RoundEnd);
             Listen(Runtime.SceneLoadedListeners, SceneLoaded);
+            ReserveSequences(2);
             if (!Singleton.Claim(ref instance, this)) return;
             matchScene = Runtime.ActiveSceneIndex;
             Runtime.MarkSurvivesSceneLoads(Entity);
@@ -105,21 +104,20 @@ namespace com.Velquist.Tandemora
                     else
                     {
                         currentRound = 3;
-                        StartSequence(ReloadForNextRound());
+                        QueueAfter(2, static (BVGRoundManager m) => m.ReloadForNextRound());
                     }
 
                     break;
                 default:
                     currentRound++;
-                    StartSequence(ReloadForNextRound());
+                    QueueAfter(2, static (BVGRoundManager m) => m.ReloadForNextRound());
                     break;
             }
         }
 
-        /// <summary>Two seconds of game time after the round end, the scene is loaded afresh for the next round.</summary>
-        private IEnumerator ReloadForNextRound()
+        /// <summary>Two seconds of game time after the round end (queued then), the scene is loaded afresh for the next round.</summary>
+        private void ReloadForNextRound()
         {
-            yield return Wait.Seconds(2);
             roundDecided = false;
             Runtime.LoadScene(Runtime.ActiveSceneIndex);
         }

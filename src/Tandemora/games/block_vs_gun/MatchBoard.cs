@@ -61,7 +61,7 @@ public partial class MatchBoard : Behaviour
         var p1 = rounds?.Player1Wins ?? 0;
         var p2 = rounds?.Player2Wins ?? 0;
         if (p1 == shownP1Wins && p2 == shownP2Wins) return;
-        if (announce && (p1 > shownP1Wins || p2 > shownP2Wins)) Announce(p1 > shownP1Wins ? "PLAYER 1" : "PLAYER 2", p1 > shownP1Wins ? p1Color : p2Color);
+        if (announce && (p1 > shownP1Wins || p2 > shownP2Wins)) Announce(p1 > shownP1Wins ? Player1Took : Player2Took, p1 > shownP1Wins ? p1Color : p2Color);
         shownP1Wins = p1;
         shownP2Wins = p2;
         Fill(p1Pips, p1, p1Color);
@@ -73,9 +73,12 @@ public partial class MatchBoard : Behaviour
         for (var i = 0; i < pips.Count; i++) pips[i].Color = i < wins ? colour : emptyPip;
     }
 
-    private void Announce(string player, Color colour)
+    private const string Player1Took = "PLAYER 1 TAKES THE ROUND";
+    private const string Player2Took = "PLAYER 2 TAKES THE ROUND";
+
+    private void Announce(string text, Color colour)
     {
-        Banners.Instance?.Show(ResultName, player + " TAKES THE ROUND", colour, resultSize);
+        Banners.Instance?.Show(ResultName, text, colour, resultSize);
     }
 
     /// <summary>The meter of a half shows in the player's colour while the unit may fire, red while it cools down.</summary>

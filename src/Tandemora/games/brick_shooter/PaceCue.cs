@@ -28,7 +28,20 @@ public partial class PaceCue : Behaviour
 
     private void Increased() => level++;
 
-    protected override void OnCreate() => Listen(BrickShooterEvents.OnSpeedIncreaseListeners, Increased);
+    protected override void OnCreate()
+    {
+        Listen(BrickShooterEvents.OnSpeedIncreaseListeners, Increased);
+        // The countdown's texts and the first levels' made with the duel rather than at their first showing.
+        for (var n = 1; n <= Math.Ceiling(warnSeconds); n++) WarningText(n);
+        for (var n = 1; n <= MadeLevels; n++) LevelText(n);
+    }
+
+    private const int MadeLevels = 12;
+
+    private static string WarningText(int n) =>
+        Text(warnings, n, static n => "LINE OPENS IN " + n.ToString(CultureInfo.InvariantCulture) + "\nthen shots fly through to the other bar");
+
+    private static string LevelText(int n) => Text(levels, n, static n => "SPEED " + n.ToString(CultureInfo.InvariantCulture));
 
     protected override void OnFrame()
     {
@@ -49,7 +62,7 @@ public partial class PaceCue : Behaviour
         if (banners == null) return;
         if (count > 0)
         {
-            banners.Show(WarningName, Text(warnings, count, static n => "LINE OPENS IN " + n.ToString(CultureInfo.InvariantCulture) + "\nthen shots fly through to the other bar"),
+            banners.Show(WarningName, WarningText(count),
                 warningColor, warningSize);
         }
         else
@@ -79,7 +92,7 @@ public partial class PaceCue : Behaviour
         if (level == shownLevel && max == shownMax) return;
         shownLevel = level;
         shownMax = max;
-        var text = max ? "SPEED MAX" : Text(levels, level, static n => "SPEED " + n.ToString(CultureInfo.InvariantCulture));
+        var text = max ? "SPEED MAX" : LevelText(level);
         foreach (var label in levelLabels) label.Text = text;
     }
 }

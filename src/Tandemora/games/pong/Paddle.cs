@@ -12,6 +12,8 @@ public partial class Paddle : Behaviour
     public int shrinkHitCounter;
     public bool shrunkToLastSize;
 
+    protected override void OnCreate() => ReserveSequences(2);
+
     protected override void OnFirstFrame() => startPaddleSize = Transform.LocalScale.X;
 
     protected override void OnContact(Collision collision)

@@ -1,5 +1,3 @@
-using System.Collections;
-
 /// <summary>The referee: re-serves the ball after each goal until the match has ended.</summary>
 public partial class PongManager : Behaviour
 {
@@ -15,12 +13,14 @@ public partial class PongManager : Behaviour
         Singleton.Claim(ref instance, this);
         Listen(PongEvents.GoalScoredListeners, ResetBall);
         Listen(PongEvents.OnGameEndedListeners, SetGameEnded);
+        ReserveSequences(4);
     }
 
     /// <summary>Handler of the goal event: starts the re-serve unless the game has ended.</summary>
     public void ResetBall()
     {
-        if (!hasGameEnded) StartSequence(SetBall());
+        // The re-serve's three steps, each queued from the one before: a goal makes no garbage.
+        if (!hasGameEnded) QueueAfter(0.15, static (PongManager m) => m.TakeBallOff());
     }
 
     public void SetGameEnded() => hasGameEnded = true;
@@ -31,17 +31,25 @@ public partial class PongManager : Behaviour
         bank?.SpawnFX(bank.m_part01, pos);
     }
 
-    private IEnumerator SetBall()
+    private void TakeBallOff()
     {
-        yield return Wait.Seconds(0.15);
-        if (pongBall == null) yield break;
+        if (pongBall == null) return;
         pongBall.Entity.SetActive(false);
         pongBall.ResetBall();
-        yield return Wait.Seconds(1);
+        QueueAfter(1, static (PongManager m) => m.BringBallBack());
+    }
+
+    private void BringBallBack()
+    {
+        if (pongBall == null) return;
         if (!hasGameEnded) pongBall.Entity.SetActive(true);
         PongEvents.BallSpawnMethod();
         PlayBallSpawnFX(pongBall.Transform.Position);
-        yield return Wait.Seconds(0.15);
-        if (!hasGameEnded) pongBall.StartBall();
+        QueueAfter(0.15, static (PongManager m) => m.Serve());
+    }
+
+    private void Serve()
+    {
+        if (!hasGameEnded && pongBall != null) pongBall.StartBall();
     }
 }
