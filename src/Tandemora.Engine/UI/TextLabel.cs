@@ -61,9 +61,6 @@ public sealed partial class TextLabel : Component
     /// <summary>How far the backing reaches beyond the text block on each side, in world units.</summary>
     public float BackingPadding { get; set; } = 0.1f;
 
-    /// <summary>The height in world units of the text block drawn for <paramref name="text"/> at <paramref name="fontSize"/>.</summary>
-    public static float BlockHeight(string text, float fontSize) => TextMetrics.Height(text, fontSize);
-
     /// <summary>
     /// The box the text must stay inside, in the units of <see cref="FontSize"/> (a button's caption: the
     /// button less its rounded ends); zero, the default, lets the text run free. Text too wide for it is

@@ -159,7 +159,7 @@ public partial class Banners : Behaviour
                 Fill(bottomSlots[i], n, layout);
                 Fill(topSlots[i], n, layout);
                 var label = bottomSlots[i];
-                var height = TextLabel.BlockHeight(label.ShownText, label.ShownSize) + 2 * label.BackingPadding;
+                var height = TextMetrics.Height(label.ShownText, label.ShownSize) + 2 * label.BackingPadding;
                 if (layout == ScreenLayout.Landscape)
                 {
                     // Down the screen from the top edge of the stack, on the middle of each half.

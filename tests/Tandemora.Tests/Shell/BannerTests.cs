@@ -13,7 +13,7 @@ public class BannerTests
     /// <summary>The y span a shown slot's plate covers, from its label's block height and padding.</summary>
     private static (float Low, float High) Plate(TextLabel l)
     {
-        var half = TextLabel.BlockHeight(l.Text, l.FontSize) / 2 + l.BackingPadding;
+        var half = TextMetrics.Height(l.Text, l.FontSize) / 2 + l.BackingPadding;
         var y = l.Transform.Position.Y;
         return (y - half, y + half);
     }
@@ -109,7 +109,7 @@ public class BannerTests
             {
                 var at = ViewTurn.WorldToView(l.Transform.Position2D, ScreenLayout.Landscape);
                 var w = TextMetrics.Width(l.ShownText, l.ShownSize, l.Spacing) / 2 + l.BackingPadding;
-                var h = TextLabel.BlockHeight(l.ShownText, l.ShownSize) / 2 + l.BackingPadding;
+                var h = TextMetrics.Height(l.ShownText, l.ShownSize) / 2 + l.BackingPadding;
                 Assert.True(MathF.Abs(l.Transform.Rotation % 360f) < 0.01f, $"\"{l.Text}\" is turned");
                 return (Left: at.X - w, Right: at.X + w, Low: at.Y - h, High: at.Y + h);
             }).OrderBy(p => p.Low).ToList();
