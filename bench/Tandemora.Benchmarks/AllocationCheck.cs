@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tandemora.Scenes;
 
 namespace Tandemora.Benchmarks;
 
@@ -61,23 +62,17 @@ public static class AllocationCheck
         return bytes;
     }
 
-    /// <summary>Each duel's short name by its build index.</summary>
-    public static readonly string[] ShortNames = { "menu", "pong", "brick", "match", "bvg", "collector" };
-
     /// <summary>
-    /// The menu with the duel list's picture of each duel playing, by name ("menu-pong", …): a guest runtime
-    /// that loads its duel again after every win. Counted between a match's start (its load and the
-    /// <see cref="MenuIdle.RestartFrames"/> after it) and its end (winner decided to the next load), which
-    /// are left out; see <see cref="MenuIdle"/>. Those in <see cref="Checked"/> are part of the check.
+    /// The menu with the duel list's picture of each duel that has a computer player playing, by name
+    /// ("menu-pong", …): a guest runtime that loads its duel again after every win. Counted between a match's
+    /// start (its load and the <see cref="MenuIdle.RestartFrames"/> after it) and its end (winner decided to
+    /// the next load), which are left out; see <see cref="MenuIdle"/>. Those in <see cref="Checked"/> are part
+    /// of the check.
     /// </summary>
-    public static IReadOnlyList<(string Name, Func<ISteadyDuel> Make, int WindowFrames)> Pictures { get; } = new (string, Func<ISteadyDuel>, int)[]
-    {
-        ("menu-pong", () => new MenuIdle(picture: 1), 600),
-        ("menu-brick", () => new MenuIdle(picture: 2), 600),
-        ("menu-match", () => new MenuIdle(picture: 3), 600),
-        ("menu-bvg", () => new MenuIdle(picture: 4), 600),
-        ("menu-collector", () => new MenuIdle(picture: 5), 600),
-    };
+    public static IReadOnlyList<(string Name, Func<ISteadyDuel> Make, int WindowFrames)> Pictures { get; } = SceneList.Duels
+        .Where(d => d.Build != null && d.Computer != null)
+        .Select(d => ("menu-" + d.Key, (Func<ISteadyDuel>)(() => new MenuIdle(picture: d.BuildIndex)), 600))
+        .ToArray();
 
     /// <summary>
     /// The pictures the check holds to no allocation. What play starts again and again in a picture (a
@@ -89,15 +84,13 @@ public static class AllocationCheck
     public static readonly string[] Checked = { "menu-match", "menu-bvg", "menu-collector" };
 
     /// <summary>The menu and every duel by the short name that starts their lines, each with the frames of one of its windows.</summary>
-    public static IReadOnlyList<(string Name, Func<ISteadyDuel> Make, int WindowFrames)> Duels { get; } = new (string, Func<ISteadyDuel>, int)[]
-    {
-        ("menu", () => new MenuIdle(), 600),
-        ("pong", () => new PongMatch(), PongThroughput.WindowFrames),
-        ("brick", () => new BrickShooterMatch(), BrickShooterThroughput.WindowFrames),
-        ("match", () => new MatchShooterMatch(), MatchShooterThroughput.WindowFrames),
-        ("bvg", () => new BlockVsGunMatch(), BlockVsGunThroughput.WindowFrames),
-        ("collector", () => new CollectorMatch(), CollectorThroughput.WindowFrames),
-        ("celebration", () => new Celebrations(champion: false), 300),
-        ("champion", () => new Celebrations(champion: true), 300),
-    };
+    public static IReadOnlyList<(string Name, Func<ISteadyDuel> Make, int WindowFrames)> Duels { get; } =
+        new (string Name, Func<ISteadyDuel> Make, int WindowFrames)[] { ("menu", () => new MenuIdle(), 600) }
+        .Concat(SteadyDuels.Playable.Select(d => (d.Key, SteadyDuels.For(d).Make, SteadyDuels.For(d).WindowFrames)))
+        .Concat(new (string, Func<ISteadyDuel>, int)[]
+        {
+            ("celebration", () => new Celebrations(champion: false), 300),
+            ("champion", () => new Celebrations(champion: true), 300),
+        })
+        .ToArray();
 }

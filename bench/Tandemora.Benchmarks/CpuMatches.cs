@@ -37,9 +37,17 @@ public static class CpuMatches
         (CpuLevel.FirstTime, CpuLevel.Hard),
     };
 
-    /// <summary>`--cpu-matches N`: prints the match lines, the matches played by worker processes side by side.</summary>
-    public static void Run(int matches)
+    /// <summary>
+    /// `--cpu-matches N [--duel NAME]`: prints the match lines, the matches played by worker processes side by
+    /// side; with a duel's name only that duel's. A match's seed does not depend on the filter.
+    /// </summary>
+    public static void Run(int matches, string? duel = null)
     {
+        if (duel != null && !SceneList.Duels.Any(d => d.Name.Equals(duel, StringComparison.OrdinalIgnoreCase)))
+        {
+            throw new ArgumentException($"no duel named '{duel}'; the duels: {string.Join(", ", SceneList.Duels.Select(d => d.Name))}");
+        }
+
         var workers = Math.Max(1, Math.Min(Environment.ProcessorCount - 1, 16));
         var results = NewResults();
         var processes = new List<Process>();
@@ -49,6 +57,7 @@ public static class CpuMatches
             // Under the dotnet host the program is its first argument; the app host is the program itself.
             if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") start.ArgumentList.Add(typeof(CpuMatches).Assembly.Location);
             foreach (var a in new[] { WorkerOption, matches.ToString(CultureInfo.InvariantCulture), w.ToString(CultureInfo.InvariantCulture), workers.ToString(CultureInfo.InvariantCulture) }) start.ArgumentList.Add(a);
+            if (duel != null) start.ArgumentList.Add(duel);
             processes.Add(Process.Start(start)!);
         }
 
@@ -59,28 +68,28 @@ public static class CpuMatches
             if (process.ExitCode != 0) throw new InvalidOperationException($"a match worker failed with exit code {process.ExitCode}");
         }
 
-        foreach (var (duel, pairing, r) in Reports(results)) Console.WriteLine(Line(duel, pairing, r));
+        foreach (var (name, pairing, r) in Reports(results)) Console.WriteLine(Line(name, pairing, r));
     }
 
     /// <summary>`--cpu-matches-worker N K W`: plays every W-th match from the K-th on, one line each: duel, pairing, match, winner, seconds, decision figures.</summary>
-    public static void Worker(int matches, int worker, int workers)
+    public static void Worker(int matches, int worker, int workers, string? duel = null)
     {
         var c = CultureInfo.InvariantCulture;
-        Play(matches, job => job % workers == worker, (d, p, m, swap, winner, seconds, r) =>
+        Play(matches, duel, job => job % workers == worker, (d, p, m, swap, winner, seconds, r) =>
             Console.WriteLine(string.Join(' ', d, p, m, swap ? 1 : 0, winner, seconds.ToString("R", c), r.ThinkTicks, r.ThinkBytes, r.ThinkFrames, r.WorstThinkMicros.ToString("R", c))));
     }
 
     /// <summary>`--cpu-cost N`: prints, per duel, what a computer player's look-and-decide costs per frame, played in this process alone.</summary>
-    public static void Cost(int matches)
+    public static void Cost(int matches, string? duel = null)
     {
         var results = NewResults();
-        Play(matches, _ => true, (d, p, m, swap, winner, seconds, r) => Record(results[(d, p)], swap, winner, seconds, r));
-        foreach (var (duel, pairing, r) in Reports(results))
+        Play(matches, duel, _ => true, (d, p, m, swap, winner, seconds, r) => Record(results[(d, p)], swap, winner, seconds, r));
+        foreach (var (name, pairing, r) in Reports(results))
         {
             var us = r.ThinkFrames == 0 ? 0 : r.ThinkTicks * 1e6 / Stopwatch.Frequency / r.ThinkFrames;
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
                 "{0}: {1} vs {2}: decision {3:F2} µs a frame ({4:F3}% of a 60 Hz frame), worst match {5:F2} µs, {6} B allocated over {7} player frames",
-                duel, CpuProfile.Caption(pairing.First), CpuProfile.Caption(pairing.Second), us, us / (1e6 / 60) * 100,
+                name, CpuProfile.Caption(pairing.First), CpuProfile.Caption(pairing.Second), us, us / (1e6 / 60) * 100,
                 r.WorstThinkMicros, r.ThinkBytes, r.ThinkFrames));
         }
     }
@@ -101,7 +110,7 @@ public static class CpuMatches
         return results;
     }
 
-    /// <summary>The results in the order of the duel list and the pairings, each with the duel's name.</summary>
+    /// <summary>The results in the order of the duel list and the pairings, each with the duel's name; pairings not played (another duel asked for) are left out.</summary>
     private static IEnumerable<(string Duel, (CpuLevel First, CpuLevel Second) Pairing, Results Results)> Reports(Dictionary<(int Duel, int Pairing), Results> results)
     {
         var duelNumber = 0;
@@ -110,7 +119,7 @@ public static class CpuMatches
             duelNumber++;
             for (var p = 1; p <= Pairings.Length; p++)
             {
-                if (results.TryGetValue((duelNumber, p), out var r)) yield return (TitleCase(title), Pairings[p - 1], r);
+                if (results.TryGetValue((duelNumber, p), out var r) && r.Lengths.Count + r.Unfinished > 0) yield return (TitleCase(title), Pairings[p - 1], r);
             }
         }
     }
@@ -142,17 +151,25 @@ public static class CpuMatches
     }
 
     /// <summary>Plays the matches whose running number <paramref name="mine"/> accepts, in duel, pairing and match order.</summary>
-    private static void Play(int matches, Func<int, bool> mine, MatchPlayed played)
+    private static void Play(int matches, string? only, Func<int, bool> mine, MatchPlayed played)
     {
         var input = new ScriptedInput();
         var runtime = HeadlessGame.Create(input, 1);
         var seats = PlayerSeats.Of(runtime);
         var duelNumber = 0;
         var job = 0;
-        foreach (var (_, index, _) in SceneList.Duels)
+        foreach (var duel in SceneList.Duels)
         {
             duelNumber++;
+            var index = duel.BuildIndex;
             if (!runtime.Scenes.Contains(index) || !CpuRoster.Has(index)) continue;
+            if (only != null && !duel.Name.Equals(only, StringComparison.OrdinalIgnoreCase))
+            {
+                // Numbered as in a run of every duel, so each worker plays the matches it would play there.
+                job += Pairings.Length * matches;
+                continue;
+            }
+
             for (var p = 1; p <= Pairings.Length; p++)
             {
                 var pairing = Pairings[p - 1];

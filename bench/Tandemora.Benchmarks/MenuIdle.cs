@@ -39,7 +39,7 @@ public sealed class MenuIdle : ISteadyDuel
     public Runtime Runtime { get; }
 
     /// <summary>"menu", or "menu-" and the short name of the duel in the picture ("menu-pong", …).</summary>
-    public string Name => _picture < 0 ? "menu" : "menu-" + AllocationCheck.ShortNames[_picture];
+    public string Name => _picture < 0 ? "menu" : "menu-" + Tandemora.Scenes.SceneList.DuelAt(_picture)!.Key;
 
     private Runtime? Guest => Runtime.FindFirst<DuelPreview>()?.Guest;
 

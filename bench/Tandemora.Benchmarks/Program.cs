@@ -1,39 +1,16 @@
 using BenchmarkDotNet.Running;
 using Tandemora.Benchmarks;
+using Tandemora.Scenes;
 
-// `--pong-throughput [WINDOWS]` prints warm, steady throughput and allocation figures; anything else goes to BenchmarkDotNet.
-if (args.Length > 0 && args[0] == "--pong-throughput")
+// `--KEY-throughput [WINDOWS]` (`--pong-throughput`, `--bvg-throughput`, … one for every duel by its key) prints
+// warm, steady throughput and allocation figures; anything else goes to BenchmarkDotNet.
+foreach (var duel in SteadyDuels.Playable)
 {
-    PongThroughput.Run(SteadyThroughput.Windows(args, 20));
-    return;
-}
-
-// `--brick-throughput` does the same for Brick Shooter at its hardest.
-if (args.Length > 0 && args[0] == "--brick-throughput")
-{
-    BrickShooterThroughput.Run(SteadyThroughput.Windows(args, 40));
-    return;
-}
-
-// `--match-throughput` does the same for Block Match Shooter with full stacks and both players dropping.
-if (args.Length > 0 && args[0] == "--match-throughput")
-{
-    MatchShooterThroughput.Run(SteadyThroughput.Windows(args, 40));
-    return;
-}
-
-// `--bvg-throughput` does the same for Block vs Gun late in round 2.
-if (args.Length > 0 && args[0] == "--bvg-throughput")
-{
-    BlockVsGunThroughput.Run(SteadyThroughput.Windows(args, 40));
-    return;
-}
-
-// `--collector-throughput` does the same for Collector with both units launching at coins.
-if (args.Length > 0 && args[0] == "--collector-throughput")
-{
-    CollectorThroughput.Run(SteadyThroughput.Windows(args, 20));
-    return;
+    if (args.Length > 0 && args[0] == "--" + duel.Key + "-throughput")
+    {
+        SteadyDuels.Throughput(duel, args);
+        return;
+    }
 }
 
 // `--menu-throughput` does the same for the menu, on its title panel and with the duel list's live picture playing.
@@ -67,16 +44,19 @@ if (args.Length > 1 && args[0] == "--alloc-types")
 if (args.Length > 3 && args[0] == CpuMatches.WorkerOption)
 {
     var ic = System.Globalization.CultureInfo.InvariantCulture;
-    CpuMatches.Worker(int.Parse(args[1], ic), int.Parse(args[2], ic), int.Parse(args[3], ic));
+    CpuMatches.Worker(int.Parse(args[1], ic), int.Parse(args[2], ic), int.Parse(args[3], ic), args.Length > 4 ? args[4] : null);
     return;
 }
 
-// `--cpu-matches N` plays N computer-against-computer matches of each pairing in each duel; `--cpu-cost N` prints what the players' decisions cost.
+// `--cpu-matches [N] [--duel NAME]` plays N computer-against-computer matches of each pairing in each duel (or
+// in the one named); `--cpu-cost N` prints what the players' decisions cost.
 if (args.Length > 0 && args[0] is "--cpu-matches" or "--cpu-cost")
 {
-    var n = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 200;
-    if (args[0] == "--cpu-matches") CpuMatches.Run(n);
-    else CpuMatches.Cost(n);
+    var duelAt = Array.IndexOf(args, "--duel");
+    var duel = duelAt > 0 && duelAt + 1 < args.Length ? args[duelAt + 1] : null;
+    var n = args.Length > 1 && args[1] != "--duel" ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 200;
+    if (args[0] == "--cpu-matches") CpuMatches.Run(n, duel);
+    else CpuMatches.Cost(n, duel);
     return;
 }
 

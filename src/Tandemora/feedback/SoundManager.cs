@@ -1,6 +1,7 @@
 /// <summary>
-/// One per game scene: plays a clip when a hub event it is bound to is raised. Slot N puts clip N on
-/// source N and plays it from the start, cutting off what that source played; slots overlap freely.
+/// One per game scene: plays a clip when a hub event it is bound to is raised; each duel's entry in the duel
+/// table binds its events to the slots. Slot N puts clip N on source N and plays it from the start, cutting
+/// off what that source played; slots overlap freely.
 /// While the game is paused every slot is stopped each frame.
 /// </summary>
 public partial class SoundManager : Behaviour
@@ -23,24 +24,11 @@ public partial class SoundManager : Behaviour
     protected override void OnCreate()
     {
         Singleton.Claim(ref instance, this);
-        Listen(PongEvents.OnBallHitListeners, OnClip01);
-        Listen(PongEvents.OnPaddleShrinkListeners, OnClip02);
-        Listen(PongEvents.OnPaddleGrowthListeners, OnClip03);
-        Listen(PongEvents.OnBallSpawnListeners, OnClip04);
-        Listen(PongEvents.GoalScoredListeners, OnClip05);
-        Listen(BrickShooterEvents.OnSpawnBlockListeners, OnClip01);
-        Listen(BrickShooterEvents.OnFireListeners, OnClip02);
-        Listen(BrickShooterEvents.OnBlockDestroyListeners, OnClip03);
-        Listen(MatchShooterEvents.OnSpawnBlockListeners, OnClip01);
-        Listen(MatchShooterEvents.OnFireListeners, OnClip02);
-        Listen(MatchShooterEvents.OnBlockMatchListeners, OnClip03);
-        Listen(BVGEvents.OnSpawnBlockListeners, OnClip01);
-        Listen(BVGEvents.OnFireListeners, OnClip02);
-        Listen(BVGEvents.OnCenterLineMovedListeners, OnClip03);
-        Listen(BVGEvents.OnBlockDestroyListeners, OnClip04);
-        Listen(CollectorEvents.OnSpawnCollectorListeners, OnClip02);
-        Listen(CollectorEvents.OnCollectedListeners, OnClip03);
+        foreach (var duel in Tandemora.Scenes.SceneList.Duels) duel.HearSounds?.Invoke(this);
     }
+
+    /// <summary>For a duel's entry: plays a slot on one of the duel's events (see <see cref="Tandemora.Scenes.Duel.HearSounds"/>).</summary>
+    public void Hear<T>(Listeners<T> hub, T handler) where T : Delegate => Listen(hub, handler);
 
     protected override void OnFrame()
     {

@@ -2,21 +2,24 @@ namespace Tandemora.Scenes;
 
 /// <summary>
 /// Every scene of the game by build index: 0 the menu, then the duels. <see cref="Duels"/> is the one
-/// table of them: the scene catalogue, the menu's list and every report read it, so a build index or a
-/// duel's name is written here only.
+/// table of them: the scene catalogue, the menu's list, the winner screen, the sound slots, the computer
+/// roster and every report read it, so a duel is registered here only.
 /// </summary>
 public static class SceneList
 {
     public const int Menu = 0;
 
-    /// <summary>The duels in the menu's order.</summary>
+    /// <summary>
+    /// The duels in the menu's order, one entry each, made in the duel's own folder. Adding a duel is its
+    /// folder and one line here.
+    /// </summary>
     public static readonly Duel[] Duels =
     {
-        new("Pong", 1, "keep the ball out of your goal · first to 10", PongScene.Build),
-        new("Brick Shooter", 2, "shoot the rows down before they reach you", BrickShooterScene.Build),
-        new("Block Match Shooter", 3, "pair colours to clear your half first", MatchShooterScene.Build),
-        new("Block vs Gun", 4, "build the wall or break it · best of 3", BlockVsGunScene.Build),
-        new("Collector", 5, "launch into the coins · first to 10", CollectorScene.Build),
+        PongDuel.Entry,
+        BrickShooterDuel.Entry,
+        MatchShooterDuel.Entry,
+        BlockVsGunDuel.Entry,
+        CollectorDuel.Entry,
     };
 
     public static SceneCatalog Create()

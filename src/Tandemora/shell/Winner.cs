@@ -3,7 +3,7 @@ using System.Collections;
 namespace com.Velquist.Tandemora
 {
     /// <summary>
-    /// The winner screen of every duel. Hears the game-won event of every game's hub, colours and labels
+    /// The winner screen of every duel. Hears the game-won event of every duel in the duel table, colours and labels
     /// both halves, waits 2 seconds of game time, announces <see cref="OnWinnerShown"/> and loads the menu.
     /// </summary>
     public partial class Winner : Behaviour
@@ -39,12 +39,11 @@ namespace com.Velquist.Tandemora
 
         protected override void OnCreate()
         {
-            Listen(PongEvents.OnGameWonListeners, GameWon);
-            Listen(BrickShooterEvents.OnGameWonListeners, GameWon);
-            Listen(MatchShooterEvents.OnGameWonListeners, GameWon);
-            Listen(BVGEvents.OnGameWonListeners, GameWon);
-            Listen(CollectorEvents.OnGameWonListeners, GameWon);
+            foreach (var duel in global::Tandemora.Scenes.SceneList.Duels) duel.HearWinner?.Invoke(this);
         }
+
+        /// <summary>For a duel's entry: hears that duel's game-won event (see <see cref="global::Tandemora.Scenes.Duel.HearWinner"/>).</summary>
+        public void Hear<T>(Listeners<T> hub, T handler) where T : Delegate => Listen(hub, handler);
 
         /// <summary>Handler of every hub's game-won event.</summary>
         public void GameWon(string player)

@@ -18,13 +18,17 @@ public class KeyMashingTests
         Key.Escape, Key.Enter, Key.Space, Key.Tab,
     };
 
+    /// <summary>The menu and every duel of the duel table, each with its seed (those the first duels were tried with, 10 + the build index for the rest).</summary>
+    public static TheoryData<int, int> Scenes()
+    {
+        var seeds = new Dictionary<int, int> { [0] = 11, [1] = 12, [2] = 13, [3] = 15, [4] = 15, [5] = 14 };
+        var data = new TheoryData<int, int> { { 0, seeds[0] } };
+        foreach (var duel in Tandemora.Scenes.SceneList.Duels) data.Add(duel.BuildIndex, seeds.GetValueOrDefault(duel.BuildIndex, 10 + duel.BuildIndex));
+        return data;
+    }
+
     [Theory]
-    [InlineData(0, 11)]
-    [InlineData(1, 12)]
-    [InlineData(2, 13)]
-    [InlineData(3, 15)]
-    [InlineData(4, 15)]
-    [InlineData(5, 14)]
+    [MemberData(nameof(Scenes))]
     public void Mashing_keys_and_clicking_never_breaks_a_scene(int scene, int seed)
     {
         using var g = new GameHarness(startScene: scene, seed: seed);
