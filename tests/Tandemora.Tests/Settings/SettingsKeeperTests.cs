@@ -46,8 +46,7 @@ public sealed class SettingsKeeperTests : IDisposable
         Directory.CreateDirectory(dir);
         System.IO.File.WriteAllText(File(), "table_mode = off\nvolume = 0.4\n");
         using var g = new GameHarness();
-        g.Runtime.Display.TableMode = true;
-        Boot.StartGame(g.Runtime, 0, settingsPath: File(), tableModeFromFile: false);
+        Boot.StartGame(g.Runtime, 0, settingsPath: File(), tableMode: true);
         g.RunFrames(2);
         Assert.True(g.Runtime.Display.TableMode);
         Assert.Equal(0.4f, g.Runtime.Audio.MasterVolume, 3);
