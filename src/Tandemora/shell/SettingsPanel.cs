@@ -87,7 +87,7 @@ public partial class SettingsPanel : Behaviour
         keyBinder?.ClearMessage();
     }
 
-    /// <summary>The rules card before each duel, kept with the players' settings (a run without a settings file has none).</summary>
+    /// <summary>The rules card before each duel, kept with the players' settings (a run without a settings file starts with none).</summary>
     public void ToggleRulesCards()
     {
         if (Tandemora.Settings.GameSettings.Current is { } settings) settings.RulesCards.Value = !settings.RulesCards.Value;
