@@ -12,10 +12,10 @@ public static class MenuScene
     /// </summary>
     public const string WebsiteVariable = "TANDEMORA_WEBSITE";
 
-    /// <summary>The website address from <see cref="WebsiteVariable"/>, or null when none (or no safe one) is set.</summary>
-    public static string? WebsiteUrl(Func<string, string?>? read = null)
+    /// <summary>The website address <see cref="WebsiteVariable"/> gives, or null when none (or no safe one) is set.</summary>
+    public static string? WebsiteUrl(string? setting)
     {
-        var url = (read ?? Environment.GetEnvironmentVariable)(WebsiteVariable)?.Trim();
+        var url = setting?.Trim();
         return Tandemora.Engine.Services.LinkPolicy.IsAllowed(url) ? url : null;
     }
 
@@ -46,7 +46,7 @@ public static class MenuScene
         exit.quitPanel = quit;
         SceneKit.MakeButton(s, "QuitButton", 0, -0.75f, 3.4f, 0.7f, "QUIT", exit.ShowPopUp, main.Transform);
         Tandemora.Cpu.SeatsPanel.BuildWatch(s, main.Transform, -1.65f);
-        if (WebsiteUrl() is { } url)
+        if (WebsiteUrl(Tandemora.Settings.SettingsKeeper.Instance?.Launch.Website) is { } url)
         {
             var link = main.AddComponent<OpenURL>();
             link.m_urlToOpen = url;
