@@ -20,6 +20,9 @@ namespace Tandemora.Generators;
 /// refilling the clone's own lists and arrays; fields marked <c>[KeptWhenReused]</c> keep their value.</item>
 /// <item><c>GeneratedFor</c> (the type itself, so the runtime can tell a type the generator never saw) and
 /// <c>GeneratedHooks</c> (which of the physics-step and each-frame hooks the type or a base overrides).</item>
+/// <item><c>HashState</c>: adds the fields to the state hash (values, enums, strings, vectors, colours;
+/// entities, transforms and components by id; lists and arrays of those), leaving out other types and
+/// fields marked <c>[NotGameState]</c> (on the field, its property, or the assembly naming either).</item>
 /// </list>
 /// Each class handles the fields it declares and chains to its base's override, so private fields of a
 /// base in another assembly are copied by that assembly's own generated code. A component that is not
