@@ -50,14 +50,14 @@ public class BannedApiTests
     /// </summary>
     private static readonly (string File, string Member, string Why)[] Allowed =
     {
-        // Benchmark counters around the physics step and the bare-world comparison runs; they only add up
-        // elapsed ticks and allocated bytes for bench/, and are being moved out of the engine.
-        ("src/Tandemora.Engine/Physics/PhysicsWorld.cs", "System.Diagnostics.Stopwatch.GetTimestamp", "benchmark counter, read by bench/ only"),
-        ("src/Tandemora.Engine/Physics/PhysicsWorld.cs", "System.GC.GetAllocatedBytesForCurrentThread", "benchmark counter, read by bench/ only"),
-        // The computer player's look-and-decide cost (ThinkTicks, ThinkBytes), likewise for bench/ and
-        // likewise leaving the game.
-        ("src/Tandemora/cpu/ComputerPlayer.cs", "System.Diagnostics.Stopwatch.GetTimestamp", "benchmark counter, read by bench/ only"),
-        ("src/Tandemora/cpu/ComputerPlayer.cs", "System.GC.GetAllocatedBytesForCurrentThread", "benchmark counter, read by bench/ only"),
+        // Benchmark counters around the physics step and the bare-world comparison runs, in the profile the
+        // benchmarks attach; they only add up elapsed ticks and allocated bytes for bench/.
+        ("src/Tandemora.Engine/Physics/PhysicsProfile.cs", "System.Diagnostics.Stopwatch.GetTimestamp", "the benchmarks' profile of the step, attached by bench/ only; play never reads it"),
+        ("src/Tandemora.Engine/Physics/PhysicsProfile.cs", "System.GC.GetAllocatedBytesForCurrentThread", "the benchmarks' profile of the step, attached by bench/ only; play never reads it"),
+        // The computer player's look-and-decide cost (ThinkTicks, ThinkBytes), likewise for bench/, behind
+        // a switch that is off in play.
+        ("src/Tandemora/cpu/ComputerPlayer.cs", "System.Diagnostics.Stopwatch.GetTimestamp", "measured only while the benchmarks switch MeasureThinking on; decisions never read it"),
+        ("src/Tandemora/cpu/ComputerPlayer.cs", "System.GC.GetAllocatedBytesForCurrentThread", "measured only while the benchmarks switch MeasureThinking on; decisions never read it"),
 
         // A runtime made without a seed (the desktop's free play) takes one from the system; every seeded
         // run passes its seed and never comes here.
@@ -73,16 +73,10 @@ public class BannedApiTests
         // The log writes its lines to standard error; nothing reads them back into play.
         ("src/Tandemora.Engine/Core/Log.cs", "System.Console.get_Error", "the log's output"),
 
-        // Start-up reads of the environment (which settings file, the website button, the stand-in
-        // services' switches), each taking a reader so tests pass their own; they are being gathered into
-        // one place with the settings rework.
-        ("src/Tandemora/settings/SettingsKeeper.cs", "System.Environment.GetEnvironmentVariable", "start-up: which settings file"),
-        ("src/Tandemora/settings/SettingsKeeper.cs", "System.Environment.GetFolderPath", "start-up: where the settings file lives"),
-        ("src/Tandemora/scenes/MenuScene.cs", "System.Environment.GetEnvironmentVariable", "start-up: the website button's address"),
-        ("src/Tandemora/services/WebsiteSetting.cs", "System.Environment.GetEnvironmentVariable", "start-up: the website button's address"),
-        ("src/Tandemora/services/AdsSettings.cs", "System.Environment.GetEnvironmentVariable", "start-up: the advertising switches"),
-        ("src/Tandemora/services/standins/OfflineAdsSettings.cs", "System.Environment.GetEnvironmentVariable", "start-up: the stand-in advertising's switches"),
-        ("src/Tandemora/services/standins/OfflineAnalyticsSettings.cs", "System.Environment.GetEnvironmentVariable", "start-up: the stand-in analytics' switches"),
+        // Start-up reads of the environment, all in one place: the run's launch options (which settings
+        // file and where it lives, the advertising, stand-in and website settings).
+        ("src/Tandemora/settings/LaunchOptions.cs", "System.Environment.GetEnvironmentVariable", "start-up: the run's launch options"),
+        ("src/Tandemora/settings/LaunchOptions.cs", "System.Environment.GetFolderPath", "start-up: where the settings file lives"),
 
         // The settings file on disk: a temporary file is named after this process and one left by a killed
         // save is removed once it is old; neither touches play.
