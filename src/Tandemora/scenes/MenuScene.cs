@@ -218,8 +218,10 @@ public static class MenuScene
         SceneKit.Label(s, "SettingsTitle", 0, 2.95f, "SETTINGS", 0.34f, Palette.Neutral, parent: panel.Transform, order: DrawLayer.Panels + 2);
         var settings = panel.AddComponent<SettingsPanel>();
         var binder = panel.AddComponent<Tandemora.Settings.KeyBinder>();
-        const float w = 3.9f, h = 0.5f, step = 0.62f, text = 0.18f;
-        var y = 2.2f;
+        // Ten rows, the key message, the last row's two buttons and the version fit on the card with room to
+        // spare at the card's rounded foot.
+        const float w = 3.9f, h = 0.48f, step = 0.58f, text = 0.18f;
+        var y = 2.3f;
         TextLabel Toggle(string name, string caption, Action click)
         {
             var b = SceneKit.MakeButton(s, name, 0, y, w, h, caption, click, panel.Transform, order: DrawLayer.Panels + 3, textSize: text);
