@@ -22,7 +22,7 @@ public partial class StandOff : Behaviour
     public const int RoundsToWin = 3;
 
     /// <summary>How long both must hold before "READY…" begins.</summary>
-    public float settleSeconds = 0.5f;
+    public float settleSeconds = 0.8f;
 
     public float minWait = 1.5f;
     public float maxWait = 5f;
@@ -39,7 +39,7 @@ public partial class StandOff : Behaviour
     public float drawTimeout = 6f;
 
     /// <summary>How long a round's result stays before the next stand-off; the loser's time is still taken meanwhile.</summary>
-    public float resultSeconds = 2.6f;
+    public float resultSeconds = 3f;
 
     /// <summary>The least wait left after a pause, so "DRAW!" never follows the resume at once.</summary>
     public const float ResumeMargin = 1f;
