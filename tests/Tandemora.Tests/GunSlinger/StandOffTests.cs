@@ -17,14 +17,21 @@ public sealed class StandOffTests : IDisposable
     public StandOffTests()
     {
         game = new GameHarness(startScene: GunSlingerDuel.Entry.BuildIndex, seed: 11);
-        onWon = p => events.Add("won " + p);
-        onFoul = p => events.Add("foul " + p);
-        onReplay = () => events.Add("replay");
+        // The hubs are static: only this game's raises count, not those of a duel another test plays meanwhile.
+        onWon = p => Note("won " + p);
+        onFoul = p => Note("foul " + p);
+        onReplay = () => Note("replay");
         GunSlingerEvents.OnGameWonListeners.Add(onWon);
         GunSlingerEvents.OnFoulListeners.Add(onFoul);
         GunSlingerEvents.OnReplayListeners.Add(onReplay);
-        Assert.True(game.RunUntil(() => GameplayManager.MatchRunning, 60 * 5));
+        Assert.True(game.RunUntil(() => game.Runtime.FindFirst<GameplayManager>() is { HasGameStarted: true }, 60 * 5), "the match never started");
+        Referee = game.Find<StandOff>();
         Referee.minWait = Referee.maxWait = 2f;
+    }
+
+    private void Note(string e)
+    {
+        if (Runtime.Current == game.Runtime) events.Add(e);
     }
 
     public void Dispose()
@@ -35,7 +42,8 @@ public sealed class StandOffTests : IDisposable
         game.Dispose();
     }
 
-    private StandOff Referee => StandOff.Instance!;
+    /// <summary>This game's referee (the hub's slot is shared with duels other tests play meanwhile).</summary>
+    private StandOff Referee { get; }
 
     private static Key KeyOf(int player) => player == 0 ? Key.W : Key.Up;
 
@@ -68,7 +76,7 @@ public sealed class StandOffTests : IDisposable
         }
 
         HoldBothUntil(StandOff.Phase.Ready);
-        if (onDecoy) Assert.True(game.RunUntil(() => Array.IndexOf(StandOff.DecoyWords, Referee.SignalText) >= 0, 60 * 3));
+        if (onDecoy) Assert.True(game.RunUntil(() => Array.IndexOf(StandOff.DecoyWords, Referee.SignalText) >= 0, 60 * 3), "no decoy showed");
         else game.RunFrames(30);
         LetGo(fouler, 0.003f);
         game.RunFrames(1);
