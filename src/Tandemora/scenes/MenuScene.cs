@@ -91,6 +91,7 @@ public static class MenuScene
         slide.panel = main.Transform;
         // Where the panel rests, not where it is: after a duel the list is already in front as this runs.
         slide.rest = new Vector3(rest, 0);
+        slide.portraitRest = new Vector3(0, PanelY, 0);
         foreach (var e in s.Runtime.Entities)
         {
             if (e.Transform.Parent != null) continue;
