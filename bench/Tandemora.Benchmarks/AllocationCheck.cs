@@ -80,13 +80,13 @@ public static class AllocationCheck
     };
 
     /// <summary>
-    /// The pictures the check holds to no allocation. What play starts again and again in a picture (a
-    /// re-serve, the next round, a notice, a cue's text) is made with its scene or queued without garbage.
-    /// Pong's and Brick Shooter's pictures still allocate a little in the check's windows (about 1 and 0.1
-    /// B/frame), not in the behaviours' hooks as a count per hook found, and not traced further yet;
-    /// <c>--alloc-types menu-pong</c> and the like show the types.
+    /// The pictures the check holds to no allocation: every one. What play starts again and again in a
+    /// picture (a re-serve, the next round, a notice, a cue's text, a paddle's narrower widths) is made with
+    /// its scene or queued without garbage, and what a picture's guest runtime reaches only after many
+    /// matches (more bodies, subscribers or queued calls at once than before) has room made for it when the
+    /// scene reserves its clones and sequences.
     /// </summary>
-    public static readonly string[] Checked = { "menu-match", "menu-bvg", "menu-collector" };
+    public static readonly string[] Checked = { "menu-pong", "menu-brick", "menu-match", "menu-bvg", "menu-collector" };
 
     /// <summary>The menu and every duel by the short name that starts their lines, each with the frames of one of its windows.</summary>
     public static IReadOnlyList<(string Name, Func<ISteadyDuel> Make, int WindowFrames)> Duels { get; } = new (string, Func<ISteadyDuel>, int)[]

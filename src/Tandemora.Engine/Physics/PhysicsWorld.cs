@@ -91,7 +91,10 @@ public sealed class PhysicsWorld
     /// <summary>Benchmarks: count the bytes the simulation's own step allocates, to tell them from ours.</summary>
     public bool MeasureStepAllocations { get; set; }
 
-    /// <summary>Bytes allocated inside the simulation's step since measuring began.</summary>
+    /// <summary>
+    /// Bytes allocated inside the simulation's step since measuring began, with those of its contact search
+    /// for a body moved by hand (see <see cref="PushTransforms"/>).
+    /// </summary>
     public long StepAllocatedBytes { get; set; }
 
     /// <summary>Stopwatch ticks spent inside the simulation's step since measuring began (same switch as the bytes).</summary>
@@ -799,7 +802,19 @@ public sealed class PhysicsWorld
 
             if (t.Version == link.SyncedVersion) continue;
             var p = t.Position;
-            link.Body.SetTransform(new AVector2(p.X, p.Y), t.Rotation * Conv.Deg2Rad);
+            // Moving a body by hand makes the simulation look for its new contacts at once, with contacts of
+            // its own making (new ones whenever more touch at once than ever before in this world): its own
+            // bytes, counted with its step's, where the same search is made for bodies that moved in it.
+            if (MeasureStepAllocations)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                link.Body.SetTransform(new AVector2(p.X, p.Y), t.Rotation * Conv.Deg2Rad);
+                StepAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            else
+            {
+                link.Body.SetTransform(new AVector2(p.X, p.Y), t.Rotation * Conv.Deg2Rad);
+            }
             if (_recordCasts && _moveCount < _movesKept!.Length) _movesKept[_moveCount++] = (link.Body, link.Body.Position, link.Body.Rotation);
             link.SyncedVersion = t.Version;
             if (link.Rigidbody != null) link.Rigidbody.HasPrevious = false;
