@@ -124,12 +124,7 @@ public abstract partial class Collider : Component
     {
         if (_spares != null && _spares.Length >= room) return;
         var spares = new (Fixture, System.Numerics.Vector4, Vector3)[Math.Max(4, room)];
-        if (_spares != null)
-        {
-            Array.Copy(_spares, spares, _spares.Length);
-            _nextSpare = _spares.Length;
-        }
-
+        if (_spares != null) Array.Copy(_spares, spares, _spares.Length);
         _spares = spares;
     }
 
@@ -145,9 +140,7 @@ public abstract partial class Collider : Component
         var key = ShapeKey;
         foreach (var scale in scales)
         {
-            if (HasSpare(key, scale)) continue;
-            _spares![_nextSpare] = (Runtime.Physics.MakeSpare(this, scale), key, scale);
-            _nextSpare = (_nextSpare + 1) % _spares.Length;
+            if (!HasSpare(key, scale)) Put(Runtime.Physics.MakeSpare(this, scale), key, scale);
         }
     }
 
@@ -165,8 +158,26 @@ public abstract partial class Collider : Component
     internal void KeepSpare(Fixture fixture, Vector3 scale)
     {
         ReserveSpares();
-        _spares![_nextSpare] = (fixture, BuiltShapeKey, scale);
-        _nextSpare = (_nextSpare + 1) % _spares.Length;
+        Put(fixture, BuiltShapeKey, scale);
+    }
+
+    /// <summary>
+    /// Keeps a spare in a free place; only when none is free does it take the place of another, in turn. A
+    /// rebuild at the same scale (a paddle squeezed again at its narrowest) must not push out a spare for a
+    /// width still to come.
+    /// </summary>
+    private void Put(Fixture fixture, System.Numerics.Vector4 key, Vector3 scale)
+    {
+        var spares = _spares!;
+        for (var i = 0; i < spares.Length; i++)
+        {
+            if (spares[i].Fixture != null) continue;
+            spares[i] = (fixture, key, scale);
+            return;
+        }
+
+        spares[_nextSpare] = (fixture, key, scale);
+        _nextSpare = (_nextSpare + 1) % spares.Length;
     }
 
     /// <summary>A kept fixture made for the collider's current shape at that scale, taken out of the spares; null if none.</summary>
