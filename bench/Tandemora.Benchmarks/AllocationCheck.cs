@@ -13,7 +13,7 @@ public static class AllocationCheck
     public static int Run(int windows = 10)
     {
         var failed = new List<string>();
-        foreach (var (_, make, frames) in Duels.Concat(Pictures.Where(p => Checked.Contains(p.Name))))
+        foreach (var (_, make, frames) in Duels.Concat(Pictures.Where(p => !Unchecked.Contains(p.Name))))
         {
             using var duel = make();
             duel.Start();
@@ -66,7 +66,7 @@ public static class AllocationCheck
     /// The menu with the duel list's picture of each duel that has a computer player playing, by name
     /// ("menu-pong", …): a guest runtime that loads its duel again after every win. Counted between a match's
     /// start (its load and the <see cref="MenuIdle.RestartFrames"/> after it) and its end (winner decided to
-    /// the next load), which are left out; see <see cref="MenuIdle"/>. Those in <see cref="Checked"/> are part
+    /// the next load), which are left out; see <see cref="MenuIdle"/>. All but those in <see cref="Unchecked"/> are part
     /// of the check.
     /// </summary>
     public static IReadOnlyList<(string Name, Func<ISteadyDuel> Make, int WindowFrames)> Pictures { get; } = SceneList.Duels
@@ -75,13 +75,14 @@ public static class AllocationCheck
         .ToArray();
 
     /// <summary>
-    /// The pictures the check holds to no allocation. What play starts again and again in a picture (a
-    /// re-serve, the next round, a notice, a cue's text) is made with its scene or queued without garbage.
-    /// Pong's and Brick Shooter's pictures still allocate a little in the check's windows (about 1 and 0.1
-    /// B/frame), not in the behaviours' hooks as a count per hook found, and not traced further yet;
-    /// <c>--alloc-types menu-pong</c> and the like show the types.
+    /// The pictures the check leaves out, each with its reason: none. Every duel's picture, a new duel's
+    /// included, is held to no allocation. What play starts again and again in a
+    /// picture (a re-serve, the next round, a notice, a cue's text, a paddle's narrower widths) is made with
+    /// its scene or queued without garbage, and what a picture's guest runtime reaches only after many
+    /// matches (more bodies, subscribers or queued calls at once than before) has room made for it when the
+    /// scene reserves its clones and sequences.
     /// </summary>
-    public static readonly string[] Checked = { "menu-match", "menu-bvg", "menu-collector" };
+    public static readonly string[] Unchecked = { };
 
     /// <summary>The menu and every duel by the short name that starts their lines, each with the frames of one of its windows.</summary>
     public static IReadOnlyList<(string Name, Func<ISteadyDuel> Make, int WindowFrames)> Duels { get; } =

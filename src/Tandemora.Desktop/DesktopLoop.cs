@@ -55,6 +55,7 @@ internal sealed class DesktopLoop
         var shrinkNoted = false;
         while (!WindowShouldClose() && !_services.QuitRequested)
         {
+            if (_window.ApplyResizeRequests()) NoteShrink(ref shrinkNoted);
             if (_window.KeepWithinDriverLimits())
             {
                 NoteShrink(ref shrinkNoted);

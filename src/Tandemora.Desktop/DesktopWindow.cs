@@ -37,10 +37,12 @@ internal sealed class DesktopWindow : IDisposable
         SetIcon();
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(180, 320);
-        // A window manager keeps the window within these; without one a resize can still go past them,
+        // A window manager keeps the window within these; without one, every other client's resize comes
+        // to ApplyResizeRequests instead, and where that cannot be had a resize can still go past them,
         // which KeepWithinDriverLimits undoes.
         MaxSize = DriverLimits.Query();
         SetWindowMaxSize(MaxSize.Width, MaxSize.Height);
+        _resizes = ResizeRedirect.TryStart(out _);
         // Vsync paces real displays; the loop's own wait (which keeps polling the devices) keeps a display
         // that ignores it (a virtual one) from spinning. raylib's frame cap would sleep through that polling.
         var refresh = GetMonitorRefreshRate(GetCurrentMonitor());
@@ -72,6 +74,16 @@ internal sealed class DesktopWindow : IDisposable
     /// <summary>The largest size the graphics driver can draw the window at (<see cref="DriverLimits"/>).</summary>
     public (int Width, int Height) MaxSize { get; }
 
+    private ResizeRedirect? _resizes;
+
+    /// <summary>
+    /// Sets the size other clients asked the window to take since the last frame, kept within
+    /// <see cref="MaxSize"/>, where the program sets its window's size alone (<see cref="ResizeRedirect"/>:
+    /// an X display without a window manager); true when a size asked for was larger. Called by the loop at
+    /// the start of every frame.
+    /// </summary>
+    public bool ApplyResizeRequests() => _resizes?.Apply(MaxSize) ?? false;
+
     /// <summary>
     /// Shrinks a window that was made larger than <see cref="MaxSize"/> back to it; true when it had to, and
     /// then the frame must not be drawn at the size the window has now. Called by the loop before every frame
@@ -98,6 +110,8 @@ internal sealed class DesktopWindow : IDisposable
     {
         if (!_open) return;
         _open = false;
+        _resizes?.Dispose();
+        _resizes = null;
         CloseWindow();
     }
 }

@@ -171,12 +171,15 @@ public abstract class Behaviour : Component
     /// <summary>
     /// Makes the list that holds this behaviour's running sequences and queued calls now, with room for that
     /// many at once, so that the first one started mid-match makes none: for a behaviour of a scene that is
-    /// loaded again and again (a referee, a paddle), called in its creation hook.
+    /// loaded again and again (a referee, a paddle), called in its creation hook. The runtime keeps as many
+    /// records for queued calls ready as the scene's behaviours reserve together (see <see cref="QueueAfter{T}"/>).
     /// </summary>
     protected void ReserveSequences(int capacity)
     {
+        if (Sequences != null && Sequences.Capacity >= capacity) return;
         Sequences ??= new List<TimedSequence>(capacity);
         if (Sequences.Capacity < capacity) Sequences.Capacity = capacity;
+        Runtime.Sequences.Reserve(capacity);
     }
 
     public void StopSequence(TimedSequence? sequence)

@@ -32,6 +32,9 @@ public sealed class EntityPool
     /// <summary>Clones waiting for a take.</summary>
     public int FreeCount => _free.Count;
 
+    /// <summary>The free clone taken next, or null.</summary>
+    internal PooledInstance? FirstFree => _free.Count > 0 ? _free.Peek() : null;
+
     /// <summary>Clones this pool has made in all (free or in play).</summary>
     public int Made { get; private set; }
 

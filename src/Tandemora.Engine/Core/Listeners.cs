@@ -98,6 +98,11 @@ public sealed class Listeners<T> : IListenerList where T : Delegate
 
     void IListenerList.RemoveListener(Delegate listener) => Remove((T)listener);
 
+    void IListenerList.MakeRoom(int more)
+    {
+        if (_pinned == 0 && _count + more > _items.Length) Reallocate(Math.Max(_count + more, 2 * _items.Length));
+    }
+
     private void Reallocate(int capacity)
     {
         var copy = new T[capacity];

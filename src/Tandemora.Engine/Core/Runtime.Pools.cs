@@ -130,6 +130,15 @@ public sealed partial class Runtime
         int entities = 0, parts = 0;
         Count(template, ref entities, ref parts);
         MakeRoom(clones * entities, clones * parts);
+        // The hubs their kept subscriptions join once they are taken.
+        if (pool.FirstFree is { } free)
+        {
+            foreach (var part in free.Parts)
+            {
+                if (part is not Behaviour { Subscriptions: { } subscriptions } b) continue;
+                for (var i = 0; i < b.KeptSubscriptions && i < subscriptions.Count; i++) subscriptions[i].List.MakeRoom(clones);
+            }
+        }
 
         static void Count(Entity e, ref int entities, ref int parts)
         {
@@ -154,6 +163,7 @@ public sealed partial class Runtime
         _frameHooked.EnsureCapacity(_frameHooked.Count + components);
         _pendingFirstFrame.EnsureCapacity(_pendingFirstFrame.Count + components);
         Drawables.MakeRoom(components);
+        Physics.MakeRoom(entities);
     }
 
     /// <summary>Brings a free clone back to the template's state, as the cloner would make it, inside the take's build.</summary>

@@ -120,14 +120,64 @@ public abstract partial class Collider : Component
     /// Called by the physics facade with the collider's first fixture: the spares are made with it, so a
     /// pooled clone whose earlier lives never took a fixture off does not allocate them mid-play.
     /// </summary>
-    internal void ReserveSpares() => _spares ??= new (Fixture, System.Numerics.Vector4, Vector3)[4];
+    internal void ReserveSpares(int room = 4)
+    {
+        if (_spares != null && _spares.Length >= room) return;
+        var spares = new (Fixture, System.Numerics.Vector4, Vector3)[Math.Max(4, room)];
+        if (_spares != null) Array.Copy(_spares, spares, _spares.Length);
+        _spares = spares;
+    }
+
+    /// <summary>
+    /// Makes ahead, for the shape as it is now, a fixture at each of those scales of its entity (lossy, as
+    /// the entity will have them), so that taking one of them in play, such as a paddle narrowing through
+    /// its widths, makes none: each new match's first narrowing then allocates nothing either. Call it
+    /// from a creation hook or while the scene is built; scales it already keeps a fixture for are skipped.
+    /// </summary>
+    public void ReserveScales(ReadOnlySpan<Vector3> scales)
+    {
+        ReserveSpares(scales.Length + 1);
+        var key = ShapeKey;
+        foreach (var scale in scales)
+        {
+            if (!HasSpare(key, scale)) Put(Runtime.Physics.MakeSpare(this, scale), key, scale);
+        }
+    }
+
+    private bool HasSpare(System.Numerics.Vector4 key, Vector3 scale)
+    {
+        foreach (var spare in _spares!)
+        {
+            if (spare.Fixture != null && spare.Key == key && spare.Scale == scale) return true;
+        }
+
+        return false;
+    }
 
     /// <summary>Called by the physics facade when a rebuild takes this collider's fixture off its body.</summary>
     internal void KeepSpare(Fixture fixture, Vector3 scale)
     {
         ReserveSpares();
-        _spares![_nextSpare] = (fixture, BuiltShapeKey, scale);
-        _nextSpare = (_nextSpare + 1) % _spares.Length;
+        Put(fixture, BuiltShapeKey, scale);
+    }
+
+    /// <summary>
+    /// Keeps a spare in a free place; only when none is free does it take the place of another, in turn. A
+    /// rebuild at the same scale (a paddle squeezed again at its narrowest) must not push out a spare for a
+    /// width still to come.
+    /// </summary>
+    private void Put(Fixture fixture, System.Numerics.Vector4 key, Vector3 scale)
+    {
+        var spares = _spares!;
+        for (var i = 0; i < spares.Length; i++)
+        {
+            if (spares[i].Fixture != null) continue;
+            spares[i] = (fixture, key, scale);
+            return;
+        }
+
+        spares[_nextSpare] = (fixture, key, scale);
+        _nextSpare = (_nextSpare + 1) % spares.Length;
     }
 
     /// <summary>A kept fixture made for the collider's current shape at that scale, taken out of the spares; null if none.</summary>

@@ -33,6 +33,18 @@ public sealed class PhysicsProfile
         StepAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
+    /// <summary>
+    /// Moves a body by hand, counting the bytes with the step's: the simulation looks for the body's new
+    /// contacts at once, with contacts of its own making (new ones whenever more touch at once than ever
+    /// before in this world), the same search it makes in its step for bodies that moved there.
+    /// </summary>
+    internal void MoveByHand(Body body, AVector2 position, float rotation)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        body.SetTransform(position, rotation);
+        StepAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
     // ---- casts and moves kept, and made again in a bare copy ------------------------------------------
 
     /// <summary>

@@ -303,4 +303,27 @@ public sealed partial class PhysicsWorld
 
         return false;
     }
+
+    /// <summary>
+    /// Room in the facade's lists of bodies for that many more in play at once (clones made ahead, see
+    /// <see cref="Runtime.MakeRoom(int, int)"/>), so their first activation grows none of them mid-match.
+    /// </summary>
+    internal void MakeRoom(int bodies)
+    {
+        _links.EnsureCapacity(_links.Count + bodies);
+        _withRigidbody.EnsureCapacity(_withRigidbody.Count + bodies);
+        _byEntity.EnsureCapacity(_byEntity.Count + bodies);
+        _dirty.EnsureCapacity(_dirty.Count + bodies);
+    }
+
+    /// <summary>
+    /// A fixture for the collider's own shape at that scale, on no body: a spare that goes on as a new
+    /// fixture would (see <see cref="Collider.ReserveScales"/>).
+    /// </summary>
+    internal Fixture MakeSpare(Collider c, Vector3 scale)
+    {
+        var fixture = new Fixture(c.CreateShape(scale, 1f, Vector2.Zero, 0f)) { Tag = c };
+        fixture.OnCollision += _onCollision;
+        return fixture;
+    }
 }

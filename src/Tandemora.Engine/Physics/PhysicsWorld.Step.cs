@@ -58,7 +58,8 @@ public sealed partial class PhysicsWorld
 
             if (t.Version == link.SyncedVersion) continue;
             var p = t.Position;
-            link.Body.SetTransform(new AVector2(p.X, p.Y), t.Rotation * Conv.Deg2Rad);
+            if (_profile != null) _profile.MoveByHand(link.Body, new AVector2(p.X, p.Y), t.Rotation * Conv.Deg2Rad);
+            else link.Body.SetTransform(new AVector2(p.X, p.Y), t.Rotation * Conv.Deg2Rad);
             _profile?.KeepMove(link.Body);
             link.SyncedVersion = t.Version;
             if (link.Rigidbody != null) link.Rigidbody.HasPrevious = false;

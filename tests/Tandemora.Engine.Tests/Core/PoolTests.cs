@@ -423,4 +423,43 @@ public partial class PoolTests
         Assert.Equal(8, burst.AliveCount);
         foreach (var p in burst.Particles) Assert.Equal(new Vector2(-2, 3), p.Position);
     }
+
+    /// <summary>Joins a hub in every life, with the subscription it declared once.</summary>
+    public sealed partial class Listener : Behaviour
+    {
+        public static readonly Listeners<Action> Hub = new();
+
+        protected internal override void OnListen() => Listen(Hub, Heard);
+
+        private void Heard()
+        {
+        }
+    }
+
+    [Fact]
+    public void Clones_made_ahead_come_into_play_all_at_once_without_growing_the_bodies_lists_or_their_hub()
+    {
+        const int clones = 40;
+        Entity template = null!;
+        var rt = TestRuntime.WithScene(s =>
+        {
+            template = s.Template("block");
+            template.AddComponent<BoxCollider>().Size = new Vector2(0.2f, 0.2f);
+            template.AddComponent<Rigidbody>().Kind = BodyKind.Static; // in the grid: the tree of moving ones is the library's
+            template.AddComponent<Listener>();
+        });
+        var pool = rt.PoolOf(template);
+        pool.Reserve(clones + 1);
+        var first = pool.Take(new Vector3(-20, 0, 0)); // the path once, one clone
+        rt.RunFrames(1);
+        rt.Destroy(first);
+        rt.RunFrames(1);
+
+        var profile = rt.Physics.StartProfiling();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < clones; i++) pool.Take(new Vector3(i % 8, i / 8, 0));
+        rt.RunFrames(1);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before - profile.StepAllocatedBytes);
+        Assert.Equal(clones, Listener.Hub.Count);
+    }
 }

@@ -78,4 +78,39 @@ public partial class QueuedCallTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(75, caller.Count);
     }
+
+    /// <summary>A referee of a scene loaded again and again: it reserves room for four waiting calls when it is made.</summary>
+    public sealed partial class Referee : Behaviour
+    {
+        public int Count;
+
+        protected internal override void OnCreate() => ReserveSequences(4);
+
+        public void Queue(double seconds) => QueueAfter(seconds, static (Referee r) => r.Count++);
+    }
+
+    [Fact]
+    public void As_many_queued_calls_at_once_as_the_scene_reserved_allocate_nothing_even_the_first_time()
+    {
+        var rt = TestRuntime.WithScene(s => s.Create("referee").AddComponent<Referee>());
+        rt.RunFrames(1);
+        var referee = rt.FindFirst<Referee>()!;
+        referee.Queue(0.1); // the path once, one call at a time
+        rt.RunFrames(20);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 4; i++) referee.Queue(0.1 * i);
+        rt.RunFrames(30);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(5, referee.Count);
+
+        rt.LoadSceneImmediately(0); // the next match reserves again: the records made before serve it
+        rt.RunFrames(1);
+        referee = rt.FindFirst<Referee>()!;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 4; i++) referee.Queue(0.1 * i);
+        rt.RunFrames(30);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(4, referee.Count);
+    }
 }

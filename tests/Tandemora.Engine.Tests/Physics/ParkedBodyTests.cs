@@ -116,4 +116,59 @@ public class ParkedBodyTests
         Assert.NotSame(wide, box.Fixture);
         Assert.Same(box, rt.Physics.OverlapPoint(new Vector2(1.2f, 0)));
     }
+
+    /// <summary>
+    /// A paddle's widths, the way it narrows and widens in a match: made ahead (as a new match's first
+    /// narrowings need them), or had once and then rebuilt twice at its narrowest (its shape set again),
+    /// which must not push out the spare of the width it widens back to. The next pass through the widths
+    /// makes no fixture, and each width is the one that collides.
+    /// </summary>
+    [Theory]
+    [InlineData(true, 0)]
+    [InlineData(false, 2)]
+    public void A_collider_goes_through_widths_it_has_spares_for_without_making_a_fixture(bool madeAhead, int rebuildsAtNarrowest)
+    {
+        var widths = new[] { 0.75f, 0.5f, 0.25f, 1f };
+        var rt = TestRuntime.WithScene(s =>
+        {
+            s.Create("warm").AddComponent<BoxCollider>();
+            s.Create("paddle", 0, 5).AddComponent<BoxCollider>();
+        });
+        rt.RunFrames(1);
+        var warm = rt.FindEntity("warm")!;
+        var paddle = rt.FindEntity("paddle")!;
+        var box = paddle.GetComponent<BoxCollider>()!;
+        void Pass(Entity e, int rebuilds)
+        {
+            foreach (var w in widths)
+            {
+                e.Transform.LocalScale = new Vector3(w, 1, 1);
+                rt.RunFrames(1);
+                for (var i = 0; w == 0.25f && i < rebuilds; i++)
+                {
+                    var c = e.GetComponent<BoxCollider>()!;
+                    c.Size = c.Size;
+                    rt.RunFrames(1);
+                }
+            }
+        }
+
+        Pass(warm, 2); // every step of a pass once, on another body
+        Pass(warm, 2);
+        if (madeAhead) box.ReserveScales(widths[..3].Select(w => new Vector3(w, 1, 1)).ToArray());
+        else Pass(paddle, rebuildsAtNarrowest);
+
+        var profile = rt.Physics.StartProfiling();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Pass(paddle, rebuildsAtNarrowest);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before - profile.StepAllocatedBytes);
+
+        foreach (var w in widths[..3])
+        {
+            paddle.Transform.LocalScale = new Vector3(w, 1, 1);
+            rt.RunFrames(1);
+            Assert.Same(box, rt.Physics.OverlapPoint(new Vector2(w / 2 - 0.01f, 5)));
+            Assert.Null(rt.Physics.OverlapPoint(new Vector2(w / 2 + 0.01f, 5)));
+        }
+    }
 }

@@ -17,6 +17,13 @@ public class SteadyPlayAllocationTests
 
     private const double CountedSeconds = 10;
 
+    /// <summary>
+    /// Game seconds a picture is counted for where that spans several matches: each match's first
+    /// narrowing of a paddle, and the moments a long-lived guest first holds more bodies, subscribers or
+    /// queued calls at once than ever before.
+    /// </summary>
+    private const double PicturesSeconds = 600;
+
     [Theory]
     [InlineData("menu")]
     [InlineData("pong")]
@@ -26,20 +33,19 @@ public class SteadyPlayAllocationTests
     [InlineData("collector")]
     [InlineData("celebration")]
     [InlineData("champion")]
-    [InlineData("menu-pong")]
-    [InlineData("menu-brick")]
+    [InlineData("menu-pong", PicturesSeconds)]
+    [InlineData("menu-brick", PicturesSeconds)]
     [InlineData("menu-match")]
     [InlineData("menu-bvg")]
     [InlineData("menu-collector")]
-    public void A_warm_steady_play_frame_allocates_nothing_outside_the_physics_step(string name)
+    public void A_warm_steady_play_frame_allocates_nothing_outside_the_physics_step(string name, double countedSeconds = CountedSeconds)
     {
         var (_, make, windowFrames) = AllocationCheck.Duels.Concat(AllocationCheck.Pictures).Single(d => d.Name == name);
         using var duel = make();
         duel.Start();
         var windowSeconds = windowFrames * GameHarness.Frame;
         var bytes = AllocationCheck.EngineBytes(duel, (int)Math.Ceiling(WarmUpSeconds / windowSeconds),
-            (int)Math.Ceiling(CountedSeconds / windowSeconds), windowFrames);
-        Assert.Equal(0, bytes);
+            (int)Math.Ceiling(countedSeconds / windowSeconds), windowFrames);
         Assert.Equal(0, bytes);
     }
 }

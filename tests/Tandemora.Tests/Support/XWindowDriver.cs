@@ -85,6 +85,10 @@ public sealed class XWindowDriver : IDisposable
         XSync(_display, false);
     }
 
+    /// <summary>The window's size as the server has it now.</summary>
+    public (int Width, int Height) Size(IntPtr window) =>
+        XGetGeometry(_display, window, out _, out _, out _, out var w, out var h, out _, out _) == 0 ? (0, 0) : ((int)w, (int)h);
+
     public void Dispose()
     {
         if (_display == IntPtr.Zero) return;

@@ -14,4 +14,7 @@ internal interface IListenerList
     void AddListener(Delegate listener);
 
     void RemoveListener(Delegate listener);
+
+    /// <summary>Room for that many more subscribers than it has now, so that they join without a new array.</summary>
+    void MakeRoom(int more);
 }

@@ -70,6 +70,27 @@ internal sealed class SequenceScheduler
 
     private readonly Stack<TimedSequence> _spare = new();
 
+    /// <summary>What the scene's behaviours reserved together since it was loaded (see <see cref="Reserve"/>).</summary>
+    private int _reserved;
+
+    /// <summary>
+    /// Keeps records ready for that many more queued calls at once, on top of what the scene reserved
+    /// before: so that a new peak of queued calls in the middle of a match makes none. Records stay across
+    /// scene loads, so a scene loaded again makes none either.
+    /// </summary>
+    public void Reserve(int calls)
+    {
+        _reserved += calls;
+        var queued = 0;
+        foreach (var s in _running)
+        {
+            if (s.Call != null) queued++;
+        }
+
+        while (_spare.Count + queued < _reserved) _spare.Push(new TimedSequence(null!, null, 0) { IsDone = true });
+        _running.EnsureCapacity(_reserved);
+    }
+
     public void Stop(TimedSequence sequence)
     {
         if (sequence.IsDone) return;
@@ -221,5 +242,6 @@ internal sealed class SequenceScheduler
         }
 
         _running.Clear();
+        _reserved = 0;
     }
 }

@@ -12,7 +12,23 @@ public partial class Paddle : Behaviour
     public int shrinkHitCounter;
     public bool shrunkToLastSize;
 
-    protected override void OnCreate() => ReserveSequences(2);
+    protected override void OnCreate()
+    {
+        ReserveSequences(2);
+        // The widths it narrows through, each made as ShrinkPaddle makes it: a match's first narrowings
+        // then put on fixtures made with the scene instead of new ones.
+        Span<Vector3> narrowed = stackalloc Vector3[8];
+        var count = 0;
+        var s = Transform.LocalScale;
+        var width = s.X;
+        while (shrinkSizeBy > 0 && width > minPaddleSize && count < narrowed.Length)
+        {
+            width = Math.Max(width - shrinkSizeBy, minPaddleSize);
+            narrowed[count++] = new Vector3(width, s.Y, s.Z);
+        }
+
+        Entity.GetComponent<Collider>()?.ReserveScales(narrowed[..count]);
+    }
 
     protected override void OnFirstFrame() => startPaddleSize = Transform.LocalScale.X;
 
