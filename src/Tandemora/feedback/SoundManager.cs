@@ -27,8 +27,17 @@ public partial class SoundManager : Behaviour
         foreach (var duel in Tandemora.Scenes.SceneList.Duels) duel.HearSounds?.Invoke(this);
     }
 
-    /// <summary>For a duel's entry: plays a slot on one of the duel's events (see <see cref="Tandemora.Scenes.Duel.HearSounds"/>).</summary>
-    public void Hear<T>(Listeners<T> hub, T handler) where T : Delegate => Listen(hub, handler);
+    /// <summary>
+    /// For a duel's entry: plays a slot on one of the duel's events (see <see cref="Tandemora.Scenes.Duel.HearSounds"/>).
+    /// The handler must be one of this manager's own methods (an <c>OnClipNN</c>, with the overload that takes
+    /// the event's argument): a raise tells runtimes apart by the handler's component, so a lambda would be
+    /// heard from the duel list's picture too, and would outlive its runtime's scene in the hub's count.
+    /// </summary>
+    public void Hear<T>(Listeners<T> hub, T handler) where T : Delegate
+    {
+        if (!ReferenceEquals(handler.Target, this)) throw new ArgumentException($"a sound slot hears {hub} with a method of the sound manager itself, not a lambda", nameof(handler));
+        Listen(hub, handler);
+    }
 
     protected override void OnFrame()
     {
@@ -44,7 +53,13 @@ public partial class SoundManager : Behaviour
     /// <summary>The same as <see cref="OnClip03()"/>; the side is ignored.</summary>
     public void OnClip03(ScreenSide s) => OnClip03();
 
+    /// <summary>The same as <see cref="OnClip03()"/>; the player is ignored.</summary>
+    public void OnClip03(int player) => OnClip03();
+
     public void OnClip04() => SoundSlots.Play(audioSource4, clip04);
+
+    /// <summary>The same as <see cref="OnClip04()"/>; the player is ignored.</summary>
+    public void OnClip04(int player) => OnClip04();
 
     public void OnClip05() => SoundSlots.Play(audioSource5, clip05);
 

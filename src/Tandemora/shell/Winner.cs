@@ -43,7 +43,12 @@ namespace com.Velquist.Tandemora
         }
 
         /// <summary>For a duel's entry: hears that duel's game-won event (see <see cref="global::Tandemora.Scenes.Duel.HearWinner"/>).</summary>
-        public void Hear<T>(Listeners<T> hub, T handler) where T : Delegate => Listen(hub, handler);
+        public void Hear<T>(Listeners<T> hub, T handler) where T : Delegate
+        {
+            // A raise tells runtimes apart by the handler's component: a lambda would hear the duel list's picture too.
+            if (!ReferenceEquals(handler.Target, this)) throw new ArgumentException($"the winner screen hears {hub} with its own GameWon, not a lambda", nameof(handler));
+            Listen(hub, handler);
+        }
 
         /// <summary>Handler of every hub's game-won event.</summary>
         public void GameWon(string player)

@@ -84,4 +84,17 @@ public class SoundManagerTests
         PongEvents.BallHitMethod();
         Assert.Empty(g.Audio.Played);
     }
+
+    /// <summary>
+    /// Raises tell runtimes apart by the handler's component: a slot bound with a lambda would sound for the
+    /// duel list's picture too, and stay on the hub as far as the stress program's count can tell.
+    /// </summary>
+    [Fact]
+    public void A_duel_binds_its_sounds_with_the_managers_own_methods_only()
+    {
+        using var g = new GameHarness(startScene: 1);
+        var manager = g.Find<SoundManager>();
+
+        Assert.Throws<ArgumentException>(() => manager.Hear(Tandemora.Games.GunSlinger.GunSlingerEvents.OnShotListeners, _ => manager.OnClip03()));
+    }
 }
