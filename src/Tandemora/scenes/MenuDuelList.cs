@@ -20,7 +20,10 @@ public static class MenuDuelList
         rematch.DefaultFocus = true;
 
         // The duel rows on the left, the live picture of the one in focus on the right.
-        const float h = 0.62f, w = 3.45f, left = -0.95f, step = 0.7f, top = 1.5f;
+        const float w = 3.45f, left = -0.95f, top = 1.5f, lowest = -1.45f;
+        // Rows close up as duels are added, so the last stays clear of the seats below.
+        var step = MathF.Min(0.7f, (top - lowest) / Math.Max(1, SceneList.Duels.Length - 1));
+        var h = MathF.Min(0.62f, step - 0.08f);
         var preview = Picture(s, select, top + h / 2, top - (SceneList.Duels.Length - 1) * step - h / 2, left + w / 2 + 0.1f);
         preview.menuSelect = menuSelect;
         var y = top;

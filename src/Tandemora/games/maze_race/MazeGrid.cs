@@ -76,6 +76,29 @@ public sealed class MazeGrid
         return n;
     }
 
+    /// <summary>Closes every wall: the start of a maze laid out by hand with <see cref="Join"/>.</summary>
+    public void Clear()
+    {
+        Array.Clear(_open);
+        KeyCell = -1;
+    }
+
+    /// <summary>Opens the wall of <paramref name="cell"/> on that side, and the next cell's towards it.</summary>
+    public void Join(int cell, Heading h)
+    {
+        var next = Neighbour(cell, h);
+        if ((uint)cell >= Cells || next < 0) return;
+        _open[cell] |= h;
+        _open[next] |= Headings.Opposite(h);
+    }
+
+    /// <summary>Puts the exit gap over a column of the last row and the key on a cell (−1 for none).</summary>
+    public void Place(int exitColumn, int keyCell)
+    {
+        ExitColumn = Math.Clamp(exitColumn, 0, Columns - 1);
+        KeyCell = (uint)keyCell < Cells ? keyCell : -1;
+    }
+
     /// <summary>Makes a new maze in place from the random source; <paramref name="withKey"/> places a key.</summary>
     public void Generate(GameRandom random, bool withKey)
     {

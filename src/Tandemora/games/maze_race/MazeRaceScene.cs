@@ -70,7 +70,7 @@ public static class MazeRaceScene
 
         SceneKit.Banners(s, 1.1f);
         SceneKit.Sounds(s, GameClips.MazeTurn, GameClips.MazeKey, GameClips.MazeLocked, GameClips.MazeNew, GameClips.MazeOut);
-        SceneKit.ControlHints(s, Keys, -2.45f, 2.45f);
+        SceneKit.ControlHints(s, Keys, -1.5f, 1.5f);
         SceneKit.Countdown(s);
         SceneKit.FinalScore(s, SceneKit.WinnerScreen(s), p1Score, p2Score);
         var rules = SceneKit.Rules(s, "MAZE RACE",
@@ -84,7 +84,7 @@ public static class MazeRaceScene
         var e = s.Create(name, at.X, at.Y);
         e.Transform.LocalScale = new Vector3(size, 1);
         // Light walls with a touch of the player's colour, softly glowing.
-        return SceneKit.Sprite(e, ShapeKind.RoundedRectangle, Color.Lerp(Palette.Neutral, tint, 0.45f).WithAlpha(0.9f), DrawLayer.Board + 10, glow: 0.08f, roundness: 1f);
+        return SceneKit.Sprite(e, ShapeKind.RoundedRectangle, Color.Lerp(Palette.Neutral, tint, 0.45f), DrawLayer.Board + 10, roundness: 1f);
     }
 
     private static SpriteRenderer Exit(SceneBuilder s, string name, Color colour)

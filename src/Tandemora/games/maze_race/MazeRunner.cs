@@ -107,7 +107,7 @@ public partial class MazeRunner : Behaviour
                     // Pointing back turns the runner round where it is.
                     cell = MazeGrid.Neighbour(cell, moving);
                     moving = back;
-                    along = 1 - along;
+                    along = MathF.Max(0, 1 - along);
                     if (buffered == back) buffered = Heading.None;
                 }
 
@@ -118,7 +118,8 @@ public partial class MazeRunner : Behaviour
                     return -1;
                 }
 
-                distance -= end - along;
+                // Kept from going below zero by rounding: the runner never stands behind its cell's centre.
+                distance = MathF.Max(0, distance - (end - along));
                 if (leaving)
                 {
                     along = ExitReach;
