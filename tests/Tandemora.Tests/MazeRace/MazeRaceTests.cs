@@ -176,7 +176,7 @@ public class MazeRaceTests
         var runner = referee.bottomRunner!;
         OnHandMaze(runner, grid, exit);
         var locked = 0;
-        MazeRaceEvents.PlayerEvent bumped = p => locked++;
+        MazeRaceEvents.Happened bumped = () => locked++;
         MazeRaceEvents.OnExitLockedListeners.Add(bumped);
         try
         {

@@ -13,11 +13,11 @@ public static class MazeRaceDuel
         DeclareWinner = MazeRaceEvents.GameWonEnded,
         HearSounds = m =>
         {
-            m.Hear(MazeRaceEvents.OnTurnedListeners, _ => m.OnClip01());
-            m.Hear(MazeRaceEvents.OnKeyTakenListeners, _ => m.OnClip02());
-            m.Hear(MazeRaceEvents.OnExitLockedListeners, _ => m.OnClip03());
+            m.Hear(MazeRaceEvents.OnTurnedListeners, m.OnClip01);
+            m.Hear(MazeRaceEvents.OnKeyTakenListeners, m.OnClip02);
+            m.Hear(MazeRaceEvents.OnExitLockedListeners, m.OnClip03);
             m.Hear(MazeRaceEvents.OnNewMazeListeners, m.OnClip04);
-            m.Hear(MazeRaceEvents.OnMazeWonListeners, _ => m.OnClip05());
+            m.Hear(MazeRaceEvents.OnMazeWonListeners, m.OnClip05);
         },
     };
 }

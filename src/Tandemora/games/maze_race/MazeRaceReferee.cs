@@ -98,8 +98,6 @@ public partial class MazeRaceReferee : Behaviour
     protected override void OnCreate()
     {
         Singleton.Claim(ref instance, this);
-        Listen(MazeRaceEvents.OnKeyTakenListeners, KeyTaken);
-        Listen(MazeRaceEvents.OnExitLockedListeners, ExitLocked);
     }
 
     protected override void OnFirstFrame() => LayOut();
@@ -181,7 +179,7 @@ public partial class MazeRaceReferee : Behaviour
             notice.Visible = true;
         }
 
-        MazeRaceEvents.MazeWon(player);
+        MazeRaceEvents.MazeWon();
         if (WinsOf(player) >= MazesToWin)
         {
             decided = true;
@@ -222,14 +220,16 @@ public partial class MazeRaceReferee : Behaviour
         pip.Glow = won ? 0.25f : 0f;
     }
 
-    private void KeyTaken(int player)
+    /// <summary>Told by a runner that has just taken its key.</summary>
+    public void KeyTaken(int player)
     {
         board?.KeyTaken(player);
         var runner = RunnerOf(player);
         if (runner != null) Burst(keyBurst, runner.Transform.Position);
     }
 
-    private void ExitLocked(int player)
+    /// <summary>Told by a runner that pushed against its locked exit.</summary>
+    public void ExitLocked(int player)
     {
         var runner = RunnerOf(player);
         if (runner != null) Burst(lockedBurst, runner.Transform.Position);

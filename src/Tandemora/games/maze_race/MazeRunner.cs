@@ -134,7 +134,7 @@ public partial class MazeRunner : Behaviour
                 Arrive();
                 var next = Choose(came, held, latest);
                 if (next == Heading.None) return -1;
-                if (next != came) MazeRaceEvents.Turned(Player);
+                if (next != came) MazeRaceEvents.Turned();
                 moving = next;
                 continue;
             }
@@ -152,7 +152,8 @@ public partial class MazeRunner : Behaviour
     {
         if (grid == null || hasKey || !grid.HasKey || cell != grid.KeyCell) return;
         hasKey = true;
-        MazeRaceEvents.KeyTaken(Player);
+        MazeRaceReferee.Instance?.KeyTaken(Player);
+        MazeRaceEvents.KeyTaken();
     }
 
     private bool CanGo(Heading h) => h != Heading.None && (grid!.IsOpen(cell, h) || (grid.IsExitSide(cell, h) && ExitOpen));
@@ -180,7 +181,8 @@ public partial class MazeRunner : Behaviour
         if (grid!.IsExitSide(cell, Heading.Up) && !ExitOpen && ((held | buffered) & Heading.Up) != Heading.None && bumpCooldown <= 0)
         {
             bumpCooldown = 0.9f;
-            MazeRaceEvents.ExitLocked(Player);
+            MazeRaceReferee.Instance?.ExitLocked(Player);
+            MazeRaceEvents.ExitLocked();
         }
 
         return Heading.None;
