@@ -72,7 +72,7 @@ internal sealed class Letterbox
         var template = display.KeyCaptionTemplate;
         if (template == null) return (player == 0 ? display.BottomKeyCaption : display.TopKeyCaption) ?? keys.Caption;
         ref var c = ref _captions[player];
-        if (!ReferenceEquals(c.Template, template) || !ReferenceEquals(c.Keys, keys)) c = (template, keys, keys.Format(template));
+        if (!ReferenceEquals(c.Template, template) || !ReferenceEquals(c.Keys, keys)) c = (template, keys, global::com.Velquist.Tandemora.DirectionalKeys.Fill(player == 0 ? runtime.Input.BottomKeys : runtime.Input.TopKeys, keys.Format(template)));
         return c.Text;
     }
 

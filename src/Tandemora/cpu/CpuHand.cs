@@ -3,7 +3,8 @@ namespace Tandemora.Cpu;
 /// <summary>
 /// A computer player's hand on its finger: it slides the finger towards where the player wants it at the
 /// level's hand speed (a finger cannot jump across the screen), and puts it down or lifts it. The finger
-/// stays at the middle height of the player's half.
+/// stays at the middle height of the player's half unless the player sets <see cref="TargetY"/>; then it
+/// slides up and down at the same speed too.
 /// </summary>
 public sealed class CpuHand
 {
@@ -18,6 +19,7 @@ public sealed class CpuHand
         _finger = finger;
         _y = finger.TopHalf ? halfHeight * 0.5f : -halfHeight * 0.5f;
         _limit = MathF.Max(0, limit);
+        Y = _y;
     }
 
     /// <summary>World x of the finger now.</summary>
@@ -25,6 +27,12 @@ public sealed class CpuHand
 
     /// <summary>Where the player wants the finger.</summary>
     public float TargetX { get; set; }
+
+    /// <summary>World y of the finger now.</summary>
+    public float Y { get; private set; }
+
+    /// <summary>Where the player wants the finger in y; none keeps it at the middle height of the half.</summary>
+    public float? TargetY { get; set; }
 
     /// <summary>Whether the player wants the finger on the screen; wanting it down drops a timed lift.</summary>
     public bool WantDown
@@ -62,7 +70,9 @@ public sealed class CpuHand
         var target = Math.Clamp(TargetX, -_limit, _limit);
         var gap = target - X;
         X = MathF.Abs(gap) <= step ? target : X + MathF.Sign(gap) * step;
-        if (_wantDown) _finger.Touch(new Vector2(X, _y));
+        var rise = (TargetY ?? _y) - Y;
+        Y = MathF.Abs(rise) <= step ? TargetY ?? _y : Y + MathF.Sign(rise) * step;
+        if (_wantDown) _finger.Touch(new Vector2(X, Y));
         else if (!double.IsNaN(_liftAt)) _finger.LiftAt(_liftAt);
         else _finger.Lift();
     }

@@ -126,7 +126,13 @@ public static class MenuScene
         At(select, "SelectTitle", -2.4f, 2.3f, origin: rest);
         At(select, MenuDuelList.RematchName, -2.4f, 2.3f, origin: rest);
         var row = 0;
-        foreach (var duel in SceneList.Duels) At(select, "Duel" + duel.BuildIndex, -2.4f, 1.55f - 0.68f * row++, origin: rest);
+        // The rows close up (and grow thinner) as duels are added, so the last stays above the party row.
+        var pitch = MathF.Min(0.68f, 3.05f / Math.Max(1, SceneList.Duels.Length - 1));
+        var (_, rowHeight) = MenuDuelList.RowPitch(SceneList.Duels.Length);
+        foreach (var duel in SceneList.Duels)
+        {
+            At(select, "Duel" + duel.BuildIndex, -2.4f, 1.75f - pitch * row++, 3.45f, MathF.Min(rowHeight, pitch - 0.05f), rest);
+        }
         At(select, "DuelPicture", 2.4f, 0.85f, 4.1f + 0.1f, 4.1f / ViewTurn.ShownAspect(ScreenLayout.Landscape) + 0.1f, rest);
         At(select, "DuelPictureField", 2.4f, 0.85f, 4.1f, 4.1f / ViewTurn.ShownAspect(ScreenLayout.Landscape), rest);
         At(select, "SeatBottom", 1.3f, -0.95f, origin: rest);

@@ -541,11 +541,14 @@ public static class SceneKit
     /// <summary>
     /// Each player's keys on their half, shown until a little after the countdown; the same words stay in
     /// the key bars beside the playfield for the whole duel. The template names keys as {left}, {right},
-    /// {hold} and {alt}, filled in with each player's keys as they are bound now.
+    /// {hold} and {alt}, filled in with each player's keys as they are bound now (and a directional duel's
+    /// {key-left}, {key-right}, {key-up}, {key-down}).
     /// </summary>
     public static void ControlHints(SceneBuilder s, string template, float bottomY, float topY)
     {
-        var (bottom, top) = ControlHints(s, s.Runtime.Input.BottomViewKeys.Format(template), s.Runtime.Input.TopViewKeys.Format(template), bottomY, topY);
+        var input = s.Runtime.Input;
+        var (bottom, top) = ControlHints(s, DirectionalKeys.Fill(input.BottomKeys, input.BottomViewKeys.Format(template)),
+            DirectionalKeys.Fill(input.TopKeys, input.TopViewKeys.Format(template)), bottomY, topY);
         KeysLabel(bottom, 0, template);
         KeysLabel(top, 1, template);
         s.Runtime.Display.KeyCaptionTemplate = template;

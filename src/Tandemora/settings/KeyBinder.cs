@@ -12,8 +12,11 @@ namespace Tandemora.Settings;
 /// </summary>
 public partial class KeyBinder : Behaviour
 {
-    private static readonly string[] PortraitSlots = { "LEFT", "RIGHT", "HOLD", "SECOND HOLD" };
-    private static readonly string[] LandscapeSlots = { "UP", "DOWN", "HOLD", "SECOND HOLD" };
+    // A duel that moves its unit by direction reads the same keys as left, right, up and down (see
+    // DirectionalKeys): the names say which is which, in each layout and for each side of the screen.
+    private static readonly string[] PortraitSlots = { "LEFT", "RIGHT", "HOLD · UP", "SECOND HOLD · DOWN" };
+    private static readonly string[] LandscapeSlotsLeftSide = { "UP", "DOWN", "HOLD · RIGHT", "SECOND HOLD · LEFT" };
+    private static readonly string[] LandscapeSlotsRightSide = { "UP", "DOWN", "HOLD · LEFT", "SECOND HOLD · RIGHT" };
 
     public TextLabel? player1Caption;
     public TextLabel? player2Caption;
@@ -27,7 +30,7 @@ public partial class KeyBinder : Behaviour
     private ScreenLayout bindLayout;
     private ScreenLayout shownLayout;
 
-    private string[] SlotNames => bindLayout == ScreenLayout.Landscape ? LandscapeSlots : PortraitSlots;
+    private string[] SlotNames => bindLayout != ScreenLayout.Landscape ? PortraitSlots : player == 1 ? LandscapeSlotsRightSide : LandscapeSlotsLeftSide;
 
     /// <summary>True while the binder waits for a key.</summary>
     public bool Listening => player >= 0;

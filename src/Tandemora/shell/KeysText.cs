@@ -3,7 +3,8 @@ namespace Tandemora;
 /// <summary>
 /// A label that names a player's keys: its text is the template filled in with that player's keys in the
 /// roles they play in the current layout, made again at once when the layout or the keys change (a switch
-/// between portrait and landscape mid-match turns the move keys too).
+/// between portrait and landscape mid-match turns the move keys too). Direction keys ({key-up} …) are
+/// named from the stored set (<see cref="DirectionalKeys.Fill"/>).
 /// </summary>
 public partial class KeysText : Behaviour
 {
@@ -28,6 +29,6 @@ public partial class KeysText : Behaviour
     public void Refresh()
     {
         shownFor = Input.ViewKeys(player);
-        if (label != null) label.Text = prefix + shownFor.Format(template);
+        if (label != null) label.Text = prefix + DirectionalKeys.Fill(player == 0 ? Input.BottomKeys : Input.TopKeys, shownFor.Format(template));
     }
 }
