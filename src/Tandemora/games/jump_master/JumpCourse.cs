@@ -116,10 +116,10 @@ public static class JumpCourse
         private ObstacleKind last = ObstacleKind.Bar;
         private int sameInRow;
 
-        public Generator(int seed)
+        public Generator(int seed, float firstAt = FirstAt)
         {
             dice = new GameRandom(seed);
-            nextAt = FirstAt;
+            nextAt = firstAt;
             Peek = Draw();
         }
 

@@ -99,14 +99,28 @@ public partial class JumpLane : Behaviour
     }
 
     /// <summary>Starts the course from the match's seed; both lanes get the same seed.</summary>
-    public void Begin(int seed)
+    /// <param name="firstAt">Where the course's first obstacle stands (tests put it far off to lay their own).</param>
+    public void Begin(int seed, float firstAt = JumpCourse.FirstAt)
     {
-        course = new JumpCourse.Generator(seed);
+        course = new JumpCourse.Generator(seed, firstAt);
+        streak = 0;
+        graceLeft = 0;
+        pendingCrates = 0;
+        jump = default;
         hearts = Hearts;
         distance = 0;
         Array.Clear(used);
         Fill();
         Draw(0);
+    }
+
+    /// <summary>Puts an obstacle on the lane beside the course's own (a sent crate is placed this way, falling); false when every slot is taken.</summary>
+    internal bool Lay(Obstacle o, float falling = 0)
+    {
+        var free = FreeSlot();
+        if (free < 0) return false;
+        Put(free, o, falling);
+        return true;
     }
 
     /// <summary>Whether this half's player is pressing: any touch of theirs (a key held, a finger, the computer's finger) that has not ended.</summary>
@@ -131,7 +145,6 @@ public partial class JumpLane : Behaviour
     {
         if (course == null || dt <= 0) return false;
         distance += run;
-        var launched = false;
         if (held && !wasHeld) pressedAgo = 0;
         else if (!float.IsPositiveInfinity(pressedAgo)) pressedAgo += dt;
         wasHeld = held;
@@ -139,11 +152,10 @@ public partial class JumpLane : Behaviour
         {
             jump.Launch();
             pressedAgo = float.PositiveInfinity;
-            launched = true;
             JumpMasterEvents.JumpedMethod(side);
         }
 
-        if (jump.Step(dt, held, launched)) Burst(dustBurst, RunnerAt + JumpCourse.RunnerWidth / 2, 0);
+        if (jump.Step(dt, held)) Burst(dustBurst, RunnerAt + JumpCourse.RunnerWidth / 2, 0);
 
         if (graceLeft > 0) graceLeft = MathF.Max(0, graceLeft - dt);
         var crashed = false;

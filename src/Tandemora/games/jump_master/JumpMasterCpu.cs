@@ -95,13 +95,13 @@ public partial class JumpMasterCpu : ComputerPlayer
 
         // Where the obstacle stands now, led from where it was seen by the pace.
         var at = view.NextAt - view.Speed * late;
-        if (!planned || MathF.Abs(at - plannedFor) > 0.6f || view.NextKind != plannedKind) Plan(view.NextKind, at);
+        if (!planned || MathF.Abs(at - plannedFor) > 0.6f || view.NextKind != plannedKind) Plan(view.NextKind, at, view.Speed);
         plannedFor = at;
         if (jumped || skip || view.Airborne && now >= holdUntil) return;
 
         var width = JumpCourse.WidthOf(view.NextKind);
         var middle = at + width / 2 - (JumpLane.RunnerAt + JumpCourse.RunnerWidth / 2);
-        var toApex = full ? FullApexSeconds : JumpArc.LaunchSpeed / JumpArc.Gravity;
+        var toApex = full ? JumpArc.FullApexSeconds : JumpArc.TapApexSeconds;
         var pace = MathF.Max(1f, view.Speed);
         if (middle / pace > toApex + miss) return;
         if (Lapsing) return;
@@ -110,16 +110,20 @@ public partial class JumpMasterCpu : ComputerPlayer
         Hand.WantDown = true;
     }
 
-    /// <summary>Seconds from take-off to the top of a full jump.</summary>
-    private static readonly float FullApexSeconds = JumpArc.HoldSeconds + (JumpArc.LaunchSpeed - JumpArc.Gravity * JumpArc.HeldGravityShare * JumpArc.HoldSeconds) / JumpArc.Gravity;
+    /// <summary>
+    /// How much worse the moment is judged at a pace than at the start's: what comes faster is harder to
+    /// time, so the timing error grows with the square of the pace.
+    /// </summary>
+    private const float PaceMisjudging = 1.4f;
 
-    private void Plan(ObstacleKind kind, float at)
+    private void Plan(ObstacleKind kind, float at, float pace)
     {
         planned = true;
         plannedKind = kind;
         plannedFor = at;
         jumped = false;
-        miss = TimingMiss();
+        var quicker = pace / JumpCourse.StartSpeed;
+        miss = TimingMiss() * quicker * quicker * PaceMisjudging;
         skip = kind == ObstacleKind.Bar;
         full = kind is ObstacleKind.Wall or ObstacleKind.Pit;
         if (!Blunder()) return;
