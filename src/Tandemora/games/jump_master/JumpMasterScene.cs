@@ -105,12 +105,20 @@ public static class JumpMasterScene
         SceneKit.Rect(s, who + "RunnerEye", 0.15f, 0.13f, 0.05f, 0.05f, Palette.Neutral, DrawLayer.Units + 12, runner.Transform, ShapeKind.Circle);
 
         // Hearts and the streak towards a sent crate, near the centre line; the distance opposite them.
+        // Each heart reads upright to its player: turned for Player 2 only in table mode, and back upright in landscape.
+        var turned = !bottom && s.Runtime.Display.TableMode;
         for (var i = 0; i < JumpLane.Hearts; i++)
         {
-            var heart = s.Create(who + "Heart" + i, -2.45f + 0.36f * i, 3.98f, t);
+            var at = t.TransformPoint(new Vector3(-2.45f + 0.36f * i, 3.98f, 0));
+            var heart = s.Create(who + "Heart" + i, at.X, at.Y);
+            heart.Transform.LocalRotation = turned ? 180 : 0;
             lane.heartParts.Add(SceneKit.Rect(s, who + "HeartL", -0.065f, 0.045f, 0.15f, 0.15f, Palette.Danger, DrawLayer.Hud, heart.Transform, ShapeKind.Circle));
             lane.heartParts.Add(SceneKit.Rect(s, who + "HeartR", 0.065f, 0.045f, 0.15f, 0.15f, Palette.Danger, DrawLayer.Hud, heart.Transform, ShapeKind.Circle));
             lane.heartParts.Add(SceneKit.Rect(s, who + "HeartTip", 0, -0.035f, 0.22f, 0.22f, Palette.Danger, DrawLayer.Hud, heart.Transform, ShapeKind.Diamond));
+            var place = heart.AddComponent<ViewPlace>();
+            place.Pivot = new Vector2(at.X, at.Y);
+            place.Rotate = true;
+            place.Apply();
         }
 
         for (var i = 0; i < JumpLane.StreakToSend; i++)
@@ -121,7 +129,8 @@ public static class JumpMasterScene
         var labelAt = root.Transform.TransformPoint(new Vector3(2.5f, 3.9f, 0));
         var distanceLabel = SceneKit.Label(s, who + "Distance", labelAt.X, labelAt.Y, "0 m", 0.24f, colour.WithAlpha(0.9f),
             bottom ? TextOwner.BottomPlayer : TextOwner.TopPlayer, order: DrawLayer.Hud, align: bottom ? TextAlign.Right : TextAlign.Left);
-        SceneKit.UprightInHalf(distanceLabel);
+        // In landscape the hearts run down the centre line; the distance stands beside the last of them.
+        SceneKit.InLandscape(distanceLabel, bottom ? -0.5f : 0.5f, bottom ? 1.05f : -1.05f);
         lane.distanceLabel = distanceLabel;
 
         lane.crashBurst = fx.Crash;
