@@ -114,7 +114,7 @@ public partial class JumpMasterCpu : ComputerPlayer
     /// How much worse the moment is judged at a pace than at the start's: what comes faster is harder to
     /// time, so the timing error grows with the square of the pace.
     /// </summary>
-    private const float PaceMisjudging = 1.4f;
+    private const float PaceMisjudging = 1.1f;
 
     private void Plan(ObstacleKind kind, float at, float pace)
     {
