@@ -158,3 +158,32 @@ public class JumpRulesTests
         Assert.Equal(1, rig.Bottom.hearts);
     }
 }
+
+[Collection(SceneCollection.Name)]
+public class JumpPressTests
+{
+    [Fact]
+    public void A_press_held_on_jumps_once_and_each_fresh_press_jumps_again_even_one_made_just_before_landing()
+    {
+        using var rig = new JumpRig();
+        var jumps = 0;
+        JumpMasterEvents.Jumped counted = _ => jumps++;
+        JumpMasterEvents.OnJumpedListeners.Add(counted);
+        try
+        {
+            rig.Run(3f, _ => true);
+            Assert.Equal(1, jumps);
+            Assert.False(rig.Bottom.Airborne);
+            rig.Run(JumpRig.Dt);
+
+            // A tap, then a second tap 3 frames before that hop lands: both jump, the second on landing.
+            var landsAt = 2 * JumpArc.TapApexSeconds;
+            rig.Run(1.5f, t => t < JumpRig.Dt || (t >= landsAt - 3 * JumpRig.Dt && t < landsAt - 2 * JumpRig.Dt));
+            Assert.Equal(3, jumps);
+        }
+        finally
+        {
+            JumpMasterEvents.OnJumpedListeners.Remove(counted);
+        }
+    }
+}

@@ -148,7 +148,8 @@ public partial class JumpLane : Behaviour
         if (held && !wasHeld) pressedAgo = 0;
         else if (!float.IsPositiveInfinity(pressedAgo)) pressedAgo += dt;
         wasHeld = held;
-        if (!jump.Airborne && held && pressedAgo <= PressBuffer)
+        // A press made just before landing jumps on landing, as a tap if it was let go meanwhile.
+        if (!jump.Airborne && pressedAgo <= PressBuffer)
         {
             jump.Launch();
             pressedAgo = float.PositiveInfinity;
