@@ -69,7 +69,7 @@ public sealed class JumpRig : IDisposable
 
     private void Sent(ScreenSide s) => Events.Add("sent " + s);
 
-    private void Landed(ScreenSide s) => Events.Add("landed " + s);
+    private void Landed() => Events.Add("landed");
 
     private void Revived() => Events.Add("revived");
 

@@ -114,7 +114,7 @@ public class JumpRulesTests
 
         rig.Run(JumpLane.DropSeconds);
         Assert.Equal(0, rig.Obstacles(rig.Top).Single().Falling);
-        Assert.Single(rig.Events, "landed TopHalf");
+        Assert.Single(rig.Events, "landed");
         // It is a crate like any other: standing still, the other runner crashes into it.
         rig.Run(1.2f);
         Assert.Equal(2, rig.Top.hearts);
@@ -167,7 +167,7 @@ public class JumpPressTests
     {
         using var rig = new JumpRig();
         var jumps = 0;
-        JumpMasterEvents.Jumped counted = _ => jumps++;
+        JumpMasterEvents.Jumped counted = () => jumps++;
         JumpMasterEvents.OnJumpedListeners.Add(counted);
         try
         {

@@ -153,7 +153,7 @@ public partial class JumpLane : Behaviour
         {
             jump.Launch();
             pressedAgo = float.PositiveInfinity;
-            JumpMasterEvents.JumpedMethod(side);
+            JumpMasterEvents.JumpedMethod();
         }
 
         if (jump.Step(dt, held)) Burst(dustBurst, RunnerAt + JumpCourse.RunnerWidth / 2, 0);
@@ -188,7 +188,7 @@ public partial class JumpLane : Behaviour
             if (dropLeft[i] <= 0) continue;
             dropLeft[i] = MathF.Max(0, dropLeft[i] - dt);
             if (dropLeft[i] > 0) continue;
-            JumpMasterEvents.CrateLandedMethod(side);
+            JumpMasterEvents.CrateLandedMethod();
             Burst(landBurst, live[i].At - distance + RunnerAt + JumpCourse.CrateWidth / 2, 0);
         }
 

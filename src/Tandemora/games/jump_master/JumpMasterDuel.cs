@@ -12,13 +12,14 @@ public static class JumpMasterDuel
         Computer = e => e.AddComponent<JumpMasterCpu>(),
         HearWinner = w => w.Hear(JumpMasterEvents.OnGameWonListeners, w.GameWon),
         DeclareWinner = JumpMasterEvents.GameWonEnded,
+        // Every handler is the sound manager's own method, so it leaves the hubs with the manager.
         HearSounds = m =>
         {
-            m.Hear(JumpMasterEvents.OnJumpedListeners, _ => m.OnClip01());
-            m.Hear(JumpMasterEvents.OnCrashedListeners, _ => m.OnClip02());
-            m.Hear(JumpMasterEvents.OnCrateSentListeners, m.OnClip03);
-            m.Hear(JumpMasterEvents.OnCrateLandedListeners, _ => m.OnClip04());
-            m.Hear(JumpMasterEvents.OnBothRevivedListeners, m.OnClip05);
+            m.Hear(JumpMasterEvents.OnJumpedListeners, m.OnClip01);
+            m.Hear(JumpMasterEvents.OnCrateLandedListeners, m.OnClip02);
+            m.Hear(JumpMasterEvents.OnCrashedListeners, m.OnClip03);
+            m.Hear(JumpMasterEvents.OnBothRevivedListeners, m.OnClip04);
+            m.Hear(JumpMasterEvents.OnCrateSentListeners, m.OnClip05);
         },
     };
 }

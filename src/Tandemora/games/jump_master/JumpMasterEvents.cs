@@ -3,15 +3,15 @@ namespace Tandemora.Games.JumpMaster;
 /// <summary>
 /// The Jump Master hub. Each event is static and multicast; a raise calls the subscribers in subscription
 /// order. Each event <c>X</c> keeps its subscribers in <c>XListeners</c>: a behaviour declares
-/// <c>Listen(JumpMasterEvents.XListeners, handler)</c> in its creation hook. Payloads name the half of the
-/// runner the event happened to.
+/// <c>Listen(JumpMasterEvents.XListeners, handler)</c> in its creation hook. A crash and a sent crate name
+/// the half of the runner they came from; the others are only heard.
 /// </summary>
 public static class JumpMasterEvents
 {
-    public delegate void Jumped(ScreenSide side);
+    public delegate void Jumped();
     public delegate void Crashed(ScreenSide side);
     public delegate void CrateSent(ScreenSide from);
-    public delegate void CrateLanded(ScreenSide lane);
+    public delegate void CrateLanded();
     public delegate void BothRevived();
     public delegate void GameWon(string player);
 
@@ -41,13 +41,13 @@ public static class JumpMasterEvents
 
     public static event BothRevived? OnBothRevived { add => OnBothRevivedListeners.Add(value); remove => OnBothRevivedListeners.Remove(value); }
 
-    public static void JumpedMethod(ScreenSide side) => OnJumpedListeners.Raise(side, static (h, a) => h(a));
+    public static void JumpedMethod() => OnJumpedListeners.Raise(static h => h());
 
     public static void CrashedMethod(ScreenSide side) => OnCrashedListeners.Raise(side, static (h, a) => h(a));
 
     public static void CrateSentMethod(ScreenSide from) => OnCrateSentListeners.Raise(from, static (h, a) => h(a));
 
-    public static void CrateLandedMethod(ScreenSide lane) => OnCrateLandedListeners.Raise(lane, static (h, a) => h(a));
+    public static void CrateLandedMethod() => OnCrateLandedListeners.Raise(static h => h());
 
     public static void BothRevivedMethod() => OnBothRevivedListeners.Raise(static h => h());
 

@@ -43,7 +43,7 @@ public static class JumpMasterScene
         referee.top = p2;
 
         SceneKit.Banners(s, 1.35f);
-        SceneKit.Sounds(s, GameClips.RunnerJump, GameClips.RunnerCrash, GameClips.CrateSent, GameClips.CrateLand, GameClips.BothRevived);
+        SceneKit.Sounds(s, GameClips.RunnerJump, GameClips.CrateLand, GameClips.RunnerCrash, GameClips.BothRevived, GameClips.CrateSent);
         SceneKit.ControlHints(s, Keys, -4.68f, 4.68f);
         SceneKit.Countdown(s);
         SceneKit.WinnerScreen(s);
