@@ -64,7 +64,9 @@ public sealed class Invariants
             _hookErrors = rt.HookErrorCount;
         }
 
-        if (_frozenBy != null && rt.Time.Now != _gameTime) Fail(frame, $"match time ran {rt.Time.Now - _gameTime:R} s under {_frozenBy}");
+        // A frame that loads a scene takes the card or panel away with the scene it froze (and another
+        // scene's game time starts from 0): only a frame that stays in the frozen scene is held to it.
+        if (_frozenBy != null && _game.LoadsSeen == _loads && rt.Time.Now != _gameTime) Fail(frame, $"match time ran {rt.Time.Now - _gameTime:R} s under {_frozenBy}");
         if (_game.LoadsSeen != _loads)
         {
             _rules = rt.FindFirst<RulesCard>();

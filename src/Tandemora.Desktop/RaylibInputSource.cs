@@ -14,6 +14,9 @@ namespace Tandemora.Desktop;
 /// count as lifted, so nothing that acts on a lifted finger fires) and is reported for one frame; what
 /// it means (a match pauses) is the game's to decide. On X the left button's presses also come from the
 /// server's event queue (<see cref="RawButtonEvents"/>), so a click too short for any poll still counts.
+/// Every poll between frames also notes when a key, the left button, a touch point or a pad's hold was let
+/// go, so the frame that sees the release knows how long before its own input it came (to about the
+/// millisecond the polls run at).
 /// </summary>
 internal sealed class RaylibInputSource : IInputSource, IDisposable
 {
@@ -29,6 +32,17 @@ internal sealed class RaylibInputSource : IInputSource, IDisposable
     private readonly RawButtonEvents? _rawButtons;
     private readonly PressLatch[] _padButtons = new PressLatch[InputState.MaxGamepads * PadButtonCount];
     private const int PadButtonCount = 3;
+
+    // When each thing was let go since the last frame (a Stopwatch timestamp, 0 for not), and what the last poll saw.
+    private readonly bool[] _keyWasDown = new bool[(int)Key.Count];
+    private readonly long[] _keyReleasedAt = new long[(int)Key.Count];
+    private bool _mouseWasDown;
+    private long _mouseReleasedAt;
+    private readonly bool[] _padWasHolding = new bool[InputState.MaxGamepads];
+    private readonly long[] _padReleasedAt = new long[InputState.MaxGamepads];
+    private readonly List<int> _touchIds = new();
+    private readonly List<int> _touchIdsNow = new();
+    private readonly List<(int Id, long At)> _touchReleases = new();
 
     /// <param name="log">Told in one line when the button events cannot be had where they should be.</param>
     public RaylibInputSource(Log log)
@@ -47,6 +61,8 @@ internal sealed class RaylibInputSource : IInputSource, IDisposable
     public void Sample()
     {
         SampleKeys();
+        var stamp = System.Diagnostics.Stopwatch.GetTimestamp();
+        SampleReleases(stamp);
         _mouseLeft.Sample(IsMouseButtonDown(MouseButton.Left));
         // After the poll's state: the queue's events are matched against the polls before and after them.
         _rawButtons?.Drain(1, _mouseLeft, pressesCount: IsCursorOnScreen() && IsWindowFocused());
@@ -79,6 +95,51 @@ internal sealed class RaylibInputSource : IInputSource, IDisposable
 
     public void Dispose() => _rawButtons?.Dispose();
 
+    /// <summary>Notes, at this poll's <paramref name="stamp"/>, what has been let go since the poll before.</summary>
+    private void SampleReleases(long stamp)
+    {
+        var map = KeyMap.Physical;
+        for (var k = 1; k < map.Length; k++)
+        {
+            var down = map[k] != KeyboardKey.Null && IsKeyDown(map[k]);
+            if (_keyWasDown[k] && !down) _keyReleasedAt[k] = stamp;
+            _keyWasDown[k] = down;
+        }
+
+        var mouse = IsMouseButtonDown(MouseButton.Left);
+        if (_mouseWasDown && !mouse) _mouseReleasedAt = stamp;
+        _mouseWasDown = mouse;
+
+        _touchIdsNow.Clear();
+        var touches = GetTouchPointCount();
+        for (var i = 0; i < touches; i++) _touchIdsNow.Add(GetTouchPointId(i));
+        foreach (var id in _touchIds)
+        {
+            if (!_touchIdsNow.Contains(id)) _touchReleases.Add((id, stamp));
+        }
+
+        _touchIds.Clear();
+        _touchIds.AddRange(_touchIdsNow);
+
+        for (var p = 0; p < InputState.MaxGamepads; p++)
+        {
+            var holding = IsGamepadAvailable(p) && PadHolding(p);
+            if (_padWasHolding[p] && !holding) _padReleasedAt[p] = stamp;
+            _padWasHolding[p] = holding;
+        }
+    }
+
+    /// <summary>The pad holds its player's finger: the bottom button down, or the stick or d-pad pushed.</summary>
+    private static bool PadHolding(int pad) =>
+        IsGamepadButtonDown(pad, GamepadButton.RightFaceDown)
+        || IsGamepadButtonDown(pad, GamepadButton.LeftFaceLeft) || IsGamepadButtonDown(pad, GamepadButton.LeftFaceRight)
+        || IsGamepadButtonDown(pad, GamepadButton.LeftFaceUp) || IsGamepadButtonDown(pad, GamepadButton.LeftFaceDown)
+        || new Vector2(GetGamepadAxisMovement(pad, GamepadAxis.LeftX), GetGamepadAxisMovement(pad, GamepadAxis.LeftY)).Length() >= StickDeadZone;
+
+    /// <summary>Seconds from a noted release to <paramref name="now"/>; 0 for none.</summary>
+    private static float Ago(long releasedAt, long now) =>
+        releasedAt == 0 ? 0f : (float)Math.Max(0, System.Diagnostics.Stopwatch.GetElapsedTime(releasedAt, now).TotalSeconds);
+
     private void SampleKeys()
     {
         for (var pressed = GetKeyPressed(); pressed != 0; pressed = GetKeyPressed()) _pressedKeys.Add(pressed);
@@ -104,6 +165,20 @@ internal sealed class RaylibInputSource : IInputSource, IDisposable
 
         _pressedKeys.Clear();
 
+        // What was let go since the last frame, timed against this moment; then a fresh start.
+        var now = System.Diagnostics.Stopwatch.GetTimestamp();
+        SampleReleases(now);
+        for (var k = 1; k < map.Length; k++)
+        {
+            state.KeyReleasedAgo[k] = Ago(_keyReleasedAt[k], now);
+            _keyReleasedAt[k] = 0;
+        }
+
+        state.MouseReleasedAgo = Ago(_mouseReleasedAt, now);
+        _mouseReleasedAt = 0;
+        foreach (var (id, at) in _touchReleases) state.FingerReleases.Add((id, Ago(at, now)));
+        _touchReleases.Clear();
+
         // Alt+Enter is the fullscreen toggle, not the menu's confirm.
         if (keys[(int)Key.LeftAlt] || keys[(int)Key.RightAlt]) keys[(int)Key.Enter] = keys[(int)Key.KeypadEnter] = false;
 
@@ -128,7 +203,12 @@ internal sealed class RaylibInputSource : IInputSource, IDisposable
             state.MousePresent = IsCursorOnScreen();
         }
 
-        for (var p = 0; p < InputState.MaxGamepads; p++) state.Gamepads[p] = ReadGamepad(p, _padButtons.AsSpan(p * PadButtonCount, PadButtonCount));
+        for (var p = 0; p < InputState.MaxGamepads; p++)
+        {
+            state.Gamepads[p] = ReadGamepad(p, _padButtons.AsSpan(p * PadButtonCount, PadButtonCount));
+            state.Gamepads[p].ReleasedAgo = Ago(_padReleasedAt[p], now);
+            _padReleasedAt[p] = 0;
+        }
 
         var focused = IsWindowFocused();
         if (_wasFocused && !focused) state.CancelAllTouches = state.FocusLost = true;

@@ -36,10 +36,46 @@ public sealed class ComputerFinger
         if (!float.IsFinite(world.X) || !float.IsFinite(world.Y)) return;
         Position = world;
         Down = true;
+        _liftAt = double.NaN;
     }
 
     /// <summary>Lifts the finger: the next frame reports its touch as ended.</summary>
-    public void Lift() => Down = false;
+    public void Lift()
+    {
+        Down = false;
+        _liftAt = double.NaN;
+    }
+
+    private double _liftAt = double.NaN;
+
+    /// <summary>
+    /// Lifts the finger at a moment of the runtime's unscaled clock (<see cref="Tandemora.Engine.Clock.UnscaledNow"/>): the
+    /// touch stays down until the first frame whose input is read at or after that moment, and ends there
+    /// with <see cref="Tandemora.Engine.Input.Touch.ReleasedAgo"/> saying how long before the frame's input the lift came. So a
+    /// computer player lets go at a chosen instant between frames, as a person on a device does. A moment
+    /// already past lifts in the next frame. A later <see cref="Touch"/> or <see cref="Lift"/> replaces it.
+    /// </summary>
+    public void LiftAt(double unscaledTime)
+    {
+        if (!Down || double.IsNaN(unscaledTime)) return;
+        _liftAt = unscaledTime;
+    }
+
+    /// <summary>Whether a lift is waiting for its moment (<see cref="LiftAt"/>).</summary>
+    public bool Lifting => Down && !double.IsNaN(_liftAt);
+
+    /// <summary>
+    /// Called as the frame's input is read at <paramref name="now"/>: carries out a lift whose moment has
+    /// come and gives how long before now it came, kept within the frame's <paramref name="span"/>.
+    /// </summary>
+    internal float SettleLift(double now, double span)
+    {
+        if (!Lifting || now < _liftAt) return 0f;
+        var ago = (float)Math.Clamp(now - _liftAt, 0, Math.Max(0, span));
+        Down = false;
+        _liftAt = double.NaN;
+        return ago;
+    }
 
     /// <summary>The touch's world point inside the camera's field and this finger's half.</summary>
     internal Vector2 PointInHalf(float halfWidth, float halfHeight)
@@ -55,6 +91,7 @@ public sealed class ComputerFinger
     {
         Claimed = false;
         Down = false;
+        _liftAt = double.NaN;
         Position = Vector2.Zero;
     }
 }

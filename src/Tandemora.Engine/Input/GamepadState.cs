@@ -18,4 +18,10 @@ public struct GamepadState
 
     /// <summary>Start or back: the pause key.</summary>
     public bool Start;
+
+    /// <summary>
+    /// When the pad stopped holding (the bottom button let go, the stick back in its centre) since the last
+    /// poll: how long before this poll, in seconds; 0 where unknown or nothing was let go.
+    /// </summary>
+    public float ReleasedAgo;
 }

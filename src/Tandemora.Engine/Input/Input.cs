@@ -47,9 +47,25 @@ public sealed class Input
     /// </summary>
     public IReadOnlyList<ComputerFinger> ComputerFingers { get; }
 
-    public PlayerKeys BottomKeys { get; set; } = PlayerKeys.Bottom;
+    /// <summary>Player 1's keys as stored and bound; a change tells its listeners.</summary>
+    public Setting<PlayerKeys> BottomKeysSetting { get; } = new(PlayerKeys.Bottom, static k => k ?? PlayerKeys.Bottom);
 
-    public PlayerKeys TopKeys { get; set; } = PlayerKeys.Top;
+    /// <summary>Player 2's keys as stored and bound; a change tells its listeners.</summary>
+    public Setting<PlayerKeys> TopKeysSetting { get; } = new(PlayerKeys.Top, static k => k ?? PlayerKeys.Top);
+
+    /// <inheritdoc cref="BottomKeysSetting"/>
+    public PlayerKeys BottomKeys
+    {
+        get => BottomKeysSetting.Value;
+        set => BottomKeysSetting.Value = value;
+    }
+
+    /// <inheritdoc cref="TopKeysSetting"/>
+    public PlayerKeys TopKeys
+    {
+        get => TopKeysSetting.Value;
+        set => TopKeysSetting.Value = value;
+    }
 
     /// <summary>
     /// Player 1's keys in the roles they play in the current layout (<see cref="PlayerKeys.InView"/>): what
@@ -238,6 +254,7 @@ public sealed class Input
             }
 
             var computer = ComputerFingers[player];
+            _computerAgo[player] = computer.SettleLift(_runtime.Time.UnscaledNow, dt);
             if (computer.Down)
             {
                 _down.Add((ComputerFingerBase + player, camera.WorldToScreenPoint(computer.PointInHalf(halfWidth, halfHeight)), TouchSource.Computer));
@@ -263,7 +280,7 @@ public sealed class Input
 
         foreach (var (id, pos, source) in _lastDown)
         {
-            if (IndexIn(_down, id) < 0) _touches.Add(new Touch(id, pos, TouchPhase.Ended, source));
+            if (IndexIn(_down, id) < 0) _touches.Add(new Touch(id, pos, TouchPhase.Ended, source, ReleasedAgo: ReleasedAgo(id, source, dt)));
         }
 
         _lastDown.Clear();
@@ -295,6 +312,59 @@ public sealed class Input
         {
             if (_suppressed.Contains(_down[i].Id)) _down.RemoveAt(i);
         }
+    }
+
+    private readonly float[] _computerAgo = new float[2];
+
+    /// <summary>
+    /// How long before this frame's input an ended finger lifted, from what its device reported: a
+    /// player's keys by the last of them let go (the finger was down until then), a pad by the last pad of
+    /// that player to stop holding, the mouse, a touch screen's or a script's finger by its own release,
+    /// a computer finger by the moment it was lifted at. Kept within the frame's span; 0 where unknown.
+    /// </summary>
+    private float ReleasedAgo(int id, TouchSource source, double span)
+    {
+        var ago = -1f;
+        switch (source)
+        {
+            case TouchSource.Keyboard:
+            {
+                var keys = ViewKeys(id - KeyboardFingerBase);
+                ago = LatestKeyRelease(keys.Left, LatestKeyRelease(keys.Right, LatestKeyRelease(keys.Hold, LatestKeyRelease(keys.AltHold, -1f))));
+                break;
+            }
+            case TouchSource.Gamepad:
+                for (var p = id - GamepadFingerBase; p < _state.Gamepads.Length; p += 2)
+                {
+                    var pad = _state.Gamepads[p];
+                    if (pad.Connected && pad.ReleasedAgo > 0 && (ago < 0 || pad.ReleasedAgo < ago)) ago = pad.ReleasedAgo;
+                }
+
+                break;
+            case TouchSource.Mouse:
+                ago = _state.MouseReleasedAgo;
+                break;
+            case TouchSource.Computer:
+                ago = _computerAgo[id - ComputerFingerBase];
+                break;
+            default:
+                foreach (var (finger, fingerAgo) in _state.FingerReleases)
+                {
+                    if (finger == id) ago = fingerAgo;
+                }
+
+                break;
+        }
+
+        return float.IsFinite(ago) ? (float)Math.Clamp(ago, 0, Math.Max(0, span)) : 0f;
+    }
+
+    /// <summary>The smaller of <paramref name="latest"/> and the key's release time, for a key let go this frame (-1: none yet).</summary>
+    private float LatestKeyRelease(Key key, float latest)
+    {
+        if (_state.Keys[(int)key] || !_previousKeys[(int)key]) return latest;
+        var ago = _state.KeyReleasedAgo[(int)key];
+        return latest < 0 || ago < latest ? ago : latest;
     }
 
     private static int IndexIn(List<(int Id, Vector2 Position, TouchSource Source)> list, int id)

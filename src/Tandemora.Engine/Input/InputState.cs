@@ -14,6 +14,22 @@ public sealed class InputState
 
     public bool[] Keys { get; } = new bool[(int)Key.Count];
 
+    /// <summary>
+    /// For a key that reads up now, how long before this poll it was let go, in seconds (0 where the source
+    /// does not know). Read only for a key that was down in the last frame; a release time within the frame,
+    /// so a reaction can be timed finer than the frame. The input layer keeps it within the frame's span.
+    /// </summary>
+    public float[] KeyReleasedAgo { get; } = new float[(int)Key.Count];
+
+    /// <summary>Like <see cref="KeyReleasedAgo"/>, for the mouse's left button.</summary>
+    public float MouseReleasedAgo { get; set; }
+
+    /// <summary>
+    /// Fingers of a touch screen or a script lifted since the last poll, each with how long before this
+    /// poll it was lifted (seconds); a finger lifted with no known time need not be listed.
+    /// </summary>
+    public List<(int Id, float Ago)> FingerReleases { get; } = new();
+
     /// <summary>Points of a real touch screen: id and position.</summary>
     public List<(int Id, Vector2 Position)> ScreenTouches { get; } = new();
 
@@ -51,6 +67,9 @@ public sealed class InputState
     public void Reset()
     {
         Array.Clear(Keys);
+        Array.Clear(KeyReleasedAgo);
+        MouseReleasedAgo = 0;
+        FingerReleases.Clear();
         ScreenTouches.Clear();
         ScriptTouches.Clear();
         CancelledFingers.Clear();

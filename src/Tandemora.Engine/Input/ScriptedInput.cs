@@ -5,13 +5,19 @@ namespace Tandemora.Engine.Input;
 /// <summary>
 /// An input source driven by code: tests, benchmarks and tools press keys and place fingers, and the
 /// state holds until changed. Finger positions may be given in world units (converted through the
-/// runtime's camera when the frame is read) or in pixels.
+/// runtime's camera when the frame is read) or in pixels. A key, the mouse's button, a finger or a pad
+/// may be let go at a moment within the frame ("<c>secondsAgo</c>" before the next frame's input is read),
+/// as a desktop that polls its devices between frames reports it: the script gives that moment, never a
+/// clock, so seeded play repeats exactly.
 /// </summary>
 public sealed class ScriptedInput : IInputSource
 {
     private readonly bool[] _keys = new bool[(int)Key.Count];
     private readonly List<(int Id, Vector2 Position, bool World)> _fingers = new();
     private readonly List<int> _cancelled = new();
+    private readonly float[] _keyAgo = new float[(int)Key.Count];
+    private readonly List<(int Id, float Ago)> _lifted = new();
+    private float _mouseAgo;
     private bool _cancelAll;
     private bool _focusLost;
 
@@ -32,6 +38,20 @@ public sealed class ScriptedInput : IInputSource
 
     public void Release(Key key) => _keys[(int)key] = false;
 
+    /// <summary>Lets the key go <paramref name="secondsAgo"/> before the next frame's input is read.</summary>
+    public void Release(Key key, float secondsAgo)
+    {
+        _keys[(int)key] = false;
+        _keyAgo[(int)key] = secondsAgo;
+    }
+
+    /// <summary>Lets the mouse's left button go <paramref name="secondsAgo"/> before the next frame's input is read.</summary>
+    public void ReleaseMouse(float secondsAgo)
+    {
+        MouseLeft = false;
+        _mouseAgo = secondsAgo;
+    }
+
     public void ReleaseAll()
     {
         Array.Clear(_keys);
@@ -51,6 +71,14 @@ public sealed class ScriptedInput : IInputSource
     {
         var i = IndexOf(id);
         if (i >= 0) _fingers.RemoveAt(i);
+    }
+
+    /// <summary>Lifts the finger <paramref name="secondsAgo"/> before the next frame's input is read.</summary>
+    public void Lift(int id, float secondsAgo)
+    {
+        if (!IsTouching(id)) return;
+        Lift(id);
+        _lifted.Add((id, secondsAgo));
     }
 
     /// <summary>Takes the finger away as cancelled: in the next frame it reports <see cref="TouchPhase.Cancelled"/>, not ended.</summary>
@@ -100,7 +128,15 @@ public sealed class ScriptedInput : IInputSource
         state.MouseLeft = MouseLeft;
         state.MousePosition = MousePosition;
         state.MousePresent = true;
+        Array.Copy(_keyAgo, state.KeyReleasedAgo, _keyAgo.Length);
+        Array.Clear(_keyAgo);
+        state.MouseReleasedAgo = _mouseAgo;
+        _mouseAgo = 0;
+        state.FingerReleases.AddRange(_lifted);
+        _lifted.Clear();
         Array.Copy(Gamepads, state.Gamepads, Gamepads.Length);
+        // A pad's release time belongs to the frame it was set for.
+        for (var p = 0; p < Gamepads.Length; p++) Gamepads[p].ReleasedAgo = 0;
         foreach (var (id, pos, world) in _fingers)
         {
             var pixels = pos;

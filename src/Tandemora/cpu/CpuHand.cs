@@ -26,8 +26,29 @@ public sealed class CpuHand
     /// <summary>Where the player wants the finger.</summary>
     public float TargetX { get; set; }
 
-    /// <summary>Whether the player wants the finger on the screen.</summary>
-    public bool WantDown { get; set; }
+    /// <summary>Whether the player wants the finger on the screen; wanting it down drops a timed lift.</summary>
+    public bool WantDown
+    {
+        get => _wantDown;
+        set
+        {
+            _wantDown = value;
+            if (value) _liftAt = double.NaN;
+        }
+    }
+
+    private bool _wantDown;
+    private double _liftAt = double.NaN;
+
+    /// <summary>
+    /// Lets go at a moment of the unscaled clock, between frames if it falls there
+    /// (<see cref="ComputerFinger.LiftAt"/>): the finger's release then carries that moment, as a device's does.
+    /// </summary>
+    public void LiftAt(double unscaledTime)
+    {
+        _wantDown = false;
+        _liftAt = unscaledTime;
+    }
 
     public bool Down => _finger.Down;
 
@@ -41,7 +62,8 @@ public sealed class CpuHand
         var target = Math.Clamp(TargetX, -_limit, _limit);
         var gap = target - X;
         X = MathF.Abs(gap) <= step ? target : X + MathF.Sign(gap) * step;
-        if (WantDown) _finger.Touch(new Vector2(X, _y));
+        if (_wantDown) _finger.Touch(new Vector2(X, _y));
+        else if (!double.IsNaN(_liftAt)) _finger.LiftAt(_liftAt);
         else _finger.Lift();
     }
 }

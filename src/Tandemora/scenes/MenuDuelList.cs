@@ -9,18 +9,32 @@ public static class MenuDuelList
 {
     public const string RematchName = "Rematch";
 
+    /// <summary>Where the list's title (and REMATCH) stands, in the panel; the highest row's centre; the lowest row's lowest edge.</summary>
+    public const float TitleY = 4.5f, RowsTop = 3.95f, RowsBottom = -1.72f;
+
+    /// <summary>The rows' spacing and height for <paramref name="count"/> duels, in world units: 0.7 and 0.62 while they fit.</summary>
+    public static (float Step, float Height) RowPitch(int count)
+    {
+        var step = MathF.Min(0.7f, (RowsTop - RowsBottom - 0.05f) / Math.Max(1, count));
+        return (step, MathF.Min(0.62f, step - 0.06f));
+    }
+
     /// <summary>Builds the list as the panel that slides in; returns its root.</summary>
     public static Entity Build(SceneBuilder s, GameLoader loader, MenuSelect menuSelect, Vector3 position)
     {
         var select = s.Create("GameSelect", position);
-        var title = SceneKit.Label(s, "SelectTitle", 0, 2.2f, "CHOOSE A DUEL", 0.3f, Palette.Neutral, parent: select.Transform);
-        var rematch = SceneKit.MakeButton(s, RematchName, 0, 2.2f, 4.2f, 0.58f, "REMATCH", () => { }, select.Transform,
+        var title = SceneKit.Label(s, "SelectTitle", 0, TitleY, "CHOOSE A DUEL", 0.3f, Palette.Neutral, parent: select.Transform);
+        var rematch = SceneKit.MakeButton(s, RematchName, 0, TitleY, 4.2f, 0.58f, "REMATCH", () => { }, select.Transform,
             Palette.PrimaryButton, textSize: 0.24f);
         rematch.Entity.SetActive(false);
         rematch.DefaultFocus = true;
 
-        // The duel rows on the left, the live picture of the one in focus on the right.
-        const float h = 0.62f, w = 3.45f, left = -0.95f, step = 0.7f, top = 1.5f;
+        // The duel rows on the left, the live picture of the one in focus on the right. The menu's title has
+        // slid away with the main buttons, so the rows have the screen down to the seats: as many as there
+        // are duels, closer together (never under two lines' height) once they would not fit at full height.
+        var (step, h) = RowPitch(SceneList.Duels.Length);
+        const float w = 3.45f, left = -0.95f;
+        var top = (RowsTop + RowsBottom + h / 2) / 2 + (SceneList.Duels.Length - 1) * step / 2;
         var preview = Picture(s, select, top + h / 2, top - (SceneList.Duels.Length - 1) * step - h / 2, left + w / 2 + 0.1f);
         preview.menuSelect = menuSelect;
         var y = top;

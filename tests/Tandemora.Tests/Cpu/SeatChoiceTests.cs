@@ -102,12 +102,12 @@ public class SeatChoiceTests
     [Fact]
     public void Every_duel_seats_a_computer_so_the_notice_names_none_and_a_scene_without_one_starts_with_two_people()
     {
-        using var g = MenuWithSelectionShown(scenes => scenes.Add(6, "Stand-in", s => SceneKit.Field(s)));
+        using var g = MenuWithSelectionShown(scenes => scenes.Add(90, "Stand-in", s => SceneKit.Field(s)));
         Click(g, "SeatTop");
         Assert.Equal("", g.Entity("CpuNotice").GetComponent<TextLabel>()!.Text);
         Assert.All(SceneList.Duels, d => Assert.True(CpuRoster.Has(d.BuildIndex), d.Title));
 
-        g.Runtime.LoadSceneImmediately(6);
+        g.Runtime.LoadSceneImmediately(90);
         g.RunFrames(2);
         Assert.Null(PlayerOn(g, ScreenSide.TopHalf));
         Assert.False(g.Runtime.Input.ComputerFingers[1].Claimed);
