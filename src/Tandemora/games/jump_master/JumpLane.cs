@@ -111,7 +111,7 @@ public partial class JumpLane : Behaviour
         distance = 0;
         Array.Clear(used);
         Fill();
-        Draw(0);
+        Draw();
     }
 
     /// <summary>Puts an obstacle on the lane beside the course's own (a sent crate is placed this way, falling); false when every slot is taken.</summary>
@@ -286,7 +286,7 @@ public partial class JumpLane : Behaviour
     private const float SceneKitWidth = SceneKit.HalfWidth;
 
     /// <summary>Moves everything the lane shows to where play has it; called each frame after the step.</summary>
-    public void Draw(float time)
+    public void Draw()
     {
         for (var i = 0; i < slots.Count && i < Slots; i++)
         {

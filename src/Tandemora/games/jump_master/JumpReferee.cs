@@ -47,8 +47,8 @@ public partial class JumpReferee : Behaviour
         if (bottom == null || top == null) return;
         var dt = Time.DeltaTime;
         if (!ended && GameplayManager.MatchRunning && dt > 0) Step(dt, bottom.ReadHeld(), top.ReadHeld());
-        bottom.Draw(elapsed);
-        top.Draw(elapsed);
+        bottom.Draw();
+        top.Draw();
     }
 
     /// <summary>One frame of the race with the players' presses given; the tests call it directly.</summary>
