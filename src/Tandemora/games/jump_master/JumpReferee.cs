@@ -85,6 +85,7 @@ public partial class JumpReferee : Behaviour
     private void CrateSent(ScreenSide from)
     {
         var p1 = from == ScreenSide.BottomHalf;
-        Banners.Instance?.Show("crate", p1 ? "P1 SENDS A CRATE" : "P2 SENDS A CRATE", p1 ? Palette.Player1 : Palette.Player2, seconds: 1.6f);
+        // One notice per sender: two crates sent in one frame both show.
+        Banners.Instance?.Show(p1 ? "crate1" : "crate2", p1 ? "P1 SENDS A CRATE" : "P2 SENDS A CRATE", p1 ? Palette.Player1 : Palette.Player2, seconds: 1.6f);
     }
 }
