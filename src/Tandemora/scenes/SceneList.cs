@@ -21,6 +21,7 @@ public static class SceneList
         BlockVsGunDuel.Entry,
         CollectorDuel.Entry,
         GunSlingerDuel.Entry,
+        JumpMasterDuel.Entry,
         MazeRaceDuel.Entry,
     };
 

@@ -66,6 +66,20 @@ public class InterstitialLifetimeTests
         Assert.Single(rig.Ads.Of("load"));
     }
 
+    [Fact]
+    public void A_card_waiting_for_its_close_key_makes_no_garbage_frame_after_frame()
+    {
+        using var rig = new ServiceRig(startScene: 0, scenes: MenuWithItsOwnInterstitial());
+        Assert.True(rig.RunUntil(() => rig.Ads.Callbacks.Contains("loaded " + Placement), 120));
+        Winner.GameEndShownWinner();
+        Assert.True(rig.RunUntil(() => rig.Offline.ShownCard != null, 60 * 3));
+        rig.RunFrames(120);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        rig.RunFrames(300);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.NotNull(rig.Offline.ShownCard);
+    }
+
     private static int LiveInterstitials(ServiceRig rig) =>
         rig.Runtime.Entities.Count(e => e.IsAlive && e.GetComponent<InsterstitialAds>() != null);
 }

@@ -30,6 +30,9 @@ public sealed class OfflineAdvertisingService : IAdvertisingService
     private readonly List<(string Placement, IAdsLoadListener? Listener)> _loadsWaitingForInit = new();
     private readonly Dictionary<string, List<IAdsLoadListener?>> _loading = new();
     private readonly HashSet<string> _ready = new();
+
+    /// <summary>The close-key poll, made once: it posts itself again every frame a card is up.</summary>
+    private readonly Action _pollCloseKeys;
     private InitState _state = InitState.NotInitialized;
     private InterstitialCard? _card;
     private IAdsShowListener? _showListener;
@@ -38,6 +41,7 @@ public sealed class OfflineAdvertisingService : IAdvertisingService
     public OfflineAdvertisingService(Runtime runtime, OfflineAdsSettings? settings = null)
     {
         _runtime = runtime;
+        _pollCloseKeys = PollCloseKeys;
         _settings = settings ?? new OfflineAdsSettings();
         if (_settings.Unrecognised.Count > 0)
         {
@@ -184,7 +188,7 @@ public sealed class OfflineAdvertisingService : IAdvertisingService
             _showListener = listener;
             _card = InterstitialCard.Build(_runtime, placement, TestMode, Close);
             Post(() => listener?.OnShowStart(placement));
-            _runtime.MainThread.Post(PollCloseKeys);
+            _runtime.MainThread.Post(_pollCloseKeys);
         }
     }
 
@@ -225,7 +229,7 @@ public sealed class OfflineAdvertisingService : IAdvertisingService
             return;
         }
 
-        _runtime.MainThread.Post(PollCloseKeys);
+        _runtime.MainThread.Post(_pollCloseKeys);
     }
 
     private void ShowFailed(IAdsShowListener? listener, string placement, AdsShowError error, string message) =>

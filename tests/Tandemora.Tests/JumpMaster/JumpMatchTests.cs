@@ -1,0 +1,54 @@
+using Tandemora.Cpu;
+using Tandemora.Games.JumpMaster;
+using Tandemora.Tests.Support;
+
+namespace Tandemora.Tests.JumpMaster;
+
+[Collection(SceneCollection.Name)]
+public class JumpMatchTests
+{
+    /// <summary>Two computers from the menu to the winner: every crash, sent crate and the winner with the frame it came in.</summary>
+    private static List<string> Play(int seed)
+    {
+        using var g = new GameHarness(startScene: 0, seed: seed);
+        var seats = PlayerSeats.Of(g.Runtime);
+        seats.Choose(ScreenSide.BottomHalf, Seat.Computer(CpuLevel.Normal));
+        seats.Choose(ScreenSide.TopHalf, Seat.Computer(CpuLevel.Hard));
+        var log = new List<string>();
+        var frame = 0;
+        JumpMasterEvents.Crashed crashed = s => log.Add($"{frame} crash {s}");
+        JumpMasterEvents.CrateSent sent = s => log.Add($"{frame} sent {s}");
+        JumpMasterEvents.GameWon won = p => log.Add($"{frame} won {p}");
+        JumpMasterEvents.OnCrashed += crashed;
+        JumpMasterEvents.OnCrateSent += sent;
+        JumpMasterEvents.OnGameWon += won;
+        try
+        {
+            g.RunFrames(2);
+            g.Runtime.LoadScene(7);
+            while (!log.Any(l => l.Contains("won")) && frame < 60 * 60 * 10)
+            {
+                g.RunFrames(1);
+                frame++;
+            }
+        }
+        finally
+        {
+            JumpMasterEvents.OnCrashed -= crashed;
+            JumpMasterEvents.OnCrateSent -= sent;
+            JumpMasterEvents.OnGameWon -= won;
+        }
+
+        return log;
+    }
+
+    [Fact]
+    public void A_seeded_match_of_two_computers_repeats_frame_for_frame_and_another_seed_plays_otherwise()
+    {
+        var first = Play(21);
+        Assert.Contains(first, l => l.Contains("won"));
+        Assert.Contains(first, l => l.Contains("crash"));
+        Assert.Equal(first, Play(21));
+        Assert.NotEqual(first, Play(22));
+    }
+}
