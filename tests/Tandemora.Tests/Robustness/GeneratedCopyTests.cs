@@ -12,6 +12,7 @@ namespace Tandemora.Tests.Robustness;
 /// pooled clones) is cloned both ways and the two clones compared field by field; then both are scrambled
 /// alike, reset from the template both ways and compared again.
 /// </summary>
+[Collection(SceneCollection.Name)]
 public class GeneratedCopyTests
 {
     public static TheoryData<int, double> Moments()
