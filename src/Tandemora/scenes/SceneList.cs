@@ -20,6 +20,7 @@ public static class SceneList
         MatchShooterDuel.Entry,
         BlockVsGunDuel.Entry,
         CollectorDuel.Entry,
+        SnakeVsGunDuel.Entry,
     };
 
     public static SceneCatalog Create()
