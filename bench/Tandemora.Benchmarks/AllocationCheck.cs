@@ -48,15 +48,15 @@ public static class AllocationCheck
         for (var w = 0; w < windows; w++)
         {
             duel.Settle();
-            physics.MeasureStepAllocations = true;
-            physics.StepAllocatedBytes = 0;
+            var profile = physics.StartProfiling();
+            profile.StepAllocatedBytes = 0;
             var uncounted = duel.UncountedBytes;
             var region = SteadyThroughput.StartNoCollection(); // a collection inside would move bytes into the count
             var before = GC.GetAllocatedBytesForCurrentThread();
             duel.Frames(windowFrames);
-            bytes += GC.GetAllocatedBytesForCurrentThread() - before - physics.StepAllocatedBytes - (duel.UncountedBytes - uncounted);
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before - profile.StepAllocatedBytes - (duel.UncountedBytes - uncounted);
             SteadyThroughput.EndNoCollection(region);
-            physics.MeasureStepAllocations = false;
+            physics.StopProfiling();
         }
 
         return bytes;

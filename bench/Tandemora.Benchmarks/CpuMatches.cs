@@ -153,6 +153,7 @@ public static class CpuMatches
     /// <summary>Plays the matches whose running number <paramref name="mine"/> accepts, in duel, pairing and match order.</summary>
     private static void Play(int matches, string? only, Func<int, bool> mine, MatchPlayed played)
     {
+        ComputerPlayer.MeasureThinking = true;
         var input = new ScriptedInput();
         var runtime = HeadlessGame.Create(input, 1);
         var seats = PlayerSeats.Of(runtime);

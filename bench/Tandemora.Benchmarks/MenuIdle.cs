@@ -83,7 +83,7 @@ public sealed class MenuIdle : ISteadyDuel
             // starting its computer-against-computer attract run after a minute without input.
             if (++_frame % 600 == 0) _input.MousePosition = new System.Numerics.Vector2(270 + 4 * (_frame / 600 % 2), 480);
             var guest = Watch();
-            var step = guest?.Physics.StepAllocatedBytes ?? 0;
+            var step = guest?.Physics.Profile?.StepAllocatedBytes ?? 0;
             _sceneLoaded = false;
             var before = GC.GetAllocatedBytesForCurrentThread();
             Runtime.Tick(SteadyThroughput.Frame);
@@ -95,7 +95,7 @@ public sealed class MenuIdle : ISteadyDuel
             }
 
             if (_frame - _restartFrame <= RestartFrames || _decidedFrame > _restartFrame) _restartBytes += bytes;
-            else if (guest != null) _guestStepBytes += guest.Physics.StepAllocatedBytes - step;
+            else if (guest != null) _guestStepBytes += (guest.Physics.Profile?.StepAllocatedBytes ?? 0) - step;
         }
     }
 
@@ -108,7 +108,7 @@ public sealed class MenuIdle : ISteadyDuel
         _watched = guest;
         if (guest == null) return null;
         guest.SceneLoaded += _loaded;
-        guest.Physics.MeasureStepAllocations = true;
+        guest.Physics.StartProfiling();
         return guest;
     }
 

@@ -22,8 +22,8 @@ public static class SteadyThroughput
     public static long TickBytes(Tandemora.Engine.Runtime runtime, List<Tandemora.Engine.Entity>? destroy)
     {
         var physics = runtime.Physics;
-        physics.MeasureStepAllocations = true;
-        physics.StepAllocatedBytes = 0;
+        var profile = physics.StartProfiling();
+        profile.StepAllocatedBytes = 0;
         var before = GC.GetAllocatedBytesForCurrentThread();
         if (destroy != null)
         {
@@ -31,8 +31,8 @@ public static class SteadyThroughput
         }
 
         runtime.Tick(Frame);
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before - physics.StepAllocatedBytes;
-        physics.MeasureStepAllocations = false;
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before - profile.StepAllocatedBytes;
+        physics.StopProfiling();
         return bytes;
     }
 
@@ -80,6 +80,7 @@ public static class SteadyThroughput
     public static Figures Run(ISteadyDuel duel, string label, int windows, int windowFrames, double warmUpSeconds = 3, bool noCollectionInWindows = false)
     {
         var physics = duel.Runtime.Physics;
+        var profile = physics.StartProfiling(); // before the warm-up, so no counted window makes it
         var warm = Stopwatch.StartNew();
         while (warm.Elapsed.TotalSeconds < warmUpSeconds)
         {
@@ -99,12 +100,12 @@ public static class SteadyThroughput
             // The same bodies as the window starts with, in a simulation of their own, stepped as the frames step them.
             // The last window's rays and moves are made again in this copy (of the duel's bodies as that window
             // left them); the first window finds none.
-            physics.RecordCasts = false;
-            bareTicks += physics.TimeBareCopy(windowFrames * stepsPerFrame, (float)duel.Runtime.Time.FixedStep);
-            rays += physics.BareRays;
-            moves += physics.BareMoves;
-            keptMoves += physics.KeptMoves;
-            bareRayTicks += physics.BareRayTicks + physics.BareMoveTicks;
+            profile.RecordCasts = false;
+            bareTicks += profile.TimeBareCopy(windowFrames * stepsPerFrame, (float)duel.Runtime.Time.FixedStep);
+            rays += profile.BareRays;
+            moves += profile.BareMoves;
+            keptMoves += profile.KeptMoves;
+            bareRayTicks += profile.BareRayTicks + profile.BareMoveTicks;
             var region = false;
             if (noCollectionInWindows)
             {
@@ -113,10 +114,9 @@ public static class SteadyThroughput
                 forced += GC.CollectionCount(0) - collections;
             }
 
-            physics.MeasureStepAllocations = true;
-            physics.StepAllocatedBytes = 0;
-            physics.StepTicks = 0;
-            physics.RecordCasts = true;
+            profile.StepAllocatedBytes = 0;
+            profile.StepTicks = 0;
+            profile.RecordCasts = true;
             var uncountedBefore = duel.UncountedBytes;
             var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             var started = Stopwatch.GetTimestamp();
@@ -124,22 +124,22 @@ public static class SteadyThroughput
             var ended = Stopwatch.GetTimestamp();
             var elapsed = Stopwatch.GetElapsedTime(started, ended);
             frameTicks += ended - started;
-            stepTicks += physics.StepTicks;
+            stepTicks += profile.StepTicks;
             total += GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-            step += physics.StepAllocatedBytes;
+            step += profile.StepAllocatedBytes;
             uncounted += duel.UncountedBytes - uncountedBefore;
-            physics.MeasureStepAllocations = false;
             EndNoCollection(region);
             realTimes[w] = windowFrames * Frame / elapsed.TotalSeconds;
         }
 
         var gen0 = GC.CollectionCount(0) - gcBefore - forced;
-        physics.TimeBareCopy(0, 0);
-        rays += physics.BareRays;
-        moves += physics.BareMoves;
-        keptMoves += physics.KeptMoves;
-        bareRayTicks += physics.BareRayTicks + physics.BareMoveTicks;
-        physics.RecordCasts = false;
+        profile.TimeBareCopy(0, 0);
+        rays += profile.BareRays;
+        moves += profile.BareMoves;
+        keptMoves += profile.KeptMoves;
+        bareRayTicks += profile.BareRayTicks + profile.BareMoveTicks;
+        profile.RecordCasts = false;
+        physics.StopProfiling();
         var frames = (double)windows * windowFrames;
         var activity = duel.StopCounting(frames * Frame);
         Array.Sort(realTimes);

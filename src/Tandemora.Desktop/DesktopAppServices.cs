@@ -5,14 +5,19 @@ using Tandemora.Engine.Services;
 namespace Tandemora.Desktop;
 
 /// <summary>
-/// The application around the game on a desktop: quitting ends the window loop after the frame, links go to
-/// the desktop's own opener. Game code reaches it through <see cref="Runtime.Services"/>.
+/// The application around the game on a desktop: quitting ends the window loop after the frame, a change of
+/// <see cref="Fullscreen"/> switches the window after the frame, links go to the desktop's own opener. Game
+/// code reaches it through <see cref="Runtime.Services"/>.
 /// </summary>
 internal sealed class DesktopAppServices : IAppServices
 {
     private readonly Log _log;
 
-    public DesktopAppServices(Log log) => _log = log;
+    public DesktopAppServices(Log log)
+    {
+        _log = log;
+        Fullscreen.Changed += _ => _fullscreenSwitchAsked = true;
+    }
 
     public Platform Platform { get; } =
         OperatingSystem.IsWindows() ? Platform.Windows :
@@ -23,6 +28,18 @@ internal sealed class DesktopAppServices : IAppServices
     public bool QuitRequested { get; private set; }
 
     public void Quit() => QuitRequested = true;
+
+    public Setting<bool> Fullscreen { get; } = new(false);
+
+    private bool _fullscreenSwitchAsked;
+
+    /// <summary>Read by the desktop loop after every frame: true once for each change of <see cref="Fullscreen"/>.</summary>
+    public bool TakeFullscreenSwitch()
+    {
+        var asked = _fullscreenSwitchAsked;
+        _fullscreenSwitchAsked = false;
+        return asked;
+    }
 
     public bool OpenUrl(string url)
     {

@@ -77,13 +77,13 @@ internal sealed class DesktopLoop
             _runtime.Tick(measuring || _options.FixedStep ? 1.0 / 60.0 : elapsed);
             var ticked = Stopwatch.GetTimestamp();
 
-            if (_runtime.Display.FullscreenToggleRequested)
+            if (_services.TakeFullscreenSwitch())
             {
-                _runtime.Display.FullscreenToggleRequested = false;
-                _window.ToggleFullscreen();
+                if (_window.IsFullscreen != _services.Fullscreen.Value) _window.ToggleFullscreen();
+                _services.Fullscreen.Value = _window.IsFullscreen; // a switch the window refused is undone
+                _services.TakeFullscreenSwitch();
             }
 
-            _runtime.Display.IsFullscreen = _window.IsFullscreen;
             _runtime.Physics.RecordRays = _runtime.Display.DebugOverlay;
 
             // Caught up with the X server just before drawing: a resize made while the frame updated is not drawn either.
@@ -151,7 +151,7 @@ internal sealed class DesktopLoop
         var alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
         if (_input.WasPressed(KeyboardKey.F11) || (alt && (_input.WasPressed(KeyboardKey.Enter) || _input.WasPressed(KeyboardKey.KpEnter))))
         {
-            _window.ToggleFullscreen();
+            _services.Fullscreen.Value = !_services.Fullscreen.Value; // switched after the frame, as the settings panel's
         }
 
         if (_input.WasPressed(KeyboardKey.F3)) _runtime.Display.DebugOverlay = !_runtime.Display.DebugOverlay;

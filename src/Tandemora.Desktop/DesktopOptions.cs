@@ -18,6 +18,7 @@ public sealed class DesktopOptions
     /// <summary>Build index of the duel whose row is focused when the menu opens on its duel list; null for the title panel.</summary>
     public int? DuelList { get; set; }
 
+    /// <summary>Table mode for this run only (<c>--table-mode</c>): it wins over the saved switch and is not saved.</summary>
     public bool TableMode { get; set; }
 
     public int? Seed { get; set; }

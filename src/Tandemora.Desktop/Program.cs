@@ -73,13 +73,11 @@ var runtime = new Runtime(new RuntimeOptions
     Log = log,
     Seed = options.Seed,
 });
-runtime.Display.TableMode = options.TableMode;
-
 try
 {
     if (!runtime.Scenes.Contains(options.Scene)) log.Info($"There is no scene {options.Scene} yet; starting in the menu.");
-    Boot.StartGame(runtime, options.Scene, settingsPath: Tandemora.Settings.SettingsKeeper.PathFromEnvironment(),
-        tableModeFromFile: !options.TableMode);
+    // The run's settings: the command line over the environment over the settings file over the defaults.
+    Boot.StartGame(runtime, options.Scene, Tandemora.Settings.LaunchOptions.FromEnvironment() with { TableMode = options.TableMode ? true : null });
     if (options.DuelList is { } duel && !Tandemora.Scenes.MenuDuelList.OpenOn(runtime, duel))
     {
         log.Info($"There is no duel {duel} in the duel list; the menu opens on its title panel.");

@@ -20,6 +20,9 @@ namespace Tandemora.Generators;
 /// refilling the clone's own lists and arrays; fields marked <c>[KeptWhenReused]</c> keep their value.</item>
 /// <item><c>GeneratedFor</c> (the type itself, so the runtime can tell a type the generator never saw) and
 /// <c>GeneratedHooks</c> (which of the physics-step and each-frame hooks the type or a base overrides).</item>
+/// <item><c>HashState</c>: adds the fields to the state hash (values, enums, strings, vectors, colours;
+/// entities, transforms and components by id; lists and arrays of those), leaving out other types and
+/// fields marked <c>[NotGameState]</c> (on the field, its property, or the assembly naming either).</item>
 /// </list>
 /// Each class handles the fields it declares and chains to its base's override, so private fields of a
 /// base in another assembly are copied by that assembly's own generated code. A component that is not
@@ -34,6 +37,7 @@ public sealed class ComponentCopyGenerator : IIncrementalGenerator
     private const string EntityName = "Tandemora.Engine.Entity";
     private const string TransformName = "Tandemora.Engine.Transform";
     private const string KeptName = "Tandemora.Engine.Internal.KeptWhenReusedAttribute";
+    private const string NotStateName = "Tandemora.Engine.NotGameStateAttribute";
 
     /// <summary>Bits of <c>GeneratedHooks</c>, as the runtime reads them.</summary>
     private const int PhysicsStepHook = 1, FrameHook = 2;
@@ -110,6 +114,7 @@ public sealed class ComponentCopyGenerator : IIncrementalGenerator
         var self = key;
         var copy = new StringBuilder();
         var reset = new StringBuilder();
+        var hash = new StringBuilder();
         var accessors = new StringBuilder();
         var accessorCount = 0;
 
@@ -143,6 +148,12 @@ public sealed class ComponentCopyGenerator : IIncrementalGenerator
                 diagnostics.Add(new DiagnosticInfo(UnfollowedField, field.Locations.FirstOrDefault() ?? ctx.Node.GetLocation(),
                     field.AssociatedSymbol?.Name ?? field.Name, type.ToDisplayString(), fieldType.ToDisplayString()));
                 continue;
+            }
+
+            // The state hash: what the field holds, when its type says how to hash it.
+            if (kind != Kind.Unfollowed && !NotGameState(field, type, compilation) && symbols.HashLine(fieldType, thisRef) is { } hashLine)
+            {
+                hash.Append(hashLine);
             }
 
             var repoint = symbols.ElementRepointed(fieldType) ? "true" : "false";
@@ -224,10 +235,30 @@ public sealed class ComponentCopyGenerator : IIncrementalGenerator
         sb.Append("    ").Append(access).Append(" override void ResetFrom(global::Tandemora.Engine.Component template, global::Tandemora.Engine.CopyMap map)\n    {\n");
         sb.Append("        base.ResetFrom(template, map);\n");
         if (reset.Length > 0) sb.Append("        var src = (").Append(self).Append(")template;\n").Append(reset);
-        sb.Append("    }\n");
+        sb.Append("    }\n\n");
+        sb.Append("    ").Append(access).Append(" override void HashState(global::Tandemora.Engine.StateHasher hash)\n    {\n");
+        sb.Append("        base.HashState(hash);\n").Append(hash).Append("    }\n");
         foreach (var _ in chain) sb.Append("}\n");
 
         return new Result(key, hint, sb.ToString(), diagnostics);
+    }
+
+    /// <summary>Whether the field, its auto-property, or an assembly-level entry naming either leaves it out of the state hash.</summary>
+    private static bool NotGameState(IFieldSymbol field, INamedTypeSymbol type, Compilation compilation)
+    {
+        static bool Marks(AttributeData a) => a.AttributeClass?.ToDisplayString() == NotStateName;
+        if (field.GetAttributes().Any(Marks) || (field.AssociatedSymbol?.GetAttributes().Any(Marks) ?? false)) return true;
+        foreach (var a in compilation.Assembly.GetAttributes())
+        {
+            if (!Marks(a) || a.ConstructorArguments.Length != 2) continue;
+            if (a.ConstructorArguments[0].Value is ITypeSymbol named && Same(named, type) && a.ConstructorArguments[1].Value is string member &&
+                (member == field.Name || member == field.AssociatedSymbol?.Name))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static bool DeclaresHook(INamedTypeSymbol type, string name) =>
@@ -359,6 +390,60 @@ public sealed class ComponentCopyGenerator : IIncrementalGenerator
             }
 
             return Kind.Plain;
+        }
+
+        /// <summary>
+        /// The generated statement that adds a field of this type to the state hash (its value read by
+        /// <paramref name="read"/>), or null for a type the hash leaves out.
+        /// </summary>
+        public string? HashLine(ITypeSymbol t, string read)
+        {
+            if (HashValue(t, "__v") is { } scalar) return "        { var __v = " + read + "; hash.Add(" + scalar + "); }\n";
+            if (t is INamedTypeSymbol { OriginalDefinition.SpecialType: SpecialType.System_Nullable_T } nullable &&
+                HashValue(nullable.TypeArguments[0], "__v.GetValueOrDefault()") is { } inner)
+            {
+                return "        { var __v = " + read + "; hash.Add(__v.HasValue); if (__v.HasValue) hash.Add(" + inner + "); }\n";
+            }
+
+            var (element, count) = t switch
+            {
+                IArrayTypeSymbol { Rank: 1 } a => (a.ElementType, "Length"),
+                INamedTypeSymbol n when IsList(n) => (n.TypeArguments[0], "Count"),
+                _ => (null, ""),
+            };
+            if (element == null || HashValue(element, "__c[__i]") is not { } item) return null;
+            return "        { var __c = " + read + "; if (__c == null) hash.Add(-1); else { hash.Add(__c." + count + "); for (var __i = 0; __i < __c." + count + "; __i++) hash.Add(" + item + "); } }\n";
+        }
+
+        /// <summary>The argument that adds a single value of this type to the hash, or null when the hash leaves the type out.</summary>
+        private string? HashValue(ITypeSymbol t, string v)
+        {
+            if (t.TypeKind == TypeKind.Enum) return "(long)" + v;
+            switch (t.SpecialType)
+            {
+                case SpecialType.System_Boolean:
+                case SpecialType.System_String:
+                case SpecialType.System_Single:
+                case SpecialType.System_Double:
+                case SpecialType.System_UInt64:
+                    return v;
+                case SpecialType.System_Char:
+                case SpecialType.System_SByte:
+                case SpecialType.System_Byte:
+                case SpecialType.System_Int16:
+                case SpecialType.System_UInt16:
+                case SpecialType.System_Int32:
+                case SpecialType.System_UInt32:
+                case SpecialType.System_Int64:
+                    return "(long)" + v;
+            }
+
+            var name = t.ToDisplayString();
+            if (name is "System.Numerics.Vector2" or "System.Numerics.Vector3" or "Tandemora.Engine.Rendering.Color") return v;
+            if (!IsReference(t)) return null;
+            if (Same(t, _entity)) return "(global::Tandemora.Engine.Entity)" + v;
+            if (Same(t, _transform)) return "(global::Tandemora.Engine.Transform)" + v;
+            return "(global::Tandemora.Engine.Component)" + v;
         }
 
         /// <summary>Whether a clone copies a read-only field of this type (collections and copied objects; not other references).</summary>

@@ -14,26 +14,35 @@ public static class Boot
     public static SceneCatalog CreateScenes() => SceneList.Create();
 
     /// <summary>
-    /// Starts the once-per-run services (advertising, interstitial, analytics; <paramref name="ads"/>
-    /// defaults to the environment's settings), says once why a refused website address gives no button,
-    /// then loads the first scene (the menu unless told otherwise).
+    /// Starts the once-per-run services (advertising, interstitial, analytics), says once why a refused
+    /// website address gives no button, composes the run's settings (<see cref="GameSettings"/>: the command
+    /// line over the environment over the settings file over the defaults) and keeps them, then loads the
+    /// first scene (the menu unless told otherwise). <paramref name="launch"/> is everything the run was told
+    /// from outside its settings file; the desktop reads it from its command line and the environment.
     /// </summary>
-    /// <param name="settingsPath">
-    /// The players' settings file to read and keep up to date (the desktop passes one); without it the run
-    /// plays with the defaults and shows no rules cards.
-    /// </param>
-    /// <param name="tableModeFromFile">
-    /// False when the program was told the table mode for this run (the desktop's <c>--table-mode</c>): the
-    /// runtime's switch then wins over the saved one and is not written back.
-    /// </param>
-    public static void StartGame(Runtime runtime, int startScene = 0, AdsSettings? ads = null, string? settingsPath = null,
-        bool tableModeFromFile = true)
+    public static void StartGame(Runtime runtime, int startScene, LaunchOptions launch)
     {
-        var adsSettings = ads ?? AdsSettings.FromEnvironment();
-        GameServices.Start(runtime, adsSettings);
-        WebsiteSetting.Report(runtime.Log);
+        var services = GameServices.Start(runtime, launch.Ads, launch.OfflineAds, launch.OfflineAnalytics);
+        WebsiteSetting.Report(runtime.Log, launch.Website);
         Series.Start(runtime);
-        if (settingsPath != null) SettingsKeeper.Start(runtime, settingsPath, adsFromFile: !adsSettings.InterstitialsSwitchSet, tableModeFromFile);
+        SettingsKeeper.Start(runtime, launch, services.GetComponent<InsterstitialAds>()!.showInterstitials);
         runtime.LoadSceneImmediately(runtime.Scenes.Contains(startScene) ? startScene : 0);
+    }
+
+    /// <summary>
+    /// As <see cref="StartGame(Runtime, int, LaunchOptions)"/> with the environment's options but no settings
+    /// file from it: whole-game tests and the benchmarks start here.
+    /// </summary>
+    /// <param name="ads">The advertising settings, in place of the environment's.</param>
+    /// <param name="settingsPath">
+    /// The players' settings file to read and keep up to date; without it the run plays with the defaults and
+    /// shows no rules cards.
+    /// </param>
+    /// <param name="tableMode">Table mode for this run only, as the desktop's <c>--table-mode</c> gives it.</param>
+    public static void StartGame(Runtime runtime, int startScene = 0, AdsSettings? ads = null, string? settingsPath = null,
+        bool? tableMode = null)
+    {
+        var launch = LaunchOptions.FromEnvironment(settingsFileFromEnvironment: false);
+        StartGame(runtime, startScene, launch with { Ads = ads ?? launch.Ads, SettingsPath = settingsPath, TableMode = tableMode });
     }
 }

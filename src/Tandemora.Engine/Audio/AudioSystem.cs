@@ -18,15 +18,25 @@ public sealed class AudioSystem
 
     public IAudioDevice Device { get; }
 
-    private float _masterVolume = 0.8f;
+    /// <summary>The master volume, 0 to 1 (a value outside is clamped, NaN is 0); a change tells its listeners.</summary>
+    public Setting<float> MasterVolumeSetting { get; } = new(0.8f, static v => float.IsNaN(v) ? 0 : Math.Clamp(v, 0f, 1f));
 
+    /// <summary>Sound off; a change tells its listeners.</summary>
+    public Setting<bool> MutedSetting { get; } = new(false);
+
+    /// <inheritdoc cref="MasterVolumeSetting"/>
     public float MasterVolume
     {
-        get => _masterVolume;
-        set => _masterVolume = float.IsNaN(value) ? 0 : Math.Clamp(value, 0f, 1f);
+        get => MasterVolumeSetting.Value;
+        set => MasterVolumeSetting.Value = value;
     }
 
-    public bool Muted { get; set; }
+    /// <inheritdoc cref="MutedSetting"/>
+    public bool Muted
+    {
+        get => MutedSetting.Value;
+        set => MutedSetting.Value = value;
+    }
 
     /// <summary>Every play request, newest last (bounded); tests and the overlay read it.</summary>
     public IReadOnlyList<string> RecentPlays => _recent;
@@ -40,8 +50,9 @@ public sealed class AudioSystem
         if (_recent.Count >= 64) _recent.RemoveAt(0);
         _recent.Add(clip.Name);
         PlayCount++;
-        if (!Device.IsAvailable || Muted || _masterVolume <= 0) return;
-        Device.Play(voice, clip, Math.Clamp(volume, 0f, 1f) * _masterVolume);
+        var master = MasterVolumeSetting.Value;
+        if (!Device.IsAvailable || MutedSetting.Value || master <= 0) return;
+        Device.Play(voice, clip, Math.Clamp(volume, 0f, 1f) * master);
     }
 
     /// <summary>How many play requests there have been.</summary>

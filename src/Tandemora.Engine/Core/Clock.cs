@@ -36,9 +36,15 @@ public sealed class Clock
 
     public double UnscaledDeltaTimeD { get; private set; }
 
-    /// <summary>Game (scaled) seconds since the runtime started.</summary>
+    /// <summary>
+    /// Game (scaled) seconds since the scene that is playing was loaded: the clock starts again from 0 at the
+    /// load of another scene, so a match plays the same whatever the run did before it; a scene that loads
+    /// itself again (a duel played in rounds) keeps counting. Times kept by the runtime (timed waits, timed
+    /// destroys) move with it.
+    /// </summary>
     public double Now { get; private set; }
 
+    /// <summary>Real (unscaled) seconds since the runtime started; never starts again.</summary>
     public double UnscaledNow { get; private set; }
 
     public long FrameIndex { get; private set; }
@@ -48,6 +54,14 @@ public sealed class Clock
 
     /// <summary>How far the frame lies between the last physics step and the next one, 0 to 1 (for drawing).</summary>
     public double InterpolationAlpha { get; internal set; }
+
+    /// <summary>Starts game time again from 0; returns the seconds it stood at.</summary>
+    internal double Restart()
+    {
+        var was = Now;
+        Now = 0;
+        return was;
+    }
 
     internal void Advance(double rawDelta)
     {

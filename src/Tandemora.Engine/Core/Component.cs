@@ -92,6 +92,16 @@ public abstract class Component
     {
     }
 
+    /// <summary>
+    /// Generated: adds the fields the type declares to the state hash (values, strings, vectors, colours,
+    /// entities, transforms and components by id, lists and arrays of those), after its base's; fields of
+    /// other types and those marked <see cref="NotGameStateAttribute"/> are left out.
+    /// </summary>
+    [EditorBrowsable(EditorBrowsableState.Never)]
+    protected internal virtual void HashState(StateHasher hash)
+    {
+    }
+
     /// <summary>Throws for a component type the generator never saw (its project does not run it).</summary>
     internal void CheckGenerated()
     {

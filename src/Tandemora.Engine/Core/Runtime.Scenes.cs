@@ -46,6 +46,7 @@ public sealed partial class Runtime
 
         _timedDestroys.RemoveAll(static t => !t.Entity.IsAlive);
         ClosePoolsOfDeadTemplates();
+        if (index != ActiveSceneIndex) RestartClock();
         ActiveSceneIndex = index;
         // A pause belongs to the scene that set it: whatever froze the old scene (a back key in the frame
         // that also asked for this load) must not leave the new one frozen with no pause panel to undo it.
@@ -57,6 +58,20 @@ public sealed partial class Runtime
         Call(static s => s.Runtime.BuildScene(() => s.Runtime.Scenes.Build(s.Index, new SceneBuilder(s.Runtime))),
             (Runtime: this, Index: index), null, $"Building scene {index}");
         SceneLoadedListeners.Raise(index, static (h, i) => h(i));
+    }
+
+    /// <summary>
+    /// Game time starts again from 0 for the scene being loaded (see <see cref="Clock.Now"/>): what survives
+    /// the load and waits on the clock (a survivor's timed sequence, a timed destroy) keeps the time it has
+    /// left, and the physics step's carried remainder goes, so the scene's frames fall on the same times
+    /// whatever came before it.
+    /// </summary>
+    private void RestartClock()
+    {
+        var shift = Time.Restart();
+        for (var i = 0; i < _timedDestroys.Count; i++) _timedDestroys[i] = (_timedDestroys[i].Entity, _timedDestroys[i].At - shift);
+        Sequences.ShiftWakeTimes(shift);
+        _physicsAccumulator = 0;
     }
 
     /// <summary>

@@ -47,9 +47,25 @@ public sealed class Input
     /// </summary>
     public IReadOnlyList<ComputerFinger> ComputerFingers { get; }
 
-    public PlayerKeys BottomKeys { get; set; } = PlayerKeys.Bottom;
+    /// <summary>Player 1's keys as stored and bound; a change tells its listeners.</summary>
+    public Setting<PlayerKeys> BottomKeysSetting { get; } = new(PlayerKeys.Bottom, static k => k ?? PlayerKeys.Bottom);
 
-    public PlayerKeys TopKeys { get; set; } = PlayerKeys.Top;
+    /// <summary>Player 2's keys as stored and bound; a change tells its listeners.</summary>
+    public Setting<PlayerKeys> TopKeysSetting { get; } = new(PlayerKeys.Top, static k => k ?? PlayerKeys.Top);
+
+    /// <inheritdoc cref="BottomKeysSetting"/>
+    public PlayerKeys BottomKeys
+    {
+        get => BottomKeysSetting.Value;
+        set => BottomKeysSetting.Value = value;
+    }
+
+    /// <inheritdoc cref="TopKeysSetting"/>
+    public PlayerKeys TopKeys
+    {
+        get => TopKeysSetting.Value;
+        set => TopKeysSetting.Value = value;
+    }
 
     /// <summary>
     /// Player 1's keys in the roles they play in the current layout (<see cref="PlayerKeys.InView"/>): what

@@ -1,10 +1,21 @@
 namespace Tandemora.Engine.Rendering;
 
-/// <summary>How the desktop draws the shared screen; changed from the settings panel or the command line.</summary>
+/// <summary>
+/// How the desktop draws the shared screen. The players' choices (table mode, layout, text size) are
+/// settings whose changes are told to their listeners; whether the window covers the screen is the
+/// application's (<see cref="Services.IAppServices.Fullscreen"/>).
+/// </summary>
 public sealed class DisplaySettings
 {
     /// <summary>The screen lies flat between the players: the top player's text turns towards the top edge.</summary>
-    public bool TableMode { get; set; }
+    public Setting<bool> TableModeSetting { get; } = new(false);
+
+    /// <inheritdoc cref="TableModeSetting"/>
+    public bool TableMode
+    {
+        get => TableModeSetting.Value;
+        set => TableModeSetting.Value = value;
+    }
 
     /// <summary>
     /// True when the top player's text turns towards the top edge this frame: table mode in portrait. In
@@ -13,7 +24,14 @@ public sealed class DisplaySettings
     public bool TopPlayerTurned => TableMode && Layout == ScreenLayout.Portrait;
 
     /// <summary>The players' choice of layout (the settings panel and file).</summary>
-    public LayoutChoice Orientation { get; set; }
+    public Setting<LayoutChoice> OrientationSetting { get; } = new(LayoutChoice.Auto);
+
+    /// <inheritdoc cref="OrientationSetting"/>
+    public LayoutChoice Orientation
+    {
+        get => OrientationSetting.Value;
+        set => OrientationSetting.Value = value;
+    }
 
     /// <summary>
     /// How the world is shown this frame. The desktop sets it from the window's shape and
@@ -34,23 +52,18 @@ public sealed class DisplaySettings
     /// </summary>
     public float TextScale
     {
-        get => _textScale;
-        set => _textScale = float.IsFinite(value) && value > 0 ? value : 1f;
+        get => TextScaleSetting.Value;
+        set => TextScaleSetting.Value = value;
     }
 
-    private float _textScale = 1f;
+    /// <inheritdoc cref="TextScale"/>
+    public Setting<float> TextScaleSetting { get; } = new(1f, static v => float.IsFinite(v) && v > 0 ? v : 1f);
 
     /// <summary>The text scale of the large text size.</summary>
     public const float LargeTextScale = 1.25f;
 
     /// <summary>Draw colliders, rays and frame timings over the game.</summary>
     public bool DebugOverlay { get; set; }
-
-    /// <summary>Whether the window covers the monitor; kept up to date by the desktop every frame.</summary>
-    public bool IsFullscreen { get; set; }
-
-    /// <summary>Set by game code to ask the desktop to toggle fullscreen at the end of the frame.</summary>
-    public bool FullscreenToggleRequested { get; set; }
 
     /// <summary>
     /// What the key bars beside the playfield say for Player 1 and Player 2 in this scene (its own words,

@@ -19,6 +19,9 @@ public sealed class HeadlessAppServices : IAppServices
 
     public void Quit() => QuitRequested = true;
 
+    /// <summary>Nothing to switch: holds what was last asked for.</summary>
+    public Setting<bool> Fullscreen { get; } = new(false);
+
     public bool OpenUrl(string url)
     {
         if (!LinkPolicy.IsAllowed(url))

@@ -63,16 +63,30 @@ public abstract partial class ComputerPlayer : Behaviour
         Finger.Claimed = false;
     }
 
-    /// <summary>Stopwatch ticks spent looking and deciding, over <see cref="ThinkFrames"/> frames; read by the bench.</summary>
+    /// <summary>
+    /// Benchmarks: while true, every computer player in the process times and counts its looking and
+    /// deciding (<see cref="ThinkTicks"/>, <see cref="ThinkBytes"/>, <see cref="ThinkFrames"/>). Off in play,
+    /// where a frame measures nothing.
+    /// </summary>
+    public static bool MeasureThinking { get; set; }
+
+    /// <summary>Stopwatch ticks spent looking and deciding, over <see cref="ThinkFrames"/> frames measured.</summary>
     public long ThinkTicks { get; private set; }
 
-    /// <summary>Bytes allocated while looking and deciding, over <see cref="ThinkFrames"/> frames; read by the bench.</summary>
+    /// <summary>Bytes allocated while looking and deciding, over <see cref="ThinkFrames"/> frames measured.</summary>
     public long ThinkBytes { get; private set; }
 
+    /// <summary>The frames measured while <see cref="MeasureThinking"/> was on.</summary>
     public int ThinkFrames { get; private set; }
 
     protected override void OnFrame()
     {
+        if (!MeasureThinking)
+        {
+            Think();
+            return;
+        }
+
         var bytes = GC.GetAllocatedBytesForCurrentThread();
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
         Think();

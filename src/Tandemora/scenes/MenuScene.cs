@@ -12,10 +12,10 @@ public static class MenuScene
     /// </summary>
     public const string WebsiteVariable = "TANDEMORA_WEBSITE";
 
-    /// <summary>The website address from <see cref="WebsiteVariable"/>, or null when none (or no safe one) is set.</summary>
-    public static string? WebsiteUrl(Func<string, string?>? read = null)
+    /// <summary>The website address <see cref="WebsiteVariable"/> gives, or null when none (or no safe one) is set.</summary>
+    public static string? WebsiteUrl(string? setting)
     {
-        var url = (read ?? Environment.GetEnvironmentVariable)(WebsiteVariable)?.Trim();
+        var url = setting?.Trim();
         return Tandemora.Engine.Services.LinkPolicy.IsAllowed(url) ? url : null;
     }
 
@@ -46,7 +46,7 @@ public static class MenuScene
         exit.quitPanel = quit;
         SceneKit.MakeButton(s, "QuitButton", 0, -0.75f, 3.4f, 0.7f, "QUIT", exit.ShowPopUp, main.Transform);
         Tandemora.Cpu.SeatsPanel.BuildWatch(s, main.Transform, -1.65f);
-        if (WebsiteUrl() is { } url)
+        if (WebsiteUrl(Tandemora.Settings.SettingsKeeper.Instance?.Launch.Website) is { } url)
         {
             var link = main.AddComponent<OpenURL>();
             link.m_urlToOpen = url;
@@ -218,8 +218,10 @@ public static class MenuScene
         SceneKit.Label(s, "SettingsTitle", 0, 2.95f, "SETTINGS", 0.34f, Palette.Neutral, parent: panel.Transform, order: DrawLayer.Panels + 2);
         var settings = panel.AddComponent<SettingsPanel>();
         var binder = panel.AddComponent<Tandemora.Settings.KeyBinder>();
-        const float w = 3.9f, h = 0.5f, step = 0.62f, text = 0.18f;
-        var y = 2.2f;
+        // Ten rows, the key message, the last row's two buttons and the version fit on the card with room to
+        // spare at the card's rounded foot.
+        const float w = 3.9f, h = 0.48f, step = 0.58f, text = 0.18f;
+        var y = 2.3f;
         TextLabel Toggle(string name, string caption, Action click)
         {
             var b = SceneKit.MakeButton(s, name, 0, y, w, h, caption, click, panel.Transform, order: DrawLayer.Panels + 3, textSize: text);

@@ -3,8 +3,8 @@ namespace Tandemora.Services;
 /// <summary>
 /// The advertising settings of the game: its identifiers at the advertising service, the test-mode
 /// switch and whether interstitials are shown at all. The defaults are the game's own values; each can be
-/// replaced from the environment, or by whoever calls <see cref="Boot.StartGame"/> with settings of its own
-/// (the desktop passes none, so it always reads the environment).
+/// replaced from the environment (read once at start-up by <see cref="Tandemora.Settings.LaunchOptions"/>),
+/// or by whoever calls <see cref="Boot.StartGame"/> with settings of its own.
 /// </summary>
 public sealed class AdsSettings
 {
@@ -38,11 +38,11 @@ public sealed class AdsSettings
     /// <summary>
     /// The defaults with whatever the environment sets: <c>TANDEMORA_ADS_ANDROID_GAME_ID</c>,
     /// <c>TANDEMORA_ADS_IOS_GAME_ID</c>, <c>TANDEMORA_ADS_TEST_MODE</c> (on/off) and <c>TANDEMORA_ADS</c>
-    /// (on/off: interstitials after matches). <paramref name="read"/> stands in for the environment in tests.
+    /// (on/off: interstitials after matches), as <paramref name="read"/> gives them (the start-up's
+    /// <see cref="Tandemora.Settings.LaunchOptions.FromEnvironment"/> passes the environment).
     /// </summary>
-    public static AdsSettings FromEnvironment(Func<string, string?>? read = null)
+    public static AdsSettings FromEnvironment(Func<string, string?> read)
     {
-        read ??= Environment.GetEnvironmentVariable;
         var problems = new List<string>();
         var android = read(AndroidGameIdVariable);
         var ios = read(IOSGameIdVariable);

@@ -14,10 +14,10 @@ public static class GameServices
     public const string EntityName = "GameServices";
 
     /// <summary>Called once per run by <see cref="Boot.StartGame"/>; the advertising service starts here.</summary>
-    public static Entity Start(Runtime runtime, AdsSettings settings)
+    public static Entity Start(Runtime runtime, AdsSettings settings, OfflineAdsSettings offlineAds, OfflineAnalyticsSettings offlineAnalytics)
     {
         foreach (var problem in settings.Problems) runtime.Log.Error(problem);
-        UseStandIns(runtime);
+        UseStandIns(runtime, offlineAds, offlineAnalytics);
 
         // Made inactive so the fields are in place before the creation hooks run (AdsInit initialises on creation).
         var host = runtime.CreateEntity(EntityName, active: false);
@@ -27,20 +27,20 @@ public static class GameServices
         ads._iOSGameId = settings.IOSGameId;
         ads._testMode = settings.TestMode;
         var interstitial = host.AddComponent<InsterstitialAds>();
-        interstitial.showInterstitials = settings.InterstitialsEnabled;
+        interstitial.showInterstitials.Value = settings.InterstitialsEnabled;
         host.AddComponent<AnalyticsInit>();
         host.SetActive(true);
         return host;
     }
 
     /// <summary>
-    /// The offline stand-ins for the advertising and analytics services, set from the environment, unless
+    /// The offline stand-ins for the advertising and analytics services, set as the environment asks, unless
     /// the program built its runtime with services of its own (tests do).
     /// </summary>
-    private static void UseStandIns(Runtime runtime)
+    private static void UseStandIns(Runtime runtime, OfflineAdsSettings offlineAds, OfflineAnalyticsSettings offlineAnalytics)
     {
         runtime.UseServices(
-            runtime.Ads is NoAdvertisingService ? new OfflineAdvertisingService(runtime, OfflineAdsSettings.FromEnvironment()) : null,
-            runtime.Analytics is NoAnalyticsService ? new OfflineAnalyticsService(runtime.Log, OfflineAnalyticsSettings.FromEnvironment()) : null);
+            runtime.Ads is NoAdvertisingService ? new OfflineAdvertisingService(runtime, offlineAds) : null,
+            runtime.Analytics is NoAnalyticsService ? new OfflineAnalyticsService(runtime.Log, offlineAnalytics) : null);
     }
 }

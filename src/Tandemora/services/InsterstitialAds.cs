@@ -24,8 +24,8 @@ namespace com.Velquist.Tandemora
         /// <summary>The placement for the running platform, chosen on the first frame.</summary>
         public string? adUnitId;
 
-        /// <summary>The players' choice in the settings panel; off means no show is ever asked for.</summary>
-        public bool showInterstitials = true;
+        /// <summary>The players' choice in the settings panel (one of the run's settings); off means no show is ever asked for.</summary>
+        public Setting<bool> showInterstitials = new(true);
 
         /// <summary>
         /// True from the service's show start to its completion or failure: the card is up and takes the
@@ -81,7 +81,7 @@ namespace com.Velquist.Tandemora
         /// <summary>Subscribed to <see cref="Winner.OnWinnerShown"/>: shows the ad shortly after, over the menu.</summary>
         public void OnGameEnded()
         {
-            if (!showInterstitials) return;
+            if (!showInterstitials.Value) return;
             StartSequence(ShowingAd());
         }
 

@@ -10,10 +10,10 @@ namespace Tandemora.Services;
 /// </summary>
 public static class WebsiteSetting
 {
-    /// <summary>Called once per run by <see cref="Boot.StartGame"/>; <paramref name="read"/> stands in for the environment in tests.</summary>
-    public static void Report(Log log, Func<string, string?>? read = null)
+    /// <summary>Called once per run by <see cref="Boot.StartGame"/> with the variable's value as the start-up read it.</summary>
+    public static void Report(Log log, string? setting)
     {
-        var value = (read ?? Environment.GetEnvironmentVariable)(MenuScene.WebsiteVariable)?.Trim();
+        var value = setting?.Trim();
         if (string.IsNullOrEmpty(value) || LinkPolicy.IsAllowed(value)) return;
         log.Error($"{MenuScene.WebsiteVariable} is set but {Why(value)}; the menu shows no WEBSITE button. Give a full http:// or https:// address.");
     }

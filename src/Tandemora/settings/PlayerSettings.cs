@@ -75,11 +75,15 @@ public sealed class PlayerSettings
     /// <summary>The header line of a file the game writes from scratch.</summary>
     public const string Header = "# Tandemora settings, written by the game; edit with care.";
 
-    public override string ToString()
+    /// <summary>The text of a file the game writes from scratch.</summary>
+    public override string ToString() => TextOf(Entries());
+
+    /// <summary>A file written from scratch: the header, then one "name = value" line for each entry.</summary>
+    public static string TextOf(IEnumerable<(string Name, string Value)> entries)
     {
         var b = new StringBuilder();
         b.Append(Header).Append('\n');
-        foreach (var (name, value) in Entries()) b.Append(name).Append(" = ").Append(value).Append('\n');
+        foreach (var (name, value) in entries) b.Append(name).Append(" = ").Append(value).Append('\n');
         return b.ToString();
     }
 

@@ -1,17 +1,19 @@
 namespace Tandemora.Settings;
 
 /// <summary>
-/// Keeps the players' settings between runs. Made once per run by <see cref="Boot.StartGame"/> when the
-/// program names a settings file (the desktop does; headless runs and tests do not, and play with the
-/// defaults and no rules cards). On start it reads the file and applies it; every frame it compares what
-/// the game now holds (sound, volume, table mode, fullscreen, ads, keys, rules cards, text size) with what was last
-/// written and writes the file again when something changed, whichever way it was changed. A save reads
-/// the file again and writes only the settings this run changed onto it, so two copies of the game running
-/// at once keep each other's changes, and lines the game does not know stay. A link is followed: the file
-/// it names is replaced, the link stays. A file that is missing, unreadable or corrupt gives the defaults
-/// and one log line; a folder, device or pipe in its place gives one line at start and is never written;
-/// a file that cannot be written is reported once, and the game plays on. Temporary files of saves that
-/// were cut short are removed at start.
+/// Holds the run's settings (<see cref="GameSettings"/>, composed here once at start-up from the command
+/// line, the environment, the settings file and the defaults) and keeps the file up to date. Made once per
+/// run by <see cref="Boot.StartGame"/>; without a settings file (headless runs and tests) it keeps nothing on
+/// disk and the run plays with the defaults and no rules cards. A change of any setting, whoever makes it,
+/// marks the file for saving; the save is made once, in this behaviour's next frame hook (and on shutdown),
+/// however many changes came meanwhile. A save reads the file again and writes only the settings this run
+/// changed onto it, so two copies of the game running at once keep each other's changes, and lines the
+/// game does not know stay; settings given for this run only (<see cref="GameSettings.RunOnly"/>) keep the
+/// file's value. A link is followed: the file it names is replaced, the link stays. The new text goes to a
+/// temporary file renamed over the old one, so a failed save leaves the old file whole. A file that is
+/// missing, unreadable or corrupt gives the defaults and one log line; a folder, device or pipe in its place
+/// gives one line at start and is never written; a file that cannot be written is reported once, and the
+/// game plays on. Temporary files of saves that were cut short are removed at start.
 /// </summary>
 public partial class SettingsKeeper : Behaviour
 {
@@ -22,16 +24,17 @@ public partial class SettingsKeeper : Behaviour
 
     private static SettingsKeeper? instance;
 
+    /// <summary>The file kept, or null when none is (none given, or something other than a file stands there).</summary>
     public string? path;
 
-    /// <summary>As last read or written; the rules-cards switch lives only here.</summary>
-    public PlayerSettings settings = new();
+    /// <summary>The run's settings.</summary>
+    public GameSettings Settings { get; private set; } = null!;
 
-    /// <summary>Whether the interstitial switch follows the file (false when the environment sets it).</summary>
-    public bool adsFromFile = true;
+    /// <summary>What the run was told from outside its settings file.</summary>
+    public LaunchOptions Launch { get; private set; } = new();
 
-    /// <summary>Whether table mode follows the file (false when the command line sets it for the run).</summary>
-    public bool tableModeFromFile = true;
+    /// <summary>Set by a change of any setting, cleared by the save that follows.</summary>
+    private bool unsaved;
 
     private bool writeFailed;
 
@@ -40,118 +43,74 @@ public partial class SettingsKeeper : Behaviour
 
     public static SettingsKeeper? Instance => Singleton.Alive(instance);
 
-    /// <summary>Reads the file, applies it to the runtime and starts keeping it. Called by <see cref="Boot.StartGame"/>.</summary>
-    public static SettingsKeeper Start(Runtime runtime, string filePath, bool adsFromFile, bool tableModeFromFile = true)
+    /// <summary>
+    /// Composes the run's settings (see <see cref="GameSettings"/> for which source wins), reading the file
+    /// <paramref name="launch"/> names, and starts keeping it. Called by <see cref="Boot.StartGame"/>.
+    /// </summary>
+    public static SettingsKeeper Start(Runtime runtime, LaunchOptions launch, Setting<bool> interstitials)
     {
         var host = runtime.CreateEntity(EntityName, active: false);
         runtime.MarkSurvivesSceneLoads(host);
         var keeper = host.AddComponent<SettingsKeeper>();
-        keeper.path = filePath;
-        keeper.adsFromFile = adsFromFile;
-        keeper.tableModeFromFile = tableModeFromFile;
-        var removed = SettingsFile.RemoveStaleTemps(filePath);
-        if (removed > 0) runtime.Log.Info($"Removed {removed} unfinished settings save(s) left beside {filePath}.");
-        keeper.settings = Read(runtime.Log, filePath, out var keep);
-        if (!keep) keeper.path = null;
-        keeper.saved = Values(keeper.settings);
-        keeper.ApplyTo(runtime);
+        keeper.Launch = launch;
+        keeper.Settings = new GameSettings(runtime, interstitials);
+        PlayerSettings? file = null;
+        if (launch.SettingsPath is { } filePath)
+        {
+            keeper.path = filePath;
+            var removed = SettingsFile.RemoveStaleTemps(filePath);
+            if (removed > 0) runtime.Log.Info($"Removed {removed} unfinished settings save(s) left beside {filePath}.");
+            file = Read(runtime.Log, filePath, out var keep);
+            if (!keep) keeper.path = null;
+        }
+
+        keeper.saved = Values(file ?? new PlayerSettings());
+        keeper.Settings.Compose(file, launch);
         host.SetActive(true);
         return keeper;
     }
 
-    public const string PathVariable = "TANDEMORA_SETTINGS";
-
-    /// <summary>
-    /// The file the desktop keeps: <c>TANDEMORA_SETTINGS</c> if set ("off" keeps none), else <see cref="DefaultPath"/>.
-    /// </summary>
-    public static string? PathFromEnvironment(Func<string, string?>? read = null)
+    protected override void OnCreate()
     {
-        var value = (read ?? Environment.GetEnvironmentVariable)(PathVariable)?.Trim();
-        if (string.IsNullOrEmpty(value)) return DefaultPath();
-        return string.Equals(value, "off", StringComparison.OrdinalIgnoreCase) ? null : Path.GetFullPath(value);
+        Singleton.Claim(ref instance, this);
+        Listen(Settings.ChangedListeners, MarkUnsaved);
     }
-
-    /// <summary>The default file: settings.ini in the user's configuration folder (XDG_CONFIG_HOME or ~/.config on Linux).</summary>
-    public static string DefaultPath() =>
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify), "tandemora", "settings.ini");
-
-    /// <summary>For the settings panel's RULES CARDS switch.</summary>
-    public void ToggleRulesCards()
-    {
-        settings.RulesCards = !settings.RulesCards;
-        Write();
-    }
-
-    protected override void OnCreate() => Singleton.Claim(ref instance, this);
 
     protected override void OnFrame()
     {
-        var now = Capture();
-        if (now == null) return;
-        settings = now;
-        Write();
+        if (unsaved) Write();
     }
 
-    /// <summary>The game's current settings, or null while they equal the ones last written.</summary>
-    private PlayerSettings? Capture()
+    /// <summary>A change in the run's last frame is saved too.</summary>
+    protected override void OnDeactivate()
     {
-        var audio = Runtime.Audio;
-        var display = Runtime.Display;
-        var input = Runtime.Input;
-        var ads = adsFromFile ? Runtime.FindFirst<InsterstitialAds>()?.showInterstitials ?? settings.Ads : settings.Ads;
-        var tableMode = tableModeFromFile ? display.TableMode : settings.TableMode;
-        if (audio.Muted == !settings.Sound && audio.MasterVolume == settings.Volume && tableMode == settings.TableMode
-            && display.IsFullscreen == settings.Fullscreen && ads == settings.Ads && display.Orientation == settings.Orientation
-            && LargeText(display) == settings.LargeText
-            && input.BottomKeys == settings.Player1Keys && input.TopKeys == settings.Player2Keys)
-        {
-            return null;
-        }
-
-        return new PlayerSettings
-        {
-            Sound = !audio.Muted,
-            Volume = audio.MasterVolume,
-            TableMode = tableMode,
-            Fullscreen = display.IsFullscreen,
-            Orientation = display.Orientation,
-            Ads = ads,
-            RulesCards = settings.RulesCards,
-            LargeText = LargeText(display),
-            Player1Keys = input.BottomKeys,
-            Player2Keys = input.TopKeys,
-        };
+        if (unsaved) Write();
     }
 
-    private void ApplyTo(Runtime runtime)
-    {
-        runtime.Audio.Muted = !settings.Sound;
-        runtime.Audio.MasterVolume = settings.Volume;
-        if (tableModeFromFile) runtime.Display.TableMode = settings.TableMode;
-        runtime.Display.Orientation = settings.Orientation;
-        runtime.Display.TextScale = settings.LargeText ? DisplaySettings.LargeTextScale : 1f;
-        runtime.Input.BottomKeys = settings.Player1Keys;
-        runtime.Input.TopKeys = settings.Player2Keys;
-        if (settings.Fullscreen != runtime.Display.IsFullscreen) runtime.Display.FullscreenToggleRequested = true;
-        if (adsFromFile && runtime.FindFirst<InsterstitialAds>() is { } ads) ads.showInterstitials = settings.Ads;
-    }
+    private void MarkUnsaved() => unsaved = true;
 
     /// <summary>
-    /// Saves a change at once, so a crash or a closed window loses nothing: the settings that differ from what
-    /// this run last read or wrote are written onto the file as it is now.
+    /// Saves the settings that differ from what this run last read or wrote onto the file as it is now.
+    /// Settings given for this run only keep the file's value.
     /// </summary>
     public void Write()
     {
+        unsaved = false;
         if (path == null) return;
-        var all = settings.Entries();
+        var all = Settings.ToFile().Entries();
+        for (var i = 0; i < all.Count; i++)
+        {
+            if (Settings.RunOnly.Contains(all[i].Name) && saved.TryGetValue(all[i].Name, out var kept)) all[i] = (all[i].Name, kept);
+        }
+
         var changed = all.Where(e => !saved.TryGetValue(e.Name, out var was) || was != e.Value).Select(e => e.Name).ToHashSet();
         if (changed.Count == 0) return;
         try
         {
             var now = SettingsFile.Read(path);
-            var text = now.Text is { } current ? SettingsFile.Merge(current, all, changed) : settings.ToString();
+            var text = now.Text is { } current ? SettingsFile.Merge(current, all, changed) : PlayerSettings.TextOf(all);
             SettingsFile.Replace(path, text);
-            saved = Values(settings);
+            saved = all.ToDictionary(e => e.Name, e => e.Value);
             writeFailed = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
@@ -161,8 +120,6 @@ public partial class SettingsKeeper : Behaviour
             Runtime.Log.Error($"Could not save the settings to {path}: {e.Message}");
         }
     }
-
-    private static bool LargeText(DisplaySettings display) => display.TextScale > 1f;
 
     private static Dictionary<string, string> Values(PlayerSettings s) => s.Entries().ToDictionary(e => e.Name, e => e.Value);
 

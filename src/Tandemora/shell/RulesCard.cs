@@ -46,12 +46,12 @@ public partial class RulesCard : Behaviour
 
     protected override void OnFirstFrame()
     {
-        var keeper = Tandemora.Settings.SettingsKeeper.Instance;
+        var settings = Tandemora.Settings.GameSettings.Current;
         var series = Series.Instance;
         var duel = Runtime.ActiveSceneIndex;
         // Computers on both halves (a watch run) have nobody to read the card to.
         var watching = Input.ComputerFingers[0].Claimed && Input.ComputerFingers[1].Claimed;
-        if (card == null || watching || keeper is not { settings.RulesCards: true } || series == null || !series.FirstTimeRules(duel))
+        if (card == null || watching || settings is not { RulesCards.Value: true } || series == null || !series.FirstTimeRules(duel))
         {
             card?.SetActive(false);
             return;

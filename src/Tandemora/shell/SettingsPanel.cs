@@ -3,10 +3,11 @@ using System.Globalization;
 namespace Tandemora.Scenes;
 
 /// <summary>
-/// The menu's settings: sound on or off, master volume, table mode, interstitial ads on or off, rules cards, text size and fullscreen. The values live in
-/// the runtime (audio and display settings), so they hold across scenes for the whole run. Each row says
-/// its state; the fullscreen row follows the window, however it was switched (F11 too). A change here
-/// clears what the key binder last said.
+/// The menu's settings: sound on or off, master volume, table mode, interstitial ads on or off, rules cards,
+/// text size and fullscreen. The values are the run's settings (<see cref="Tandemora.Settings.GameSettings"/>),
+/// so they hold across scenes for the whole run and are saved when they change. Each row says its state; the
+/// fullscreen row follows the window, however it was switched (F11 too). A change here clears what the key
+/// binder last said.
 /// </summary>
 public partial class SettingsPanel : Behaviour
 {
@@ -25,14 +26,11 @@ public partial class SettingsPanel : Behaviour
     /// <summary>The sound row when the program found no audio device: the game plays silently.</summary>
     public const string NoDeviceCaption = "SOUND: NO AUDIO DEVICE";
 
-    private bool shownFullscreen;
+    protected override void OnCreate() => Listen(Runtime.Services.Fullscreen.ChangedListeners, FullscreenChanged);
 
     protected override void OnActivate() => Refresh();
 
-    protected override void OnFrame()
-    {
-        if (Runtime.Display.IsFullscreen != shownFullscreen) Refresh();
-    }
+    private void FullscreenChanged(bool on) => Refresh();
 
     /// <summary>Sound on or off; with no audio device there is nothing to switch, and the row says so.</summary>
     public void ToggleSound()
@@ -56,11 +54,10 @@ public partial class SettingsPanel : Behaviour
         Changed();
     }
 
-    /// <summary>Interstitials after matches on or off, for the rest of the run (held by the one interstitial behaviour).</summary>
+    /// <summary>Interstitials after matches on or off.</summary>
     public void ToggleAds()
     {
-        var ads = Runtime.FindFirst<InsterstitialAds>();
-        if (ads != null) ads.showInterstitials = !ads.showInterstitials;
+        if (Tandemora.Settings.GameSettings.Current is { } settings) settings.Ads.Value = !settings.Ads.Value;
         Changed();
     }
 
@@ -83,16 +80,17 @@ public partial class SettingsPanel : Behaviour
         Changed();
     }
 
+    /// <summary>Asks the application to switch; the row follows once the window has (<see cref="IAppServices.Fullscreen"/>).</summary>
     public void ToggleFullscreen()
     {
-        Runtime.Display.FullscreenToggleRequested = true;
+        Runtime.Services.Fullscreen.Value = !Runtime.Services.Fullscreen.Value;
         keyBinder?.ClearMessage();
     }
 
-    /// <summary>The rules card before each duel, kept with the players' settings (a run without a settings file has none).</summary>
+    /// <summary>The rules card before each duel, kept with the players' settings (a run without a settings file starts with none).</summary>
     public void ToggleRulesCards()
     {
-        Tandemora.Settings.SettingsKeeper.Instance?.ToggleRulesCards();
+        if (Tandemora.Settings.GameSettings.Current is { } settings) settings.RulesCards.Value = !settings.RulesCards.Value;
         Changed();
     }
 
@@ -104,8 +102,8 @@ public partial class SettingsPanel : Behaviour
 
     private void Refresh()
     {
-        shownFullscreen = Runtime.Display.IsFullscreen;
-        if (fullscreenCaption != null) fullscreenCaption.Text = shownFullscreen ? "FULLSCREEN: ON  (F11)" : "FULLSCREEN: OFF  (F11)";
+        var settings = Tandemora.Settings.GameSettings.Current;
+        if (fullscreenCaption != null) fullscreenCaption.Text = Runtime.Services.Fullscreen.Value ? "FULLSCREEN: ON  (F11)" : "FULLSCREEN: OFF  (F11)";
         if (soundCaption != null) soundCaption.Text = !Runtime.Audio.Device.IsAvailable ? NoDeviceCaption : Runtime.Audio.Muted ? "SOUND: OFF" : "SOUND: ON";
         if (volumeCaption != null)
         {
@@ -115,7 +113,7 @@ public partial class SettingsPanel : Behaviour
         if (layoutCaption != null) layoutCaption.Text = "LAYOUT: " + Runtime.Display.Orientation.ToString().ToUpperInvariant();
         if (textSizeCaption != null) textSizeCaption.Text = Runtime.Display.TextScale > 1f ? "TEXT SIZE: LARGE" : "TEXT SIZE: NORMAL";
         if (tableCaption != null) tableCaption.Text = Runtime.Display.TableMode ? "TABLE MODE: ON" : "TABLE MODE: OFF";
-        if (rulesCaption != null) rulesCaption.Text = Tandemora.Settings.SettingsKeeper.Instance is { settings.RulesCards: true } ? "RULES CARDS: ON" : "RULES CARDS: OFF";
-        if (adsCaption != null) adsCaption.Text = Runtime.FindFirst<InsterstitialAds>() is { showInterstitials: false } ? "ADS: OFF" : "ADS: ON";
+        if (rulesCaption != null) rulesCaption.Text = settings is { RulesCards.Value: true } ? "RULES CARDS: ON" : "RULES CARDS: OFF";
+        if (adsCaption != null) adsCaption.Text = settings is { Ads.Value: false } ? "ADS: OFF" : "ADS: ON";
     }
 }

@@ -392,10 +392,10 @@ public partial class PoolTests
         }
 
         for (var i = 0; i < 20; i++) Cycle();
-        rt.Physics.MeasureStepAllocations = true;
+        var profile = rt.Physics.StartProfiling();
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 20; i++) Cycle();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before - rt.Physics.StepAllocatedBytes);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before - profile.StepAllocatedBytes);
     }
 
     [Fact]

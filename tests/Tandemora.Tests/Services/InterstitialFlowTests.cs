@@ -14,7 +14,7 @@ public class InterstitialFlowTests
         using var rig = new ServiceRig(startScene: 1);
         Assert.True(rig.RunUntil(() => rig.Ads.Callbacks.Contains("loaded " + Placement), 120));
         var shownAt = double.NaN;
-        Winner.WinnerShown onShown = () => shownAt = rig.Runtime.Time.Now;
+        Winner.WinnerShown onShown = () => shownAt = rig.Runtime.Time.UnscaledNow;
         Winner.OnWinnerShown += onShown;
         try
         {

@@ -44,5 +44,5 @@ public sealed class RecordingAds : IAdvertisingService
     }
 
     private void Record(string call, string? argument, bool testMode = false) =>
-        Calls.Add((call, argument, testMode, _runtime.Time.Now, _runtime.ActiveSceneIndex));
+        Calls.Add((call, argument, testMode, _runtime.Time.UnscaledNow, _runtime.ActiveSceneIndex));
 }

@@ -14,7 +14,7 @@ public class WebsiteSettingTests
     public void A_refused_address_gives_one_line_saying_why_without_repeating_the_value(string value, string why)
     {
         var log = new Log(toStandardError: false);
-        WebsiteSetting.Report(log, name => name == MenuScene.WebsiteVariable ? value : null);
+        WebsiteSetting.Report(log, value);
 
         var line = Assert.Single(log.Recent);
         Assert.Equal(LogLevel.Error, line.Level);
@@ -31,7 +31,7 @@ public class WebsiteSettingTests
     public void No_setting_or_an_allowed_address_says_nothing(string? value)
     {
         var log = new Log(toStandardError: false);
-        WebsiteSetting.Report(log, _ => value);
+        WebsiteSetting.Report(log, value);
         Assert.Empty(log.Recent);
     }
 }

@@ -46,8 +46,7 @@ public sealed class SettingsKeeperTests : IDisposable
         Directory.CreateDirectory(dir);
         System.IO.File.WriteAllText(File(), "table_mode = off\nvolume = 0.4\n");
         using var g = new GameHarness();
-        g.Runtime.Display.TableMode = true;
-        Boot.StartGame(g.Runtime, 0, settingsPath: File(), tableModeFromFile: false);
+        Boot.StartGame(g.Runtime, 0, settingsPath: File(), tableMode: true);
         g.RunFrames(2);
         Assert.True(g.Runtime.Display.TableMode);
         Assert.Equal(0.4f, g.Runtime.Audio.MasterVolume, 3);
@@ -57,6 +56,109 @@ public sealed class SettingsKeeperTests : IDisposable
         var saved = System.IO.File.ReadAllText(File());
         Assert.Contains("volume = 0.5", saved);
         Assert.Contains("table_mode = off", saved);
+    }
+
+    /// <summary>A file as the game has always written it, every setting away from its default.</summary>
+    private const string EveryKey =
+        "# Tandemora settings, written by the game; edit with care.\n" +
+        "sound = off\nvolume = 0.3\ntable_mode = on\nfullscreen = on\norientation = landscape\nads = off\n" +
+        "rules_cards = off\ntext_size = large\n" +
+        "player1_left = J\nplayer1_right = L\nplayer1_hold = I\nplayer1_hold2 = K\n" +
+        "player2_left = Left\nplayer2_right = Right\nplayer2_hold = Up\nplayer2_hold2 = D0\n";
+
+    [Fact]
+    public void A_file_of_todays_format_with_every_key_loads_every_value_stays_as_it_is_and_a_change_rewrites_only_its_line()
+    {
+        Directory.CreateDirectory(dir);
+        System.IO.File.WriteAllText(File(), EveryKey);
+        using (var g = new GameHarness(startScene: 0, settingsPath: File()))
+        {
+            var s = GameSettings.Current!;
+            Assert.True(g.Runtime.Audio.Muted);
+            Assert.Equal(0.3f, g.Runtime.Audio.MasterVolume, 3);
+            Assert.True(g.Runtime.Display.TableMode);
+            Assert.True(g.Services.Fullscreen.Value);
+            Assert.Equal(LayoutChoice.Landscape, g.Runtime.Display.Orientation);
+            Assert.False(s.Ads.Value);
+            Assert.False(g.Find<InsterstitialAds>().showInterstitials.Value);
+            Assert.False(s.RulesCards.Value);
+            Assert.Equal(DisplaySettings.LargeTextScale, g.Runtime.Display.TextScale);
+            Assert.Equal(new PlayerKeys(Key.J, Key.L, Key.I, Key.K), g.Runtime.Input.BottomKeys);
+            Assert.Equal(new PlayerKeys(Key.Left, Key.Right, Key.Up, Key.D0), g.Runtime.Input.TopKeys);
+            Assert.Equal(EveryKey, s.ToFile().ToString()); // what is held is what the file says
+
+            g.RunFrames(3);
+            Assert.Equal(EveryKey, System.IO.File.ReadAllText(File())); // loading writes nothing
+            g.Runtime.Audio.MasterVolume = 0.6f;
+            g.RunFrames(1);
+        }
+
+        var expected = EveryKey.Replace("volume = 0.3", "volume = 0.6");
+        Assert.Equal(expected, System.IO.File.ReadAllText(File()));
+        using var next = new GameHarness(startScene: 0, settingsPath: File());
+        Assert.Equal(expected, GameSettings.Current!.ToFile().ToString());
+    }
+
+    [Fact]
+    public void The_command_line_and_the_environment_win_over_the_file_for_this_run_only()
+    {
+        Directory.CreateDirectory(dir);
+        System.IO.File.WriteAllText(File(), "table_mode = off\nads = on\nvolume = 0.4\n");
+        var environment = new Dictionary<string, string> { [LaunchOptions.SettingsPathVariable] = File(), ["TANDEMORA_ADS"] = "off" };
+        using var g = new GameHarness();
+        Boot.StartGame(g.Runtime, 0, LaunchOptions.FromEnvironment(environment.GetValueOrDefault) with { TableMode = true });
+        var s = GameSettings.Current!;
+        Assert.True(g.Runtime.Display.TableMode);
+        Assert.False(s.Ads.Value);
+        Assert.False(g.Find<InsterstitialAds>().showInterstitials.Value);
+        Assert.Equal(0.4f, g.Runtime.Audio.MasterVolume, 3);
+        Assert.True(s.RulesCards.Value); // not given anywhere but the defaults
+
+        g.Entity("SettingsPanel").SetActive(true);
+        g.RunFrames(1);
+        g.Entity("AdsToggle").GetComponent<Button>()!.Click(); // a change of a value given for the run is not saved either
+        g.Entity("TableToggle").GetComponent<Button>()!.Click();
+        g.Entity("VolumeUp").GetComponent<Button>()!.Click();
+        g.RunFrames(1);
+        Assert.True(s.Ads.Value);
+        Assert.Equal("table_mode = off\nads = on\nvolume = 0.5\n", System.IO.File.ReadAllText(File()));
+    }
+
+    [Fact]
+    public void Changes_are_saved_once_after_the_frame_they_came_in_and_one_made_just_before_shutdown_too()
+    {
+        using (var g = new GameHarness(startScene: 0, settingsPath: File()))
+        {
+            g.Runtime.Audio.MasterVolume = 0.5f;
+            g.Runtime.Audio.MasterVolume = 0.8f; // back where it was before the frame: nothing to save
+            g.Runtime.Display.TableMode = true;
+            g.Runtime.Display.TableMode = false;
+            g.RunFrames(2);
+            Assert.False(System.IO.File.Exists(File()));
+
+            g.Runtime.Input.TopKeys = PlayerKeys.Top.With(3, Key.P); // as the key binder's last key, the window then closed
+        }
+
+        Assert.Contains("player2_hold2 = P\n", System.IO.File.ReadAllText(File()));
+    }
+
+    [Fact]
+    public void A_save_that_fails_leaves_the_old_file_whole_and_the_next_one_goes_through()
+    {
+        Directory.CreateDirectory(dir);
+        System.IO.File.WriteAllText(File(), "volume = 0.4\n");
+        using var g = new GameHarness(startScene: 0, settingsPath: File());
+        var temp = File($"settings.ini.{Environment.ProcessId}.tmp");
+        Directory.CreateDirectory(temp); // the save's temporary file cannot be written
+        g.Runtime.Audio.MasterVolume = 0.6f;
+        g.RunFrames(1);
+        Assert.Single(g.Log.Recent, l => l.Level == LogLevel.Error && l.Message.StartsWith("Could not save the settings"));
+        Assert.Equal("volume = 0.4\n", System.IO.File.ReadAllText(File()));
+
+        Directory.Delete(temp);
+        g.Runtime.Audio.MasterVolume = 0.7f;
+        g.RunFrames(1);
+        Assert.Equal("volume = 0.7\n", System.IO.File.ReadAllText(File()));
     }
 
     [Fact]

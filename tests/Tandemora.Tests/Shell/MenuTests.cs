@@ -181,10 +181,10 @@ public class MenuTests
         Assert.Equal("FULLSCREEN: OFF  (F11)", caption.Text);
 
         g.Entity("Fullscreen").GetComponent<Button>()!.Click();
-        Assert.True(g.Runtime.Display.FullscreenToggleRequested);
-        g.Runtime.Display.IsFullscreen = true; // what the desktop reports once the window has changed (F11 does the same)
-        g.RunFrames(1);
+        Assert.True(g.Services.Fullscreen.Value); // asked of the application, which switches the window after the frame
         Assert.Equal("FULLSCREEN: ON  (F11)", caption.Text);
+        g.Services.Fullscreen.Value = false; // what the desktop does on F11, or when the window refused the switch
+        Assert.Equal("FULLSCREEN: OFF  (F11)", caption.Text);
     }
 
     [Theory]

@@ -185,6 +185,6 @@ public class ReadabilityTests
     [InlineData(" https://tandemora.example/ ", "https://tandemora.example/")]
     public void The_website_button_opens_the_configured_web_address_and_is_absent_without_one(string? setting, string? url)
     {
-        Assert.Equal(url, MenuScene.WebsiteUrl(name => name == MenuScene.WebsiteVariable ? setting : null));
+        Assert.Equal(url, MenuScene.WebsiteUrl(setting));
     }
 }

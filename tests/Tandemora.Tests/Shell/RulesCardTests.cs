@@ -115,8 +115,10 @@ public sealed class RulesCardTests : IDisposable
             var frozen = g.Runtime.ActiveSceneIndex != 0 && (card || Up(g, "PausePanel"));
             Assert.False(card && Up(g, "PausePanel"), $"the pause panel is up over the card at frame {frame}");
             var before = g.Runtime.Time.Now;
+            var scene = g.Runtime.ActiveSceneIndex;
             g.RunFrames(1);
-            if (frozen) Assert.True(before == g.Runtime.Time.Now, $"match time ran under a card or the pause panel at frame {frame}");
+            // A frame that goes back to the menu ends the match (and starts game time again from 0).
+            if (frozen && g.Runtime.ActiveSceneIndex == scene) Assert.True(before == g.Runtime.Time.Now, $"match time ran under a card or the pause panel at frame {frame}");
         }
     }
 

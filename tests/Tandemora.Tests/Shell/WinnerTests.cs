@@ -40,14 +40,14 @@ public class WinnerTests
     {
         using var g = new GameHarness(startScene: 1);
         var winner = g.Find<Winner>();
-        var start = g.Runtime.Time.Now;
+        var start = g.Runtime.Time.UnscaledNow; // the menu's load starts game time again
         PongEvents.GameWonEnded("Player 1");
         g.RunSeconds(1);
         PongEvents.GameWonEnded("Player 2");
         Assert.Equal("PLAYER 2 WINS", winner.p2Txt!.Text);
         Assert.Equal(winner.p2Color, winner.p1IMG!.Color);
         Assert.True(g.RunUntil(() => g.Runtime.ActiveSceneIndex == 0, 60 * 3));
-        Assert.InRange(g.Runtime.Time.Now - start, 1.999, 2.05);
+        Assert.InRange(g.Runtime.Time.UnscaledNow - start, 1.999, 2.05);
     }
 
     [Fact]

@@ -85,6 +85,12 @@ internal sealed class SequenceScheduler
         list.Clear();
     }
 
+    /// <summary>Moves every running sequence's wake time back by <paramref name="seconds"/>: the clock started again.</summary>
+    public void ShiftWakeTimes(double seconds)
+    {
+        for (var i = 0; i < _running.Count; i++) _running[i].WakeAt -= seconds;
+    }
+
     /// <summary>Called by the runtime once per frame, after the each-frame hooks.</summary>
     public void ResumeDue()
     {

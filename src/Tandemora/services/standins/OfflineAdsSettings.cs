@@ -3,8 +3,7 @@ namespace Tandemora.Services.StandIns;
 
 /// <summary>
 /// How the offline advertising service behaves: which of its steps fail on purpose, so that the game's
-/// failure lines can be seen and tested, and how long each answer takes. Read from the environment by
-/// default (<c>TANDEMORA_ADS_FAIL=init|load|show</c>, several joined by commas); the desktop may build
+/// failure lines can be seen and tested, and how long each answer takes. Read from the environment at start-up (<c>TANDEMORA_ADS_FAIL=init|load|show</c>, several joined by commas); the desktop may build
 /// one from its command line with <see cref="Parse"/>.
 /// </summary>
 public sealed class OfflineAdsSettings
@@ -28,10 +27,10 @@ public sealed class OfflineAdsSettings
 
     /// <summary>
     /// Reads <see cref="FailVariable"/>. Called when a runtime is made without an advertising service
-    /// of its own; <paramref name="read"/> stands in for the environment in tests.
+    /// of its own; <paramref name="read"/> is the environment as the start-up reads it
+    /// (<see cref="Tandemora.Settings.LaunchOptions.FromEnvironment"/>).
     /// </summary>
-    public static OfflineAdsSettings FromEnvironment(Func<string, string?>? read = null) =>
-        Parse((read ?? Environment.GetEnvironmentVariable)(FailVariable));
+    public static OfflineAdsSettings FromEnvironment(Func<string, string?> read) => Parse(read(FailVariable));
 
     /// <summary>
     /// Turns a failure list such as "load" or "init,show" into settings; case and blanks do not matter,

@@ -4,8 +4,8 @@ namespace Tandemora.Services.StandIns;
 /// <summary>
 /// How the offline analytics service behaves: what its dependency check reports
 /// (<c>TANDEMORA_ANALYTICS_FAIL=missing|outdated|disabled|other</c> makes it fail) and which file, if any,
-/// receives its events as JSON lines (<c>TANDEMORA_ANALYTICS_FILE=path</c>). Read from the environment by
-/// default; the desktop may set both from its command line.
+/// receives its events as JSON lines (<c>TANDEMORA_ANALYTICS_FILE=path</c>). Read from the environment at
+/// start-up (<see cref="Tandemora.Settings.LaunchOptions"/>).
 /// </summary>
 public sealed class OfflineAnalyticsSettings
 {
@@ -23,11 +23,11 @@ public sealed class OfflineAnalyticsSettings
 
     /// <summary>
     /// Reads <see cref="FailVariable"/> and <see cref="FileVariable"/>. Called when a runtime is made without
-    /// an analytics service of its own; <paramref name="read"/> stands in for the environment in tests.
+    /// an analytics service of its own; <paramref name="read"/> is the environment as the start-up reads it
+    /// (<see cref="Tandemora.Settings.LaunchOptions.FromEnvironment"/>).
     /// </summary>
-    public static OfflineAnalyticsSettings FromEnvironment(Func<string, string?>? read = null)
+    public static OfflineAnalyticsSettings FromEnvironment(Func<string, string?> read)
     {
-        read ??= Environment.GetEnvironmentVariable;
         var file = read(FileVariable);
         var status = ParseFailure(read(FailVariable), out var unknown);
         return new OfflineAnalyticsSettings
