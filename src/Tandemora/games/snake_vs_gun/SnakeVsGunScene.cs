@@ -213,6 +213,11 @@ public static class SnakeVsGunScene
         hud.p2Info = SceneKit.Label(s, "P2Segments", -0.15f, StripY, "", 0.16f, Palette.Dim, TextOwner.TopPlayer, order: DrawLayer.Effects + 10);
         hud.p1Time = SceneKit.Label(s, "P1Time", 2.56f, -0.3f, "", 0.15f, Palette.Dim, TextOwner.BottomPlayer, order: DrawLayer.Hud + 5);
         hud.p2Time = SceneKit.Label(s, "P2Time", 2.56f, 0.3f, "", 0.15f, Palette.Dim, TextOwner.TopPlayer, order: DrawLayer.Hud + 5);
+        // In landscape the strips run up the side edges: the segments stand under the role, the clocks beside the centre line.
+        SceneKit.InLandscape(hud.p1Info, -SceneKit.HalfHeight + 0.75f, SceneKit.HalfWidth - 0.5f);
+        SceneKit.InLandscape(hud.p2Info, SceneKit.HalfHeight - 0.75f, SceneKit.HalfWidth - 0.5f);
+        SceneKit.InLandscape(hud.p1Time, -0.35f, SceneKit.HalfWidth - 0.25f);
+        SceneKit.InLandscape(hud.p2Time, 0.35f, SceneKit.HalfWidth - 0.25f);
         SceneKit.Label(s, "P1WinsCaption", 1.45f, -StripY, "WINS", 0.14f, Palette.Dim, TextOwner.BottomPlayer, order: DrawLayer.Effects + 10);
         SceneKit.Label(s, "P2WinsCaption", 1.45f, StripY, "WINS", 0.14f, Palette.Dim, TextOwner.TopPlayer, order: DrawLayer.Effects + 10);
         for (var i = 0; i < 2; i++)
