@@ -179,9 +179,12 @@ public partial class SnakeVsGunCpu : ComputerPlayer
         }
 
         Hand.TargetX = SnakeBoard.ColumnX(aimColumn) + miss;
-        var lined = SnakeBoard.ColumnAt(UnitControls.RoundToNearestHalf(Hand.X)) == aimColumn && view.GunColumn == aimColumn;
+        // The gun follows only a finger on the screen, and a finger on the screen fires: the finger stays
+        // down while the gun goes to the aim and fires; while the meter is red it may rest, and a practised
+        // player lifts it to let the meter drain sooner when nothing is lined up.
+        var lined = view.GunColumn == aimColumn;
         var open = !float.IsNaN(view.FirstRow[aimColumn]) && view.FirstIsBlock[aimColumn] == 0;
-        Hand.WantDown = lined && open && !view.GunCooling;
+        Hand.WantDown = !lined || open;
     }
 
     /// <summary>The column the head will be in when a bullet from the gun reaches its row: it sweeps on and reverses at the walls.</summary>
