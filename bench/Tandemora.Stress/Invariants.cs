@@ -64,7 +64,8 @@ public sealed class Invariants
             _hookErrors = rt.HookErrorCount;
         }
 
-        if (_frozenBy != null && rt.Time.Now != _gameTime) Fail(frame, $"match time ran {rt.Time.Now - _gameTime:R} s under {_frozenBy}");
+        // A load of another scene (the pause panel's way back to the menu) starts game time again from 0.
+        if (_frozenBy != null && rt.Time.Now != _gameTime && _game.LoadsSeen == _loads) Fail(frame, $"match time ran {rt.Time.Now - _gameTime:R} s under {_frozenBy}");
         if (_game.LoadsSeen != _loads)
         {
             _rules = rt.FindFirst<RulesCard>();

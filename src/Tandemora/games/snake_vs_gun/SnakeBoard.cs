@@ -54,6 +54,8 @@ public partial class SnakeBoard : Behaviour
 
     public const string NoticeName = "snake-cue";
 
+    private static readonly string[] RoundTitles = { "ROUND 1", "ROUND 2", "ROUND 3" };
+
     public ScreenSide gunSide = ScreenSide.BottomHalf;
     public bool decided;
     public float timeLeft;
@@ -94,6 +96,7 @@ public partial class SnakeBoard : Behaviour
         cutHeadColour = Color.Lerp(own, Palette.Neutral, 0.15f);
         var gunColour = gunOnTop ? p2Colour : p1Colour;
         for (var i = 0; i < bulletLooks.Count; i++) bulletLooks[i].Color = gunColour;
+        Banners.Instance?.Show(NoticeName, RoundTitles[Math.Clamp(round, 1, 3) - 1], Palette.Accent, 0.3f, 3f);
         Draw();
     }
 
