@@ -83,6 +83,26 @@ public class SnakeGridTests
         Assert.Equal((3, 7), (g.ColumnOf(0), g.RowOf(0)));
     }
 
+    [Fact]
+    public void A_head_that_has_just_stepped_a_row_moves_a_cell_along_before_a_finger_can_turn_it_again()
+    {
+        var g = Three(false, 4, 8);
+        Assert.True(g.Steer(-1));
+        Assert.False(g.Steer(1));
+        g.Advance(Move);
+        Assert.True(g.Steer(1));
+        Assert.Equal((3, 6), (g.ColumnOf(0), g.RowOf(0)));
+
+        // The same after a wall: the turn there is a step, so the finger waits a cell.
+        var wall = Three(false, 8, 8);
+        wall.Advance(Move);
+        Assert.Equal((8, 7), (wall.ColumnOf(0), wall.RowOf(0)));
+        Assert.False(wall.Steer(1));
+        wall.Advance(Move);
+        Assert.True(wall.Steer(1));
+        Assert.Equal((7, 6), (wall.ColumnOf(0), wall.RowOf(0)));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

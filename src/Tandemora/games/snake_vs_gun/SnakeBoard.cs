@@ -19,7 +19,7 @@ public partial class SnakeBoard : Behaviour
     /// <summary>Bullets in flight at most; a shot with no free slot is not fired.</summary>
     public const int MostBullets = 16;
 
-    public int segments = 10;
+    public int segments = SnakeVsGunScene.Segments;
     public float roundSeconds = 60f;
     public float bulletSpeed = 10f;
 

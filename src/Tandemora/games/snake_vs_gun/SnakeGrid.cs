@@ -21,7 +21,7 @@ public enum ShotResult
 /// player's edge and sweeps sideways a cell at a time, head first, its body following the head's path; when
 /// the head meets a side wall, a block or a segment it steps one row towards the gun's edge and reverses (a
 /// block in the cell it steps into is crushed, so a snake is never walled in). The snake player's finger on
-/// the far side of the lead head turns it at once. A bullet flies up or down one column: a struck body
+/// the far side of the lead head turns it at once, once the head has moved a cell along its row. A bullet flies up or down one column: a struck body
 /// segment leaves a block and splits the snake, the part behind going on by the same rule with a head of its
 /// own and no steering; a struck head hands the lead to the segment behind. The snake wins when a head
 /// enters the gun's row; the gun when no segment is left (the round's clock is the referee's).
@@ -33,7 +33,7 @@ public sealed class SnakeGrid
     public const int Rows = 16;
 
     /// <summary>Cells per second at the start of a round, and what every <see cref="SpeedStepSeconds"/> of play adds.</summary>
-    public const float StartSpeed = 4f;
+    public const float StartSpeed = 3f;
     public const float SpeedStep = 0.5f;
     public const float SpeedStepSeconds = 10f;
 
@@ -61,6 +61,9 @@ public sealed class SnakeGrid
     private readonly int[] runStart;
     private readonly int[] runEnd;
     private readonly float[] due;
+
+    // Whether the snake's last move was a step a row towards the gun (at a wall, a block or by steering).
+    private readonly bool[] stepped;
     private int snakes;
 
     /// <summary>The snake the player steers (the one with the first head); -1 once it is gone and none is left.</summary>
@@ -90,6 +93,7 @@ public sealed class SnakeGrid
         runStart = new int[Length];
         runEnd = new int[Length];
         due = new float[Length];
+        stepped = new bool[Length];
         var dir = enterHeading >= 0 ? 1 : -1;
         var first = dir > 0 ? 0 : Columns - 1;
         // The head stands in the first cell; the rest wait beyond the wall and enter along the head's path.
@@ -186,6 +190,7 @@ public sealed class SnakeGrid
         runStart[0] = 0;
         runEnd[0] = n;
         due[0] = 0;
+        stepped[0] = false;
         snakes = n > 0 ? 1 : 0;
         Lead = n > 0 ? 0 : -1;
     }
@@ -218,11 +223,13 @@ public sealed class SnakeGrid
     /// <summary>
     /// The snake player's finger is down at world column offset <paramref name="side"/> from the lead head:
     /// -1 left of it, +1 right of it, 0 over it. On the far side from the head's heading, the head turns
-    /// now: it steps a row towards the gun and reverses. Returns whether it turned.
+    /// now: it steps a row towards the gun and reverses. A head that has just stepped a row (at a wall, a
+    /// block or by a turn) first moves a cell along its new row: the snake never steps two rows on end.
+    /// Returns whether it turned.
     /// </summary>
     public bool Steer(int side)
     {
-        if (Arrived || Lead < 0 || side == 0) return false;
+        if (Arrived || Lead < 0 || side == 0 || stepped[Lead]) return false;
         var head = runStart[Lead];
         if (side != -heading[head]) return false;
         Turn(Lead);
@@ -237,7 +244,11 @@ public sealed class SnakeGrid
         var head = runStart[k];
         var next = col[head] + heading[head];
         if (next < 0 || next >= Columns || IsBlock(next, row[head]) || SegmentAt(next, row[head]) >= 0) Turn(k);
-        else MoveHead(k, next, row[head], heading[head]);
+        else
+        {
+            MoveHead(k, next, row[head], heading[head]);
+            stepped[k] = false;
+        }
     }
 
     private void Turn(int k)
@@ -246,6 +257,7 @@ public sealed class SnakeGrid
         var r = row[head] + Toward;
         SetBlock(col[head], r, false);
         MoveHead(k, col[head], r, -heading[head]);
+        stepped[k] = true;
     }
 
     /// <summary>The head goes to the cell; every segment behind takes the cell (and heading) of the one before it.</summary>
@@ -300,6 +312,7 @@ public sealed class SnakeGrid
             runEnd[snakes] = runEnd[k];
             // The new snake keeps the old one's place in its interval, so the two parts step together.
             due[snakes] = due[k];
+            stepped[snakes] = false;
             snakes++;
         }
 

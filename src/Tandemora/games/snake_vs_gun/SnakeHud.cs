@@ -40,17 +40,14 @@ public partial class SnakeHud : Behaviour
     private int shownP1 = -1;
     private int shownP2 = -1;
 
-    protected override void OnCreate()
+    protected override void OnFirstFrame()
     {
+        // Made once as the round starts (the board is set by then), so play makes no text.
         segmentTexts = new string[(board?.segments ?? 10) + 1];
         for (var i = 0; i < segmentTexts.Length; i++) segmentTexts[i] = i == 1 ? "1 SEGMENT" : i + " SEGMENTS";
         var seconds = (int)MathF.Ceiling(board?.roundSeconds ?? 60f);
         timeTexts = new string[seconds + 1];
         for (var i = 0; i <= seconds; i++) timeTexts[i] = $"{i / 60}:{i % 60:00}";
-    }
-
-    protected override void OnFirstFrame()
-    {
         var gunSide = board?.gunSide ?? ScreenSide.BottomHalf;
         var p1Gun = gunSide == ScreenSide.BottomHalf;
         if (p1Role != null) p1Role.Text = p1Gun ? "GUN" : "SNAKE";

@@ -20,7 +20,7 @@ public static class SnakeVsGunScene
     public const float StripY = 4.7f;
 
     /// <summary>Segments of the snake at the start of a round.</summary>
-    public const int Segments = 10;
+    public const int Segments = 14;
 
     /// <summary>Seconds the gun must hold out for the round.</summary>
     public const float RoundSeconds = 60f;

@@ -10,11 +10,11 @@ public enum SnakeVsGunRole
     Snake = 2,
 }
 
-/// <summary>Up to ten numbers (one per head on the field), held by value so a seen frame copies whole.</summary>
+/// <summary>Up to sixteen numbers (one per head on the field), held by value so a seen frame copies whole.</summary>
 [InlineArray(Count)]
 public struct HeadValues
 {
-    public const int Count = 10;
+    public const int Count = 16;
 
     private float _first;
 }
