@@ -58,6 +58,9 @@ public sealed class CpuSteady : ISteadyDuel
     public void Settle()
     {
         if (Runtime.ActiveSceneIndex == _duel.BuildIndex) return;
+        // The stand-in advertisement shown between matches stays up, over the next match, until someone
+        // closes it: a player would, so the run does too (its card is not the duel's steady play).
+        Runtime.FindEntity("AdClose")?.GetComponent<Tandemora.Engine.UI.Button>()?.Click();
         Runtime.LoadSceneImmediately(_duel.BuildIndex);
         _matches++;
         Frames(RestartFrames);

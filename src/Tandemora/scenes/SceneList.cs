@@ -23,6 +23,7 @@ public static class SceneList
         GunSlingerDuel.Entry,
         JumpMasterDuel.Entry,
         MazeRaceDuel.Entry,
+        SnakeVsGunDuel.Entry,
     };
 
     public static SceneCatalog Create()

@@ -2,8 +2,8 @@ namespace com.Velquist.Tandemora
 {
     /// <summary>
     /// The attacker's gun. A finger put down on its player's half fires at once; held, it fires again each
-    /// time <see cref="fireRate"/> seconds of touch time have gathered. Every finger on the half counts. A
-    /// cooldown meter limits it like the block shooter's. Each <see cref="BVGEvents.OnFireRateIncrease"/>
+    /// time <see cref="fireRate"/> seconds of touch time have gathered, by the rule of <see cref="HeldFire"/>.
+    /// Every finger on the half counts. A cooldown meter limits it like the block shooter's. Each <see cref="BVGEvents.OnFireRateIncrease"/>
     /// heard while the gun is active shortens <see cref="fireRate"/>. A bullet that strikes it loses the round.
     /// </summary>
     public partial class Gun : Behaviour
@@ -44,11 +44,7 @@ namespace com.Velquist.Tandemora
         protected override void OnFrame()
         {
             if (canShoot) DetectScreen();
-            if (!canShoot)
-            {
-                cooldownTimer -= Time.DeltaTime;
-                if (cooldownTimer <= 0) canShoot = true;
-            }
+            if (!canShoot) HeldFire.Cool(Time.DeltaTime, ref cooldownTimer, ref canShoot);
 
             // The debug key ignores the game start and the cooldown.
             if (DebugFire.Down(this)) SpawnBullet();
@@ -60,35 +56,20 @@ namespace com.Velquist.Tandemora
         private void DetectScreen()
         {
             if (!GameplayManager.MatchRunning) return;
-            var dt = Time.DeltaTime;
-            for (var i = 0; i < Input.TouchCount; i++)
-            {
-                var touch = Input.GetTouch(i);
-                if (!HalfSplit.Owns(MainCamera, touch, mySide, out _)) continue;
-                switch (touch.Phase)
-                {
-                    case TouchPhase.Began:
-                        cooldownTimer += dt;
-                        SpawnBullet();
-                        break;
-                    case TouchPhase.Moved:
-                    case TouchPhase.Stationary:
-                        cooldownTimer += dt;
-                        timer += dt;
-                        if (timer >= fireRate) SpawnBullet();
-                        break;
-                    case TouchPhase.Ended:
-                        canShoot = false;
-                        cooldownTimer = MathF.Max(0, cooldownTimer - dt);
-                        break;
-                }
-            }
+            var shots = HeldFire.Read(this, mySide, fireRate, cooldown, ref cooldownTimer, ref timer, ref canShoot);
+            for (var i = 0; i < shots; i++) Launch();
+        }
 
-            if (cooldownTimer >= cooldown) canShoot = false;
+        /// <summary>A shot of the debug key: a bullet, and the touch time starts again.</summary>
+        private void SpawnBullet()
+        {
+            if (bulletTemplate == null || spawnPoint == null) return;
+            timer = 0;
+            Launch();
         }
 
         /// <summary>Clones a bullet at the spawn point, gives it this gun's side and lets its activation launch it.</summary>
-        private void SpawnBullet()
+        private void Launch()
         {
             if (bulletTemplate == null || spawnPoint == null) return;
             var clone = Spawn(bulletTemplate);
@@ -96,7 +77,6 @@ namespace com.Velquist.Tandemora
             clone.Transform.Position = spawnPoint.Position;
             var bullet = clone.GetComponent<BVGBullet>();
             if (bullet != null) bullet.shooterSide = mySide;
-            timer = 0;
             clone.SetActive(true);
             BVGEvents.FireMethod();
         }
