@@ -39,7 +39,7 @@ public sealed record LockstepOptions
 }
 
 /// <summary>What the match's network side shows: the measured round trip, the input delay, frames it had to wait for the other input, and the traffic.</summary>
-public readonly record struct LockstepStats(int Frame, int InputDelay, double PingMs, int StalledFrames, long DatagramsSent, long DatagramsReceived, long Dropped);
+public readonly record struct LockstepStats(int Frame, int InputDelay, double PingMs, int StalledFrames, long DatagramsSent, long DatagramsReceived, long InputBytesSent, long Dropped);
 
 /// <summary>
 /// Deterministic lockstep between two machines. Each frame this machine samples its player's input for the frame
@@ -58,7 +58,9 @@ public sealed class Lockstep
     public const int HashInterval = 30;
 
     private const int HashSlots = 16;
-    private const int HashRepeats = 12;
+    private const int HashRepeats = 6;
+    /// <summary>Frames each input datagram repeats (the newest first sent, the others again).</summary>
+    public const int Repeats = 4;
 
     private readonly LockstepOptions _options;
     private readonly ILockstepSimulation _simulation;
@@ -98,6 +100,7 @@ public sealed class Lockstep
     private long _sent;
     private long _received;
     private long _dropped;
+    private long _bytesSent;
 
     /// <param name="setup">The agreed seed, settings and input delay, and which player this machine is.</param>
     /// <param name="simulation">The match, built by both machines from <paramref name="setup"/>.</param>
@@ -159,7 +162,7 @@ public sealed class Lockstep
     /// <summary>Seconds since the last datagram from the other machine.</summary>
     public double SilentSeconds => Math.Max(0, _clock.Seconds - _lastHeard);
 
-    public LockstepStats Stats => new(_stepped, InputDelay, _roundTrip * 1000, StalledFrames, _sent, _received, _dropped);
+    public LockstepStats Stats => new(_stepped, InputDelay, _roundTrip * 1000, StalledFrames, _sent, _received, _bytesSent, _dropped);
 
     /// <summary>Frame periods that passed without a step because the other input was not there yet.</summary>
     public int StalledFrames { get; private set; }
@@ -245,7 +248,8 @@ public sealed class Lockstep
         if (message.Received > _remoteHasOurs && message.Received <= newestOurs)
         {
             // The round trip: from the first sending of the newest input the other now holds to hearing so.
-            var sample = now - _firstSentAt[(message.Received - 1) % InputRing.Capacity];
+            // Less half a frame: the other answers at its next frame, not at once.
+            var sample = now - _firstSentAt[(message.Received - 1) % InputRing.Capacity] - _options.FrameSeconds / 2;
             if (sample >= 0 && sample < 10) _roundTrip = _roundTrip <= 0 ? sample : _roundTrip + (sample - _roundTrip) * 0.1;
             _remoteHasOurs = message.Received;
         }
@@ -338,7 +342,13 @@ public sealed class Lockstep
     private void SendInputs()
     {
         var newest = _stepped + InputDelay - 1;
-        var first = _remoteHasOurs;
+        // The last few frames, which covers a few lost datagrams in a row; the other machine's acknowledgement
+        // lags a round trip behind, so all it has not acknowledged would be many more. Only when the oldest
+        // frame it lacks went out longer ago than a round trip and then some (every copy of it was lost) does
+        // the datagram start there again.
+        var first = Math.Max(_remoteHasOurs, newest - Repeats + 1);
+        if (first > _remoteHasOurs && _clock.Seconds - _firstSentAt[_remoteHasOurs % InputRing.Capacity] > _roundTrip * 1.25 + 2 * _options.FrameSeconds)
+            first = _remoteHasOurs;
         var count = Math.Clamp(newest - first + 1, 0, Wire.MaxFramesPerDatagram);
         var message = new Wire.FramesMessage
         {
@@ -353,6 +363,7 @@ public sealed class Lockstep
         if (_hashSendsLeft > 0) _hashSendsLeft--;
         var length = Wire.WriteFrames(_sendBuffer, message, _local);
         _sent++;
+        _bytesSent += length;
         _sendUnreliable(_sendBuffer, length);
     }
 

@@ -25,6 +25,7 @@ internal static class Wire
     public const int MaxFrame = 1 << 26;
 
     private const byte SameAsPrevious = 0x80;
+    private const int MaxRun = 0x7F;
     private const byte HasHash = 1;
 
     public static int WriteProbe(Span<byte> into, byte kind, uint stamp)
@@ -105,8 +106,8 @@ internal static class Wire
     }
 
     /// <summary>
-    /// Writes an input datagram. <paramref name="payloadOf"/> answers frame <c>FirstFrame + i</c>'s payload; a
-    /// payload equal to the one before it takes one byte.
+    /// Writes an input datagram with frames <c>FirstFrame</c> on from <paramref name="inputs"/>: each frame's
+    /// payload as its length and bytes, and a run of frames that hold the frame before them as one byte.
     /// </summary>
     public static int WriteFrames(Span<byte> into, in FramesMessage message, InputRing inputs)
     {
@@ -114,26 +115,35 @@ internal static class Wire
         into[at++] = Frames;
         WriteVarint(into, ref at, (uint)message.FirstFrame);
         into[at++] = (byte)message.Count;
-        for (var i = 0; i < message.Count; i++)
+        for (var i = 0; i < message.Count;)
         {
             var payload = inputs.Get(message.FirstFrame + i);
-            if (i > 0 && payload.SequenceEqual(inputs.Get(message.FirstFrame + i - 1)))
+            if (i > 0)
             {
-                into[at++] = SameAsPrevious;
-                continue;
+                // A run of frames holding the previous frame's input: one byte for up to 127 of them.
+                var run = 0;
+                while (i + run < message.Count && run < MaxRun && inputs.Get(message.FirstFrame + i + run).SequenceEqual(inputs.Get(message.FirstFrame + i - 1))) run++;
+                if (run > 0)
+                {
+                    into[at++] = (byte)(SameAsPrevious | run);
+                    i += run;
+                    continue;
+                }
             }
 
             into[at++] = (byte)payload.Length;
             payload.CopyTo(into[at..]);
             at += payload.Length;
+            i++;
         }
 
-        WriteVarint(into, ref at, (uint)message.Received);
-        WriteVarint(into, ref at, (uint)message.Stepped);
+        // The rest as distances from the first frame: one byte each, as a rule.
+        WriteVarint(into, ref at, ZigZag(message.Received - message.FirstFrame));
+        WriteVarint(into, ref at, ZigZag(message.Stepped - message.FirstFrame));
         into[at++] = message.HasHash ? HasHash : (byte)0;
         if (message.HasHash)
         {
-            WriteVarint(into, ref at, (uint)message.HashFrame);
+            WriteVarint(into, ref at, ZigZag(message.HashFrame - message.FirstFrame));
             BinaryPrimitives.WriteUInt64LittleEndian(into[at..], message.Hash);
             at += 8;
         }
@@ -144,7 +154,7 @@ internal static class Wire
     /// <summary>The most bytes <see cref="WriteFrames"/> can write.</summary>
     public const int MaxFramesDatagram = 1 + 5 + 1 + MaxFramesPerDatagram * (1 + FrameInputs.MaxPayload) + 5 + 5 + 1 + 5 + 8;
 
-    /// <summary>Reads an input datagram; <paramref name="onFrame"/> gets each frame's payload in order. Nothing is reported unless the whole datagram is well formed.</summary>
+    /// <summary>Reads an input datagram: frame <c>FirstFrame + i</c>'s payload into slot <c>i</c> of <paramref name="payloads"/> (<see cref="FrameInputs.MaxPayload"/> bytes each), its length into <paramref name="lengths"/>. False unless the whole datagram is well formed.</summary>
     public static bool TryReadFrames(ReadOnlySpan<byte> data, out FramesMessage message, Span<byte> payloads, Span<byte> lengths)
     {
         message = default;
@@ -155,40 +165,73 @@ internal static class Wire
         message.Count = data[at++];
         if (message.Count > MaxFramesPerDatagram || message.Count > lengths.Length) return false;
         if ((long)message.FirstFrame + message.Count > MaxFrame) return false;
-        for (var i = 0; i < message.Count; i++)
+        for (var i = 0; i < message.Count;)
         {
             if (at >= data.Length) return false;
             var header = data[at++];
-            var slot = payloads.Slice(i * FrameInputs.MaxPayload, FrameInputs.MaxPayload);
-            if (header == SameAsPrevious)
+            if ((header & SameAsPrevious) != 0)
             {
-                if (i == 0) return false;
-                lengths[i] = lengths[i - 1];
-                payloads.Slice((i - 1) * FrameInputs.MaxPayload, lengths[i]).CopyTo(slot);
+                var run = header & MaxRun;
+                if (i == 0 || run == 0 || i + run > message.Count) return false;
+                for (var r = 0; r < run; r++, i++)
+                {
+                    lengths[i] = lengths[i - 1];
+                    payloads.Slice((i - 1) * FrameInputs.MaxPayload, lengths[i]).CopyTo(payloads.Slice(i * FrameInputs.MaxPayload, FrameInputs.MaxPayload));
+                }
+
                 continue;
             }
 
             if (header > FrameInputs.MaxPayload || at + header > data.Length) return false;
             lengths[i] = header;
-            data.Slice(at, header).CopyTo(slot);
+            data.Slice(at, header).CopyTo(payloads.Slice(i * FrameInputs.MaxPayload, FrameInputs.MaxPayload));
             at += header;
+            i++;
         }
 
-        if (!TryReadFrame(data, ref at, out message.Received)) return false;
-        if (!TryReadFrame(data, ref at, out message.Stepped)) return false;
+        if (!TryReadOffsetFrame(data, ref at, message.FirstFrame, out message.Received)) return false;
+        if (!TryReadOffsetFrame(data, ref at, message.FirstFrame, out message.Stepped)) return false;
         if (at >= data.Length) return false;
         var flags = data[at++];
         if ((flags & ~HasHash) != 0) return false;
         if (flags == HasHash)
         {
             message.HasHash = true;
-            if (!TryReadFrame(data, ref at, out message.HashFrame)) return false;
+            if (!TryReadOffsetFrame(data, ref at, message.FirstFrame, out message.HashFrame)) return false;
             if (at + 8 > data.Length) return false;
             message.Hash = BinaryPrimitives.ReadUInt64LittleEndian(data[at..]);
             at += 8;
         }
 
         return at == data.Length;
+    }
+
+    private static uint ZigZag(int value) => (uint)((value << 1) ^ (value >> 31));
+
+    private static bool TryReadOffsetFrame(ReadOnlySpan<byte> data, ref int at, int first, out int frame)
+    {
+        frame = 0;
+        if (!TryReadVarint(data, ref at, out var raw)) return false;
+        var offset = (long)(int)(raw >> 1) ^ -(long)(raw & 1);
+        var value = first + offset;
+        if (value < 0 || value > MaxFrame) return false;
+        frame = (int)value;
+        return true;
+    }
+
+    private static bool TryReadVarint(ReadOnlySpan<byte> data, ref int at, out uint value)
+    {
+        value = 0;
+        for (var shift = 0; shift < 35; shift += 7)
+        {
+            if (at >= data.Length) return false;
+            var b = data[at++];
+            if (shift == 28 && b > 0x0F) return false;
+            value |= (uint)(b & 0x7F) << shift;
+            if ((b & 0x80) == 0) return true;
+        }
+
+        return false;
     }
 
     private static void WriteVarint(Span<byte> into, ref int at, uint value)
@@ -205,21 +248,9 @@ internal static class Wire
     private static bool TryReadFrame(ReadOnlySpan<byte> data, ref int at, out int frame)
     {
         frame = 0;
-        uint value = 0;
-        for (var shift = 0; shift < 35; shift += 7)
-        {
-            if (at >= data.Length) return false;
-            var b = data[at++];
-            value |= (uint)(b & 0x7F) << shift;
-            if ((b & 0x80) == 0)
-            {
-                if (value > MaxFrame) return false;
-                frame = (int)value;
-                return true;
-            }
-        }
-
-        return false;
+        if (!TryReadVarint(data, ref at, out var value) || value > MaxFrame) return false;
+        frame = (int)value;
+        return true;
     }
 }
 
