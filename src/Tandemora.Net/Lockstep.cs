@@ -90,6 +90,7 @@ public sealed class Lockstep
     private int _remoteStepped;
     private double _lastHeard;
     private double _nextTickAt;
+    private double _lastStepAt;
     private bool _stalled;
     private double _stallCheckAt;
     private double _roundTrip;
@@ -163,6 +164,9 @@ public sealed class Lockstep
     public double SilentSeconds => Math.Max(0, _clock.Seconds - _lastHeard);
 
     public LockstepStats Stats => new(_stepped, InputDelay, _roundTrip * 1000, StalledFrames, _sent, _received, _bytesSent, _dropped);
+
+    /// <summary>How many frames this machine is ahead of the other (smoothed; below zero, behind).</summary>
+    public double Advantage => _advantage;
 
     /// <summary>Frame periods that passed without a step because the other input was not there yet.</summary>
     public int StalledFrames { get; private set; }
@@ -257,8 +261,11 @@ public sealed class Lockstep
         if (message.Stepped > _remoteStepped && message.Stepped <= newestOurs)
         {
             _remoteStepped = message.Stepped;
+            // Both as positions in frames: the other's when it sent (it sends as it steps) plus the way here;
+            // this machine's, its frames and the part of the present frame gone by.
             var remoteNow = message.Stepped + _roundTrip / 2 / _options.FrameSeconds;
-            _advantage += (_stepped - remoteNow - _advantage) * 0.1;
+            var localNow = _stepped + Math.Clamp((now - _lastStepAt) / _options.FrameSeconds, 0, 1);
+            _advantage += (localNow - remoteNow - _advantage) * 0.1;
         }
 
         if (message.HasHash && message.HashFrame % HashInterval == 0 && message.HashFrame > 0)
@@ -292,8 +299,9 @@ public sealed class Lockstep
 
     private double FrameDuration()
     {
-        // Ahead of the other machine: wait a little longer each frame, at most a fifth of a frame.
-        var stretch = Math.Clamp((_advantage - 0.25) * 0.1, 0, 0.2);
+        // Ahead of the other machine: wait a little longer each frame, at most a fifth of a frame (a frame
+        // ahead, a tenth longer). The one behind never hurries: the two meet at the slower one's pace.
+        var stretch = Math.Clamp((_advantage - 0.2) * 0.1, 0, 0.2);
         return _options.FrameSeconds * (1 + stretch);
     }
 
@@ -314,6 +322,7 @@ public sealed class Lockstep
         _simulation.Step(player1, player2);
         _replay?.WriteFrame(player1, player2);
         _stepped++;
+        _lastStepAt = now;
 
         if (_stepped % HashInterval == 0)
         {
