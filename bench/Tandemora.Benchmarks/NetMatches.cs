@@ -5,10 +5,11 @@ namespace Tandemora.Benchmarks;
 
 /// <summary>
 /// `--net-matches N --latency MS --loss PCT [--frames F] [--speed X]`: plays N toy matches of F frames (3000 by
-/// default) between two sessions in this process through the seeded loopback relay, at a round trip of MS
+/// default, 50 s of play) between two sessions in this process through the seeded loopback relay, at a round trip of MS
 /// milliseconds and PCT percent loss each way, and prints one line: desyncs, the input delay chosen, stalled
-/// frames and the traffic each way. The match clock runs X times faster than the machine's (4 by default), the
-/// relay's delays with it; several matches run at once.
+/// frames and the traffic each way. With X above 1 the match clock (and the relay's delays with it) runs X times
+/// faster than the machine's: quicker, but the loop's millisecond rests grow to X ms of match time and add
+/// stalls of their own. All matches run at once.
 /// </summary>
 public static class NetMatches
 {
@@ -20,11 +21,15 @@ public static class NetMatches
         var latency = double.Parse(Arg("--latency") ?? "100", ic);
         var loss = double.Parse(Arg("--loss") ?? "5", ic);
         var frames = int.Parse(Arg("--frames") ?? "3000", ic);
-        var speed = double.Parse(Arg("--speed") ?? "4", ic);
+        var speed = double.Parse(Arg("--speed") ?? "1", ic);
 
         var results = new LoopbackMatchResult[matches];
-        Parallel.For(0, matches, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) },
-            i => results[i] = LoopbackMatch.Run(frames, RelayConditions.For(latency, loss), seed: 1000 + i, speed));
+        // All at once, each on a thread of its own: a match mostly rests between rounds of its loop.
+        var threads = Enumerable.Range(0, matches)
+            .Select(i => new Thread(() => results[i] = LoopbackMatch.Run(frames, RelayConditions.For(latency, loss), seed: 1000 + i, speed)))
+            .ToList();
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => t.Join());
 
         var desyncs = results.Count(r => r.Desync);
         var unfinished = results.Count(r => !r.Completed && !r.Desync);
