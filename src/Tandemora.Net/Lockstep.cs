@@ -253,8 +253,8 @@ public sealed class Lockstep
         {
             // The round trip: from the first sending of the newest input the other now holds to hearing so.
             // Less half a frame: the other answers at its next frame, not at once.
-            var sample = now - _firstSentAt[(message.Received - 1) % InputRing.Capacity] - _options.FrameSeconds / 2;
-            if (sample >= 0 && sample < 10) _roundTrip = _roundTrip <= 0 ? sample : _roundTrip + (sample - _roundTrip) * 0.1;
+            var sample = Math.Max(0, now - _firstSentAt[(message.Received - 1) % InputRing.Capacity] - _options.FrameSeconds / 2);
+            if (sample < 10) _roundTrip += (sample - _roundTrip) * 0.1;
             _remoteHasOurs = message.Received;
         }
 

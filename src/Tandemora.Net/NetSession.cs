@@ -34,6 +34,9 @@ public enum SessionFailure
     ConnectionLost,
 }
 
+/// <summary>A session's figures for the screen: frames stepped, round trip, input delay, stalled frames, bytes a second each way.</summary>
+public readonly record struct NetStats(int Frame, double PingMs, int InputDelay, int StalledFrames, double SentBytesPerSecond, double ReceivedBytesPerSecond);
+
 /// <summary>What both machines must agree on before they play.</summary>
 public sealed record NetSessionOptions
 {
@@ -155,6 +158,17 @@ public sealed class NetSession : IDisposable
             if (Lockstep == null || seconds <= 0) return (0, 0);
             var stats = _manager.Statistics;
             return ((stats.BytesSent - _bytesSentAtBegin) / seconds, (stats.BytesReceived - _bytesReceivedAtBegin) / seconds);
+        }
+    }
+
+    /// <summary>What the match's corner shows: the round trip, the input delay, the frames waited for the other input, the traffic each way.</summary>
+    public NetStats Stats
+    {
+        get
+        {
+            var (sent, received) = BytesPerSecond;
+            var lockstep = Lockstep?.Stats ?? default;
+            return new NetStats(lockstep.Frame, Lockstep != null ? lockstep.PingMs : _roundTrip * 1000, Setup?.InputDelay ?? 0, lockstep.StalledFrames, sent, received);
         }
     }
 
@@ -434,10 +448,10 @@ public sealed class NetSession : IDisposable
             case Wire.ProbeEcho when _isHost && Phase == SessionPhase.Measuring && Wire.TryReadProbe(data, out var echoed):
                 if (echoed < _probesSent) _roundTrips.Add(_options.Clock.Seconds - _probeSentAt[echoed]);
                 break;
-            case Wire.Start when !_isHost && Phase == SessionPhase.Measuring && Wire.TryReadStart(data, out var seed, out var delay, out var settings):
+            case Wire.Start when !_isHost && Phase == SessionPhase.Measuring && Wire.TryReadStart(data, out var seed, out var delay, out var roundTrip, out var settings):
                 Setup = new MatchSetup(seed, settings, delay, LocalPlayer: 2);
                 _startAt = _options.Clock.Seconds;
-                _roundTrip = (delay - 1) * 2 * _options.Lockstep.FrameSeconds;
+                _roundTrip = roundTrip;
                 Phase = SessionPhase.Ready;
                 Message = "";
                 break;
@@ -480,7 +494,7 @@ public sealed class NetSession : IDisposable
         _roundTrip = _roundTrips[Math.Min(_roundTrips.Count - 1, _roundTrips.Count * 3 / 4)];
         var delay = DelayFor(_roundTrip, _options.Lockstep.FrameSeconds);
         Setup = new MatchSetup(_seed, _matchSettings, delay, LocalPlayer: 1);
-        _peer!.Send(Wire.WriteStart(_seed, delay, _matchSettings), DeliveryMethod.ReliableOrdered);
+        _peer!.Send(Wire.WriteStart(_seed, delay, _roundTrip, _matchSettings), DeliveryMethod.ReliableOrdered);
         // The guest starts when the start arrives, half a round trip from now.
         _startAt = now + _roundTrip / 2;
         Phase = SessionPhase.Ready;

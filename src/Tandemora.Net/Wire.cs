@@ -43,29 +43,34 @@ internal static class Wire
         return true;
     }
 
-    public static byte[] WriteStart(ulong seed, int inputDelay, ReadOnlySpan<byte> matchSettings)
+    public static byte[] WriteStart(ulong seed, int inputDelay, double roundTripSeconds, ReadOnlySpan<byte> matchSettings)
     {
-        var bytes = new byte[1 + 8 + 1 + 2 + matchSettings.Length];
+        var bytes = new byte[StartHeader + matchSettings.Length];
         bytes[0] = Start;
         BinaryPrimitives.WriteUInt64LittleEndian(bytes.AsSpan(1), seed);
         bytes[9] = (byte)inputDelay;
-        BinaryPrimitives.WriteUInt16LittleEndian(bytes.AsSpan(10), (ushort)matchSettings.Length);
-        matchSettings.CopyTo(bytes.AsSpan(12));
+        BinaryPrimitives.WriteUInt16LittleEndian(bytes.AsSpan(10), (ushort)Math.Clamp(roundTripSeconds * 1000, 0, ushort.MaxValue));
+        BinaryPrimitives.WriteUInt16LittleEndian(bytes.AsSpan(12), (ushort)matchSettings.Length);
+        matchSettings.CopyTo(bytes.AsSpan(StartHeader));
         return bytes;
     }
 
-    public static bool TryReadStart(ReadOnlySpan<byte> data, out ulong seed, out int inputDelay, out byte[] matchSettings)
+    private const int StartHeader = 14;
+
+    public static bool TryReadStart(ReadOnlySpan<byte> data, out ulong seed, out int inputDelay, out double roundTripSeconds, out byte[] matchSettings)
     {
         seed = 0;
         inputDelay = 0;
+        roundTripSeconds = 0;
         matchSettings = [];
-        if (data.Length < 12 || data[0] != Start) return false;
+        if (data.Length < StartHeader || data[0] != Start) return false;
         seed = BinaryPrimitives.ReadUInt64LittleEndian(data[1..]);
         inputDelay = data[9];
-        int length = BinaryPrimitives.ReadUInt16LittleEndian(data[10..]);
+        roundTripSeconds = BinaryPrimitives.ReadUInt16LittleEndian(data[10..]) / 1000.0;
+        int length = BinaryPrimitives.ReadUInt16LittleEndian(data[12..]);
         if (inputDelay < Lockstep.MinInputDelay || inputDelay > Lockstep.MaxInputDelay) return false;
-        if (length > MaxMatchSettings || data.Length != 12 + length) return false;
-        matchSettings = data.Slice(12, length).ToArray();
+        if (length > MaxMatchSettings || data.Length != StartHeader + length) return false;
+        matchSettings = data.Slice(StartHeader, length).ToArray();
         return true;
     }
 

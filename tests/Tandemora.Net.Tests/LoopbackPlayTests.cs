@@ -23,6 +23,11 @@ public class LoopbackPlayTests
         Assert.Equal(pair.Host.Setup.Seed, pair.Guest.Setup.Seed);
         Assert.Equal("duel=toy"u8.ToArray(), pair.Guest.Setup.MatchSettings);
         Assert.Equal(host.History.Take(Frames), guest.History.Take(Frames));
+        var stats = pair.Guest.Stats;
+        Assert.Equal(pair.Guest.Setup.InputDelay, stats.InputDelay);
+        // No faster than the relay lets a datagram go and come back.
+        Assert.True(stats.PingMs >= 0.9 * roundTripMs - 10, stats.ToString());
+        Assert.True(stats.SentBytesPerSecond > 0 && stats.ReceivedBytesPerSecond > 0, stats.ToString());
 
         // The frames stepped are the scripted inputs, each at its frame, not merely the same on both sides.
         var offline = Offline(pair.Host.Setup.Seed, pair.Host.Setup.InputDelay, Frames);

@@ -83,7 +83,7 @@ public class WireTests
                 for (var i = 0; i < message.Count; i++) Assert.InRange(lengths[i], 0, FrameInputs.MaxPayload);
             }
 
-            Wire.TryReadStart(data, out _, out var delay, out var settings);
+            Wire.TryReadStart(data, out _, out _, out _, out var settings);
             Assert.InRange(settings.Length, 0, Wire.MaxMatchSettings);
             Wire.TryReadEnd(data, out _, out _);
             Wire.TryReadProbe(data, out _);
