@@ -57,14 +57,22 @@ public class LoopbackFaultTests
         using var pair = new LoopbackPair(RelayConditions.For(40, 0), 7);
         Assert.True(pair.RunUntil(p => p.BothAt(60)));
 
+        // The clock stopped, so only the skips count: datagrams already on their way may still come in while
+        // the first rounds run; then both are silent, by exact amounts.
         pair.Relay.Blackout = true;
+        pair.Clock.Freeze();
         pair.Clock.Skip(2);
-        Assert.True(pair.RunUntil(p => p.Host.Lockstep!.State == LockstepState.Waiting && p.Guest.Lockstep!.State == LockstepState.Waiting));
-        pair.Clock.Skip(15 - 1.5 - Math.Max(pair.Host.Lockstep!.SilentSeconds, pair.Guest.Lockstep!.SilentSeconds));
+        for (var round = 0; round < 50; round++)
+        {
+            pair.Pump();
+            Thread.Sleep(1);
+        }
+
+        pair.Clock.Skip(14.5 - Math.Max(pair.Host.Lockstep!.SilentSeconds, pair.Guest.Lockstep!.SilentSeconds));
         pair.Pump();
         Assert.Equal(LockstepState.Waiting, pair.Host.Lockstep.State);
         Assert.Equal(LockstepState.Waiting, pair.Guest.Lockstep!.State);
-        pair.Clock.Skip(2);
+        pair.Clock.Skip(1);
         Assert.True(pair.RunUntil(p => p.BothEnded));
 
         foreach (var session in new[] { pair.Host, pair.Guest })
