@@ -55,6 +55,33 @@ public class SessionTests
         Assert.Contains($"port {port}", host.Message);
     }
 
+    [Theory]
+    [InlineData("127.0.0.1")]
+    [InlineData("localhost")]
+    [InlineData("[::1]")]
+    public void A_host_on_every_address_is_joined_by_IPv4_by_name_and_by_IPv6(string host)
+    {
+        if (host.StartsWith('[') && !Socket.OSSupportsIPv6) return; // a machine without IPv6 has nothing to join there
+        var clock = new ScaledClock(4);
+        var options = LoopbackPair.Options(clock) with { BindAddress = null };
+        using var hosting = NetSession.Host(options, 0, 77, [1, 2, 3]);
+        Assert.Equal(SessionPhase.Connecting, hosting.Phase);
+        Assert.Contains($"port {hosting.Port}", hosting.Message);
+        using var guest = NetSession.Join(options, $"{host}:{hosting.Port}");
+        var deadline = Environment.TickCount64 + 15_000;
+        while ((hosting.Phase != SessionPhase.Ready || guest.Phase != SessionPhase.Ready) && guest.Phase != SessionPhase.Ended && Environment.TickCount64 < deadline)
+        {
+            hosting.Update();
+            guest.Update();
+            Thread.Sleep(1);
+        }
+
+        Assert.Equal(SessionPhase.Ready, guest.Phase);
+        Assert.Equal((77UL, 2), (guest.Setup!.Seed, guest.Setup.LocalPlayer));
+        Assert.Equal([1, 2, 3], guest.Setup.MatchSettings);
+        Assert.Equal(hosting.Setup!.InputDelay, guest.Setup.InputDelay);
+    }
+
     [Fact]
     public void Joining_where_no_host_answers_gives_up_after_the_timeout()
     {
