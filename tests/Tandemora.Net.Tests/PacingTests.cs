@@ -1,0 +1,94 @@
+using Tandemora.Net.Loopback;
+
+namespace Tandemora.Net.Tests;
+
+/// <summary>Two lockstep engines joined by an in-memory link on hand-set clocks: pacing, exact to the millisecond and free of the machine's timing.</summary>
+public class PacingTests
+{
+    private sealed class Clock : INetClock
+    {
+        public double Seconds { get; set; }
+    }
+
+    /// <summary>One machine: its clock (which may run a little fast or slow), its engine, and what is on its way to it.</summary>
+    private sealed class Side
+    {
+        public readonly Clock Clock = new();
+        public readonly List<(double At, byte[] Bytes)> Incoming = [];
+        public Lockstep Lockstep = null!;
+        public ToySimulation Simulation = null!;
+        public int StalledAtWarmup = -1;
+    }
+
+    private static (Side Host, Side Guest) Play(int frames, double oneWay, double guestRate, double guestStartsLate, Func<long, bool> drop)
+    {
+        var host = new Side();
+        var guest = new Side();
+        var delay = NetSession.DelayFor(2 * oneWay);
+        long sent = 0;
+        Lockstep Make(Side self, Side other, int player, double startAt)
+        {
+            self.Simulation = new ToySimulation(5);
+            return new Lockstep(new LockstepOptions(), new MatchSetup(5, [], delay, player), self.Simulation, ToySimulation.Script(5, player),
+                (buffer, length) =>
+                {
+                    if (!drop(sent++)) other.Incoming.Add((other.Clock.Seconds + oneWay, buffer.AsSpan(0, length).ToArray()));
+                },
+                _ => { }, self.Clock, startAt, 2 * oneWay);
+        }
+
+        host.Lockstep = Make(host, guest, 1, 0);
+        guest.Lockstep = Make(guest, host, 2, guestStartsLate);
+        for (var ms = 0; ms < frames * 40 && (host.Lockstep.Frame < frames || guest.Lockstep.Frame < frames); ms++)
+        {
+            host.Clock.Seconds = ms / 1000.0;
+            guest.Clock.Seconds = ms / 1000.0 * guestRate;
+            foreach (var side in new[] { host, guest })
+            {
+                for (var i = 0; i < side.Incoming.Count; i++)
+                {
+                    if (side.Incoming[i].At > side.Clock.Seconds) continue;
+                    side.Lockstep.Receive(side.Incoming[i].Bytes);
+                    side.Incoming.RemoveAt(i--);
+                }
+
+                side.Lockstep.Update();
+                if (side.StalledAtWarmup < 0 && side.Lockstep.Frame >= 300) side.StalledAtWarmup = side.Lockstep.StalledFrames;
+            }
+        }
+
+        Assert.True(host.Lockstep.Frame >= frames && guest.Lockstep.Frame >= frames);
+        Assert.Equal(host.Simulation.History.Take(frames), guest.Simulation.History.Take(frames));
+        return (host, guest);
+    }
+
+    [Theory]
+    [InlineData(1.0)]
+    [InlineData(0.99)]
+    [InlineData(1.01)]
+    public void A_machine_that_runs_ahead_waits_a_little_each_frame_instead_of_stalling(double guestRate)
+    {
+        // The guest starts six frames late, and its clock may run a hundredth slow or fast: the one ahead
+        // stretches its frames, so after the first seconds neither waits for an input again.
+        var (host, guest) = Play(2400, oneWay: 0.03, guestRate, guestStartsLate: 0.1, drop: _ => false);
+        Assert.Equal(host.StalledAtWarmup, host.Lockstep.StalledFrames);
+        Assert.Equal(guest.StalledAtWarmup, guest.Lockstep.StalledFrames);
+    }
+
+    [Fact]
+    public void A_lost_datagram_costs_no_frame()
+    {
+        // Every fifth datagram lost, either way: the next one carries the same frames in time.
+        var (host, guest) = Play(1200, oneWay: 0.04, guestRate: 1, guestStartsLate: 0, drop: n => n % 5 == 2);
+        Assert.Equal(host.StalledAtWarmup, host.Lockstep.StalledFrames);
+        Assert.Equal(guest.StalledAtWarmup, guest.Lockstep.StalledFrames);
+    }
+
+    [Fact]
+    public void Every_lost_copy_of_a_frame_is_sent_again()
+    {
+        // Eight datagrams in a row lost, more than a datagram repeats: the frames are sent again from the oldest the other lacks.
+        var (host, guest) = Play(600, oneWay: 0.02, guestRate: 1, guestStartsLate: 0, drop: n => n is >= 200 and < 208);
+        Assert.True(host.Lockstep.Frame >= 600 && guest.Lockstep.Frame >= 600);
+    }
+}
