@@ -5,6 +5,7 @@ using Tandemora.Tests.Support;
 namespace Tandemora.Tests.GunSlinger;
 
 /// <summary>The stand-off's rules, played on the real scene with scripted keys.</summary>
+[Collection(SceneCollection.Name)]
 public sealed class StandOffTests : IDisposable
 {
     private const double Frame = GameHarness.Frame;
