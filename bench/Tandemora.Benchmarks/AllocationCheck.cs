@@ -81,7 +81,7 @@ public static class AllocationCheck
     /// B/frame), not in the behaviours' hooks as a count per hook found, and not traced further yet;
     /// <c>--alloc-types menu-pong</c> and the like show the types.
     /// </summary>
-    public static readonly string[] Checked = { "menu-match", "menu-bvg", "menu-collector" };
+    public static readonly string[] Checked = { "menu-match", "menu-bvg", "menu-collector", "menu-gs" };
 
     /// <summary>The menu and every duel by the short name that starts their lines, each with the frames of one of its windows.</summary>
     public static IReadOnlyList<(string Name, Func<ISteadyDuel> Make, int WindowFrames)> Duels { get; } =

@@ -32,6 +32,9 @@ public sealed class OfflineAdvertisingService : IAdvertisingService
     private readonly HashSet<string> _ready = new();
     private InitState _state = InitState.NotInitialized;
     private InterstitialCard? _card;
+
+    // The card's key poll, made once: it posts itself again every frame the card is up.
+    private Action? _pollCloseKeys;
     private IAdsShowListener? _showListener;
 
     /// <summary>Made by the runtime's constructor (or a factory in <see cref="RuntimeOptions"/>).</summary>
@@ -184,7 +187,7 @@ public sealed class OfflineAdvertisingService : IAdvertisingService
             _showListener = listener;
             _card = InterstitialCard.Build(_runtime, placement, TestMode, Close);
             Post(() => listener?.OnShowStart(placement));
-            _runtime.MainThread.Post(PollCloseKeys);
+            _runtime.MainThread.Post(_pollCloseKeys ??= PollCloseKeys);
         }
     }
 
@@ -225,7 +228,7 @@ public sealed class OfflineAdvertisingService : IAdvertisingService
             return;
         }
 
-        _runtime.MainThread.Post(PollCloseKeys);
+        _runtime.MainThread.Post(_pollCloseKeys ??= PollCloseKeys);
     }
 
     private void ShowFailed(IAdsShowListener? listener, string placement, AdsShowError error, string message) =>
