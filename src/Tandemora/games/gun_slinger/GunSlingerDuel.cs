@@ -15,8 +15,8 @@ public static class GunSlingerDuel
         {
             m.Hear(GunSlingerEvents.OnReadyListeners, m.OnClip01);
             m.Hear(GunSlingerEvents.OnDrawListeners, m.OnClip02);
-            m.Hear(GunSlingerEvents.OnShotListeners, _ => m.OnClip03());
-            m.Hear(GunSlingerEvents.OnFoulListeners, _ => m.OnClip04());
+            m.Hear(GunSlingerEvents.OnShotListeners, m.OnClip03);
+            m.Hear(GunSlingerEvents.OnFoulListeners, m.OnClip04);
             m.Hear(GunSlingerEvents.OnReplayListeners, m.OnClip05);
         },
     };
