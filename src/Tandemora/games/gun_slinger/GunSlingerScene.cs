@@ -166,9 +166,12 @@ public static class GunSlingerScene
         foreach (var bottom in new[] { true, false })
         {
             var owner = bottom ? TextOwner.BottomPlayer : TextOwner.TopPlayer;
-            var y = bottom ? -SceneKit.HalfHeight / 2 - 0.7f : SceneKit.HalfHeight / 2 - 0.7f;
+            // Between the winner text and the series line (1.3 under the half's middle), clear of both.
+            // In table mode Player 2 reads their half turned: their lines follow the winner text as they see it.
+            var down = !bottom && s.Runtime.Display.TableMode ? -1f : 1f;
+            var y = (bottom ? -SceneKit.HalfHeight / 2 : SceneKit.HalfHeight / 2) - down * 0.6f;
             var caption = SceneKit.Label(s, (bottom ? "P1" : "P2") + "BestCaption", 0, y, "FASTEST DRAW OF THE RUN", 0.17f, Palette.OnAccent.WithAlpha(0.8f), owner, panel, order: DrawLayer.Winner + 10);
-            var time = SceneKit.Label(s, (bottom ? "P1" : "P2") + "BestTime", 0, y - 0.36f, "—", 0.3f, Palette.OnAccent, owner, panel, order: DrawLayer.Winner + 10);
+            var time = SceneKit.Label(s, (bottom ? "P1" : "P2") + "BestTime", 0, y - down * 0.31f, "—", 0.27f, Palette.OnAccent, owner, panel, order: DrawLayer.Winner + 10);
             caption.Shadow = time.Shadow = false;
             SceneKit.UprightInHalf(caption);
             SceneKit.UprightInHalf(time);
