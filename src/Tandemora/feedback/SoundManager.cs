@@ -53,12 +53,12 @@ public partial class SoundManager : Behaviour
     /// <summary>The same as <see cref="OnClip03()"/>; the side is ignored.</summary>
     public void OnClip03(ScreenSide s) => OnClip03();
 
-    /// <summary>The same as <see cref="OnClip03()"/>; the player is ignored.</summary>
+    /// <summary>The same as <see cref="OnClip03()"/> for a cue that names its player by number; the player is ignored.</summary>
     public void OnClip03(int player) => OnClip03();
 
     public void OnClip04() => SoundSlots.Play(audioSource4, clip04);
 
-    /// <summary>The same as <see cref="OnClip04()"/>; the player is ignored.</summary>
+    /// <summary>The same as <see cref="OnClip04()"/> for a cue that names its player by number; the player is ignored.</summary>
     public void OnClip04(int player) => OnClip04();
 
     public void OnClip05() => SoundSlots.Play(audioSource5, clip05);

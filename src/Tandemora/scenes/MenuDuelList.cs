@@ -12,6 +12,15 @@ public static class MenuDuelList
     /// <summary>Where the list's title (and REMATCH) stands, in the panel; the highest row's centre; the lowest row's lowest edge.</summary>
     public const float TitleY = 4.5f, RowsTop = 3.95f, RowsBottom = -1.72f;
 
+    /// <summary>
+    /// The duel rows' width, the same in both layouts, so a row's title and line are fitted once for both;
+    /// two rows side by side leave the live picture a third of the landscape screen.
+    /// </summary>
+    public const float RowWidth = 3.2f;
+
+    /// <summary>In landscape, in view coordinates: the rows' highest and lowest edges, the title's height, the gaps beside and between the two columns.</summary>
+    public const float WideRowsTop = 1.95f, WideRowsBottom = -1.5f, WideTitleY = 2.36f, WideMargin = 0.12f, WideGap = 0.12f;
+
     /// <summary>The rows' spacing and height for <paramref name="count"/> duels, in world units: 0.7 and 0.62 while they fit.</summary>
     public static (float Step, float Height) RowPitch(int count)
     {
@@ -19,8 +28,31 @@ public static class MenuDuelList
         return (step, MathF.Min(0.62f, step - 0.06f));
     }
 
-    /// <summary>Builds the list as the panel that slides in; returns its root.</summary>
-    public static Entity Build(SceneBuilder s, GameLoader loader, MenuSelect menuSelect, Vector3 position)
+    /// <summary>
+    /// Where row <paramref name="index"/> of <paramref name="count"/> stands in landscape, in view coordinates:
+    /// two columns read down, the first the longer when the count is odd, the rows as tall as in portrait and
+    /// centred between <see cref="WideRowsTop"/> and <see cref="WideRowsBottom"/>, 0.7 apart while they fit.
+    /// </summary>
+    public static Vector2 WideRowAt(int index, int count)
+    {
+        var perColumn = (count + 1) / 2;
+        var (_, h) = RowPitch(count);
+        var step = perColumn > 1 ? MathF.Min(0.7f, (WideRowsTop - WideRowsBottom - h) / (perColumn - 1)) : 0;
+        var top = (WideRowsTop + WideRowsBottom) / 2 + (perColumn - 1) * step / 2;
+        var column = index / perColumn;
+        var x = -SceneKit.HalfHeight + WideMargin + RowWidth / 2 + column * (RowWidth + WideGap);
+        return new Vector2(x, top - index % perColumn * step);
+    }
+
+    /// <summary>The middle of the two landscape columns, where the title stands over them.</summary>
+    public static float WideColumnsCentre => -SceneKit.HalfHeight + WideMargin + RowWidth + WideGap / 2;
+
+    /// <summary>Builds the list of the game's duels as the panel that slides in; returns its root.</summary>
+    public static Entity Build(SceneBuilder s, GameLoader loader, MenuSelect menuSelect, Vector3 position) =>
+        Build(s, loader, menuSelect, position, SceneList.Duels);
+
+    /// <summary>Builds the list of <paramref name="duels"/> (a row each, in that order) as the panel that slides in; returns its root.</summary>
+    public static Entity Build(SceneBuilder s, GameLoader loader, MenuSelect menuSelect, Vector3 position, IReadOnlyList<Duel> duels)
     {
         var select = s.Create("GameSelect", position);
         var title = SceneKit.Label(s, "SelectTitle", 0, TitleY, "CHOOSE A DUEL", 0.3f, Palette.Neutral, parent: select.Transform);
@@ -32,13 +64,13 @@ public static class MenuDuelList
         // The duel rows on the left, the live picture of the one in focus on the right. The menu's title has
         // slid away with the main buttons, so the rows have the screen down to the seats: as many as there
         // are duels, closer together (never under two lines' height) once they would not fit at full height.
-        var (step, h) = RowPitch(SceneList.Duels.Length);
-        const float w = 3.45f, left = -0.95f;
-        var top = (RowsTop + RowsBottom + h / 2) / 2 + (SceneList.Duels.Length - 1) * step / 2;
-        var preview = Picture(s, select, top + h / 2, top - (SceneList.Duels.Length - 1) * step - h / 2, left + w / 2 + 0.1f);
+        var (step, h) = RowPitch(duels.Count);
+        const float w = RowWidth, left = -SceneKit.HalfWidth + WideMargin + w / 2;
+        var top = (RowsTop + RowsBottom + h / 2) / 2 + (duels.Count - 1) * step / 2;
+        var preview = Picture(s, select, top + h / 2, top - (duels.Count - 1) * step - h / 2, left + w / 2 + 0.1f);
         preview.menuSelect = menuSelect;
         var y = top;
-        foreach (var duel in SceneList.Duels)
+        foreach (var duel in duels)
         {
             var available = s.Runtime.Scenes.Contains(duel.BuildIndex);
             var buildIndex = duel.BuildIndex;
@@ -62,12 +94,12 @@ public static class MenuDuelList
         // Who plays each half (a person or the computer), chosen before the duel starts.
         Tandemora.Cpu.SeatsPanel.BuildSeats(s, select.Transform, -2.02f);
 
-        var duels = AvailableDuels(s.Runtime);
+        var playable = AvailableDuels(s.Runtime, duels);
         SceneKit.Label(s, "PartyTitle", -1.72f, -2.95f, "PARTY", 0.2f, Palette.Dim, parent: select.Transform);
         foreach (var (name, x, caption, bestOf) in new[] { ("Party3", -0.45f, "BEST OF 3", 3), ("Party5", 0.75f, "BEST OF 5", 5), ("PartyAll", 1.95f, "ONE OF EACH", 0) })
         {
-            SceneKit.MakeButton(s, name, x, -2.95f, 1.12f, 0.44f, caption, () => StartParty(s.Runtime, loader, duels, bestOf), select.Transform,
-                Palette.Panel, textSize: 0.15f, interactable: duels.Count > 0);
+            SceneKit.MakeButton(s, name, x, -2.95f, 1.12f, 0.44f, caption, () => StartParty(s.Runtime, loader, playable, bestOf), select.Transform,
+                Palette.Panel, textSize: 0.15f, interactable: playable.Count > 0);
         }
 
         SceneKit.MakeButton(s, "SelectBack", 0, -3.55f, 2.2f, 0.42f, "BACK", menuSelect.MenuBackHome, select.Transform, Palette.Panel, textSize: 0.18f);
@@ -78,6 +110,46 @@ public static class MenuDuelList
         offer.loader = loader;
         preview.rematch = offer;
         return select;
+    }
+
+    /// <summary>
+    /// Where the list's pieces stand in landscape, in view coordinates with the panel resting at
+    /// <paramref name="rest"/>: the title over the rows' two columns on the left, the live picture at the top
+    /// right with the two seats under it, the party row under the rows and BACK under the seats.
+    /// </summary>
+    public static void WideLayout(Entity select, IReadOnlyList<Duel> duels, Vector2 rest)
+    {
+        void At(string name, float x, float y, float? w = null, float? h = null)
+        {
+            if (select.FindChild(name) is { } e) SceneKit.InLandscape(e, x, y, w, h, rest);
+        }
+
+        At("SelectTitle", WideColumnsCentre, WideTitleY);
+        At(RematchName, WideColumnsCentre, WideTitleY);
+        for (var i = 0; i < duels.Count; i++)
+        {
+            var at = WideRowAt(i, duels.Count);
+            At("Duel" + duels[i].BuildIndex, at.X, at.Y);
+        }
+
+        // The picture fills the room right of the columns at the field's shape, its top near the window's.
+        const float border = 0.05f;
+        var left = WideColumnsCentre + RowWidth + WideGap / 2 + 0.15f;
+        var right = SceneKit.HalfHeight - WideMargin;
+        var width = right - left - 2 * border;
+        var height = width / ViewTurn.ShownAspect(ScreenLayout.Landscape);
+        var (cx, cy) = ((left + right) / 2, SceneKit.HalfWidth - 0.15f - border - height / 2);
+        At("DuelPicture", cx, cy, width + 2 * border, height + 2 * border);
+        At("DuelPictureField", cx, cy, width, height);
+        var seats = cy - height / 2 - border - 0.42f;
+        At("SeatBottom", cx, seats);
+        At("SeatTop", cx, seats - 0.64f);
+        At("CpuNotice", cx, seats - 1.14f);
+        At("PartyTitle", -3.75f, -1.95f);
+        At("Party3", -2.55f, -1.95f);
+        At("Party5", -1.35f, -1.95f);
+        At("PartyAll", -0.15f, -1.95f);
+        At("SelectBack", cx, -1.95f);
     }
 
     /// <summary>
@@ -150,10 +222,12 @@ public static class MenuDuelList
     }
 
     /// <summary>Build indices of the duels that have a scene, in menu order.</summary>
-    public static List<int> AvailableDuels(Runtime runtime)
+    public static List<int> AvailableDuels(Runtime runtime) => AvailableDuels(runtime, SceneList.Duels);
+
+    private static List<int> AvailableDuels(Runtime runtime, IReadOnlyList<Duel> duels)
     {
         var list = new List<int>();
-        foreach (var duel in SceneList.Duels)
+        foreach (var duel in duels)
         {
             if (runtime.Scenes.Contains(duel.BuildIndex)) list.Add(duel.BuildIndex);
         }

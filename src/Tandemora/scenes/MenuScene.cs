@@ -22,7 +22,10 @@ public static class MenuScene
     private const float PanelY = -0.5f;
     private const float OffScreen = 7f;
 
-    public static void Build(SceneBuilder s)
+    public static void Build(SceneBuilder s) => Build(s, SceneList.Duels);
+
+    /// <summary>The menu with a duel list of <paramref name="duels"/>: the game's own, or a test's longer one.</summary>
+    public static void Build(SceneBuilder s, IReadOnlyList<Duel> duels)
     {
         SceneKit.Field(s, halves: false);
         SceneKit.UiSounds(s);
@@ -53,7 +56,7 @@ public static class MenuScene
             SceneKit.MakeButton(s, "WebsiteButton", 0, -2.4f, 2.2f, 0.5f, "WEBSITE", link.Open, main.Transform, Palette.Panel, textSize: 0.18f);
         }
 
-        var select = MenuDuelList.Build(s, loader, menuSelect, new Vector3(OffScreen, PanelY, 0));
+        var select = MenuDuelList.Build(s, loader, menuSelect, new Vector3(OffScreen, PanelY, 0), duels);
         SeriesOnMenu(s, main.Transform);
 
         menuSelect.quickGameMain = main.Transform;
@@ -70,16 +73,16 @@ public static class MenuScene
         s.Runtime.Display.BottomKeyCaption = "W / S choose  ·  Enter select  ·  Esc back";
         s.Runtime.Display.TopKeyCaption = "↑ / ↓ choose  ·  Enter select  ·  Esc back";
         SceneKit.Label(s, "NavHint", 0, -4.8f, "click, or arrows / WASD and Enter  ·  Esc goes back", 0.15f, Palette.Dim, order: DrawLayer.Menu + 20);
-        WideLayout(s, main, select, settings, quit, partyCard);
+        WideLayout(s, main, select, settings, quit, partyCard, duels);
     }
 
     /// <summary>
     /// Where the menu's pieces stand in landscape, in view coordinates (see <see cref="SceneKit.InLandscape(Entity, float, float, float?, float?, Vector2?)"/>):
-    /// the title on the left and the main buttons on the right; the duel rows on the left of the list with
-    /// the live picture, the seats and the party row beside and below them; settings in two columns; the
+    /// the title on the left and the main buttons on the right; the duel list as <see cref="MenuDuelList.WideLayout"/>
+    /// places it; settings in two columns; the
     /// quit prompt upright; the party card's texts upright on each player's half.
     /// </summary>
-    private static void WideLayout(SceneBuilder s, Entity main, Entity select, Entity settings, Entity quit, PartyCard party)
+    private static void WideLayout(SceneBuilder s, Entity main, Entity select, Entity settings, Entity quit, PartyCard party, IReadOnlyList<Duel> duels)
     {
         var rest = new Vector2(0, PanelY);
         void At(Entity? root, string name, float x, float y, float? w = null, float? h = null, Vector2? origin = null)
@@ -123,26 +126,7 @@ public static class MenuScene
         At(main, "WebsiteButton", 2.3f, -1.95f, origin: rest);
         At(main, "SeriesReset", -2.5f, -1.4f, origin: rest);
 
-        At(select, "SelectTitle", -2.4f, 2.3f, origin: rest);
-        At(select, MenuDuelList.RematchName, -2.4f, 2.3f, origin: rest);
-        var row = 0;
-        // The rows close up (and grow thinner) as duels are added, so the last stays above the party row.
-        var pitch = MathF.Min(0.68f, 3.05f / Math.Max(1, SceneList.Duels.Length - 1));
-        var (_, rowHeight) = MenuDuelList.RowPitch(SceneList.Duels.Length);
-        foreach (var duel in SceneList.Duels)
-        {
-            At(select, "Duel" + duel.BuildIndex, -2.4f, 1.75f - pitch * row++, 3.45f, MathF.Min(rowHeight, pitch - 0.05f), rest);
-        }
-        At(select, "DuelPicture", 2.4f, 0.85f, 4.1f + 0.1f, 4.1f / ViewTurn.ShownAspect(ScreenLayout.Landscape) + 0.1f, rest);
-        At(select, "DuelPictureField", 2.4f, 0.85f, 4.1f, 4.1f / ViewTurn.ShownAspect(ScreenLayout.Landscape), rest);
-        At(select, "SeatBottom", 1.3f, -0.95f, origin: rest);
-        At(select, "SeatTop", 3.45f, -0.95f, origin: rest);
-        At(select, "CpuNotice", 2.4f, -1.4f, origin: rest);
-        At(select, "PartyTitle", -3.75f, -1.95f, origin: rest);
-        At(select, "Party3", -2.55f, -1.95f, origin: rest);
-        At(select, "Party5", -1.35f, -1.95f, origin: rest);
-        At(select, "PartyAll", -0.15f, -1.95f, origin: rest);
-        At(select, "SelectBack", 2.4f, -1.95f, origin: rest);
+        MenuDuelList.WideLayout(select, duels, rest);
 
         At(settings, "Card", 0, 0, 9.4f, 5.4f);
         At(settings, "SettingsTitle", 0, 2.25f);

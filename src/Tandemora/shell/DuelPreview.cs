@@ -82,7 +82,9 @@ public partial class DuelPreview : Behaviour
         if (frontFor < startDelay || wanted < 0) return;
         if (guest == null || (wanted != shown && wantedFor >= switchDelay)) Show(wanted);
         else if (guest.ActiveSceneIndex != shown) guest.LoadSceneImmediately(shown); // the winner was shown: again
-        guest!.Tick(Time.UnscaledDeltaTimeD);
+        // The picture is laid out as the duel is on this screen: in landscape with the duel's landscape places.
+        guest!.Display.Layout = Runtime.Display.Layout;
+        guest.Tick(Time.UnscaledDeltaTimeD);
     }
 
     protected override void OnDeactivate() => Stop();

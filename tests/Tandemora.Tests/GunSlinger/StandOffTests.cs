@@ -98,7 +98,7 @@ public sealed class StandOffTests : IDisposable
         Assert.Equal(StandOff.HoldText, Referee.SignalText);
 
         Hold(1);
-        Assert.True(game.RunUntil(() => Referee.State == StandOff.Phase.Ready, 60));
+        Assert.True(game.RunUntil(() => Referee.State == StandOff.Phase.Ready, (int)(60 * (Referee.settleSeconds + 0.2f))));
         Assert.Equal(StandOff.ReadyText, Referee.SignalText);
     }
 

@@ -66,6 +66,25 @@ public partial class DuelPreviewTests
         Assert.All(g.Audio.Played, clip => Assert.Equal("click", clip));
     }
 
+    /// <summary>The picture plays the duel in the screen's layout, with the duel's own landscape places, and follows a switch.</summary>
+    [Fact]
+    public void The_picture_plays_the_duel_in_the_screen_s_layout()
+    {
+        using var g = new GameHarness(startScene: 0);
+        g.Runtime.Display.Layout = ScreenLayout.Landscape;
+        Assert.True(MenuDuelList.OpenOn(g.Runtime, GunSlingerDuel.Entry.BuildIndex));
+        g.RunSeconds(1);
+        var guest = g.Find<DuelPreview>().Guest!;
+        Assert.Equal(ScreenLayout.Landscape, guest.Display.Layout);
+        var figure = ViewTurn.WorldToView(guest.FindEntity("Player1Slinger")!.Transform.Position2D, ScreenLayout.Landscape);
+        Assert.True(System.Numerics.Vector2.Distance(new System.Numerics.Vector2(-2.5f, GunSlingerScene.WideFigureY), figure) < 0.01f, $"the figure stands at {figure}");
+
+        g.Runtime.Display.Layout = ScreenLayout.Portrait;
+        g.RunFrames(2);
+        Assert.Equal(ScreenLayout.Portrait, guest.Display.Layout);
+        Assert.Equal(-GunSlingerScene.FigureY, guest.FindEntity("Player1Slinger")!.Transform.Position2D.Y, 3);
+    }
+
     [Fact]
     public void Opening_the_list_on_a_duel_focuses_its_row_and_plays_it_and_an_unknown_duel_changes_nothing()
     {

@@ -63,4 +63,32 @@ public class EveryDuelWiredTests
             Winner.OnWinnerDecided -= heard;
         }
     }
+
+    /// <summary>
+    /// Every handler a duel's scene puts on the static hubs is a component's method, never a lambda: a hub
+    /// tells a handler's runtime by its target, so only then does the duel list's picture, playing the duel
+    /// in a runtime of its own, neither hear the players' duel nor count as left behind once it is gone.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Duels))]
+    public void Every_hub_handler_the_scene_adds_is_a_component_s(string name)
+    {
+        var duel = SceneList.Duels.Single(d => d.Name == name);
+        var hubs = typeof(Boot).Assembly.GetTypes()
+            .Where(t => !t.ContainsGenericParameters)
+            .SelectMany(t => t.GetFields(System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly))
+            .Where(f => typeof(Tandemora.Engine.Internal.IListenerList).IsAssignableFrom(f.FieldType))
+            .ToArray();
+        HashSet<Delegate> Handlers() => hubs.Select(f => f.GetValue(null)).OfType<Tandemora.Engine.Internal.IListenerList>()
+            .SelectMany(l => Enumerable.Range(0, l.Count).Select(l.ListenerAt)).ToHashSet();
+
+        using var g = new GameHarness(startScene: SceneList.Menu);
+        g.RunFrames(1);
+        var before = Handlers();
+        g.Runtime.LoadSceneImmediately(duel.BuildIndex);
+        g.RunFrames(2);
+        var added = Handlers().Except(before).ToList();
+        Assert.NotEmpty(added);
+        foreach (var handler in added) Assert.True(handler.Target is Component, $"{duel.Name}: {handler.Method.DeclaringType?.DeclaringType?.Name}.{handler.Method.DeclaringType?.Name}.{handler.Method.Name} is not a component's");
+    }
 }

@@ -15,6 +15,12 @@ public static class GunSlingerScene
     public const float TimesY = 4.1f;
     public const float PipsY = 4.62f;
 
+    /// <summary>
+    /// In landscape, in view coordinates on each half (its middle across, these heights): the notices from the
+    /// top, the figure, the call under it, then the times and the pips.
+    /// </summary>
+    public const float WideNoticesTop = 2.65f, WideFigureY = 0.75f, WideSignalY = -0.75f, WideTimesY = -1.65f, WidePipsY = -2.1f;
+
     public const string KeysTemplate = "hold {hold}  ·  let go on DRAW!";
 
     public static void Build(SceneBuilder s)
@@ -31,7 +37,9 @@ public static class GunSlingerScene
         standOff.signalTop = SceneKit.Label(s, "SignalTop", 0, SignalY, "", 0.32f, Palette.Neutral, TextOwner.TopPlayer, order: DrawLayer.Hud + 8);
         foreach (var label in new[] { standOff.signal, standOff.signalTop })
         {
-            label.FitBox = new Vector2(2 * SceneKit.HalfWidth - 0.4f, 1.1f);
+            // As wide as a half is in either layout, short of its edges.
+            label.FitBox = new Vector2(SceneKit.HalfHeight - 0.5f, 1.1f);
+            SceneKit.InLandscape(label, WideX(label.Owner == TextOwner.BottomPlayer), WideSignalY);
             label.Entity.SetActive(false);
         }
 
@@ -54,6 +62,12 @@ public static class GunSlingerScene
                 foreach (var l in new[] { p1Caption, p2Caption, p1Time, p2Time }) l.Transform.LocalPosition = new Vector3(-l.Transform.LocalPosition.X, l.Transform.LocalPosition.Y, 0);
             }
 
+            // In landscape each half's times stand under its call, Player 1's on the left again.
+            var cx = WideX(bottom);
+            SceneKit.InLandscape(p1Caption, cx - 1.95f, WideTimesY);
+            SceneKit.InLandscape(p1Time, cx - 1f, WideTimesY);
+            SceneKit.InLandscape(p2Time, cx + 1f, WideTimesY);
+            SceneKit.InLandscape(p2Caption, cx + 1.95f, WideTimesY);
             if (bottom)
             {
                 standOff.bottomP1Time = p1Time;
@@ -68,8 +82,12 @@ public static class GunSlingerScene
             for (var i = 0; i < StandOff.RoundsToWin; i++)
             {
                 var x = 0.36f * (i - 1);
-                standOff.p1Pips.Add(Pip(s, -1.25f + x, sign * PipsY, Palette.Player1));
-                standOff.p2Pips.Add(Pip(s, 1.25f + x, sign * PipsY, Palette.Player2));
+                var p1 = Pip(s, -1.25f + x, sign * PipsY, Palette.Player1);
+                var p2 = Pip(s, 1.25f + x, sign * PipsY, Palette.Player2);
+                SceneKit.InLandscape(p1, cx - 1f + x, WidePipsY);
+                SceneKit.InLandscape(p2, cx + 1f + x, WidePipsY);
+                standOff.p1Pips.Add(p1);
+                standOff.p2Pips.Add(p2);
             }
         }
 
@@ -78,7 +96,7 @@ public static class GunSlingerScene
         s.Runtime.PoolOf(standOff.shotBurst).Reserve(2);
         s.Runtime.PoolOf(standOff.foulBurst).Reserve(2);
 
-        SceneKit.Banners(s, 0.25f);
+        SceneKit.Banners(s, 0.25f).landscapeTop = WideNoticesTop;
         SceneKit.Sounds(s, GameClips.StandOffReady, GameClips.DrawCall, GameClips.SlingerShot, GameClips.TooEarly, GameClips.RoundAgain);
         SceneKit.ControlHints(s, KeysTemplate, -3.52f, 3.52f);
         SceneKit.Countdown(s);
@@ -89,6 +107,9 @@ public static class GunSlingerScene
             KeysTemplate, "Hold, wait for DRAW!, let go first. First to 3 rounds.");
         SceneKit.PauseMenu(s, rules);
     }
+
+    /// <summary>The middle of a player's half across the landscape screen.</summary>
+    private static float WideX(bool bottom) => SceneKit.HalfCentre(bottom, ScreenLayout.Landscape).X;
 
     private static SpriteRenderer Pip(SceneBuilder s, float x, float y, Color colour)
     {
@@ -102,6 +123,11 @@ public static class GunSlingerScene
     {
         var colour = bottom ? Palette.Player1 : Palette.Player2;
         var root = s.Create(bottom ? "Player1Slinger" : "Player2Slinger", 0, bottom ? -FigureY : FigureY);
+        // In landscape the figure moves up its half to make room for the call and the times under it; it
+        // keeps facing the centre line, so only its place changes.
+        var place = root.AddComponent<ViewPlace>();
+        place.LandscapePosition = new Vector3(ViewTurn.ViewToWorld(new Vector2(WideX(bottom), WideFigureY), ScreenLayout.Landscape), 0);
+        place.Apply();
         var figure = root.AddComponent<SlingerFigure>();
         figure.colour = colour;
         figure.facing = bottom ? 1f : -1f;
@@ -140,9 +166,12 @@ public static class GunSlingerScene
         foreach (var bottom in new[] { true, false })
         {
             var owner = bottom ? TextOwner.BottomPlayer : TextOwner.TopPlayer;
-            var y = bottom ? -SceneKit.HalfHeight / 2 - 0.7f : SceneKit.HalfHeight / 2 - 0.7f;
+            // Between the winner text and the series line (1.3 under the half's middle), clear of both.
+            // In table mode Player 2 reads their half turned: their lines follow the winner text as they see it.
+            var down = !bottom && s.Runtime.Display.TableMode ? -1f : 1f;
+            var y = (bottom ? -SceneKit.HalfHeight / 2 : SceneKit.HalfHeight / 2) - down * 0.6f;
             var caption = SceneKit.Label(s, (bottom ? "P1" : "P2") + "BestCaption", 0, y, "FASTEST DRAW OF THE RUN", 0.17f, Palette.OnAccent.WithAlpha(0.8f), owner, panel, order: DrawLayer.Winner + 10);
-            var time = SceneKit.Label(s, (bottom ? "P1" : "P2") + "BestTime", 0, y - 0.36f, "—", 0.3f, Palette.OnAccent, owner, panel, order: DrawLayer.Winner + 10);
+            var time = SceneKit.Label(s, (bottom ? "P1" : "P2") + "BestTime", 0, y - down * 0.31f, "—", 0.27f, Palette.OnAccent, owner, panel, order: DrawLayer.Winner + 10);
             caption.Shadow = time.Shadow = false;
             SceneKit.UprightInHalf(caption);
             SceneKit.UprightInHalf(time);

@@ -21,8 +21,11 @@ public partial class StandOff : Behaviour
 
     public const int RoundsToWin = 3;
 
+    /// <summary>How long a round's call ("ROUND 2") shows alone before the stand-off asks both to hold.</summary>
+    public float callSeconds = 1.4f;
+
     /// <summary>How long both must hold before "READY…" begins.</summary>
-    public float settleSeconds = 0.8f;
+    public float settleSeconds = 1.2f;
 
     public float minWait = 1.5f;
     public float maxWait = 5f;
@@ -39,7 +42,7 @@ public partial class StandOff : Behaviour
     public float drawTimeout = 6f;
 
     /// <summary>How long a round's result stays before the next stand-off; the loser's time is still taken meanwhile.</summary>
-    public float resultSeconds = 3f;
+    public float resultSeconds = 4f;
 
     /// <summary>The least wait left after a pause, so "DRAW!" never follows the resume at once.</summary>
     public const float ResumeMargin = 1f;
@@ -149,7 +152,7 @@ public partial class StandOff : Behaviour
     {
         if (State != Phase.Waiting) return;
         Round = 1;
-        EnterHold();
+        EnterHold(call: true);
     }
 
     protected override void OnFrame()
@@ -217,11 +220,16 @@ public partial class StandOff : Behaviour
         }
     }
 
-    private void EnterHold()
+    /// <summary>
+    /// Back to holding: with the round's call first when a round opens, at once when a stand-off under way
+    /// starts over (a hand given up by the device, a release while paused).
+    /// </summary>
+    private void EnterHold(bool call = false)
     {
         State = Phase.Hold;
         timer = 0;
-        ShowSignal(HoldText);
+        callLeft = call ? callSeconds : 0;
+        ShowSignal(call ? "" : HoldText);
         bottomFigure?.Stand();
         topFigure?.Stand();
         Banners.Instance?.Show(CallNotice, RoundTexts[Math.Min(Round, RoundTexts.Length) - 1], Palette.Dim, 0.22f, 1.6f);
@@ -229,6 +237,14 @@ public partial class StandOff : Behaviour
 
     private void HoldFrame(float dt)
     {
+        if (callLeft > 0)
+        {
+            callLeft -= dt;
+            timer = 0;
+            if (callLeft > 0) return;
+            ShowSignal(HoldText);
+        }
+
         if (!held[0] || !held[1])
         {
             timer = 0;
@@ -328,10 +344,11 @@ public partial class StandOff : Behaviour
         }
 
         Round++;
-        EnterHold();
+        EnterHold(call: true);
     }
 
     private bool fouledRound;
+    private float callLeft;
 
     private int ReactionMillis(int player) => ReactionText.Milliseconds(Time.Now - releasedAgo[player] - signalAt);
 

@@ -35,6 +35,7 @@ public sealed class OfflineAdvertisingService : IAdvertisingService
     private readonly Action _pollCloseKeys;
     private InitState _state = InitState.NotInitialized;
     private InterstitialCard? _card;
+
     private IAdsShowListener? _showListener;
 
     /// <summary>Made by the runtime's constructor (or a factory in <see cref="RuntimeOptions"/>).</summary>
