@@ -53,6 +53,7 @@ internal sealed class DesktopLoop
         var period = (long)(_window.FrameSeconds * Stopwatch.Frequency);
         var previousStart = Stopwatch.GetTimestamp() - period;
         var shrinkNoted = false;
+        if (_window.ResizesNotRedirected is { } why) _runtime.Log.Info($"Other programs' resizes of the window are not redirected to it: {why}.");
         while (!WindowShouldClose() && !_services.QuitRequested)
         {
             if (_window.ApplyResizeRequests()) NoteShrink(ref shrinkNoted);

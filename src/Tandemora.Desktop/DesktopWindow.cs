@@ -42,7 +42,8 @@ internal sealed class DesktopWindow : IDisposable
         // which KeepWithinDriverLimits undoes.
         MaxSize = DriverLimits.Query();
         SetWindowMaxSize(MaxSize.Width, MaxSize.Height);
-        _resizes = ResizeRedirect.TryStart(out _);
+        _resizes = ResizeRedirect.TryStart(out var whyNot);
+        ResizesNotRedirected = whyNot;
         // Vsync paces real displays; the loop's own wait (which keeps polling the devices) keeps a display
         // that ignores it (a virtual one) from spinning. raylib's frame cap would sleep through that polling.
         var refresh = GetMonitorRefreshRate(GetCurrentMonitor());
@@ -75,6 +76,9 @@ internal sealed class DesktopWindow : IDisposable
     public (int Width, int Height) MaxSize { get; }
 
     private ResizeRedirect? _resizes;
+
+    /// <summary>Why other clients' resizes could not be redirected to the program where no window manager runs; null when they are, or a manager runs.</summary>
+    public string? ResizesNotRedirected { get; private set; }
 
     /// <summary>
     /// Sets the size other clients asked the window to take since the last frame, kept within
