@@ -24,7 +24,7 @@ public partial class GunSlingerCpu : ComputerPlayer
     public static Draw For(CpuLevel level) => level switch
     {
         CpuLevel.FirstTime => new Draw(0.40f, 0.08f, 0.5f, 1.6f),
-        CpuLevel.Easy => new Draw(0.32f, 0.06f, 0.4f, 1.4f),
+        CpuLevel.Easy => new Draw(0.46f, 0.10f, 0.55f, 1.4f),
         CpuLevel.Normal => new Draw(0.24f, 0.04f, 0.15f, 1.1f),
         _ => new Draw(0.18f, 0.02f, 0.05f, 0.8f),
     };
