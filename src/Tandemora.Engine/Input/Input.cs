@@ -238,7 +238,8 @@ public sealed class Input
 
                 // In table mode the top player faces the screen from the far side: their right is the
                 // screen's left, so their keys and stick move the finger as they see the field.
-                if (player == 1 && _runtime.Display.TopPlayerTurned)
+                // Turned half a turn (the online guest's view), every player's right is the world's left.
+                if ((player == 1 && _runtime.Display.TopPlayerTurned) != _runtime.Display.HalfTurn)
                 {
                     keyMove = -keyMove;
                     stickMove = -stickMove;

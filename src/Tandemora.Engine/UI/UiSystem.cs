@@ -214,6 +214,7 @@ public sealed class UiSystem
         // The arrows mean directions on the screen: in landscape they are turned back into the world's.
         var sideways = dir.X != 0;
         dir = Rendering.ViewTurn.ViewToWorld(dir, _runtime.Display.Layout);
+        if (_runtime.Display.HalfTurn) dir = -dir;
         if (dir != Vector2.Zero || confirm)
         {
             _refocus = false;
