@@ -135,6 +135,9 @@ public sealed class Input
 
     public Vector2 MousePosition => _state.MousePosition;
 
+    /// <summary>The characters typed (or pasted) since the last frame; see <see cref="InputState.Typed"/>.</summary>
+    public IReadOnlyList<char> TypedText => _state.Typed;
+
     public bool MousePresent => _state.MousePresent;
 
     public InputState State => _state;
