@@ -140,8 +140,16 @@ internal sealed class RaylibInputSource : IInputSource, IDisposable
     private static float Ago(long releasedAt, long now) =>
         releasedAt == 0 ? 0f : (float)Math.Max(0, System.Diagnostics.Stopwatch.GetElapsedTime(releasedAt, now).TotalSeconds);
 
+    /// <summary>Characters typed since the last frame: each device poll forgets the ones before it.</summary>
+    private readonly List<char> _typed = new();
+
     private void SampleKeys()
     {
+        for (var c = GetCharPressed(); c != 0; c = GetCharPressed())
+        {
+            if (c is > 0 and < 0x10000 && !char.IsControl((char)c) && _typed.Count < 256) _typed.Add((char)c);
+        }
+
         for (var pressed = GetKeyPressed(); pressed != 0; pressed = GetKeyPressed()) _pressedKeys.Add(pressed);
     }
 
@@ -195,10 +203,8 @@ internal sealed class RaylibInputSource : IInputSource, IDisposable
         foreach (var (id, at) in _touchReleases) state.FingerReleases.Add((id, Ago(at, now)));
         _touchReleases.Clear();
 
-        for (var c = GetCharPressed(); c != 0; c = GetCharPressed())
-        {
-            if (c is > 0 and < 0x10000 && !char.IsControl((char)c)) state.Typed.Add((char)c);
-        }
+        state.Typed.AddRange(_typed);
+        _typed.Clear();
 
         if ((keys[(int)Key.LeftControl] || keys[(int)Key.RightControl]) && keys[(int)Key.V] && !_pasteHeld) Paste(state.Typed);
         _pasteHeld = keys[(int)Key.V];

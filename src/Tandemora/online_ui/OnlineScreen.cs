@@ -28,11 +28,11 @@ public static class OnlineScreen
         SceneKit.Panel(s, "OnlineCard", 0, 0, 5.4f, 5.3f, Palette.Panel, t, order + 1);
         p.title = SceneKit.Label(s, "OnlineTitle", 0, 2.2f, "PLAY ONLINE", 0.3f, Palette.Neutral, parent: t, order: order + 2);
         p.title.FitBox = new Vector2(5.0f, 0.45f);
-        p.info = SceneKit.Label(s, "OnlineInfo", 0, 1.6f, "", 0.16f, Palette.Dim, parent: t, order: order + 2);
+        p.info = SceneKit.Label(s, "OnlineInfo", 0, 1.7f, "", 0.16f, Palette.Dim, parent: t, order: order + 2);
         p.info.FitBox = new Vector2(5.0f, 0.5f);
         p.info.FitLines = 2;
-        p.addresses = SceneKit.Label(s, "OnlineAddresses", 0, 0.55f, "", 0.2f, Palette.Player1, parent: t, order: order + 2);
-        p.addresses.FitBox = new Vector2(5.0f, 1.3f);
+        p.addresses = SceneKit.Label(s, "OnlineAddresses", 0, 0.95f, "", 0.2f, Palette.Player1, parent: t, order: order + 2);
+        p.addresses.FitBox = new Vector2(5.0f, 0.85f);
         p.addresses.FitLines = 4;
 
         var field = s.Create("OnlineField", 0, 0.9f, t);
@@ -43,8 +43,8 @@ public static class OnlineScreen
         p.fieldText = SceneKit.Label(s, "OnlineFieldText", 0, 0, "", 0.22f, Palette.Neutral, parent: field.Transform, order: order + 3);
         p.fieldText.FitBox = new Vector2(4.6f, 0.5f);
 
-        p.status = SceneKit.Label(s, "OnlineStatus", 0, -0.6f, "", 0.17f, Palette.Dim, parent: t, order: order + 2);
-        p.status.FitBox = new Vector2(5.0f, 0.75f);
+        p.status = SceneKit.Label(s, "OnlineStatus", 0, 0f, "", 0.17f, Palette.Dim, parent: t, order: order + 2);
+        p.status.FitBox = new Vector2(5.0f, 0.6f);
         p.status.FitLines = 3;
 
         const float w = 3.4f, h = 0.6f, text = 0.22f, foot = -2.0f;
@@ -53,10 +53,9 @@ public static class OnlineScreen
 
         var choice = s.Create("OnlineChoice", 0, 0, t);
         p.choiceGroup = choice;
-        Make("OnlineHost", 0, 0.8f, w, "HOST", p.Host, choice.Transform, Palette.PrimaryButton).DefaultFocus = true;
-        Make("OnlineJoin", 0, 0.05f, w, "JOIN", p.StartTyping, choice.Transform, Palette.PrimaryButton);
+        Make("OnlineHost", 0, -0.6f, w, "HOST", p.Host, choice.Transform, Palette.PrimaryButton).DefaultFocus = true;
+        Make("OnlineJoin", 0, -1.3f, w, "JOIN", p.StartTyping, choice.Transform, Palette.PrimaryButton);
         Make("OnlineBack", 0, foot, w, "BACK", p.Back, choice.Transform);
-        // The line of a failure or a departure sits between JOIN and BACK on this part.
         var hosting = s.Create("OnlineHosting", 0, 0, t, active: false);
         p.hostGroup = hosting;
         Make("OnlineStopHosting", 0, foot, w, "STOP HOSTING", p.Back, hosting.Transform).DefaultFocus = true;
@@ -73,7 +72,7 @@ public static class OnlineScreen
             var across = row == 0 ? 7 : keys.Length - 7;
             var x = (col - (across - 1) / 2f) * pitch;
             var caption = c == '\b' ? "⌫" : c.ToString();
-            SceneKit.MakeButton(s, "OnlineKey" + (c == '\b' ? "Back" : c == '.' ? "Dot" : c == ':' ? "Colon" : c.ToString()), x, -1.0f - row * 0.6f, kw, kh, caption,
+            SceneKit.MakeButton(s, "OnlineKey" + (c == '\b' ? "Back" : c == '.' ? "Dot" : c == ':' ? "Colon" : c.ToString()), x, -0.8f - row * 0.58f, kw, kh, caption,
                 () => p.Key(c), typing.Transform, Palette.Button, order + 3, 0.24f);
         }
 

@@ -44,8 +44,9 @@ public static class MenuScene
 
         var main = s.Create("QuickGameMain", 0, PanelY);
         SceneKit.MakeButton(s, "PlayButton", 0, 1.1f, 3.4f, 0.78f, "PLAY", menuSelect.QuickGameSelect, main.Transform, Palette.PrimaryButton, textSize: 0.32f);
-        SceneKit.MakeButton(s, "OnlineButton", -0.875f, 0.15f, 1.65f, 0.7f, "ONLINE", online.Open, main.Transform);
-        SceneKit.MakeButton(s, "SettingsButton", 0.875f, 0.15f, 1.65f, 0.7f, "SETTINGS", () => settings.SetActive(true), main.Transform);
+        SceneKit.MakeButton(s, "SettingsButton", 0.85f, 0.15f, 1.65f, 0.7f, "SETTINGS", () => settings.SetActive(true), main.Transform);
+        // Beside SETTINGS, a little further from the middle: Down from PLAY still reaches SETTINGS first.
+        SceneKit.MakeButton(s, "OnlineButton", -0.9f, 0.15f, 1.6f, 0.7f, "ONLINE", online.Open, main.Transform);
         var exit = main.AddComponent<ExitGame>();
         exit.quitPanel = quit;
         SceneKit.MakeButton(s, "QuitButton", 0, -0.75f, 3.4f, 0.7f, "QUIT", exit.ShowPopUp, main.Transform);
@@ -120,8 +121,8 @@ public static class MenuScene
         }
 
         At(main, "PlayButton", 2.3f, 1.55f, origin: rest);
-        At(main, "OnlineButton", 1.425f, 0.7f, origin: rest);
-        At(main, "SettingsButton", 3.175f, 0.7f, origin: rest);
+        At(main, "OnlineButton", 1.4f, 0.7f, origin: rest);
+        At(main, "SettingsButton", 3.15f, 0.7f, origin: rest);
         At(main, "QuitButton", 2.3f, -0.1f, origin: rest);
         At(main, "WatchButton", 2.3f, -0.9f, origin: rest);
         At(main, "CpuNotice", 2.3f, -1.35f, origin: rest);
