@@ -67,7 +67,7 @@ internal sealed class DesktopLoop
 
             HandleHotKeys();
             _runtime.Display.FitWindow(_window.Width, _window.Height);
-            var field = new Playfield(_window.Width, _window.Height, _runtime.Camera.OrthographicSize, _runtime.Display.Layout);
+            var field = new Playfield(_window.Width, _window.Height, _runtime.Camera.OrthographicSize, _runtime.Display.Layout, _runtime.Display.HalfTurn);
             _input.SetPlayfield(field);
 
             var start = Stopwatch.GetTimestamp();

@@ -40,6 +40,12 @@ public sealed class DesktopOptions
 
     public bool ShowHelp { get; set; }
 
+    /// <summary>Host an online game on this port at start (<c>--host [PORT]</c>); null for none.</summary>
+    public int? HostPort { get; set; }
+
+    /// <summary>Join the online game at this <c>host:port</c> at start (<c>--join</c>), already checked; null for none.</summary>
+    public string? JoinAddress { get; set; }
+
     /// <summary>Print the game's name and version and exit.</summary>
     public bool ShowVersion { get; set; }
 }

@@ -7,7 +7,8 @@ public static class DesktopOptionsParser
 {
     public const string Usage =
         "usage: Tandemora.Desktop [--scene N | --duel-list N] [--screenshot PATH.png [--after SECONDS]] [--table-mode] [--seed N] [--fixed-step]\n" +
-        "                         [--frame-times N] [--windowed WxH] [--msaa] [--log PATH] [--version] [--help]";
+        "                         [--frame-times N] [--windowed WxH] [--msaa] [--log PATH] [--version] [--help]\n" +
+        "                         [--host [PORT] | --join HOST:PORT]";
 
     /// <summary>Returns the options, or null with a one-line reason in <paramref name="error"/>.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -66,6 +67,15 @@ public static class DesktopOptionsParser
                     case "--fixed-step":
                         o.FixedStep = true;
                         break;
+                    case "--host":
+                        o.HostPort = Tandemora.Net.NetSession.DefaultPort;
+                        if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) o.HostPort = Port(name, Value());
+                        break;
+                    case "--join":
+                        var address = Value();
+                        if (!Tandemora.Net.NetAddress.TryParse(address, out _, out var why)) throw new OptionException($"--join: {why}");
+                        o.JoinAddress = address.Trim();
+                        break;
                     case "--version":
                         o.ShowVersion = true;
                         break;
@@ -96,6 +106,18 @@ public static class DesktopOptionsParser
             return null;
         }
 
+        if (o.HostPort != null && o.JoinAddress != null)
+        {
+            error = "choose one of --host and --join";
+            return null;
+        }
+
+        if ((o.HostPort != null || o.JoinAddress != null) && (sceneGiven || o.DuelList != null))
+        {
+            error = "--host and --join open the menu's online panel: leave out --scene and --duel-list";
+            return null;
+        }
+
         if (o.ScreenshotPath != null && o.FrameTimes != null)
         {
             error = "choose one of --screenshot and --frame-times";
@@ -113,6 +135,17 @@ public static class DesktopOptionsParser
         }
 
         return v;
+    }
+
+    private static int Port(string name, string text)
+    {
+        if (text.Length is 0 or > 5 || !text.All(char.IsAsciiDigit) || !int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var port)
+            || port is < 1 or > 65535)
+        {
+            throw new OptionException($"{name} expects a port from 1 to 65535, not '{text}'");
+        }
+
+        return port;
     }
 
     private static double Seconds(string name, string text)

@@ -44,11 +44,14 @@ internal sealed class Letterbox
     {
         var p1 = Caption(runtime, 0);
         var p2 = Caption(runtime, 1);
+        var (c1, c2) = (Palette.Player1.ToRaylib(0.9f), Palette.Player2.ToRaylib(0.9f));
+        // Turned half a turn, the top player's half is the one by the bottom bar (or the left side).
+        if (field.HalfTurn) (p1, p2, c1, c2) = (p2, p1, c2, c1);
         var bar = field.Y;
         var below = field.WindowHeight - field.Y - field.Height;
         if (field.Layout == ScreenLayout.Landscape)
         {
-            DrawSideBySide(p1, p2, field);
+            DrawSideBySide(p1, p2, c1, c2, field);
             return;
         }
 
@@ -57,9 +60,9 @@ internal sealed class Letterbox
         var centreX = field.X + field.Width * 0.5f;
         var topDegrees = runtime.Display.TopPlayerTurned ? 180f : 0f;
         _text.Draw(p1, new Vector2(centreX, field.Y + field.Height + below * 0.5f), size,
-            TextAlign.Center, 0, Palette.Player1.ToRaylib(0.9f));
+            TextAlign.Center, 0, c1);
         _text.Draw(p2, new Vector2(centreX, bar * 0.5f), size,
-            TextAlign.Center, topDegrees, Palette.Player2.ToRaylib(0.9f));
+            TextAlign.Center, topDegrees, c2);
     }
 
     private readonly (string? Template, PlayerKeys? Keys, string Text)[] _captions = new (string?, PlayerKeys?, string)[2];
@@ -80,7 +83,7 @@ internal sealed class Letterbox
     /// Landscape: Player 1's keys by the left half, Player 2's by the right, upright: under each half when the
     /// bar below is tall enough, else in the side bars when the text fits their width.
     /// </summary>
-    private void DrawSideBySide(string p1, string p2, in Playfield field)
+    private void DrawSideBySide(string p1, string p2, RlColor c1, RlColor c2, in Playfield field)
     {
         var below = field.WindowHeight - field.Y - field.Height;
         var side = field.X;
@@ -89,8 +92,8 @@ internal sealed class Letterbox
         {
             size = MathF.Min(below * 0.36f, size);
             var y = field.Y + field.Height + below * 0.5f;
-            _text.Draw(p1, new Vector2(field.X + field.Width * 0.25f, y), size, TextAlign.Center, 0, Palette.Player1.ToRaylib(0.9f));
-            _text.Draw(p2, new Vector2(field.X + field.Width * 0.75f, y), size, TextAlign.Center, 0, Palette.Player2.ToRaylib(0.9f));
+            _text.Draw(p1, new Vector2(field.X + field.Width * 0.25f, y), size, TextAlign.Center, 0, c1);
+            _text.Draw(p2, new Vector2(field.X + field.Width * 0.75f, y), size, TextAlign.Center, 0, c2);
             return;
         }
 
@@ -99,7 +102,7 @@ internal sealed class Letterbox
         if (widest > side * 0.9f) size *= side * 0.9f / widest;
         if (size < 10f) return;
         var middle = field.Y + field.Height * 0.5f;
-        _text.Draw(p1, new Vector2(side * 0.5f, middle), size, TextAlign.Center, 0, Palette.Player1.ToRaylib(0.9f));
-        _text.Draw(p2, new Vector2(field.X + field.Width + side * 0.5f, middle), size, TextAlign.Center, 0, Palette.Player2.ToRaylib(0.9f));
+        _text.Draw(p1, new Vector2(side * 0.5f, middle), size, TextAlign.Center, 0, c1);
+        _text.Draw(p2, new Vector2(field.X + field.Width + side * 0.5f, middle), size, TextAlign.Center, 0, c2);
     }
 }

@@ -7,16 +7,18 @@ namespace Tandemora.Desktop;
 /// Where the playfield sits inside the window this frame, in window pixels (y down), and the mapping
 /// between world units (origin at the playfield centre, y up) and those pixels: the 9:16 world upright in
 /// portrait, turned a quarter turn clockwise into a 16:9 field in landscape (<see cref="ViewTurn"/>).
-/// Recomputed by <see cref="DesktopLoop"/> at the start of every frame, so a resize, a fullscreen toggle
-/// or a change of layout takes effect on the next frame.
+/// Turned half a turn more for the online guest (<see cref="DisplaySettings.HalfTurn"/>): the world's top half
+/// at the bottom of the window. Recomputed by <see cref="DesktopLoop"/> at the start of every frame, so a
+/// resize, a fullscreen toggle or a change of layout takes effect on the next frame.
 /// </summary>
 public readonly struct Playfield
 {
     public const float Aspect = Tandemora.Engine.Rendering.Camera.FieldAspect;
 
-    public Playfield(int windowWidth, int windowHeight, float orthographicSize, ScreenLayout layout = ScreenLayout.Portrait)
+    public Playfield(int windowWidth, int windowHeight, float orthographicSize, ScreenLayout layout = ScreenLayout.Portrait, bool halfTurn = false)
     {
         Layout = layout;
+        HalfTurn = halfTurn;
         var aspect = ViewTurn.ShownAspect(layout);
         windowWidth = Math.Max(1, windowWidth);
         windowHeight = Math.Max(1, windowHeight);
@@ -47,9 +49,10 @@ public readonly struct Playfield
     /// large as fits, centred on <paramref name="centre"/>, edges on whole pixels.
     /// </summary>
     public Playfield(Vector2 centre, float width, float height, float orthographicSize, int windowWidth, int windowHeight,
-        ScreenLayout layout = ScreenLayout.Portrait)
+        ScreenLayout layout = ScreenLayout.Portrait, bool halfTurn = false)
     {
         Layout = layout;
+        HalfTurn = halfTurn;
         var aspect = ViewTurn.ShownAspect(layout);
         WindowWidth = Math.Max(1, windowWidth);
         WindowHeight = Math.Max(1, windowHeight);
@@ -66,8 +69,11 @@ public readonly struct Playfield
     /// <summary>How the world is turned in this field.</summary>
     public ScreenLayout Layout { get; }
 
+    /// <summary>The world turned half a turn more: its top half at the bottom of the window.</summary>
+    public bool HalfTurn { get; }
+
     /// <summary>Degrees clockwise on screen by which the world's shapes are turned.</summary>
-    public float Degrees => ViewTurn.Degrees(Layout);
+    public float Degrees => ViewTurn.Degrees(Layout) + (HalfTurn ? 180f : 0f);
 
     /// <summary>The world's portrait field in pixels, as the input layer's viewport measures it (its width across the world's x).</summary>
     public int ViewportWidth => Layout == ScreenLayout.Landscape ? Height : Width;
@@ -96,7 +102,7 @@ public readonly struct Playfield
     /// <summary>World point to window pixels.</summary>
     public Vector2 ToScreen(Vector2 world)
     {
-        var view = ViewTurn.WorldToView(world, Layout);
+        var view = ViewTurn.WorldToView(HalfTurn ? -world : world, Layout);
         return new(X + Width * 0.5f + view.X * PixelsPerUnit, Y + Height * 0.5f - view.Y * PixelsPerUnit);
     }
 
@@ -104,7 +110,8 @@ public readonly struct Playfield
     public Vector2 ToWorld(Vector2 window)
     {
         var view = new Vector2(window.X - X - Width * 0.5f, Y + Height * 0.5f - window.Y) / PixelsPerUnit;
-        return ViewTurn.ViewToWorld(view, Layout);
+        var world = ViewTurn.ViewToWorld(view, Layout);
+        return HalfTurn ? -world : world;
     }
 
     /// <summary>
@@ -113,7 +120,7 @@ public readonly struct Playfield
     /// </summary>
     public Vector2 ToViewport(Vector2 window)
     {
-        if (Layout == ScreenLayout.Portrait) return new(window.X - X, Y + Height - window.Y);
+        if (Layout == ScreenLayout.Portrait && !HalfTurn) return new(window.X - X, Y + Height - window.Y);
         var world = ToWorld(window);
         return new(world.X * PixelsPerUnit + ViewportWidth * 0.5f, world.Y * PixelsPerUnit + ViewportHeight * 0.5f);
     }

@@ -78,6 +78,9 @@ try
     if (!runtime.Scenes.Contains(options.Scene)) log.Info($"There is no scene {options.Scene} yet; starting in the menu.");
     // The run's settings: the command line over the environment over the settings file over the defaults.
     Boot.StartGame(runtime, options.Scene, Tandemora.Settings.LaunchOptions.FromEnvironment() with { TableMode = options.TableMode ? true : null });
+    // Online from the command line: the menu's panel opens on the session (a port in use is its line).
+    if (options.HostPort is { } port) Tandemora.OnlineUi.OnlineLobby.Of(runtime).Host(port);
+    if (options.JoinAddress is { } address) Tandemora.OnlineUi.OnlineLobby.Of(runtime).Join(address);
     if (options.DuelList is { } duel && !Tandemora.Scenes.MenuDuelList.OpenOn(runtime, duel))
     {
         log.Info($"There is no duel {duel} in the duel list; the menu opens on its title panel.");

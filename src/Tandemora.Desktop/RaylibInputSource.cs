@@ -140,13 +140,37 @@ internal sealed class RaylibInputSource : IInputSource, IDisposable
     private static float Ago(long releasedAt, long now) =>
         releasedAt == 0 ? 0f : (float)Math.Max(0, System.Diagnostics.Stopwatch.GetElapsedTime(releasedAt, now).TotalSeconds);
 
+    /// <summary>Characters typed since the last frame: each device poll forgets the ones before it.</summary>
+    private readonly List<char> _typed = new();
+
     private void SampleKeys()
     {
+        for (var c = GetCharPressed(); c != 0; c = GetCharPressed())
+        {
+            if (c is > 0 and < 0x10000 && !char.IsControl((char)c) && _typed.Count < 256) _typed.Add((char)c);
+        }
+
         for (var pressed = GetKeyPressed(); pressed != 0; pressed = GetKeyPressed()) _pressedKeys.Add(pressed);
     }
 
     /// <summary>Whether <paramref name="key"/> went down since the last frame; read by the desktop's hot keys before the tick.</summary>
     public bool WasPressed(KeyboardKey key) => _pressedKeys.Contains((int)key);
+
+    private bool _pasteHeld;
+
+    /// <summary>The clipboard's text, when the desktop has one to give (a desktop without one answers nothing, and the paste is no more than that).</summary>
+    private static unsafe void Paste(List<char> typed)
+    {
+        var text = GetClipboardText();
+        if (text == null) return;
+        // At most a line's worth: a text field takes a short address, not a pasted file.
+        var length = 0;
+        while (length < 512 && text[length] != 0) length++;
+        foreach (var c in new string(text, 0, length, System.Text.Encoding.UTF8))
+        {
+            if (!char.IsControl(c)) typed.Add(c);
+        }
+    }
 
     public void Poll(InputState state)
     {
@@ -178,6 +202,12 @@ internal sealed class RaylibInputSource : IInputSource, IDisposable
         _mouseReleasedAt = 0;
         foreach (var (id, at) in _touchReleases) state.FingerReleases.Add((id, Ago(at, now)));
         _touchReleases.Clear();
+
+        state.Typed.AddRange(_typed);
+        _typed.Clear();
+
+        if ((keys[(int)Key.LeftControl] || keys[(int)Key.RightControl]) && keys[(int)Key.V] && !_pasteHeld) Paste(state.Typed);
+        _pasteHeld = keys[(int)Key.V];
 
         // Alt+Enter is the fullscreen toggle, not the menu's confirm.
         if (keys[(int)Key.LeftAlt] || keys[(int)Key.RightAlt]) keys[(int)Key.Enter] = keys[(int)Key.KeypadEnter] = false;

@@ -258,7 +258,7 @@ internal sealed class SceneRenderer
         // scene shown in it the same way round.
         var (across, down) = field.Layout == ScreenLayout.Landscape ? (scale.Y, scale.X) : (scale.X, scale.Y);
         var rect = new Playfield(field.ToScreen(inset.Transform.Position2D), MathF.Abs(across) * field.PixelsPerUnit,
-            MathF.Abs(down) * field.PixelsPerUnit, inset.Source!.Camera.OrthographicSize, field.WindowWidth, field.WindowHeight, field.Layout);
+            MathF.Abs(down) * field.PixelsPerUnit, inset.Source!.Camera.OrthographicSize, field.WindowWidth, field.WindowHeight, field.Layout, field.HalfTurn);
         var x0 = Math.Max(rect.X, field.X);
         var y0 = Math.Max(rect.Y, field.Y);
         var x1 = Math.Min(rect.X + rect.Width, field.X + field.Width);
@@ -287,20 +287,25 @@ internal sealed class SceneRenderer
         var place = Placement(label.Entity, alpha, field);
         var size = label.ShownSize * MathF.Abs(label.Transform.LossyScale.Y) * field.PixelsPerUnit * place.Scale;
         if (size < _minTextPixels) return;
-        var degrees = -label.Transform.Rotation;
-        var align = label.Align;
-        if (tableMode && label.Owner == TextOwner.TopPlayer)
-        {
-            degrees += 180f;
-            // Turned about its anchor, a block that starts there would run the other way, off the edge
-            // it was placed against: the other alignment turned covers the same rectangle the label
-            // covers unturned, so a turned text fits wherever its unturned self does.
-            align = TurnedAlign(align);
-        }
-
+        var (degrees, align) = TextTurn(label, tableMode, field.HalfTurn);
         if (label.Backing.A > 0) DrawBacking(label, place.Centre, size, align, degrees, field.PixelsPerUnit * place.Scale);
         _text.Draw(label.ShownText, place.Centre, size, align, degrees, label.Color.ToRaylib(),
             label.Spacing * field.PixelsPerUnit * place.Scale, label.Shadow);
+    }
+
+    /// <summary>
+    /// How a label is turned on screen and aligned. Labels are drawn upright whatever the field's turn; in table
+    /// mode the top player's turn towards the top edge. Turned about its anchor, a block that starts there would
+    /// run the other way, off the edge it was placed against: the other alignment turned covers the same
+    /// rectangle the label covers unturned, so a turned text fits wherever its unturned self does. The field
+    /// turned half a turn under an upright text (the online guest's view) is the same turn seen the other way.
+    /// </summary>
+    internal static (float Degrees, TextAlign Align) TextTurn(TextLabel label, bool topPlayerTurned, bool halfTurn)
+    {
+        var degrees = -label.Transform.Rotation;
+        var turned = topPlayerTurned && label.Owner == TextOwner.TopPlayer;
+        if (turned) degrees += 180f;
+        return (degrees, turned != halfTurn ? TurnedAlign(label.Align) : label.Align);
     }
 
     /// <summary>A label's plate: a rounded rectangle right behind its text block, turned with it.</summary>

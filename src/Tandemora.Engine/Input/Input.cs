@@ -135,6 +135,9 @@ public sealed class Input
 
     public Vector2 MousePosition => _state.MousePosition;
 
+    /// <summary>The characters typed (or pasted) since the last frame; see <see cref="InputState.Typed"/>.</summary>
+    public IReadOnlyList<char> TypedText => _state.Typed;
+
     public bool MousePresent => _state.MousePresent;
 
     public InputState State => _state;
@@ -238,7 +241,8 @@ public sealed class Input
 
                 // In table mode the top player faces the screen from the far side: their right is the
                 // screen's left, so their keys and stick move the finger as they see the field.
-                if (player == 1 && _runtime.Display.TopPlayerTurned)
+                // Turned half a turn (the online guest's view), every player's right is the world's left.
+                if ((player == 1 && _runtime.Display.TopPlayerTurned) != _runtime.Display.HalfTurn)
                 {
                     keyMove = -keyMove;
                     stickMove = -stickMove;

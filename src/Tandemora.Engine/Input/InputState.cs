@@ -59,6 +59,12 @@ public sealed class InputState
 
     public GamepadState[] Gamepads { get; } = new GamepadState[MaxGamepads];
 
+    /// <summary>
+    /// The characters typed since the last frame, as the keyboard's layout makes them (shift, ':' and the
+    /// brackets included), and a paste (Ctrl+V) where the desktop offers a clipboard. Only a text field reads them.
+    /// </summary>
+    public List<char> Typed { get; } = new();
+
     /// <summary>The playfield viewport in pixels.</summary>
     public float ViewportWidth { get; set; } = 540;
 
@@ -71,6 +77,7 @@ public sealed class InputState
         MouseReleasedAgo = 0;
         FingerReleases.Clear();
         ScreenTouches.Clear();
+        Typed.Clear();
         ScriptTouches.Clear();
         CancelledFingers.Clear();
         CancelAllTouches = false;

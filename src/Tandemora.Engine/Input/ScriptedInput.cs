@@ -36,6 +36,11 @@ public sealed class ScriptedInput : IInputSource
 
     public void Press(Key key) => _keys[(int)key] = true;
 
+    /// <summary>Types <paramref name="text"/> (or pastes it) in the next frame.</summary>
+    public void Type(string text) => _typed.Append(text);
+
+    private readonly System.Text.StringBuilder _typed = new();
+
     public void Release(Key key) => _keys[(int)key] = false;
 
     /// <summary>Lets the key go <paramref name="secondsAgo"/> before the next frame's input is read.</summary>
@@ -150,6 +155,8 @@ public sealed class ScriptedInput : IInputSource
             state.ScriptTouches.Add((id, pixels, true));
         }
 
+        for (var i = 0; i < _typed.Length; i++) state.Typed.Add(_typed[i]);
+        _typed.Clear();
         state.CancelledFingers.AddRange(_cancelled);
         _cancelled.Clear();
         state.CancelAllTouches = _cancelAll;

@@ -21,7 +21,23 @@ public sealed class DisplaySettings
     /// True when the top player's text turns towards the top edge this frame: table mode in portrait. In
     /// landscape the players sit side by side at the long edge and everything reads upright.
     /// </summary>
-    public bool TopPlayerTurned => TableMode && Layout == ScreenLayout.Portrait;
+    public bool TopPlayerTurned => TableMode && Layout == ScreenLayout.Portrait && !HalfTurn;
+
+    /// <summary>
+    /// The whole field is drawn turned half a turn: the online guest's view, with its own half (Player 2's, the
+    /// world's top) at the bottom of its screen and every text upright. The online match switches it on for the
+    /// guest and off after. It is a view only: the world and its rules stay the same; pointers and touches are
+    /// mapped back through the turn and each player's left and right follow the screen. Table mode does not
+    /// turn any text meanwhile (one player sits at each machine).
+    /// </summary>
+    public Setting<bool> HalfTurnSetting { get; } = new(false);
+
+    /// <inheritdoc cref="HalfTurnSetting"/>
+    public bool HalfTurn
+    {
+        get => HalfTurnSetting.Value;
+        set => HalfTurnSetting.Value = value;
+    }
 
     /// <summary>The players' choice of layout (the settings panel and file).</summary>
     public Setting<LayoutChoice> OrientationSetting { get; } = new(LayoutChoice.Auto);

@@ -29,6 +29,12 @@ public sealed class UiSystem
     /// <summary>Keys that move the focus. Menus use both players' keys; in a match the same keys steer units.</summary>
     public bool KeyboardNavigation { get; set; } = true;
 
+    /// <summary>
+    /// A text field takes the typing keys: the letters and Enter neither move the focus nor press a button,
+    /// while the arrows, Tab and a pad still do.
+    /// </summary>
+    public bool TypingKeys { get; set; }
+
     /// <summary>Moves the keyboard focus; a scene may call it as it is built (the menu focuses REMATCH).</summary>
     public void Focus(Button? button)
     {
@@ -61,6 +67,7 @@ public sealed class UiSystem
         _focused = null;
         _refocus = false;
         _leftBehind.Clear();
+        TypingKeys = false;
     }
 
     internal void Update()
@@ -186,13 +193,14 @@ public sealed class UiSystem
     private void Navigate(Input.Input input)
     {
         var dir = Vector2.Zero;
-        if (input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.W)) dir = new Vector2(0, 1);
-        else if (input.GetKeyDown(Key.Down) || input.GetKeyDown(Key.S)) dir = new Vector2(0, -1);
-        else if (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.A)) dir = new Vector2(-1, 0);
-        else if (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.D)) dir = new Vector2(1, 0);
+        var letters = !TypingKeys;
+        if (input.GetKeyDown(Key.Up) || (letters && input.GetKeyDown(Key.W))) dir = new Vector2(0, 1);
+        else if (input.GetKeyDown(Key.Down) || (letters && input.GetKeyDown(Key.S))) dir = new Vector2(0, -1);
+        else if (input.GetKeyDown(Key.Left) || (letters && input.GetKeyDown(Key.A))) dir = new Vector2(-1, 0);
+        else if (input.GetKeyDown(Key.Right) || (letters && input.GetKeyDown(Key.D))) dir = new Vector2(1, 0);
         else if (input.GetKeyDown(Key.Tab)) dir = new Vector2(0, -1);
 
-        var confirm = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter);
+        var confirm = letters && (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter));
         var pads = input.State.Gamepads;
         for (var i = 0; i < pads.Length; i++)
         {
@@ -214,6 +222,7 @@ public sealed class UiSystem
         // The arrows mean directions on the screen: in landscape they are turned back into the world's.
         var sideways = dir.X != 0;
         dir = Rendering.ViewTurn.ViewToWorld(dir, _runtime.Display.Layout);
+        if (_runtime.Display.HalfTurn) dir = -dir;
         if (dir != Vector2.Zero || confirm)
         {
             _refocus = false;

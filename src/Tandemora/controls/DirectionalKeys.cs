@@ -110,7 +110,7 @@ namespace com.Velquist.Tandemora
             if (stick.Y >= StickThreshold) view |= Heading.Up;
 
             var layout = runtime.Display.Layout;
-            var turned = Player == 1 && runtime.Display.TopPlayerTurned;
+            var turned = (Player == 1 && runtime.Display.TopPlayerTurned) != runtime.Display.HalfTurn;
             Held = ToWorld(view, layout, turned);
             // A key that went down this frame, or a direction newly held (a stick that began to lean).
             Pressed = ToWorld(downNow, layout, turned) | (Held & ~before);

@@ -109,7 +109,8 @@ public partial class Celebration : Behaviour
         Fired = 0;
         clock = 0;
         firing = true;
-        up = side == ScreenSide.BottomHalf || !Runtime.Display.TopPlayerTurned;
+        // Towards the top of the screen the winner sees: turned half a turn, the world's down.
+        up = (side == ScreenSide.BottomHalf || !Runtime.Display.TopPlayerTurned) != Runtime.Display.HalfTurn;
         SoundSlots.Play(audioSource, clip);
         FireDue();
     }

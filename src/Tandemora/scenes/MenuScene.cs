@@ -40,11 +40,16 @@ public static class MenuScene
         partyCard.menuSelect = menuSelect;
         menuSelect.maxTime = 0.35f;
         var settings = BuildSettings(s);
+        // Before the back key, so the panel answers Escape first.
+        var online = Tandemora.OnlineUi.OnlineScreen.Build(s, menuSelect.QuickGameSelect);
+        online.choosingDuel = () => menuSelect.MenuSelectActive;
         var quit = BuildQuitPrompt(s, out var back);
 
         var main = s.Create("QuickGameMain", 0, PanelY);
         SceneKit.MakeButton(s, "PlayButton", 0, 1.1f, 3.4f, 0.78f, "PLAY", menuSelect.QuickGameSelect, main.Transform, Palette.PrimaryButton, textSize: 0.32f);
-        SceneKit.MakeButton(s, "SettingsButton", 0, 0.15f, 3.4f, 0.7f, "SETTINGS", () => settings.SetActive(true), main.Transform);
+        SceneKit.MakeButton(s, "SettingsButton", 0.85f, 0.15f, 1.65f, 0.7f, "SETTINGS", () => settings.SetActive(true), main.Transform);
+        // Beside SETTINGS, a little further from the middle: Down from PLAY still reaches SETTINGS first.
+        SceneKit.MakeButton(s, "OnlineButton", -0.9f, 0.15f, 1.6f, 0.7f, "ONLINE", online.Open, main.Transform);
         var exit = main.AddComponent<ExitGame>();
         exit.quitPanel = quit;
         SceneKit.MakeButton(s, "QuitButton", 0, -0.75f, 3.4f, 0.7f, "QUIT", exit.ShowPopUp, main.Transform);
@@ -119,7 +124,8 @@ public static class MenuScene
         }
 
         At(main, "PlayButton", 2.3f, 1.55f, origin: rest);
-        At(main, "SettingsButton", 2.3f, 0.7f, origin: rest);
+        At(main, "OnlineButton", 1.4f, 0.7f, origin: rest);
+        At(main, "SettingsButton", 3.15f, 0.7f, origin: rest);
         At(main, "QuitButton", 2.3f, -0.1f, origin: rest);
         At(main, "WatchButton", 2.3f, -0.9f, origin: rest);
         At(main, "CpuNotice", 2.3f, -1.35f, origin: rest);

@@ -102,6 +102,45 @@ public class DesktopProgramTests
         Assert.Equal(expected, error);
     }
 
+    [Theory]
+    [InlineData("--host", 27460, null)]
+    [InlineData("--host 27001", 27001, null)]
+    [InlineData("--host --windowed 1280x720", 27460, null)]
+    [InlineData("--join 127.0.0.1:27001", null, "127.0.0.1:27001")]
+    [InlineData("--join [::1]:27001", null, "[::1]:27001")]
+    [InlineData("--join friend.example", null, "friend.example")]
+    public void Host_and_join_on_the_command_line_open_the_online_panel_on_that_port_or_address(string line, int? port, string? address)
+    {
+        var o = DesktopOptionsParser.Parse(line.Split(' '), out var error)!;
+        Assert.Null(error);
+        Assert.Equal((port, address, 0), (o.HostPort, o.JoinAddress, o.Scene));
+    }
+
+    [Theory]
+    [InlineData("--host 0", "--host expects a port from 1 to 65535, not '0'")]
+    [InlineData("--host 70000", "--host expects a port from 1 to 65535, not '70000'")]
+    [InlineData("--host 27a", "--host expects a port from 1 to 65535, not '27a'")]
+    [InlineData("--join", "--join needs a value")]
+    [InlineData("--join 127.0.0.1:0", "--join: the port must be a number from 1 to 65535, not '0'")]
+    [InlineData("--join 300.1.1.1:27001", "--join: '300.1.1.1' is not an IPv4 address")]
+    [InlineData("--join ::1:27001", "--join: '::1:27001' is not an address; an IPv6 address with a port goes in brackets: [::1]:27460")]
+    [InlineData("--host --join 127.0.0.1:27001", "choose one of --host and --join")]
+    [InlineData("--scene 2 --host", "--host and --join open the menu's online panel: leave out --scene and --duel-list")]
+    public void A_malformed_port_or_address_is_refused_at_start_up_with_its_reason(string line, string expected)
+    {
+        Assert.Null(DesktopOptionsParser.Parse(line.Split(' '), out var error));
+        Assert.Equal(expected, error);
+    }
+
+    [Fact]
+    public void A_malformed_join_address_exits_2_with_one_line_before_any_window()
+    {
+        var run = DesktopProcess.Run(null, null, "--join", "host:99999");
+
+        Assert.True(run.ExitCode == 2, $"exit {run.ExitCode}\n{run.Tail}");
+        Assert.Equal("Tandemora.Desktop: --join: the port must be a number from 1 to 65535, not '99999' (see --help)", Assert.Single(run.ErrorLines));
+    }
+
     [Fact]
     public void A_fixed_step_run_is_asked_for_by_name_and_is_off_otherwise()
     {

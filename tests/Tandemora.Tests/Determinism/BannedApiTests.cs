@@ -59,6 +59,10 @@ public class BannedApiTests
         ("src/Tandemora/cpu/ComputerPlayer.cs", "System.Diagnostics.Stopwatch.GetTimestamp", "measured only while the benchmarks switch MeasureThinking on; decisions never read it"),
         ("src/Tandemora/cpu/ComputerPlayer.cs", "System.GC.GetAllocatedBytesForCurrentThread", "measured only while the benchmarks switch MeasureThinking on; decisions never read it"),
 
+        // The online host's match seed: drawn once, before any match, and sent to the guest, so both machines
+        // play the one same seed; it never reaches a simulation any other way.
+        ("src/Tandemora/online_ui/OnlineLobby.cs", "System.Random.get_Shared", "the host's seed for a session, sent to the guest and agreed before the match"),
+
         // A runtime made without a seed (the desktop's free play) takes one from the system; every seeded
         // run passes its seed and never comes here.
         ("src/Tandemora.Engine/Core/GameRandom.cs", "System.Random..ctor", "the seed of a run that was given none"),

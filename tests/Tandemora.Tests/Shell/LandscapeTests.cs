@@ -73,6 +73,8 @@ public sealed class LandscapeTests : IDisposable
                 g.Entity(panel).SetActive(false);
             }
 
+            foreach (var state in TextContrastTests.OnlineStates(g)) LabelsInside(g, "online panel, " + state);
+
             Assert.True(MenuDuelList.OpenOn(g.Runtime, 1));
             g.RunFrames(2);
             LabelsInside(g, "duel list");

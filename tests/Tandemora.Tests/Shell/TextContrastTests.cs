@@ -72,6 +72,12 @@ public sealed class TextContrastTests : IDisposable
             g.RunFrames(1);
         }
 
+        foreach (var state in OnlineStates(g))
+        {
+            g.Tap(Key.Down);
+            Check(g, "online panel, " + state, faults, ref read);
+        }
+
         g.Find<MenuSelect>().ShowSelectionAtOnce();
         g.RunFrames(2);
         Check(g, "duel list", faults, ref read);
@@ -154,5 +160,39 @@ public sealed class TextContrastTests : IDisposable
 
         Assert.True(read > 10, $"only {read} labels read");
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    /// <summary>Walks the ONLINE panel through the parts that do not need a second machine (hosting waits on a free port), each shown for a frame.</summary>
+    internal static IEnumerable<string> OnlineStates(GameHarness g)
+    {
+        var panel = g.Find<Tandemora.OnlineUi.OnlinePanel>();
+        var lobby = Tandemora.OnlineUi.OnlineLobby.Of(g.Runtime);
+        lobby.Options = () => new Tandemora.Net.NetSessionOptions { GameVersion = GameVersion.Current, BindAddress = System.Net.IPAddress.Loopback };
+        try
+        {
+            panel.Open();
+            g.RunFrames(2);
+            yield return "choice";
+            panel.Host(0);
+            g.RunFrames(2);
+            yield return "hosting";
+            panel.Back();
+            panel.StartTyping();
+            g.Input.Type("192.168.100.200:27460");
+            g.RunFrames(2);
+            yield return "typing";
+            g.Input.Type("x:");
+            g.Tap(Key.Enter);
+            g.RunFrames(2);
+            yield return "a malformed address";
+            panel.Join("127.0.0.1:9");
+            g.RunFrames(2);
+            yield return "joining";
+        }
+        finally
+        {
+            panel.Close();
+            g.RunFrames(1);
+        }
     }
 }
