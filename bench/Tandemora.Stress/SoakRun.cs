@@ -20,14 +20,21 @@ public static class SoakRun
     /// </summary>
     public static readonly TimeSpan MatchCap = TimeSpan.FromMinutes(11);
 
-    public static int Run(double hours, int seed, TextWriter output)
+    /// <summary>Plays every duel in turn, or the one of build index <paramref name="onlyDuel"/> alone (0 for all).</summary>
+    public static int Run(double hours, int seed, TextWriter output, int onlyDuel = 0)
     {
         var clock = Stopwatch.StartNew();
         var random = new Random(seed);
         using var game = new StressGame(seed);
         var invariants = new Invariants(game);
         var rt = game.Runtime;
-        var duels = game.Duels;
+        var duels = onlyDuel > 0 ? game.Duels.Where(d => d == onlyDuel).ToArray() : game.Duels;
+        if (duels.Count == 0)
+        {
+            output.WriteLine($"soak: no duel {onlyDuel}");
+            return 2;
+        }
+
         var finished = new SortedDictionary<int, (int Count, double Seconds)>();
         var unfinished = new SortedDictionary<int, int>();
         var c = CultureInfo.InvariantCulture;
@@ -58,6 +65,7 @@ public static class SoakRun
             else
             {
                 unfinished[duel] = unfinished.GetValueOrDefault(duel) + 1;
+                output.WriteLine(string.Create(c, $"soak: match {match} ({rt.Scenes.NameOf(duel)}), loaded at {start / 3600:F4} h, never ended"));
             }
 
             // A moment in the menu, as between two real matches; an interstitial that came up is closed.

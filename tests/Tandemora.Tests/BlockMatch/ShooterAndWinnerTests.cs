@@ -216,6 +216,42 @@ public class ShooterAndWinnerTests
         if (winner != null) Assert.True(rig.G.Log.Contains(LogLevel.Error, winner + " wins"));
     }
 
+    /// <summary>
+    /// Two players who never pair would play for ever: once five minutes of play are up the half with fewer
+    /// blocks wins, and level counts play on until a drop puts one half ahead.
+    /// </summary>
+    [Theory]
+    [InlineData("kg", "kgk", "Player 1")]
+    [InlineData("kgkgw", "w", "Player 2")]
+    [InlineData("kgk", "gkg", null)]
+    public void After_five_minutes_of_play_the_half_with_fewer_blocks_wins(string bottom, string top, string? winner)
+    {
+        using var rig = new MatchRig();
+        for (var c = 0; c < bottom.Length; c++) rig.Place(ScreenSide.BottomHalf, c, 0, bottom[c]);
+        for (var c = 0; c < top.Length; c++) rig.Place(ScreenSide.TopHalf, c, 0, top[c]);
+        var clock = rig.G.Entity("BottomTimeLeft").GetComponent<TextLabel>()!;
+        rig.G.RunFrames(1);
+        Assert.Equal("5:00 LEFT", clock.Text);
+
+        rig.G.RunSeconds(299.5);
+        Assert.Empty(rig.Won);
+        Assert.Equal("0:01 LEFT", clock.Text);
+        rig.G.RunSeconds(1);
+
+        if (winner == null)
+        {
+            Assert.Empty(rig.Won);
+            Assert.Equal("TIME UP · FEWER BLOCKS WINS", clock.Text);
+            // The next drop that does not pair puts the top half a block behind.
+            rig.Place(ScreenSide.TopHalf, 8, 0, 'w');
+            rig.G.RunFrames(1);
+            winner = "Player 1";
+        }
+
+        Assert.Equal(new[] { winner }, rig.Won);
+        Assert.Equal(winner == "Player 1" ? ScreenSide.BottomHalf : ScreenSide.TopHalf, Assert.Single(rig.Ended));
+    }
+
     [Theory]
     [InlineData(ScreenSide.TopHalf, "Player 1")]
     [InlineData(ScreenSide.BottomHalf, "Player 2")]

@@ -142,6 +142,51 @@ public class BallAndPaddleTests
         Assert.Equal(ball.ballSpeed, ball.rBall.Velocity.Length(), 2);
     }
 
+    [Theory]
+    [InlineData(1f, false)]
+    [InlineData(-1f, false)]
+    [InlineData(1f, true)]
+    [InlineData(-1f, true)]
+    public void A_ball_through_a_goal_at_top_speed_waits_just_out_of_sight_and_comes_back_to_the_centre(float end, bool slowFrameAtTheGoal)
+    {
+        var (g, ball, top, bottom) = Court();
+        using var _g = g;
+        g.RunSeconds(4.5);
+        var goals = 0;
+        PongEvents.Scored onGoal = () => goals++;
+        PongEvents.GoalScored += onGoal;
+        try
+        {
+            var paddle = end > 0 ? top : bottom;
+            paddle.Transform.Position = new Vector3(-2f, paddle.Transform.Position.Y, 0);
+            ball.ballSpeed = ball.rallyMaxBallSpeed;
+            ball.Transform.Position = new Vector3(0.5f, end * 3.5f, 0);
+            ball.rBall!.Velocity = Vector2.Normalize(new Vector2(0.3f, end)) * ball.ballSpeed;
+            var furthest = 0f;
+            for (var i = 0; i < 60 && ball.Entity.ActiveSelf; i++)
+            {
+                // A slow frame (the longest the clock lets through) as the ball meets the goal strip: the
+                // goal is heard at its first physics step, the take-off waits from its end.
+                var slow = slowFrameAtTheGoal && MathF.Abs(ball.Transform.Position.Y) is > 4.3f and < 4.7f;
+                g.Runtime.Tick(slow ? 0.1 : 1.0 / 60);
+                furthest = MathF.Max(furthest, MathF.Abs(ball.Transform.Position.Y));
+            }
+
+            Assert.False(ball.Entity.ActiveSelf, "the referee takes the ball off after the goal");
+            Assert.Equal(1, goals);
+            // Out of sight (half the field's height, its own radius) by at most one physics step's travel.
+            var edge = g.Runtime.Camera.OrthographicSize + 0.5f * ball.Transform.LocalScale.Y;
+            Assert.InRange(furthest, edge, edge + ball.rallyMaxBallSpeed / 120f);
+            Assert.True(g.RunUntil(() => ball.Entity.ActiveSelf && ball.rBall.Velocity.Length() > 1, 200), "served again");
+            Assert.True(MathF.Abs(ball.Transform.Position.Y) < 1, "from the centre");
+            Assert.Equal(1, goals);
+        }
+        finally
+        {
+            PongEvents.GoalScored -= onGoal;
+        }
+    }
+
     [Fact]
     public void A_paddle_never_shrinks_on_the_first_hit_after_a_shrink_and_always_by_the_fourth()
     {

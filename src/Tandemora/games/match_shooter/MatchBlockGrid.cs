@@ -3,8 +3,9 @@ namespace com.Velquist.Tandemora
     /// <summary>
     /// The scene's record of the two stacks: the live blocks of each half and the blocks waiting to be
     /// cleared. Each frame it destroys what the match tests flagged and then looks for a half with no
-    /// blocks left, whose player wins. Once a winner is decided (here or by a shooter being touched) it
-    /// goes on clearing but announces no other winner.
+    /// blocks left, whose player wins. Once <see cref="timeLimit"/> seconds of play have run out, the half
+    /// with fewer blocks wins at once; at equal counts play goes on until one half has fewer. Once a winner
+    /// is decided (here or by a shooter being touched) it goes on clearing but announces no other winner.
     /// </summary>
     public partial class MatchBlockGrid : Behaviour
     {
@@ -24,6 +25,19 @@ namespace com.Velquist.Tandemora
 
         /// <summary>Set when the match is decided, by this grid or by the shooter manager, through the hub.</summary>
         public bool hasGameEnded;
+
+        /// <summary>
+        /// Seconds of play (from the countdown's end, paused time not counted) after which fewer blocks wins.
+        /// Without it two players who rarely pair could play on for ever: a drop that pairs takes one block
+        /// off a half and one that does not adds one, and a half down to its last block or two pairs least.
+        /// </summary>
+        public float timeLimit = 300;
+
+        /// <summary>Seconds of play so far; stops counting once the match is decided.</summary>
+        public float timePlayed;
+
+        /// <summary>True once the time limit has run out.</summary>
+        public bool TimeUp => timePlayed >= timeLimit;
 
         public List<Entity> P1List => playerOneMatchblocks;
 
@@ -57,7 +71,9 @@ namespace com.Velquist.Tandemora
 
         protected override void OnFrame()
         {
+            if (!hasGameEnded && GameplayManager.MatchRunning) timePlayed += Time.DeltaTime;
             if (matchblocksInGrid.Count > 0) ClearMatches();
+            else if (TimeUp) CheckForWinner();
         }
 
         /// <summary>Destroys every listed block that still exists, one <see cref="MatchShooterEvents.OnBlockMatch"/> per entry, then checks for a winner.</summary>
@@ -75,17 +91,22 @@ namespace com.Velquist.Tandemora
             CheckForWinner();
         }
 
-        /// <summary>An emptied half wins; both empty gives Player 1. Only the first decided winner is announced.</summary>
+        /// <summary>
+        /// An emptied half wins, both empty gives Player 1; once the time is up, so does the half with fewer
+        /// blocks. Only the first decided winner is announced.
+        /// </summary>
         public void CheckForWinner()
         {
             if (hasGameEnded) return;
-            if (playerOneMatchblocks.Count == 0)
+            var p1 = playerOneMatchblocks.Count;
+            var p2 = playerTwoMatchblocks.Count;
+            if (p1 == 0 || (TimeUp && p1 < p2))
             {
                 Log.Error("Player 1 wins");
                 MatchShooterEvents.GameEndMethod(ScreenSide.BottomHalf);
                 MatchShooterEvents.GameWonEnded("Player 1");
             }
-            else if (playerTwoMatchblocks.Count == 0)
+            else if (p2 == 0 || (TimeUp && p2 < p1))
             {
                 Log.Error("Player 2 wins");
                 MatchShooterEvents.GameEndMethod(ScreenSide.TopHalf);

@@ -9,7 +9,8 @@ namespace Tandemora.Scenes;
 /// the centre line and that player's shooter; blocks keep the exact black, grey and white the match test
 /// compares, and a contrasting rim and a symbol per colour make them readable on the board. The shooter
 /// follows its player's finger column by column; while a block is held its landing cell is marked, and
-/// each half shows how many blocks its player still has to clear.
+/// each half shows how many blocks its player still has to clear and the play time left before fewer
+/// blocks wins.
 /// </summary>
 public static class MatchShooterScene
 {
@@ -82,6 +83,9 @@ public static class MatchShooterScene
         BlocksLeft(s, ScreenSide.BottomHalf);
         BlocksLeft(s, ScreenSide.TopHalf);
         BlocksLeftLabel.Text(MostBlocks);
+        TimeLeft(s, ScreenSide.BottomHalf, grid);
+        TimeLeft(s, ScreenSide.TopHalf, grid);
+        TimeLeftLabel.Text((int)MathF.Ceiling(grid.timeLimit));
         // Made now, so that no peak of blocks in play clones one mid-round.
         s.Runtime.PoolOf(template).Reserve(MostBlocks);
 
@@ -90,7 +94,7 @@ public static class MatchShooterScene
         SceneKit.ControlHints(s, keys, -3.35f, 3.35f);
         SceneKit.Countdown(s);
         SceneKit.WinnerScreen(s);
-        var rules = SceneKit.Rules(s, "BLOCK MATCH SHOOTER", "Hold to take a block, aim, let go to drop it.\nTwo of one colour side by side clear away.\nEmpty your half to win; a block that reaches\nyour shooter loses.", keys);
+        var rules = SceneKit.Rules(s, "BLOCK MATCH SHOOTER", "Hold to take a block, aim, let go to drop it.\nTwo of one colour side by side clear away.\nEmpty your half to win; a block that reaches\nyour shooter loses. After 5 minutes of play\nthe half with fewer blocks wins.", keys);
         SceneKit.PauseMenu(s, rules);
     }
 
@@ -127,6 +131,17 @@ public static class MatchShooterScene
         var left = label.Entity.AddComponent<BlocksLeftLabel>();
         left.label = label;
         left.side = side;
+    }
+
+    /// <summary>The play time left before fewer blocks wins, in the other corner of each half.</summary>
+    private static void TimeLeft(SceneBuilder s, ScreenSide side, MatchBlockGrid grid)
+    {
+        var top = side == ScreenSide.TopHalf;
+        var label = SceneKit.Label(s, (top ? "Top" : "Bottom") + "TimeLeft", 1.8f, (top ? 1 : -1) * 4.82f, TimeLeftLabel.Text((int)MathF.Ceiling(grid.timeLimit)), 0.17f,
+            top ? Palette.Player2 : Palette.Player1, top ? TextOwner.TopPlayer : TextOwner.BottomPlayer, order: DrawLayer.Menu + 20);
+        SceneKit.InLandscape(label, (top ? 1 : -1) * 3.95f, -(SceneKit.HalfWidth - 0.25f));
+        label.FitBox = new Vector2(1.9f, 0.3f);
+        label.Entity.AddComponent<TimeLeftLabel>().label = label;
     }
 
     private static void CentreLine(SceneBuilder s)

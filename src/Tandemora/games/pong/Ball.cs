@@ -5,6 +5,7 @@ using System.Collections;
 /// sent off a paddle at an angle set by where it struck, and sped up now and then up to
 /// <see cref="maxBallSpeed"/>. A rally past <see cref="longRallyHits"/> paddle hits speeds it up at every
 /// hit, up to <see cref="rallyMaxBallSpeed"/>, so that even two players who never miss see a rally end.
+/// Once through a goal and out of sight it stops until the referee takes it off.
 /// </summary>
 public partial class Ball : Behaviour
 {
@@ -69,6 +70,15 @@ public partial class Ball : Behaviour
     {
         if (rBall == null) return;
         var v = rBall.Velocity;
+        var y = Transform.Position.Y;
+        if (v.Y * y > 0 && MathF.Abs(y) > MainCamera.OrthographicSize + 0.5f * Transform.LocalScale.Y)
+        {
+            // Wholly past an end of the field, through the goal: it waits there, out of sight, to be taken
+            // off. Flying on through the re-serve's pause, which a slow frame lengthens, it left the arena.
+            rBall.Velocity = Vector2.Zero;
+            return;
+        }
+
         if (v.Length() > 7) rBall.Velocity = Vector2.Normalize(v) * ballSpeed;
     }
 
