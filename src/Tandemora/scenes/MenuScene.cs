@@ -7,6 +7,14 @@ namespace Tandemora.Scenes;
 public static class MenuScene
 {
     /// <summary>
+    /// Whether the main menu shows ONLINE. Two machines connect and agree on a match (the ONLINE panel,
+    /// <c>--host</c> / <c>--join</c>), but the match itself is not yet played over the connection: a host who
+    /// chose a duel would play it alone while the guest waits. Until it is, players do not meet the panel in
+    /// the menu; <c>--host</c> / <c>--join</c> open it for trying the connection.
+    /// </summary>
+    public static bool OnlineInMenu { get; } = false;
+
+    /// <summary>
     /// The environment variable that holds the address the WEBSITE button opens. The game has no address of
     /// its own to advertise, so without the setting (or with one the link policy refuses) there is no button.
     /// </summary>
@@ -47,9 +55,18 @@ public static class MenuScene
 
         var main = s.Create("QuickGameMain", 0, PanelY);
         SceneKit.MakeButton(s, "PlayButton", 0, 1.1f, 3.4f, 0.78f, "PLAY", menuSelect.QuickGameSelect, main.Transform, Palette.PrimaryButton, textSize: 0.32f);
-        SceneKit.MakeButton(s, "SettingsButton", 0.85f, 0.15f, 1.65f, 0.7f, "SETTINGS", () => settings.SetActive(true), main.Transform);
-        // Beside SETTINGS, a little further from the middle: Down from PLAY still reaches SETTINGS first.
-        SceneKit.MakeButton(s, "OnlineButton", -0.9f, 0.15f, 1.6f, 0.7f, "ONLINE", online.Open, main.Transform);
+        if (OnlineInMenu)
+        {
+            SceneKit.MakeButton(s, "SettingsButton", 0.85f, 0.15f, 1.65f, 0.7f, "SETTINGS", () => settings.SetActive(true), main.Transform);
+            // Beside SETTINGS, a little further from the middle: Down from PLAY still reaches SETTINGS first.
+            SceneKit.MakeButton(s, "OnlineButton", -0.9f, 0.15f, 1.6f, 0.7f, "ONLINE", online.Open, main.Transform);
+        }
+        else
+        {
+            SceneKit.MakeButton(s, "SettingsButton", 0, 0.15f, 3.4f, 0.7f, "SETTINGS", () => settings.SetActive(true), main.Transform);
+            // Made but not shown: the panel is reached with --host / --join, and tests open it by this button.
+            SceneKit.MakeButton(s, "OnlineButton", -0.9f, 0.15f, 1.6f, 0.7f, "ONLINE", online.Open, main.Transform).Entity.SetActive(false);
+        }
         var exit = main.AddComponent<ExitGame>();
         exit.quitPanel = quit;
         SceneKit.MakeButton(s, "QuitButton", 0, -0.75f, 3.4f, 0.7f, "QUIT", exit.ShowPopUp, main.Transform);
@@ -125,7 +142,8 @@ public static class MenuScene
 
         At(main, "PlayButton", 2.3f, 1.55f, origin: rest);
         At(main, "OnlineButton", 1.4f, 0.7f, origin: rest);
-        At(main, "SettingsButton", 3.15f, 0.7f, origin: rest);
+        if (OnlineInMenu) At(main, "SettingsButton", 3.15f, 0.7f, origin: rest);
+        else At(main, "SettingsButton", 2.3f, 0.7f, origin: rest);
         At(main, "QuitButton", 2.3f, -0.1f, origin: rest);
         At(main, "WatchButton", 2.3f, -0.9f, origin: rest);
         At(main, "CpuNotice", 2.3f, -1.35f, origin: rest);
