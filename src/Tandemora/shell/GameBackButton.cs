@@ -43,6 +43,18 @@ public partial class GameBackButton : Behaviour
         PlaySoundFX();
     }
 
+    /// <summary>
+    /// Pauses as the back key does, with the focus on RESUME, unless the panel is up already: for a duel
+    /// that would otherwise play on for ever with nobody at the keys.
+    /// </summary>
+    public void PauseForAbsence()
+    {
+        if (pausePanel?.ActiveSelf ?? false) return;
+        if (rules is { IsUp: true }) return;
+        Pause();
+        Runtime.Ui.FocusDefault();
+    }
+
     private void Pause()
     {
         resumeCountdown?.Cancel();

@@ -51,4 +51,27 @@ public class JumpMatchTests
         Assert.Equal(first, Play(21));
         Assert.NotEqual(first, Play(22));
     }
+
+    /// <summary>
+    /// Two runners that never jump crash together and are given their hearts back together, for ever: with
+    /// nobody at the keys (or both keys held down, which jump once) the game pauses instead, and plays on after.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void With_nobody_jumping_the_match_pauses_instead_of_running_for_ever(bool keysHeld)
+    {
+        using var g = new GameHarness(startScene: 7, seed: 5);
+        Assert.True(g.RunUntil(() => GameplayManager.MatchRunning, 60 * 8));
+        if (keysHeld)
+        {
+            g.Input.Press(PlayerKeys.Bottom.Hold);
+            g.Input.Press(PlayerKeys.Top.Hold);
+        }
+
+        var panel = g.Entity("PausePanel");
+        Assert.True(g.RunUntil(() => panel.ActiveSelf, 60 * 30), "no pause within 30 s of nobody jumping");
+        Assert.Equal(0, g.Runtime.Time.TimeScale);
+        Assert.False(g.Find<JumpReferee>().ended);
+    }
 }

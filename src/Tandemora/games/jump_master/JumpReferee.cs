@@ -28,6 +28,17 @@ public partial class JumpReferee : Behaviour
 
     public float Speed => JumpCourse.SpeedAfter(elapsed);
 
+    /// <summary>
+    /// Seconds of running with no new press on either lane. Two runners that never jump (nobody at the keys,
+    /// or a key held down the whole time, which jumps once) crash on the same obstacles, are given their
+    /// hearts back together and would run for ever: after this long the game pauses instead.
+    /// </summary>
+    public const float AbsentSeconds = 20f;
+
+    public float quietSeconds;
+    private bool bottomWasHeld;
+    private bool topWasHeld;
+
     protected override void OnCreate()
     {
         Singleton.Claim(ref instance, this);
@@ -62,6 +73,19 @@ public partial class JumpReferee : Behaviour
         bottom.Step(dt, run, speed, bottomHeld);
         top.Step(dt, run, speed, topHeld);
         Decide();
+        NoteAbsence(dt, bottomHeld, topHeld);
+    }
+
+    private void NoteAbsence(float dt, bool bottomHeld, bool topHeld)
+    {
+        var pressed = (bottomHeld && !bottomWasHeld) || (topHeld && !topWasHeld);
+        bottomWasHeld = bottomHeld;
+        topWasHeld = topHeld;
+        quietSeconds = pressed ? 0 : quietSeconds + dt;
+        if (ended || quietSeconds < AbsentSeconds) return;
+        quietSeconds = 0;
+        Banners.Instance?.Show("absent", "NOBODY JUMPING?  ·  PAUSED", Palette.Accent, seconds: 2f);
+        Runtime.FindFirst<GameBackButton>()?.PauseForAbsence();
     }
 
     private void Decide()
