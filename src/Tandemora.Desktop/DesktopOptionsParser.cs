@@ -7,6 +7,7 @@ public static class DesktopOptionsParser
 {
     public const string Usage =
         "usage: Tandemora.Desktop [--scene N | --duel-list N] [--screenshot PATH.png [--after SECONDS]] [--table-mode] [--seed N] [--fixed-step]\n" +
+        "                         [--replay FILE]\n" +
         "                         [--frame-times N] [--windowed WxH] [--msaa] [--log PATH] [--version] [--help]";
 
     /// <summary>Returns the options, or null with a one-line reason in <paramref name="error"/>.</summary>
@@ -64,6 +65,13 @@ public static class DesktopOptionsParser
                         o.LogPath = Path.GetFullPath(log);
                         break;
                     case "--fixed-step":
+                        o.FixedStep = true;
+                        break;
+                    case "--replay":
+                        // A recorded match plays one recorded frame per fixed 1/60 s step.
+                        var replay = Value();
+                        if (replay.Length == 0) throw new OptionException("--replay needs a file path");
+                        o.ReplayPath = Path.GetFullPath(replay);
                         o.FixedStep = true;
                         break;
                     case "--version":
