@@ -29,7 +29,7 @@ public sealed class LoopbackPair : IDisposable
         _guestDivergeAt = guestDivergeAt;
         _record = record;
         var options = Options(Clock);
-        if (game != null) options = options with { GameVersion = game.Build, SimulationSettings = game.SimulationSettings };
+        if (game != null) options = options with { GameVersion = game.Build, SimulationSettings = game.SimulationSettings, Lockstep = game.Lockstep ?? options.Lockstep };
         Host = NetSession.Host(options, 0, matchSeed, game?.MatchSettings ?? Encoding.UTF8.GetBytes("duel=toy"));
         if (Host.Phase == SessionPhase.Ended) throw new InvalidOperationException(Host.Message);
         Relay = new LossyRelay(new IPEndPoint(IPAddress.Loopback, Host.Port), conditions, relaySeed, Clock);
@@ -114,6 +114,10 @@ public sealed class LoopbackPair : IDisposable
     }
 }
 
-/// <summary>What a <see cref="LoopbackPair"/> plays in place of the toy: the build and settings both sides claim, the host's match settings, and each side's simulation and input made from its setup.</summary>
+/// <summary>
+/// What a <see cref="LoopbackPair"/> plays in place of the toy: the build and settings both sides claim, the
+/// host's match settings, each side's simulation and input made from its setup, and the lockstep's options
+/// (a sped-up clock may want a longer silence before a match is abandoned).
+/// </summary>
 public sealed record LoopbackGame(string Build, byte[] SimulationSettings, byte[] MatchSettings,
-    Func<MatchSetup, ILockstepSimulation> Simulation, Func<MatchSetup, LocalInputSource> Input);
+    Func<MatchSetup, ILockstepSimulation> Simulation, Func<MatchSetup, LocalInputSource> Input, LockstepOptions? Lockstep = null);

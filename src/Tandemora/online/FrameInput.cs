@@ -81,15 +81,20 @@ public struct FrameInput : IEquatable<FrameInput>
 
 /// <summary>
 /// The payload of one player's frame. Layout (little-endian): nothing at all for an idle frame; else the
-/// buttons (u16), then only what they call for, in this order: the pointer's world point (two i16, steps of
-/// 1/256 world unit, about 0.4 px at the default window) when it is down, the pointer's release moment (u8)
+/// buttons (u16), then only what they call for, in this order: the pointer's world point when it is down (x
+/// and y as signed 12-bit numbers packed in three bytes, x in the low bits; steps of 1/256 world unit, about
+/// 0.4 px at the default window, up to 8 units from the centre, past the field's edges), the pointer's release moment (u8)
 /// when it was let go, the keys' release moment (u8) when keys were let go, and the pad (stick x and y as
 /// i8, its release moment as u8) when a pad is in use. A release moment counts steps of 1/15360 s (a
-/// 256th of a frame) back from the frame's input, 0 to 255. At most 11 bytes.
+/// 256th of a frame) back from the frame's input, 0 to 255. At most 10 bytes: a pointer moving every frame
+/// takes 5, so the four frames each datagram repeats stay small.
 /// </summary>
 public static class FrameInputCodec
 {
-    public const int MaxBytes = 11;
+    public const int MaxBytes = 10;
+
+    /// <summary>The farthest a pointer coordinate reaches, in steps (8 world units).</summary>
+    public const int PointerLimit = 2047;
 
     /// <summary>World units per step of the pointer's position.</summary>
     public const float PointerStep = 1f / 256;
@@ -106,9 +111,11 @@ public static class FrameInputCodec
         at += 2;
         if (input.Has(FrameButtons.PointerDown))
         {
-            BinaryPrimitives.WriteInt16LittleEndian(into[at..], input.PointerX);
-            BinaryPrimitives.WriteInt16LittleEndian(into[(at + 2)..], input.PointerY);
-            at += 4;
+            var packed = (uint)(Math.Clamp((int)input.PointerX, -PointerLimit - 1, PointerLimit) & 0xFFF)
+                | (uint)(Math.Clamp((int)input.PointerY, -PointerLimit - 1, PointerLimit) & 0xFFF) << 12;
+            into[at++] = (byte)packed;
+            into[at++] = (byte)(packed >> 8);
+            into[at++] = (byte)(packed >> 16);
         }
 
         if (input.Has(FrameButtons.PointerReleased)) into[at++] = input.PointerReleasedAgo;
@@ -131,16 +138,18 @@ public static class FrameInputCodec
         if (payload.Length < 2) return false;
         var buttons = (FrameButtons)BinaryPrimitives.ReadUInt16LittleEndian(payload);
         if (buttons == FrameButtons.None) return false;
-        var length = 2 + (buttons.HasFlag(FrameButtons.PointerDown) ? 4 : 0) + (buttons.HasFlag(FrameButtons.PointerReleased) ? 1 : 0)
+        var length = 2 + (buttons.HasFlag(FrameButtons.PointerDown) ? 3 : 0) + (buttons.HasFlag(FrameButtons.PointerReleased) ? 1 : 0)
             + (buttons.HasFlag(FrameButtons.KeysReleased) ? 1 : 0) + (buttons.HasFlag(FrameButtons.Pad) ? 3 : 0);
         if (payload.Length != length) return false;
         var at = 2;
         var read = new FrameInput { Buttons = buttons };
         if (buttons.HasFlag(FrameButtons.PointerDown))
         {
-            read.PointerX = BinaryPrimitives.ReadInt16LittleEndian(payload[at..]);
-            read.PointerY = BinaryPrimitives.ReadInt16LittleEndian(payload[(at + 2)..]);
-            at += 4;
+            var packed = payload[at] | (uint)payload[at + 1] << 8 | (uint)payload[at + 2] << 16;
+            // Sign-extend each 12-bit half.
+            read.PointerX = (short)((int)(packed << 20) >> 20);
+            read.PointerY = (short)((int)(packed << 8) >> 20);
+            at += 3;
         }
 
         if (buttons.HasFlag(FrameButtons.PointerReleased)) read.PointerReleasedAgo = payload[at++];
@@ -156,9 +165,9 @@ public static class FrameInputCodec
         return true;
     }
 
-    /// <summary>A world coordinate in pointer steps, held within what a step of the payload can say.</summary>
+    /// <summary>A world coordinate in pointer steps, held within what the payload can say (8 units either way).</summary>
     public static short PointerSteps(float world) =>
-        float.IsFinite(world) ? (short)Math.Clamp(MathF.Round(world / PointerStep), short.MinValue, short.MaxValue) : (short)0;
+        float.IsFinite(world) ? (short)Math.Clamp(MathF.Round(world / PointerStep), -PointerLimit - 1, PointerLimit) : (short)0;
 
     /// <summary>A release moment in steps, held within the frame (0 to 255).</summary>
     public static byte ReleaseSteps(float secondsAgo) =>

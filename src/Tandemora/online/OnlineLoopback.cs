@@ -24,7 +24,7 @@ public sealed record OnlineDuelResult(int Frames, bool Desync, string? HostWinne
 public static class OnlineLoopback
 {
     public static OnlineDuelResult Play(int duel, RelayConditions conditions, int seed, int maxFrames, double clockRate,
-        CpuLevel bottom = CpuLevel.Hard, CpuLevel top = CpuLevel.Normal, bool untilWinner = true)
+        CpuLevel bottom = CpuLevel.Hard, CpuLevel top = CpuLevel.Easy, bool untilWinner = true)
     {
         var settings = new OnlineMatchSettings
         {
@@ -35,7 +35,9 @@ public static class OnlineLoopback
         };
         var game = new LoopbackGame(GameVersion.Current, Encoding.UTF8.GetBytes("step=60\nphysics=120\n"), settings.ToBytes(),
             setup => new Recorded(RuntimeSimulation.Headless(setup.Seed, Parse(setup.MatchSettings))),
-            setup => Hands(setup.LocalPlayer, setup.Seed));
+            setup => Hands(setup.LocalPlayer, setup.Seed),
+            // On a clock many times the machine's, a busy machine's pause would pass for a long silence.
+            new LockstepOptions { AbandonAfterSeconds = 15 * Math.Max(1, clockRate) });
         using var pair = new LoopbackPair(conditions, seed, clockRate, matchSeed: (ulong)seed * 7919 + 3, game: game);
         pair.RunUntil(p =>
         {

@@ -9,7 +9,7 @@ public class FrameInputCodecTests
     {
         { "idle", default },
         { "directions and commands", new FrameInput { Buttons = FrameButtons.Left | FrameButtons.Up | FrameButtons.Back | FrameButtons.Select | FrameButtons.FocusNext } },
-        { "pointer at the far corners", new FrameInput { Buttons = FrameButtons.PointerDown, PointerX = short.MinValue, PointerY = short.MaxValue } },
+        { "pointer at the far corners", new FrameInput { Buttons = FrameButtons.PointerDown, PointerX = -FrameInputCodec.PointerLimit - 1, PointerY = FrameInputCodec.PointerLimit } },
         { "pointer let go", new FrameInput { Buttons = FrameButtons.PointerReleased, PointerReleasedAgo = 255 } },
         { "keys let go", new FrameInput { Buttons = FrameButtons.Right | FrameButtons.KeysReleased, KeysReleasedAgo = 17 } },
         { "pad", new FrameInput { Buttons = FrameButtons.Pad | FrameButtons.PadSouth | FrameButtons.PadStart, PadX = -127, PadY = 127, PadReleasedAgo = 3 } },
@@ -41,6 +41,7 @@ public class FrameInputCodecTests
     [InlineData(new byte[] { 1 })]                         // a lone byte
     [InlineData(new byte[] { 0, 0 })]                      // no buttons, yet bytes
     [InlineData(new byte[] { 0x10, 0, 1, 2 })]             // pointer down, its point cut short
+    [InlineData(new byte[] { 0x10, 0, 1, 2, 3, 4 })]       // pointer down, a byte too many
     [InlineData(new byte[] { 0x01, 0, 9 })]                // a byte no button calls for
     [InlineData(new byte[] { 0x00, 0x10, 1, 2, 3, 4 })]    // a pad with a byte too many
     public void A_payload_whose_length_does_not_match_its_buttons_is_refused(byte[] payload)
@@ -62,7 +63,8 @@ public class FrameInputCodecTests
     [InlineData(0f, 0)]
     [InlineData(2.5f, 640)]
     [InlineData(-5f, -1280)]
-    [InlineData(1e9f, short.MaxValue)]
+    [InlineData(1e9f, FrameInputCodec.PointerLimit)]
+    [InlineData(-8.5f, -FrameInputCodec.PointerLimit - 1)]
     [InlineData(float.PositiveInfinity, 0)]
     public void A_pointer_coordinate_is_quantised_in_steps_of_a_256th_of_a_unit(float world, int steps) =>
         Assert.Equal((short)steps, FrameInputCodec.PointerSteps(world));

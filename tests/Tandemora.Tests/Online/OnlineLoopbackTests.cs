@@ -19,8 +19,8 @@ public class OnlineLoopbackTests
     [MemberData(nameof(Duels))]
     public void Two_runtimes_over_a_lossy_relay_play_every_duel_to_the_same_winner_and_states(int duel)
     {
-        // 80 ms round trip, 5% loss with duplicates and reordering, the match clock eight times the machine's.
-        var result = OnlineLoopback.Play(duel, RelayConditions.For(80, 5), seed: 300 + duel, maxFrames: 4800, clockRate: 8);
+        // 80 ms round trip, 5% loss with duplicates and reordering, the match clock 32 times the machine's.
+        var result = OnlineLoopback.Play(duel, RelayConditions.For(80, 5), seed: 300 + duel, maxFrames: 6000, clockRate: 32);
         var name = SceneList.DuelAt(duel)!.Name;
         Assert.False(result.Desync, $"{name}: the two sides differ ({result.Ended})");
         Assert.True(result.Ended == "", $"{name}: the match ended early: {result.Ended}");
