@@ -38,6 +38,9 @@ public sealed class DesktopOptions
     /// <summary>Step the game by 1/60 s every frame, whatever time passed, so a seeded run repeats exactly.</summary>
     public bool FixedStep { get; set; }
 
+    /// <summary>A recorded match to play in the window (<c>--replay FILE</c>) instead of the game.</summary>
+    public string? ReplayPath { get; set; }
+
     public bool ShowHelp { get; set; }
 
     /// <summary>Host an online game on this port at start (<c>--host [PORT]</c>); null for none.</summary>

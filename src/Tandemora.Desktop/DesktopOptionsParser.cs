@@ -7,6 +7,7 @@ public static class DesktopOptionsParser
 {
     public const string Usage =
         "usage: Tandemora.Desktop [--scene N | --duel-list N] [--screenshot PATH.png [--after SECONDS]] [--table-mode] [--seed N] [--fixed-step]\n" +
+        "                         [--replay FILE]\n" +
         "                         [--frame-times N] [--windowed WxH] [--msaa] [--log PATH] [--version] [--help]\n" +
         "                         [--host [PORT] | --join HOST:PORT]";
 
@@ -76,6 +77,13 @@ public static class DesktopOptionsParser
                         if (!Tandemora.Net.NetAddress.TryParse(address, out _, out var why)) throw new OptionException($"--join: {why}");
                         o.JoinAddress = address.Trim();
                         break;
+                    case "--replay":
+                        // A recorded match plays one recorded frame per fixed 1/60 s step.
+                        var replay = Value();
+                        if (replay.Length == 0) throw new OptionException("--replay needs a file path");
+                        o.ReplayPath = Path.GetFullPath(replay);
+                        o.FixedStep = true;
+                        break;
                     case "--version":
                         o.ShowVersion = true;
                         break;
@@ -115,6 +123,12 @@ public static class DesktopOptionsParser
         if ((o.HostPort != null || o.JoinAddress != null) && (sceneGiven || o.DuelList != null))
         {
             error = "--host and --join open the menu's online panel: leave out --scene and --duel-list";
+            return null;
+        }
+
+        if (o.ReplayPath != null && (o.HostPort != null || o.JoinAddress != null))
+        {
+            error = "a replay plays on its own: leave out --host and --join";
             return null;
         }
 

@@ -36,6 +36,13 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException or Not
 }
 
 log.Info($"Tandemora {GameVersion.Current} ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version})");
+// --replay: the recorded match's payloads are the runtime's only input, refused before any window opens.
+Tandemora.Online.ReplayPlayer? replay = null;
+if (options.ReplayPath is { } replayPath && (replay = Tandemora.Online.OnlineReplay.Open(replayPath, out var replayError)) == null)
+{
+    log.Error($"Cannot play the replay: {replayError}");
+    return 2;
+}
 DisplayLoss.Install();
 // The game's code compiles in the background while the window opens and the menu plays, so first rounds do
 // not hitch. An ahead-of-time build has nothing left to compile (and no compiler): there it is left out.
@@ -66,7 +73,7 @@ using var input = new RaylibInputSource(log);
 var services = new DesktopAppServices(log);
 var runtime = new Runtime(new RuntimeOptions
 {
-    InputSource = input,
+    InputSource = (Tandemora.Engine.Input.IInputSource?)replay ?? input,
     AudioDevice = audio,
     Services = services,
     Scenes = Boot.CreateScenes(),
@@ -77,10 +84,11 @@ try
 {
     if (!runtime.Scenes.Contains(options.Scene)) log.Info($"There is no scene {options.Scene} yet; starting in the menu.");
     // The run's settings: the command line over the environment over the settings file over the defaults.
-    Boot.StartGame(runtime, options.Scene, Tandemora.Settings.LaunchOptions.FromEnvironment() with { TableMode = options.TableMode ? true : null });
+    if (replay != null) replay.Start(runtime);
+    else Boot.StartGame(runtime, options.Scene, Tandemora.Settings.LaunchOptions.FromEnvironment() with { TableMode = options.TableMode ? true : null });
     // Online from the command line: the menu's panel opens on the session (a port in use is its line).
-    if (options.HostPort is { } port) Tandemora.OnlineUi.OnlineLobby.Of(runtime).Host(port);
-    if (options.JoinAddress is { } address) Tandemora.OnlineUi.OnlineLobby.Of(runtime).Join(address);
+    if (replay == null && options.HostPort is { } port) Tandemora.OnlineUi.OnlineLobby.Of(runtime).Host(port);
+    if (replay == null && options.JoinAddress is { } address) Tandemora.OnlineUi.OnlineLobby.Of(runtime).Join(address);
     if (options.DuelList is { } duel && !Tandemora.Scenes.MenuDuelList.OpenOn(runtime, duel))
     {
         log.Info($"There is no duel {duel} in the duel list; the menu opens on its title panel.");

@@ -53,4 +53,11 @@ public sealed partial class Runtime
     }
 
     private static void Leave(Runtime? outer) => s_current = outer;
+
+    /// <summary>The managers this runtime put in their static slots, by slot type (see <see cref="Singleton"/>).</summary>
+    private readonly Dictionary<Type, Behaviour> _slots = new();
+
+    internal Behaviour? SlotOf(Type slot) => _slots.TryGetValue(slot, out var manager) ? manager : null;
+
+    internal void TakeSlot(Type slot, Behaviour manager) => _slots[slot] = manager;
 }

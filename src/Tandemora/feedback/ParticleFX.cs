@@ -23,7 +23,7 @@ public partial class ParticleFX : Behaviour
     public Entity? m_part06;
     public Entity? m_part07;
 
-    protected override void OnCreate() => Instance = this;
+    protected override void OnCreate() => Singleton.Take(ref instance, this);
 
     /// <summary>Clones the template at the position with no rotation; the clone is destroyed 1.2 s later.</summary>
     public void SpawnFX(Entity? template, Vector3 pos)

@@ -17,7 +17,7 @@ public partial class ParticleFXManager : Behaviour
     public Entity? m_hazardDestroy;
     public Entity? m_powerUpHit;
 
-    protected override void OnCreate() => Instance = this;
+    protected override void OnCreate() => Singleton.Take(ref instance, this);
 
     public void SpawnFX(Entity? template, Vector3 pos)
     {

@@ -126,6 +126,7 @@ public class DesktopProgramTests
     [InlineData("--join ::1:27001", "--join: '::1:27001' is not an address; an IPv6 address with a port goes in brackets: [::1]:27460")]
     [InlineData("--host --join 127.0.0.1:27001", "choose one of --host and --join")]
     [InlineData("--scene 2 --host", "--host and --join open the menu's online panel: leave out --scene and --duel-list")]
+    [InlineData("--replay m.replay --join 127.0.0.1:27001", "a replay plays on its own: leave out --host and --join")]
     public void A_malformed_port_or_address_is_refused_at_start_up_with_its_reason(string line, string expected)
     {
         Assert.Null(DesktopOptionsParser.Parse(line.Split(' '), out var error));

@@ -35,7 +35,7 @@ namespace com.Velquist.Tandemora
 
         protected override void OnCreate()
         {
-            instance = this;
+            Singleton.Take(ref instance, this);
             Listen(CollectorEvents.OnCollectedListeners, OnCollected);
         }
 

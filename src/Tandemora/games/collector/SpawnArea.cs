@@ -22,7 +22,7 @@ public partial class SpawnArea : Behaviour
 
     public Vector3 BottomRight => Corner(m_bottomRight);
 
-    protected override void OnCreate() => instance = this;
+    protected override void OnCreate() => Singleton.Take(ref instance, this);
 
     // An unset marker reads as the area's own position, so a half-wired area places coins at one spot rather than failing.
     private Vector3 Corner(Entity? marker) => marker != null ? marker.Transform.Position : Transform.Position;
