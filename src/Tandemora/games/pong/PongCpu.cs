@@ -10,6 +10,9 @@ public partial class PongCpu : ComputerPlayer
     /// <summary>How many aim errors a return is misjudged by at <see cref="SlowBall"/>; a ball's course is hard to read.</summary>
     private const float Misjudging = 2.8f;
 
+    /// <summary>The chance, on top of its level's mistakes, that an EASY player misreads a return's course.</summary>
+    private const float EasyExtraMisreads = 0.12f;
+
     /// <summary>The speed (units a second) of a calm serve, against which faster balls are misjudged more.</summary>
     private const float SlowBall = 7.5f;
 
@@ -76,8 +79,9 @@ public partial class PongCpu : ComputerPlayer
             // A fresh approach: how far this return is misjudged, more so the faster the ball comes.
             approaching = true;
             miss = AimMiss(Misjudging * view.BallVelocity.Length() / SlowBall);
-            // A plain misreading of the ball's course (a beginner's).
-            if (Blunder()) miss += AimMiss(2 * Misjudging);
+            // A plain misreading of the ball's course (a beginner's); EASY misreads more often still, so that a
+            // first-time player comes out ahead of it.
+            if (Blunder() || (level == CpuLevel.Easy && Roll() < EasyExtraMisreads)) miss += AimMiss(2 * Misjudging);
         }
 
         var width = paddle.Transform.LossyScale.X;
