@@ -10,7 +10,7 @@ public static class MenuDuelList
     public const string RematchName = "Rematch";
 
     /// <summary>Where the list's title (and REMATCH) stands, in the panel; the highest row's centre; the lowest row's lowest edge.</summary>
-    public const float TitleY = 4.5f, RowsTop = 3.95f, RowsBottom = -1.72f;
+    public const float TitleY = 4.42f, RowsTop = 3.95f, RowsBottom = -1.72f;
 
     /// <summary>
     /// The duel rows' width, the same in both layouts, so a row's title and line are fitted once for both;
@@ -56,7 +56,7 @@ public static class MenuDuelList
     {
         var select = s.Create("GameSelect", position);
         var title = SceneKit.Label(s, "SelectTitle", 0, TitleY, "CHOOSE A DUEL", 0.3f, Palette.Neutral, parent: select.Transform);
-        var rematch = SceneKit.MakeButton(s, RematchName, 0, TitleY, 4.2f, 0.58f, "REMATCH", () => { }, select.Transform,
+        var rematch = SceneKit.MakeButton(s, RematchName, 0, TitleY, 4.2f, 0.5f, "REMATCH", () => { }, select.Transform,
             Palette.PrimaryButton, textSize: 0.24f);
         rematch.Entity.SetActive(false);
         rematch.DefaultFocus = true;

@@ -183,7 +183,8 @@ public static class MenuScene
     /// <summary>The series score on both halves and its reset button, shown once somebody has won a duel.</summary>
     private static void SeriesOnMenu(SceneBuilder s, Transform main)
     {
-        SceneKit.SeriesLines(s, null, -4.45f, 4.4f, 120, Palette.Neutral.WithAlpha(0.8f));
+        // The top line stands above the duel list's title and REMATCH, clear of both.
+        SceneKit.SeriesLines(s, null, -4.45f, 4.8f, 120, Palette.Neutral.WithAlpha(0.8f));
         var reset = SceneKit.MakeButton(s, "SeriesReset", 0, -3.15f, 1.9f, 0.42f, "RESET SERIES", () => Series.Instance?.ResetScore(),
             main, Palette.Panel, textSize: 0.15f);
         main.Entity.AddComponent<ShownWithSeries>().target = reset.Entity;

@@ -125,6 +125,20 @@ public sealed class DuelListLayoutTests
             var box = e.GetComponent<TextLabel>() is { } label ? TextBox(label) : ViewBox(e);
             foreach (var (row, rowBox) in rows) Assert.False(Overlap(rowBox, box), $"{row} overlaps {name}");
         }
+
+        // The run's series lines, shown once a match is won, stand clear of the rows, the title and REMATCH.
+        foreach (var name in new[] { "P1Series", "P2Series" })
+        {
+            var line = g.Entity(name).GetComponent<TextLabel>()!;
+            line.Text = "SERIES   P1  10 – 10  P2";
+            var box = TextBox(line);
+            foreach (var (row, rowBox) in rows) Assert.False(Overlap(rowBox, box), $"{row} overlaps {name}");
+            foreach (var other in new[] { "SelectTitle", MenuDuelList.RematchName })
+            {
+                var e = g.Entity(other);
+                Assert.False(Overlap(e.GetComponent<TextLabel>() is { } label ? TextBox(label) : ViewBox(e), box), $"{name} overlaps {other}");
+            }
+        }
     }
 
     /// <summary>
