@@ -1,5 +1,7 @@
 using System.Runtime.InteropServices;
 
+using static Tandemora.Desktop.Xlib;
+
 namespace Tandemora.Desktop;
 
 /// <summary>
@@ -81,14 +83,4 @@ internal sealed partial class DisplayProbe : IDisposable
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate bool GlxQueryVersion(IntPtr display, out int major, out int minor);
-
-    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial IntPtr XOpenDisplay(string? name);
-
-    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
-    [return: MarshalAs(UnmanagedType.Bool)]
-    private static partial bool XQueryExtension(IntPtr display, string name, out int opcode, out int firstEvent, out int firstError);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(IntPtr display);
 }

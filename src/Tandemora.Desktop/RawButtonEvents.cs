@@ -1,5 +1,7 @@
 using System.Runtime.InteropServices;
 
+using static Tandemora.Desktop.Xlib;
+
 namespace Tandemora.Desktop;
 
 /// <summary>
@@ -13,7 +15,6 @@ namespace Tandemora.Desktop;
 /// </summary>
 internal sealed unsafe partial class RawButtonEvents : IDisposable
 {
-    private const string X11 = "libX11.so.6";
     private const string Xi = "libXi.so.6";
     private const int GenericEvent = 35;
     private const int XIAllMasterDevices = 1;
@@ -163,41 +164,16 @@ internal sealed unsafe partial class RawButtonEvents : IDisposable
         public byte* Mask;
     }
 
-    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial IntPtr XOpenDisplay(string? name);
-
-    [LibraryImport(X11)]
-    private static partial int XCloseDisplay(IntPtr display);
-
-    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
-    [return: MarshalAs(UnmanagedType.Bool)]
-    private static partial bool XQueryExtension(IntPtr display, string name, out int opcode, out int firstEvent, out int firstError);
-
-    [LibraryImport(X11)]
-    private static partial IntPtr XDefaultRootWindow(IntPtr display);
-
-    [LibraryImport(X11)]
-    private static partial int XFlush(IntPtr display);
-
-    [LibraryImport(X11)]
-    private static partial int XPending(IntPtr display);
-
-    [LibraryImport(X11)]
-    private static partial int XNextEvent(IntPtr display, byte* ev);
-
-    [LibraryImport(X11)]
-    [return: MarshalAs(UnmanagedType.Bool)]
-    private static partial bool XGetEventData(IntPtr display, XGenericEventCookie* cookie);
-
-    [LibraryImport(X11)]
-    private static partial void XFreeEventData(IntPtr display, XGenericEventCookie* cookie);
-
-    [LibraryImport(X11)]
-    private static partial int XGetPointerMapping(IntPtr display, byte* map, int count);
-
     [LibraryImport(Xi)]
     private static partial int XIQueryVersion(IntPtr display, ref int major, ref int minor);
 
     [LibraryImport(Xi)]
     private static partial int XISelectEvents(IntPtr display, IntPtr window, XIEventMask* masks, int count);
+
+    [LibraryImport(Xlib.X11)]
+    [return: MarshalAs(UnmanagedType.Bool)]
+    private static partial bool XGetEventData(IntPtr display, XGenericEventCookie* cookie);
+
+    [LibraryImport(Xlib.X11)]
+    private static partial void XFreeEventData(IntPtr display, XGenericEventCookie* cookie);
 }

@@ -1,6 +1,8 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
+using static Tandemora.Desktop.Xlib;
+
 namespace Tandemora.Desktop;
 
 /// <summary>
@@ -20,7 +22,6 @@ namespace Tandemora.Desktop;
 /// </summary>
 internal sealed unsafe partial class ResizeRedirect : IDisposable
 {
-    private const string X11 = "libX11.so.6";
     private const int ReparentNotify = 21;
     private const int ResizeRequest = 25;
     private const int PropertyNotify = 28;
@@ -232,54 +233,6 @@ internal sealed unsafe partial class ResizeRedirect : IDisposable
         public IntPtr Screen;
     }
 
-    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial IntPtr XOpenDisplay(string? name);
-
-    [LibraryImport(X11)]
-    private static partial IntPtr XDefaultRootWindow(IntPtr display);
-
-    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial IntPtr XInternAtom(IntPtr display, string name, [MarshalAs(UnmanagedType.Bool)] bool onlyIfExists);
-
-    [LibraryImport(X11)]
-    private static partial int XQueryTree(IntPtr display, IntPtr window, out IntPtr root, out IntPtr parent, out IntPtr children, out uint count);
-
-    [LibraryImport(X11)]
-    private static partial int XGetWindowProperty(IntPtr display, IntPtr window, IntPtr property, nint offset, nint length,
-        [MarshalAs(UnmanagedType.Bool)] bool delete, IntPtr type, out IntPtr actualType, out int actualFormat, out nuint items,
-        out nuint bytesAfter, out IntPtr data);
-
-    [LibraryImport(X11)]
-    private static partial int XFree(IntPtr data);
-
-    [LibraryImport(X11)]
+    [LibraryImport(Xlib.X11)]
     private static partial int XGetWindowAttributes(IntPtr display, IntPtr window, XWindowAttributes* attributes);
-
-    [LibraryImport(X11)]
-    private static partial int XCloseDisplay(IntPtr display);
-
-    [LibraryImport(X11)]
-    private static partial int XSelectInput(IntPtr display, IntPtr window, nint mask);
-
-    [LibraryImport(X11)]
-    private static partial int XSync(IntPtr display, [MarshalAs(UnmanagedType.Bool)] bool discard);
-
-    [LibraryImport(X11)]
-    private static partial int XFlush(IntPtr display);
-
-    [LibraryImport(X11)]
-    private static partial int XPending(IntPtr display);
-
-    [LibraryImport(X11)]
-    private static partial int XNextEvent(IntPtr display, byte* ev);
-
-    [LibraryImport(X11)]
-    private static partial int XGetGeometry(IntPtr display, IntPtr window, out IntPtr root, out int x, out int y, out uint width,
-        out uint height, out uint border, out uint depth);
-
-    [LibraryImport(X11)]
-    private static partial int XResizeWindow(IntPtr display, IntPtr window, uint width, uint height);
-
-    [LibraryImport(X11)]
-    private static partial delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> XSetErrorHandler(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> handler);
 }
