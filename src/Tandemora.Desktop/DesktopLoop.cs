@@ -2,6 +2,9 @@ using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
 using Tandemora.Engine;
+using Tandemora.Engine.Input;
+using Tandemora.Online;
+using Tandemora.OnlineUi;
 using static Raylib_cs.Raylib;
 
 namespace Tandemora.Desktop;
@@ -23,10 +26,16 @@ internal sealed class DesktopLoop
     private readonly Letterbox _letterbox;
     private readonly DebugOverlay _overlay;
     private readonly FrameTimings _timings;
+    private readonly OnlineHudPainter _hud;
+    private readonly Func<IInputSource, Runtime>? _makeMatchRuntime;
+    private OnlineMatchRunner? _online;
 
+    /// <param name="makeMatchRuntime">Builds an online match's runtime around its input source; null for a run that plays no online match (a replay).</param>
     public DesktopLoop(Runtime runtime, DesktopWindow window, RaylibInputSource input, DesktopAppServices services,
-        TextRenderer text, DesktopOptions options)
+        TextRenderer text, DesktopOptions options, Func<IInputSource, Runtime>? makeMatchRuntime = null)
     {
+        _makeMatchRuntime = makeMatchRuntime;
+        _hud = new OnlineHudPainter(text);
         _runtime = runtime;
         _window = window;
         _input = input;
@@ -45,8 +54,20 @@ internal sealed class DesktopLoop
     /// </summary>
     public const int FrameTimesWarmUp = 60;
 
-    /// <summary>Runs frames until the loop ends; returns the process exit code.</summary>
+    /// <summary>Runs frames until the loop ends; returns the process exit code. An online match still under way is left (the other machine hears so).</summary>
     public int Run()
+    {
+        try
+        {
+            return RunFrames();
+        }
+        finally
+        {
+            LeaveOnlineMatch();
+        }
+    }
+
+    private int RunFrames()
     {
         var frames = 0;
         var measuring = _options.FrameTimes != null;
@@ -66,17 +87,35 @@ internal sealed class DesktopLoop
             }
 
             HandleHotKeys();
-            _runtime.Display.FitWindow(_window.Width, _window.Height);
-            var field = new Playfield(_window.Width, _window.Height, _runtime.Camera.OrthographicSize, _runtime.Display.Layout, _runtime.Display.HalfTurn);
-            _input.SetPlayfield(field);
+            if (_online == null && _makeMatchRuntime != null) _online = StartOnlineMatch();
+            // An online match's runtime is drawn in its place: portrait always, turned half a turn on the guest.
+            var shown = _online?.Runtime ?? _runtime;
+            if (_online == null) _runtime.Display.FitWindow(_window.Width, _window.Height);
+            var field = new Playfield(_window.Width, _window.Height, shown.Camera.OrthographicSize, shown.Display.Layout, _online?.HalfTurn ?? _runtime.Display.HalfTurn);
+            // The match's input capture turns the guest's pointer back into the world itself, so it gets the view's pixels unturned.
+            _input.SetPlayfield(_online == null ? field : new Playfield(_window.Width, _window.Height, shown.Camera.OrthographicSize, shown.Display.Layout));
 
             var start = Stopwatch.GetTimestamp();
             var elapsed = Stopwatch.GetElapsedTime(previousStart, start).TotalSeconds;
             previousStart = start;
-            // A measuring run is not paced by the display, so it steps the game as a 60 Hz display would:
-            // every measured frame does one display frame's worth of simulation. So does a --fixed-step run,
-            // whose pictures then repeat exactly from run to run and build to build.
-            _runtime.Tick(measuring || _options.FixedStep ? 1.0 / 60.0 : elapsed);
+            if (_online != null)
+            {
+                // The lockstep steps the match's fixed frames as they fall due; the menu's runtime waits meanwhile.
+                _online.Update(_input);
+                if (_online.Ended)
+                {
+                    _online = null;
+                    shown = _runtime;
+                }
+            }
+            else
+            {
+                // A measuring run is not paced by the display, so it steps the game as a 60 Hz display would:
+                // every measured frame does one display frame's worth of simulation. So does a --fixed-step run,
+                // whose pictures then repeat exactly from run to run and build to build.
+                _runtime.Tick(measuring || _options.FixedStep ? 1.0 / 60.0 : elapsed);
+            }
+
             var ticked = Stopwatch.GetTimestamp();
 
             if (_services.TakeFullscreenSwitch())
@@ -87,6 +126,7 @@ internal sealed class DesktopLoop
             }
 
             _runtime.Physics.RecordRays = _runtime.Display.DebugOverlay;
+            if (!ReferenceEquals(shown, _runtime)) shown.Display.DebugOverlay = _runtime.Display.DebugOverlay;
 
             // Caught up with the X server just before drawing: a resize made while the frame updated is not drawn either.
             DrawingConnection.CatchUp();
@@ -102,10 +142,11 @@ internal sealed class DesktopLoop
             BeginDrawing();
             _letterbox.DrawBackground(field);
             BeginScissorMode(field.X, field.Y, field.Width, field.Height);
-            _renderer.Draw(_runtime, field);
-            if (_runtime.Display.DebugOverlay) _overlay.Draw(_runtime, field, _timings, _renderer.LastItemCount);
+            _renderer.Draw(shown, field);
+            if (_runtime.Display.DebugOverlay) _overlay.Draw(shown, field, _timings, _renderer.LastItemCount);
+            if (_online != null) _hud.Draw(_online.Hud, field);
             EndScissorMode();
-            _letterbox.DrawCaptions(_runtime, field);
+            _letterbox.DrawCaptions(shown, field, online: _online != null);
             // Hand the batch to the GPU here so the draw time covers it, not the wait for the next vsync.
             Rlgl.DrawRenderBatchActive();
             var drawn = Stopwatch.GetTimestamp();
@@ -140,6 +181,28 @@ internal sealed class DesktopLoop
         }
 
         return 0;
+    }
+
+    /// <summary>The online match of a session that just became ready, or null; one that cannot start leaves its line in the menu's panel.</summary>
+    private OnlineMatchRunner? StartOnlineMatch()
+    {
+        try
+        {
+            return OnlineMatchRunner.StartIfReady(_runtime, _makeMatchRuntime!, OnlineReplay.DirectoryOf);
+        }
+        catch (Exception e) when (e is InvalidOperationException or IOException)
+        {
+            _runtime.Log.Error($"The online match could not start: {e.Message}");
+            OnlineLobby.Find(_runtime)?.Leave("the online match could not start on this machine");
+            return null;
+        }
+    }
+
+    /// <summary>Ends an online match still under way as the window closes, so the other machine hears the player left.</summary>
+    public void LeaveOnlineMatch()
+    {
+        _online?.Dispose();
+        _online = null;
     }
 
     private void NoteShrink(ref bool noted)

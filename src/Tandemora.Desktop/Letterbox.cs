@@ -40,10 +40,17 @@ internal sealed class Letterbox
         if (right < field.WindowWidth) DrawRectangle(right, field.Y, field.WindowWidth - right, field.Height, Bars);
     }
 
-    public void DrawCaptions(Runtime runtime, in Playfield field)
+    /// <param name="online">An online match: this machine has one player, who plays with either key group, so only their own half's bar speaks.</param>
+    public void DrawCaptions(Runtime runtime, in Playfield field, bool online = false)
     {
         var p1 = Caption(runtime, 0);
         var p2 = Caption(runtime, 1);
+        if (online)
+        {
+            if (field.HalfTurn) p1 = "";
+            else p2 = "";
+        }
+
         var (c1, c2) = (Palette.Player1.ToRaylib(0.9f), Palette.Player2.ToRaylib(0.9f));
         // Turned half a turn, the top player's half is the one by the bottom bar (or the left side).
         if (field.HalfTurn) (p1, p2, c1, c2) = (p2, p1, c2, c1);

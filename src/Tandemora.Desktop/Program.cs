@@ -94,7 +94,15 @@ try
         log.Info($"There is no duel {duel} in the duel list; the menu opens on its title panel.");
     }
 
-    return new DesktopLoop(runtime, window, input, services, text, options).Run();
+    // An online match plays on a runtime of its own, with the window's sound and log and the match's payloads as its input.
+    Runtime MatchRuntime(Tandemora.Engine.Input.IInputSource source) => new(new RuntimeOptions
+    {
+        InputSource = source,
+        AudioDevice = audio,
+        Scenes = Boot.CreateScenes(),
+        Log = log,
+    });
+    return new DesktopLoop(runtime, window, input, services, text, options, replay == null ? MatchRuntime : null).Run();
 }
 catch (Exception e)
 {

@@ -37,6 +37,9 @@ public sealed class LocalInputCapture
 
     public bool Turned { get; }
 
+    /// <summary>The devices as last polled (the window's own keys, for what stays on this machine).</summary>
+    public InputState Devices => _state;
+
     /// <summary>Polls the devices into this capture's own state and notes what they did; once per display frame.</summary>
     public void Poll(IInputSource devices)
     {

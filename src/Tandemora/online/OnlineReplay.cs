@@ -90,7 +90,14 @@ public static class OnlineReplay
     }
 
     /// <summary>Where replays go by default: beside the settings file, in <c>replays/</c>.</summary>
-    public static string DefaultDirectory() => Path.Combine(Path.GetDirectoryName(Settings.LaunchOptions.DefaultPath())!, "replays");
+    public static string DefaultDirectory() => DirectoryBeside(Settings.LaunchOptions.DefaultPath());
+
+    /// <summary>Where a run's replays go: in <c>replays/</c> beside the settings file it uses (the default one's place when it keeps none).</summary>
+    public static string DirectoryBeside(string? settingsPath) =>
+        Path.Combine(Path.GetDirectoryName(Path.GetFullPath(settingsPath ?? Settings.LaunchOptions.DefaultPath())) ?? ".", "replays");
+
+    /// <summary>The replays folder of a runtime's run, from the settings file its keeper uses.</summary>
+    public static string DirectoryOf(Runtime runtime) => DirectoryBeside(runtime.FindFirst<Settings.SettingsKeeper>()?.Launch.SettingsPath);
 
     private static ReplayPlayer? Fail(string path, ref string error)
     {

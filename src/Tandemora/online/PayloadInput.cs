@@ -23,6 +23,7 @@ public sealed class PayloadInput : IInputSource
     private readonly bool[] _pointerWasDown = new bool[2];
     private readonly Camera _camera = new();
     private Runtime? _runtime;
+    private OnlineMatch? _match;
 
     public PayloadInput() => _camera.SetPixelSize(ViewportWidth, ViewportHeight);
 
@@ -32,8 +33,12 @@ public sealed class PayloadInput : IInputSource
     /// <summary>The player (1 or 2) whose back command was pressed last, 0 before any; the pause panel may say who paused.</summary>
     public int LastBackBy { get; private set; }
 
-    /// <summary>The runtime this feeds, read for who plays a half and whether a match is under way.</summary>
-    internal void Attach(Runtime runtime) => _runtime = runtime;
+    /// <summary>The runtime this feeds, read for who plays a half and whether a match is under way, and its match's marker.</summary>
+    internal void Attach(Runtime runtime, OnlineMatch? match = null)
+    {
+        _runtime = runtime;
+        _match = match;
+    }
 
     /// <summary>Sets both players' input for the next frame.</summary>
     public void Set(in FrameInput player1, in FrameInput player2)
@@ -49,9 +54,11 @@ public sealed class PayloadInput : IInputSource
         state.MousePresent = false;
         var input = _runtime?.Input;
         var duringPlay = input != null && GameplayManager.MatchRunning && !input.PlayKeysCaptured;
+        // The host chooses: in the menu (the duel list, the party card, the leave prompt) the guest only watches.
+        var hostChooses = _match != null && _runtime?.ActiveSceneIndex == Tandemora.Scenes.SceneList.Menu;
         for (var p = 0; p < 2; p++)
         {
-            var f = _next[p];
+            var f = p == 1 && hostChooses ? default : _next[p];
             var keys = input == null ? p == 0 ? PlayerKeys.Bottom : PlayerKeys.Top : p == 0 ? input.BottomKeys : input.TopKeys;
             Press(state, keys.Left, f.Has(FrameButtons.Left));
             Press(state, keys.Right, f.Has(FrameButtons.Right));
@@ -67,11 +74,16 @@ public sealed class PayloadInput : IInputSource
             {
                 state.Keys[(int)Key.Escape] = true;
                 LastBackBy = p + 1;
+                if (_match != null) _match.lastPauseBy = p + 1;
             }
 
             Press(state, Key.Enter, f.Has(FrameButtons.Select));
             Press(state, Key.Tab, f.Has(FrameButtons.FocusNext));
-            if (f.Has(FrameButtons.FocusLost)) state.FocusLost = true;
+            if (f.Has(FrameButtons.FocusLost))
+            {
+                state.FocusLost = true;
+                if (_match != null) _match.lastPauseBy = p + 1;
+            }
 
             var finger = FingerOf(p);
             var down = f.Has(FrameButtons.PointerDown);

@@ -57,9 +57,10 @@ public sealed class RuntimeSimulation : ILockstepSimulation, IDisposable
         _input = input;
         Settings = settings;
         Seed = seed;
-        input.Attach(runtime);
         runtime.Random.Reseed(RuntimeSeed(seed));
         Series.Start(runtime);
+        Match = OnlineMatch.Start(runtime);
+        input.Attach(runtime, Match);
         var launch = new LaunchOptions { SettingsPath = null, TableMode = false, Ads = new Services.AdsSettings { InterstitialsEnabled = false, InterstitialsSwitchSet = true } };
         var keeper = SettingsKeeper.Start(runtime, launch, new Setting<bool>(false));
         keeper.Settings.RulesCards.Value = settings.RulesCards;
@@ -74,6 +75,9 @@ public sealed class RuntimeSimulation : ILockstepSimulation, IDisposable
     }
 
     public Runtime Runtime { get; }
+
+    /// <summary>The match's marker in the runtime: who paused, whether a leave was confirmed.</summary>
+    public OnlineMatch Match { get; }
 
     public ulong Seed { get; }
 

@@ -47,21 +47,18 @@ public sealed partial class OnlineLobby : Behaviour
     public static OnlineLobby Of(Runtime runtime) => Find(runtime) ?? Make(runtime);
 
     /// <summary>The run's lobby, or null when nothing has made one.</summary>
-    public static OnlineLobby? Find(Runtime runtime)
-    {
-        foreach (var e in runtime.Entities)
-        {
-            if (e.IsAlive && !e.IsTemplate && e.GetComponent<OnlineLobby>() is { IsAlive: true } found) return found;
-        }
+    public static OnlineLobby? Find(Runtime runtime) => Lobbies.TryGetValue(runtime, out var found) && found.IsAlive ? found : null;
 
-        return null;
-    }
+    /// <summary>Each runtime's lobby, looked up (never walked) every frame by the window's loop.</summary>
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Runtime, OnlineLobby> Lobbies = new();
 
     private static OnlineLobby Make(Runtime runtime)
     {
         var host = runtime.CreateEntity(EntityName);
         runtime.MarkSurvivesSceneLoads(host);
-        return host.AddComponent<OnlineLobby>();
+        var lobby = host.AddComponent<OnlineLobby>();
+        Lobbies.AddOrUpdate(runtime, lobby);
+        return lobby;
     }
 
     /// <summary>True while a session is set up or waits, before its match: what the ONLINE panel shows.</summary>

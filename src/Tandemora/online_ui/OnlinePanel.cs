@@ -14,9 +14,9 @@ public enum OnlineView
     Typing,
     /// <summary>"connecting…" to the typed host.</summary>
     Joining,
-    /// <summary>The host, connected: the round trip and the delay; it chooses the duel.</summary>
+    /// <summary>The host, connected, for the moment before the match takes over the window.</summary>
     HostConnected,
-    /// <summary>The guest, connected, its view turned: "waiting for the host to choose a duel".</summary>
+    /// <summary>The guest, connected, its view turned, for the moment before the match takes over the window.</summary>
     GuestConnected,
 }
 
@@ -24,9 +24,10 @@ public enum OnlineView
 /// The menu's ONLINE panel over the run's <see cref="OnlineLobby"/>. HOST listens on the default port and shows
 /// it with this machine's addresses while it waits; JOIN takes <c>host:port</c> from the keyboard (letters,
 /// digits, '.', ':', '[', ']'; Backspace; Ctrl+V pastes; Enter joins, Escape goes back) or from its keypad by
-/// touch, mouse or pad, then shows "connecting…" and the session's line if it fails. Once connected the host
-/// chooses the duel and the guest, whose view is turned half a turn, waits for it. A peer that goes away puts
-/// the panel back at its start with a line. The menu opens it by itself whenever a session is under way.
+/// touch, mouse or pad, then shows "connecting…" and the session's line if it fails. Once connected the match
+/// takes over the window (<see cref="OnlineMatchRunner"/>): the host chooses the duel in the match's own menu
+/// while the guest, whose view is turned half a turn, watches. A match that ends, or a peer that goes away
+/// before it, puts the panel back at its start with a line. The menu opens it by itself whenever a session is under way.
 /// </summary>
 public sealed partial class OnlinePanel : Behaviour
 {
@@ -44,15 +45,6 @@ public sealed partial class OnlinePanel : Behaviour
     public Entity? joiningGroup;
     public Entity? hostConnectedGroup;
     public Entity? guestConnectedGroup;
-
-    /// <summary>What CHOOSE A DUEL does; the menu opens its duel list.</summary>
-    public Action? chooseDuel;
-
-    /// <summary>True while the host has the duel list up; the panel comes back when it goes.</summary>
-    public Func<bool>? choosingDuel;
-
-    private bool _choosing;
-    private bool _listSeen;
 
     private readonly AddressField _address = new();
     private float _caret;
@@ -159,32 +151,9 @@ public sealed partial class OnlinePanel : Behaviour
         Refresh();
     }
 
-    /// <summary>For CHOOSE A DUEL: the duel list in front, the session kept.</summary>
-    public void ChooseDuel()
-    {
-        _choosing = true;
-        _listSeen = false;
-        panel?.SetActive(false);
-        Runtime.Ui.TypingKeys = false;
-        chooseDuel?.Invoke();
-    }
-
     protected override void OnFrame()
     {
-        if (!IsOpen)
-        {
-            // Back from the duel list (or the session went on while it was up): the panel shows the session again.
-            var listUp = choosingDuel?.Invoke() == true;
-            _listSeen |= listUp;
-            if (_choosing && _listSeen && !listUp && Lobby.Active)
-            {
-                _choosing = _listSeen = false;
-                panel?.SetActive(true);
-            }
-
-            if (!Lobby.Active) _choosing = false;
-            return;
-        }
+        if (!IsOpen) return;
 
         Refresh();
         if (Input.GetKeyDown(Tandemora.Engine.Input.Key.Escape))
@@ -282,8 +251,8 @@ public sealed partial class OnlinePanel : Behaviour
                 : "waiting for the other player…", session.LastRefusal.Length > 0),
             OnlineView.Typing => ("JOIN A GAME", "type the host's address as host:port, then Enter", lobby.LastLine, lobby.LastLine.Length > 0),
             OnlineView.Joining => ("JOINING", session!.Phase == SessionPhase.Measuring ? "connected: measuring the connection…" : "connecting…", "", false),
-            OnlineView.HostConnected => ("CONNECTED", ping, "you play the bottom half: choose the duel", false),
-            OnlineView.GuestConnected => ("CONNECTED", ping, "waiting for the host to choose a duel", false),
+            OnlineView.HostConnected => ("CONNECTED", ping, "the match starts: you play the bottom half and choose the duel", false),
+            OnlineView.GuestConnected => ("CONNECTED", ping, "the match starts: the host chooses the duel", false),
             _ => ("", "", "", false),
         };
     }

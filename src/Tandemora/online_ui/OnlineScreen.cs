@@ -12,11 +12,10 @@ public static class OnlineScreen
     /// the portrait field and, turned back upright, the landscape one. Made before the menu's back key, so it
     /// answers Escape first.
     /// </summary>
-    public static OnlinePanel Build(SceneBuilder s, Action chooseDuel)
+    public static OnlinePanel Build(SceneBuilder s)
     {
         var host = s.Create("OnlineScreen", 0, 0);
         var p = host.AddComponent<OnlinePanel>();
-        p.chooseDuel = chooseDuel;
         var panel = s.Create(PanelName, 0, 0, host.Transform, active: false);
         p.panel = panel;
         var shade = SceneKit.Panel(s, "OnlineShade", 0, 0, 2 * SceneKit.HalfWidth + 0.02f, 2 * SceneKit.HalfHeight + 0.02f, Palette.Overlay, panel.Transform, DrawLayer.Panels, rounded: false);
@@ -85,8 +84,7 @@ public static class OnlineScreen
 
         var hostConnected = s.Create("OnlineHostConnected", 0, 0, t, active: false);
         p.hostConnectedGroup = hostConnected;
-        Make("OnlineChooseDuel", 0, -1.25f, w, "CHOOSE A DUEL", p.ChooseDuel, hostConnected.Transform, Palette.PrimaryButton).DefaultFocus = true;
-        Make("OnlineHostLeave", 0, foot, w, "LEAVE", p.Back, hostConnected.Transform);
+        Make("OnlineHostLeave", 0, foot, w, "LEAVE", p.Back, hostConnected.Transform).DefaultFocus = true;
 
         var guestConnected = s.Create("OnlineGuestConnected", 0, 0, t, active: false);
         p.guestConnectedGroup = guestConnected;

@@ -6,13 +6,8 @@ namespace Tandemora.Scenes;
 /// </summary>
 public static class MenuScene
 {
-    /// <summary>
-    /// Whether the main menu shows ONLINE. Two machines connect and agree on a match (the ONLINE panel,
-    /// <c>--host</c> / <c>--join</c>), but the match itself is not yet played over the connection: a host who
-    /// chose a duel would play it alone while the guest waits. Until it is, players do not meet the panel in
-    /// the menu; <c>--host</c> / <c>--join</c> open it for trying the connection.
-    /// </summary>
-    public static bool OnlineInMenu { get; } = false;
+    /// <summary>Whether the main menu shows ONLINE (beside SETTINGS); the ONLINE panel is reached from <c>--host</c> / <c>--join</c> either way.</summary>
+    public static bool OnlineInMenu { get; } = true;
 
     /// <summary>
     /// The environment variable that holds the address the WEBSITE button opens. The game has no address of
@@ -49,8 +44,7 @@ public static class MenuScene
         menuSelect.maxTime = 0.35f;
         var settings = BuildSettings(s);
         // Before the back key, so the panel answers Escape first.
-        var online = Tandemora.OnlineUi.OnlineScreen.Build(s, menuSelect.QuickGameSelect);
-        online.choosingDuel = () => menuSelect.MenuSelectActive;
+        var online = Tandemora.OnlineUi.OnlineScreen.Build(s);
         var quit = BuildQuitPrompt(s, out var back);
 
         var main = s.Create("QuickGameMain", 0, PanelY);
@@ -95,6 +89,7 @@ public static class MenuScene
         s.Runtime.Display.BottomKeyCaption = "W / S choose  ·  Enter select  ·  Esc back";
         s.Runtime.Display.TopKeyCaption = "↑ / ↓ choose  ·  Enter select  ·  Esc back";
         SceneKit.Label(s, "NavHint", 0, -4.8f, "click, or arrows / WASD and Enter  ·  Esc goes back", 0.15f, Palette.Dim, order: DrawLayer.Menu + 20);
+        if (Tandemora.Online.OnlineMatch.Current != null) Online(s, menuSelect, select, quit);
         WideLayout(s, main, select, settings, quit, partyCard, duels);
     }
 
@@ -178,6 +173,28 @@ public static class MenuScene
         At(party.Entity, "PartyBetweenCard", 0, 0, 9.6f, 5.2f);
         At(party.Entity, "PartyGo", -1.05f, -2.0f);
         At(party.Entity, "PartyStop", 1.05f, -2.0f);
+    }
+
+    /// <summary>
+    /// The menu of an online match: the duel list is the whole of it (the host chooses there, the guest
+    /// watches), and its BACK, like the back key, asks whether to leave the match.
+    /// </summary>
+    private static void Online(SceneBuilder s, MenuSelect menuSelect, Entity select, Entity quit)
+    {
+        if (!menuSelect.MenuSelectActive && Series.Instance?.party == null) MenuDuelList.ShowList(s.Runtime, menuSelect);
+        menuSelect.leavePrompt = quit;
+        if (select.FindChild("SelectBack")?.GetComponentInChildren<TextLabel>(includeInactive: true) is { } back) back.Text = "LEAVE";
+        if (quit.FindChild("QuitTitle")?.GetComponent<TextLabel>() is { } title)
+        {
+            title.Text = "LEAVE THE ONLINE MATCH?";
+            title.FitBox = new Vector2(4.1f, 0.5f);
+        }
+
+        if (quit.FindChild("QuitYes")?.GetComponentInChildren<TextLabel>(includeInactive: true) is { } yes) yes.Text = "LEAVE";
+        foreach (var e in s.Runtime.Entities)
+        {
+            if (e.Name == "NavHint" && e.GetComponent<TextLabel>() is { } hint) hint.Text = "click, or arrows and Enter  ·  Esc leaves";
+        }
     }
 
     /// <summary>The series score on both halves and its reset button, shown once somebody has won a duel.</summary>

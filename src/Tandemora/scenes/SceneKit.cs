@@ -433,7 +433,10 @@ public static class SceneKit
         var wide = rules == null ? 0f : 2.1f;
         InLandscape(Panel(s, "Card", 0, rules == null ? 0 : -0.35f, 4.6f, rules == null ? 3.6f : 5.2f, Palette.Panel, panel.Transform, order: DrawLayer.Panels + 1),
             0, 0, rules == null ? 4.6f : 9f, rules == null ? 3.6f : 4.2f);
-        InLandscape(Label(s, "PausedTitle", 0, 1.05f, "PAUSED", 0.42f, Palette.Neutral, parent: panel.Transform, order: DrawLayer.Panels + 2), -wide, 1.05f);
+        var pausedTitle = Label(s, "PausedTitle", 0, 1.05f, "PAUSED", 0.42f, Palette.Neutral, parent: panel.Transform, order: DrawLayer.Panels + 2);
+        pausedTitle.FitBox = new Vector2(4.3f, 0.6f);
+        InLandscape(pausedTitle, -wide, 1.05f);
+        back.pausedTitle = pausedTitle;
         if (rules != null)
         {
             var goalLine = Label(s, "PausedGoal", 0, -1.75f, rules.summary ?? rules.goal, 0.16f, Palette.Neutral.WithAlpha(0.85f), parent: panel.Transform, order: DrawLayer.Panels + 2);

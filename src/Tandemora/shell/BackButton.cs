@@ -22,5 +22,10 @@ public partial class BackButton : Behaviour
     }
 
     /// <summary>For the quit prompt's confirming button: ends the application.</summary>
-    public void QuitGame() => Runtime.Services.Quit();
+    public void QuitGame()
+    {
+        // In an online match the prompt leaves the match (both machines end it at this frame), not the program.
+        if (Tandemora.Online.OnlineMatch.Current is { } online) online.RequestLeave();
+        else Runtime.Services.Quit();
+    }
 }

@@ -9,6 +9,9 @@ public partial class GameBackButton : Behaviour
 {
     public Entity? pausePanel;
 
+    /// <summary>The panel's title; in an online match it names the player who paused.</summary>
+    public TextLabel? pausedTitle;
+
     public AudioSource? audioSource;
 
     /// <summary>The "3, 2, 1" shown before play resumes; without one, resuming is immediate.</summary>
@@ -59,6 +62,7 @@ public partial class GameBackButton : Behaviour
     {
         resumeCountdown?.Cancel();
         Time.TimeScale = 0;
+        if (pausedTitle != null && Tandemora.Online.OnlineMatch.Current is { } online) pausedTitle.Text = online.PausedTitle;
         pausePanel?.SetActive(true);
         PlaySoundFX();
     }

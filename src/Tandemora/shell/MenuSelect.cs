@@ -13,6 +13,9 @@ public partial class MenuSelect : Behaviour
     public float maxTime = 100;
     public bool menuSelectActive;
 
+    /// <summary>In an online match: the leave prompt, which back opens and closes in place of sliding home.</summary>
+    public Entity? leavePrompt;
+
     private enum Slide { None, Forward, Backward }
 
     private Slide slide;
@@ -38,6 +41,13 @@ public partial class MenuSelect : Behaviour
     /// <summary>Slides back to the main menu; also called by the menu's back key.</summary>
     public void MenuBackHome()
     {
+        if (leavePrompt != null)
+        {
+            // Online the host's list is the whole menu: back asks whether to leave the match.
+            leavePrompt.SetActive(!leavePrompt.ActiveSelf);
+            return;
+        }
+
         if (quickGameMain == null || gameSelect == null || emptyGameSelect == null) return;
         tempPos = gameSelect.Position;
         otherStart = quickGameMain.Position;

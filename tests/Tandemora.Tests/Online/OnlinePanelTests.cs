@@ -120,7 +120,7 @@ public class OnlinePanelTests
             g.Tap(Key.Enter);
             Assert.Equal(OnlineView.Joining, panel.View);
             Assert.True(Until(g, () => panel.View == OnlineView.GuestConnected, host), lobby.Session?.Message ?? lobby.LastLine);
-            Assert.Equal("waiting for the host to choose a duel", Text(g, "OnlineStatus"));
+            Assert.Equal("the match starts: the host chooses the duel", Text(g, "OnlineStatus"));
             Assert.True(g.Runtime.Display.HalfTurn, "the guest sees the field turned half a turn");
             // Laid out the other way round under the turn, so the title still stands at the top of the guest's screen.
             Assert.True(g.Entity("OnlineTitle").Transform.Position.Y < 0);
