@@ -155,6 +155,8 @@ public sealed class OnlineMatchRunner : IDisposable
         {
             case EndReason.Quit when Simulation.Match.LeaveRequested:
                 return _guest ? "the host left the online match" : "you left the online match";
+            case EndReason.OtherPlayerLeft:
+                return _guest ? "the host left the online match" : "the other player left the online match";
             case EndReason.Desync:
                 var saved = ReplayPath.Length > 0 ? $" · its replay, for a bug report: {ReplayPath}" : "";
                 return $"match stopped: {l.EndMessage}{saved}";
