@@ -142,7 +142,7 @@ internal sealed class DesktopLoop
             BeginDrawing();
             _letterbox.DrawBackground(field);
             BeginScissorMode(field.X, field.Y, field.Width, field.Height);
-            _renderer.Draw(shown, field);
+            _renderer.Draw(shown, field, sharedPanelsUpright: _online != null);
             if (_runtime.Display.DebugOverlay) _overlay.Draw(shown, field, _timings, _renderer.LastItemCount);
             if (_online != null) _hud.Draw(_online.Hud, field);
             EndScissorMode();

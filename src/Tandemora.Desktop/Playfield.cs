@@ -66,11 +66,27 @@ public readonly struct Playfield
         PixelsPerUnit = (layout == ScreenLayout.Landscape ? w : h) / (2f * orthographicSize);
     }
 
+    private Playfield(int windowWidth, int windowHeight, ScreenLayout layout, int x, int y, int width, int height, float pixelsPerUnit)
+    {
+        WindowWidth = windowWidth;
+        WindowHeight = windowHeight;
+        Layout = layout;
+        HalfTurn = false;
+        X = x;
+        Y = y;
+        Width = width;
+        Height = height;
+        PixelsPerUnit = pixelsPerUnit;
+    }
+
     /// <summary>How the world is turned in this field.</summary>
     public ScreenLayout Layout { get; }
 
     /// <summary>The world turned half a turn more: its top half at the bottom of the window.</summary>
     public bool HalfTurn { get; }
+
+    /// <summary>The same field without the half turn.</summary>
+    public Playfield Unturned => new(WindowWidth, WindowHeight, Layout, X, Y, Width, Height, PixelsPerUnit);
 
     /// <summary>Degrees clockwise on screen by which the world's shapes are turned.</summary>
     public float Degrees => ViewTurn.Degrees(Layout) + (HalfTurn ? 180f : 0f);

@@ -32,9 +32,11 @@ internal sealed class SceneRenderer
     /// <summary>How many things the last frame drew (the overlay shows it).</summary>
     public int LastItemCount { get; private set; }
 
-    public void Draw(Runtime runtime, in Playfield field)
+    /// <param name="sharedPanelsUpright">On a view turned half a turn (the online guest's): draws the panels both players share upright (<see cref="Tandemora.OnlineUi.GuestView"/>).</param>
+    public void Draw(Runtime runtime, in Playfield field, bool sharedPanelsUpright = false)
     {
         Collect(runtime);
+        var upright = sharedPanelsUpright && field.HalfTurn ? field.Unturned : field;
         var alpha = runtime.Time.InterpolationAlpha;
         var tableMode = runtime.Display.TopPlayerTurned;
         var now = runtime.Time.UnscaledNow;
@@ -44,21 +46,22 @@ internal sealed class SceneRenderer
         for (var i = first; i < _items.Count; i++)
         {
             var item = _items[i];
+            var f = field.HalfTurn && Tandemora.OnlineUi.GuestView.DrawnUpright(item.Order) ? upright : field;
             switch (item.Component)
             {
                 case SpriteRenderer sprite:
-                    DrawSprite(sprite, field, alpha, now);
+                    DrawSprite(sprite, f, alpha, now);
                     break;
                 case TextLabel label:
                     _painter.Flush();
-                    DrawLabel(label, field, alpha, tableMode);
+                    DrawLabel(label, f, alpha, tableMode);
                     break;
                 case ParticleBurst burst:
-                    DrawParticles(burst, field);
+                    DrawParticles(burst, f);
                     break;
                 case SceneInset inset:
                     _painter.Flush();
-                    DrawInset(inset, field);
+                    DrawInset(inset, f);
                     break;
             }
         }

@@ -29,11 +29,15 @@ public sealed class LocalInputCapture
 
     /// <param name="keys">This machine's player's keys as stored here (read at every poll: a rebind applies at once).</param>
     /// <param name="turned">The view is turned half a turn (the guest's): screen left is the world's right.</param>
-    public LocalInputCapture(Func<PlayerKeys> keys, bool turned)
+    /// <param name="upright">On a turned view: whether what the player points at and steers is drawn upright just now (a shared panel), read at every poll.</param>
+    public LocalInputCapture(Func<PlayerKeys> keys, bool turned, Func<bool>? upright = null)
     {
         _keys = keys;
         Turned = turned;
+        _upright = upright;
     }
+
+    private readonly Func<bool>? _upright;
 
     public bool Turned { get; }
 
@@ -51,6 +55,7 @@ public sealed class LocalInputCapture
     /// <summary>Notes one poll's device state (tests hand it in directly).</summary>
     public void Observe(InputState s)
     {
+        var turned = Turned && _upright?.Invoke() != true;
         var wasDown = _current.Buttons;
         var f = new FrameInput();
         var keys = _keys();
@@ -60,7 +65,7 @@ public sealed class LocalInputCapture
         if (k[(int)keys.Right] || k[(int)Key.D] || k[(int)Key.Right]) b |= FrameButtons.Right;
         if (k[(int)keys.Hold] || k[(int)Key.W] || k[(int)Key.Up]) b |= FrameButtons.Up;
         if (k[(int)keys.AltHold] || k[(int)Key.S] || k[(int)Key.Down]) b |= FrameButtons.Down;
-        if (Turned) b = TurnHalf(b);
+        if (turned) b = TurnHalf(b);
         if (k[(int)Key.Escape]) b |= FrameButtons.Back;
         if (k[(int)Key.Enter] || k[(int)Key.KeypadEnter] || k[(int)Key.Space]) b |= FrameButtons.Select;
         if (k[(int)Key.Tab]) b |= FrameButtons.FocusNext;
@@ -89,7 +94,7 @@ public sealed class LocalInputCapture
         {
             _camera.SetPixelSize(s.ViewportWidth, s.ViewportHeight);
             var world = _camera.ScreenToWorldPoint(p);
-            if (Turned) world = -world;
+            if (turned) world = -world;
             b |= FrameButtons.PointerDown;
             f.PointerX = FrameInputCodec.PointerSteps(world.X);
             f.PointerY = FrameInputCodec.PointerSteps(world.Y);
@@ -124,7 +129,7 @@ public sealed class LocalInputCapture
             if (pad.ReleasedAgo > 0 && (_padAgo <= 0 || pad.ReleasedAgo < _padAgo)) _padAgo = pad.ReleasedAgo;
         }
 
-        if (Turned) stick = -stick;
+        if (turned) stick = -stick;
         f.PadX = FrameInputCodec.StickSteps(Math.Clamp(stick.X, -1, 1));
         f.PadY = FrameInputCodec.StickSteps(Math.Clamp(stick.Y, -1, 1));
 

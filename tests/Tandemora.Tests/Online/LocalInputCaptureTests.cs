@@ -56,23 +56,26 @@ public class LocalInputCaptureTests
         Assert.Equal(expected, capture.Take().Buttons);
     }
 
-    [Fact]
-    public void On_the_turned_view_the_pointer_and_the_stick_are_turned_back_into_the_world()
+    [Theory]
+    [InlineData(false, -1)] // the field: turned back into the world
+    [InlineData(true, 1)]   // a shared panel, drawn upright on the guest: as seen
+    public void On_the_turned_view_the_pointer_the_stick_and_the_keys_are_turned_back_unless_a_shared_panel_is_up(bool panelUp, int sign)
     {
-        var capture = new LocalInputCapture(() => PlayerKeys.Top, turned: true);
+        var capture = new LocalInputCapture(() => PlayerKeys.Top, turned: true, upright: () => panelUp);
         capture.Observe(State(s =>
         {
             s.ScreenTouches.Add((7, new Vector2(100, 200)));
             s.Gamepads[2] = new GamepadState { Connected = true, MoveX = 1, MoveY = -0.5f };
+            s.Keys[(int)Key.Down] = true;
         }));
         var f = capture.Take();
         var camera = new Camera();
         camera.SetPixelSize(540, 960);
         var seen = camera.ScreenToWorldPoint(new Vector2(100, 200));
-        Assert.Equal(-seen.X, f.Pointer.X, 1f / 256);
-        Assert.Equal(-seen.Y, f.Pointer.Y, 1f / 256);
-        Assert.True(f.Pointer.Y > 0, "the guest's bottom of the screen is the world's top half");
-        Assert.Equal((sbyte)-127, f.PadX);
-        Assert.Equal((sbyte)64, f.PadY);
+        Assert.Equal(sign * seen.X, f.Pointer.X, 1f / 256);
+        Assert.Equal(sign * seen.Y, f.Pointer.Y, 1f / 256);
+        Assert.Equal((sbyte)(sign * 127), f.PadX);
+        Assert.Equal((sbyte)(sign * -64), f.PadY);
+        Assert.True(f.Has(panelUp ? FrameButtons.Down : FrameButtons.Up));
     }
 }

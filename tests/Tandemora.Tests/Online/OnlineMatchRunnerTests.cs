@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Net;
+using Tandemora.Cpu;
 using Tandemora.Net;
 using Tandemora.Online;
 using Tandemora.OnlineUi;
@@ -112,6 +113,14 @@ public sealed class OnlineMatchRunnerTests : IDisposable
         Assert.True(Play(() => host.Simulation.Frame > 90 && guest.Simulation.Frame > 90));
         Assert.Equal(0, Scene(host));
         Assert.Equal(0, Scene(guest));
+        // A click of the host's on Player 2's seat button seats a computer there on both machines.
+        var seat = host.Runtime.Entities.First(e => e.IsAlive && e.Name == "SeatTop");
+        var at = host.Runtime.Camera.WorldToScreenPoint(new Vector2(seat.Transform.Position.X, seat.Transform.Position.Y));
+        _host.Input.MousePosition = at;
+        _host.Input.MouseLeft = true;
+        Play(() => false, 0.2);
+        _host.Input.MouseLeft = false;
+        Assert.True(Play(() => PlayerSeats.Of(host.Runtime).top.IsComputer && PlayerSeats.Of(guest.Runtime).top.IsComputer), $"clicked at {at}");
         Press(_host, Key.Enter);
         Assert.True(Play(() => Scene(host) == 1 && Scene(guest) == 1), "both play the duel the host chose");
         Assert.False(guest.Hud.WaitingForHost);
