@@ -38,7 +38,9 @@ internal sealed class SceneRenderer
         Collect(runtime);
         var upright = sharedPanelsUpright && field.HalfTurn ? field.Unturned : field;
         var alpha = runtime.Time.InterpolationAlpha;
-        var tableMode = runtime.Display.TopPlayerTurned;
+        // In table mode the top player's texts turn to face them. On a view turned half a turn (the online
+        // guest's, whose match is in table mode) those are upright already, and the other player's turn instead.
+        var turnedTexts = !runtime.Display.TopPlayerTurned ? TextOwner.Neutral : field.HalfTurn ? TextOwner.BottomPlayer : TextOwner.TopPlayer;
         var now = runtime.Time.UnscaledNow;
         var first = HiddenBelow(field, alpha, now);
         // A picture's back comes from its texture (the hidden part with it) unless a cover above it hides it all.
@@ -54,7 +56,7 @@ internal sealed class SceneRenderer
                     break;
                 case TextLabel label:
                     _painter.Flush();
-                    DrawLabel(label, f, alpha, tableMode);
+                    DrawLabel(label, f, alpha, f.HalfTurn ? turnedTexts : turnedTexts == TextOwner.BottomPlayer ? TextOwner.Neutral : turnedTexts);
                     break;
                 case ParticleBurst burst:
                     DrawParticles(burst, f);
@@ -285,12 +287,12 @@ internal sealed class SceneRenderer
 
     private float _minTextPixels;
 
-    private void DrawLabel(TextLabel label, in Playfield field, double alpha, bool tableMode)
+    private void DrawLabel(TextLabel label, in Playfield field, double alpha, TextOwner turnedTexts)
     {
         var place = Placement(label.Entity, alpha, field);
         var size = label.ShownSize * MathF.Abs(label.Transform.LossyScale.Y) * field.PixelsPerUnit * place.Scale;
         if (size < _minTextPixels) return;
-        var (degrees, align) = TextTurn(label, tableMode, field.HalfTurn);
+        var (degrees, align) = TextTurn(label, turnedTexts, field.HalfTurn);
         if (label.Backing.A > 0) DrawBacking(label, place.Centre, size, align, degrees, field.PixelsPerUnit * place.Scale);
         _text.Draw(label.ShownText, place.Centre, size, align, degrees, label.Color.ToRaylib(),
             label.Spacing * field.PixelsPerUnit * place.Scale, label.Shadow);
@@ -303,10 +305,14 @@ internal sealed class SceneRenderer
     /// rectangle the label covers unturned, so a turned text fits wherever its unturned self does. The field
     /// turned half a turn under an upright text (the online guest's view) is the same turn seen the other way.
     /// </summary>
-    internal static (float Degrees, TextAlign Align) TextTurn(TextLabel label, bool topPlayerTurned, bool halfTurn)
+    internal static (float Degrees, TextAlign Align) TextTurn(TextLabel label, bool topPlayerTurned, bool halfTurn) =>
+        TextTurn(label, topPlayerTurned ? TextOwner.TopPlayer : TextOwner.Neutral, halfTurn);
+
+    /// <summary>As above, with the player whose texts turn named (<see cref="TextOwner.Neutral"/>: nobody's).</summary>
+    internal static (float Degrees, TextAlign Align) TextTurn(TextLabel label, TextOwner turnedTexts, bool halfTurn)
     {
         var degrees = -label.Transform.Rotation;
-        var turned = topPlayerTurned && label.Owner == TextOwner.TopPlayer;
+        var turned = turnedTexts != TextOwner.Neutral && label.Owner == turnedTexts;
         if (turned) degrees += 180f;
         return (degrees, turned != halfTurn ? TurnedAlign(label.Align) : label.Align);
     }

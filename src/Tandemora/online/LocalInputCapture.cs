@@ -30,14 +30,17 @@ public sealed class LocalInputCapture
     /// <param name="keys">This machine's player's keys as stored here (read at every poll: a rebind applies at once).</param>
     /// <param name="turned">The view is turned half a turn (the guest's): screen left is the world's right.</param>
     /// <param name="upright">On a turned view: whether what the player points at and steers is drawn upright just now (a shared panel), read at every poll.</param>
-    public LocalInputCapture(Func<PlayerKeys> keys, bool turned, Func<bool>? upright = null)
+    /// <param name="turnDirections">Whether the directions turn with the view too; false where the game turns the top player's directions itself (table mode).</param>
+    public LocalInputCapture(Func<PlayerKeys> keys, bool turned, Func<bool>? upright = null, bool turnDirections = true)
     {
         _keys = keys;
         Turned = turned;
         _upright = upright;
+        _turnDirections = turnDirections;
     }
 
     private readonly Func<bool>? _upright;
+    private readonly bool _turnDirections;
 
     public bool Turned { get; }
 
@@ -65,7 +68,7 @@ public sealed class LocalInputCapture
         if (k[(int)keys.Right] || k[(int)Key.D] || k[(int)Key.Right]) b |= FrameButtons.Right;
         if (k[(int)keys.Hold] || k[(int)Key.W] || k[(int)Key.Up]) b |= FrameButtons.Up;
         if (k[(int)keys.AltHold] || k[(int)Key.S] || k[(int)Key.Down]) b |= FrameButtons.Down;
-        if (turned) b = TurnHalf(b);
+        if (turned && _turnDirections) b = TurnHalf(b);
         if (k[(int)Key.Escape]) b |= FrameButtons.Back;
         if (k[(int)Key.Enter] || k[(int)Key.KeypadEnter] || k[(int)Key.Space]) b |= FrameButtons.Select;
         if (k[(int)Key.Tab]) b |= FrameButtons.FocusNext;
@@ -129,7 +132,7 @@ public sealed class LocalInputCapture
             if (pad.ReleasedAgo > 0 && (_padAgo <= 0 || pad.ReleasedAgo < _padAgo)) _padAgo = pad.ReleasedAgo;
         }
 
-        if (turned) stick = -stick;
+        if (turned && _turnDirections) stick = -stick;
         f.PadX = FrameInputCodec.StickSteps(Math.Clamp(stick.X, -1, 1));
         f.PadY = FrameInputCodec.StickSteps(Math.Clamp(stick.Y, -1, 1));
 

@@ -11,7 +11,8 @@ namespace Tandemora.Online;
 /// <see cref="FrameInputCodec"/> payload), ticked exactly one fixed 1/60 s frame per <see cref="Step"/>, with
 /// <see cref="Runtime.StateHash"/> as its hash. Both machines build it from the match seed and the host's
 /// <see cref="OnlineMatchSettings"/> and nothing of their own: no settings file, no environment, default keys,
-/// no table mode, portrait, no interstitials and no advertising or analytics services (their stand-ins
+/// table mode (the guest faces the field from the far side, as the top player does at a table: their
+/// texts, cards and keys are laid out for it), portrait, no interstitials and no advertising or analytics services (their stand-ins
 /// answer on other threads and clocks). Everything after the start goes through the payloads: the duel list
 /// choice, rules cards, countdowns, pauses, winners, series and rematches, so both machines see the same.
 /// A computer player runs inside the simulation on both machines, from the shared seed: a seat's computer is
@@ -61,12 +62,12 @@ public sealed class RuntimeSimulation : ILockstepSimulation, IDisposable
         Series.Start(runtime);
         Match = OnlineMatch.Start(runtime);
         input.Attach(runtime, Match);
-        var launch = new LaunchOptions { SettingsPath = null, TableMode = false, Ads = new Services.AdsSettings { InterstitialsEnabled = false, InterstitialsSwitchSet = true } };
+        var launch = new LaunchOptions { SettingsPath = null, TableMode = true, Ads = new Services.AdsSettings { InterstitialsEnabled = false, InterstitialsSwitchSet = true } };
         var keeper = SettingsKeeper.Start(runtime, launch, new Setting<bool>(false));
         keeper.Settings.RulesCards.Value = settings.RulesCards;
         keeper.Settings.TextScale.Value = settings.LargeText ? DisplaySettings.LargeTextScale : 1f;
         keeper.Settings.Orientation.Value = LayoutChoice.Portrait;
-        keeper.Settings.TableMode.Value = false;
+        keeper.Settings.TableMode.Value = true;
         var seats = PlayerSeats.Of(runtime);
         seats.bottom = settings.Player1;
         seats.top = settings.Player2;
@@ -121,11 +122,11 @@ public sealed class RuntimeSimulation : ILockstepSimulation, IDisposable
         return default;
     }
 
-    /// <summary>What the window may not change in a shared match: the layout is the portrait world, the debug keys play no part.</summary>
+    /// <summary>What the window may not change in a shared match: the portrait world, in table mode (the guest sits across it).</summary>
     private void Pin()
     {
         Runtime.Display.Layout = ScreenLayout.Portrait;
-        Runtime.Display.TableMode = false;
+        Runtime.Display.TableMode = true;
     }
 
     public void Dispose() => Runtime.Shutdown();

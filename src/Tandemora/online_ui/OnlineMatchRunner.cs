@@ -109,7 +109,8 @@ public sealed class OnlineMatchRunner : IDisposable
         runtime.Audio.MutedSetting.Value = menu.Audio.MutedSetting.Value;
         runtime.Audio.MasterVolumeSetting.Value = menu.Audio.MasterVolumeSetting.Value;
         var keys = menu.Input;
-        var capture = new LocalInputCapture(guest ? () => keys.TopKeys : () => keys.BottomKeys, turned: guest, upright: () => GuestView.PanelUp(runtime));
+        // The match is in table mode, which turns the top player's keys and stick for them; the capture turns the guest's pointer.
+        var capture = new LocalInputCapture(guest ? () => keys.TopKeys : () => keys.BottomKeys, turned: guest, upright: () => GuestView.PanelUp(runtime), turnDirections: false);
         var replay = OnlineReplay.Record(replayDirectory(menu), setup.Seed, setup.MatchSettings, out var path, out var replayError);
         if (replay == null)
         {
