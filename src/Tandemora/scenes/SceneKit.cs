@@ -254,7 +254,9 @@ public static class SceneKit
         winner.p2Txt = t2;
         winner.winPanel = panel;
         winner.celebration = Celebration(s, host.Transform, panel, t1, t2, DrawLayer.Winner + 5);
-        foreach (var line in SeriesLines(s, panel.Transform, -HalfHeight / 2 - 1.3f, HalfHeight / 2 - 1.3f, 310, Palette.OnAccent.WithAlpha(0.8f), shadow: false))
+        // The lines under each winner text read away from the centre line as that player sees it: downwards on
+        // the screen, but towards the top edge for a top player who faces it (table mode).
+        foreach (var line in SeriesLines(s, panel.Transform, -HalfHeight / 2 - 1.3f, HalfHeight / 2 - TopSense(s) * 1.3f, 310, Palette.OnAccent.WithAlpha(0.8f), shadow: false))
         {
             UprightInHalf(line);
         }
@@ -327,6 +329,9 @@ public static class SceneKit
         return lines;
     }
 
+    /// <summary>Which way the top player's lines run down their half: 1 as the screen reads, -1 when they face the top edge (table mode, in portrait).</summary>
+    private static float TopSense(SceneBuilder s) => s.Runtime.Display.TopPlayerTurned ? -1f : 1f;
+
     /// <summary>A line on a player's half (its owner says which), turned back upright about that half's centre in landscape.</summary>
     public static void UprightInHalf(TextLabel label) =>
         Upright(label.Entity, new Vector2(0, label.Owner == TextOwner.TopPlayer ? HalfHeight / 2 : -HalfHeight / 2));
@@ -335,7 +340,7 @@ public static class SceneKit
     public static void FinalScore(SceneBuilder s, Winner winner, TextLabel p1Score, TextLabel p2Score)
     {
         var panel = winner.winPanel!.Transform;
-        foreach (var (name, y, owner) in new[] { ("P1FinalScore", -HalfHeight / 2 - 0.75f, TextOwner.BottomPlayer), ("P2FinalScore", HalfHeight / 2 - 0.75f, TextOwner.TopPlayer) })
+        foreach (var (name, y, owner) in new[] { ("P1FinalScore", -HalfHeight / 2 - 0.75f, TextOwner.BottomPlayer), ("P2FinalScore", HalfHeight / 2 - TopSense(s) * 0.75f, TextOwner.TopPlayer) })
         {
             var label = Label(s, name, 0, y, "", 0.3f, Palette.OnAccent.WithAlpha(0.9f), owner, panel, order: DrawLayer.Winner + 10);
             label.Shadow = false;

@@ -61,6 +61,26 @@ public class ReadabilityTests
     }
 
     /// <summary>
+    /// Under each winner text the final score, then the series, read on away from it as that player sees their
+    /// half: down the screen for both halves, and for a top player facing the top edge (table mode) towards it.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_winner_screens_lines_follow_their_winner_text_as_each_player_reads_it(bool table)
+    {
+        using var g = new GameHarness(startScene: 0);
+        g.Runtime.Display.TableMode = table;
+        g.Runtime.LoadSceneImmediately(1);
+        g.RunFrames(1);
+        float Y(string name) => g.Entity(name).Transform.Position.Y;
+        Assert.True(Y("P1Text") > Y("P1FinalScore") && Y("P1FinalScore") > Y("P1Series"));
+        var away = table ? -1 : 1;
+        Assert.True(away * (Y("P2Text") - Y("P2FinalScore")) > 0 && away * (Y("P2FinalScore") - Y("P2Series")) > 0,
+            $"P2: text {Y("P2Text")}, final {Y("P2FinalScore")}, series {Y("P2Series")}");
+    }
+
+    /// <summary>
     /// Every label of every button (the hidden panels' too) stays inside the button's rounded shape, clear
     /// of its rounded ends, as its text is measured headless: on the menu after each duel (the REMATCH
     /// caption names it, the seats say CPU NORMAL) and in each duel (the pause panel's buttons).
