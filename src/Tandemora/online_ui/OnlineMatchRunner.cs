@@ -159,8 +159,12 @@ public sealed class OnlineMatchRunner : IDisposable
             case EndReason.OtherPlayerLeft:
                 return _guest ? "the host left the online match" : "the other player left the online match";
             case EndReason.Desync:
-                var saved = ReplayPath.Length > 0 ? $" · its replay, for a bug report: {ReplayPath}" : "";
-                return $"match stopped: {l.EndMessage}{saved}";
+                // The hashes are in the log; the panel names the frame and the file to send.
+                _menu.Log.Error($"Online match stopped: {l.EndMessage}.");
+                var saved = ReplayPath.Length > 0 ? $"\nthe match's replay, for a bug report: {ReplayPath}" : "";
+                return $"the two games differ at frame {l.EndFrame}: match stopped{saved}";
+            case EndReason.Abandoned:
+                return $"the connection to the other player was lost for {AbandonAfter:0} s: match abandoned";
             default:
                 return l.EndMessage;
         }

@@ -165,4 +165,21 @@ public sealed class OnlineMatchRunnerTests : IDisposable
         Assert.Equal("you left the online match", guest.EndLine);
         Assert.Equal("the other player left the online match", host.EndLine);
     }
+
+    [Fact]
+    public void Games_that_differ_stop_on_both_machines_naming_the_frame_and_the_replay_to_send()
+    {
+        var (host, guest) = Connect();
+        Assert.True(Play(() => guest.Simulation.Frame > 40));
+        // Something outside the inputs reaches one machine's game: one random draw more.
+        guest.Runtime.Random.NextDouble();
+        Assert.True(Play(() => host.Ended && guest.Ended), host.Lockstep.EndMessage);
+        foreach (var match in new[] { host, guest })
+        {
+            Assert.Equal(EndReason.Desync, match.Lockstep.EndReason);
+            Assert.StartsWith("the two games differ at frame ", match.EndLine);
+            Assert.Contains(match.ReplayPath, match.EndLine);
+            Assert.True(File.Exists(match.ReplayPath));
+        }
+    }
 }
