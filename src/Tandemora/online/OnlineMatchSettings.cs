@@ -26,6 +26,23 @@ public sealed record OnlineMatchSettings
 
     public bool LargeText { get; init; }
 
+    /// <summary>
+    /// A host's settings for its match from its own run: its rules cards and text size, and who it has seated
+    /// on each half (a computer seated here plays inside the match on both machines).
+    /// </summary>
+    public static OnlineMatchSettings FromRun(Runtime runtime)
+    {
+        var keeper = runtime.FindFirst<Settings.SettingsKeeper>();
+        var seats = PlayerSeats.Of(runtime);
+        return new OnlineMatchSettings
+        {
+            RulesCards = keeper?.Settings.RulesCards.Value ?? true,
+            LargeText = runtime.Display.TextScale > 1f,
+            Player1 = seats.bottom,
+            Player2 = seats.top,
+        };
+    }
+
     /// <summary>The settings as the start message and the replay carry them.</summary>
     public byte[] ToBytes()
     {

@@ -37,8 +37,8 @@ public sealed partial class OnlineLobby : Behaviour
     /// <summary>The seed a host offers; chosen freshly for every session (both machines play the one sent).</summary>
     public Func<ulong> Seed { get; set; } = static () => (ulong)System.Random.Shared.NextInt64();
 
-    /// <summary>The match settings a host sends with the seed.</summary>
-    public Func<byte[]> MatchSettings { get; set; } = static () => [];
+    /// <summary>The match settings a host sends with the seed; by default its own run's (<see cref="Online.OnlineMatchSettings.FromRun"/>).</summary>
+    public Func<byte[]>? MatchSettings { get; set; }
 
     /// <summary>Whether this lobby calls <see cref="NetSession.Update"/> each frame; a match that drives the session itself turns it off.</summary>
     public bool Polls { get; set; } = true;
@@ -69,7 +69,7 @@ public sealed partial class OnlineLobby : Behaviour
     {
         Leave();
         Role = OnlineRole.Host;
-        Session = NetSession.Host(Options(), port, Seed(), MatchSettings());
+        Session = NetSession.Host(Options(), port, Seed(), MatchSettings?.Invoke() ?? Online.OnlineMatchSettings.FromRun(Runtime).ToBytes());
         return Session;
     }
 
