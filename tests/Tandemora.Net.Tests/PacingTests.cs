@@ -18,6 +18,8 @@ public class PacingTests
         public Lockstep Lockstep = null!;
         public ToySimulation Simulation = null!;
         public int StalledAtWarmup = -1;
+        /// <summary>Frames stalled by the time the other's first datagram arrived.</summary>
+        public int StalledWhenFirstHeard = -1;
     }
 
     private static (Side Host, Side Guest) Play(int frames, double oneWay, double guestRate, double guestStartsLate, Func<long, bool> drop,
@@ -50,6 +52,7 @@ public class PacingTests
                 for (var i = 0; i < side.Incoming.Count; i++)
                 {
                     if (side.Incoming[i].At > side.Clock.Seconds) continue;
+                    if (side.StalledWhenFirstHeard < 0) side.StalledWhenFirstHeard = side.Lockstep.StalledFrames;
                     side.Lockstep.Receive(side.Incoming[i].Bytes);
                     side.Incoming.RemoveAt(i--);
                 }
@@ -75,6 +78,20 @@ public class PacingTests
         var (host, guest) = Play(2400, oneWay: 0.03, guestRate, guestStartsLate: 0.1, drop: _ => false);
         Assert.Equal(host.StalledAtWarmup, host.Lockstep.StalledFrames);
         Assert.Equal(guest.StalledAtWarmup, guest.Lockstep.StalledFrames);
+    }
+
+    [Theory]
+    [InlineData(0.03, 0.3)]
+    [InlineData(0.05, 0.5)]
+    [InlineData(0.0167, 0.2)]
+    public void A_machine_that_waited_for_the_other_to_begin_stalls_no_more_after(double oneWay, double guestStartsLate)
+    {
+        // The guest begins late (its simulation took longer to build) and each datagram is up to 5 ms late: once
+        // the guest's first frames are in, the host goes on without waiting for an input again.
+        var (host, guest) = Play(600, oneWay, guestRate: 1, guestStartsLate, drop: _ => false, jitter: n => n * 7 % 6 / 1000.0);
+        Assert.True(host.StalledWhenFirstHeard > 0);
+        Assert.Equal(host.StalledWhenFirstHeard, host.Lockstep.StalledFrames);
+        Assert.Equal(0, guest.Lockstep.StalledFrames);
     }
 
     [Fact]
