@@ -6,7 +6,7 @@ using Tandemora.Scenes;
 namespace Tandemora.Benchmarks;
 
 /// <summary>
-/// `--net-matches N --latency MS --loss PCT [--frames F] [--speed X] [--toy]`: plays N matches of every duel
+/// `--net-matches N --latency MS --loss PCT [--frames F] [--speed X] [--duel NAME] [--toy]`: plays N matches of every duel (or of the named one)
 /// between two game runtimes in this process through the seeded loopback relay (computers on both halves,
 /// each machine sending a person's hands as well, <see cref="OnlineLoopback"/>), each to its first winner or F
 /// frames (7200 by default), the match clock X times the machine's (4 by default; the runtimes step far faster
@@ -33,7 +33,7 @@ public static class NetMatches
         var speed = double.Parse(Arg("--speed") ?? (toy ? "1" : "4"), ic);
         if (!toy)
         {
-            Duels(matches, latency, loss, frames, speed);
+            Duels(matches, latency, loss, frames, speed, Arg("--duel"));
             return;
         }
 
@@ -57,11 +57,14 @@ public static class NetMatches
         Console.WriteLine(line);
     }
 
-    private static void Duels(int matches, double latency, double loss, int frames, double speed)
+    private static void Duels(int matches, double latency, double loss, int frames, double speed, string? only)
     {
         var ic = CultureInfo.InvariantCulture;
+        if (only != null && !SceneList.Duels.Any(d => d.Name.Equals(only, StringComparison.OrdinalIgnoreCase)))
+            throw new ArgumentException($"no duel named '{only}'; the duels: {string.Join(", ", SceneList.Duels.Select(d => d.Name))}");
         foreach (var duel in SceneList.Duels)
         {
+            if (only != null && !duel.Name.Equals(only, StringComparison.OrdinalIgnoreCase)) continue;
             var results = new List<OnlineDuelResult>();
             for (var m = 0; m < matches; m++)
                 results.Add(OnlineLoopback.Play(duel.BuildIndex, RelayConditions.For(latency, loss), seed: 1000 + 97 * duel.BuildIndex + m, frames, speed));

@@ -60,7 +60,7 @@ if (args.Length > 0 && args[0] is "--cpu-matches" or "--cpu-cost")
     return;
 }
 
-// `--net-matches N --latency MS --loss PCT [--toy]`: every duel (or toy matches) between two sessions through the loopback relay.
+// `--net-matches N --latency MS --loss PCT [--duel NAME] [--toy]`: every duel, the named one (or toy matches) between two sessions through the loopback relay.
 if (args.Length > 0 && args[0] == "--net-matches")
 {
     NetMatches.Run(args);

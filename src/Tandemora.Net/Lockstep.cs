@@ -92,6 +92,10 @@ public sealed class Lockstep
     private double _nextTickAt;
     private double _lastStepAt;
     private bool _stalled;
+    private bool _heardOther;
+    private bool _alignOnResume;
+    private int _firstHeardStepped;
+    private double _firstHeardAt;
     private double _stallCheckAt;
     private double _roundTrip;
     private double _advantage;
@@ -193,7 +197,7 @@ public sealed class Lockstep
             {
                 Step(now);
                 _stalled = false;
-                _nextTickAt = now + FrameDuration();
+                _nextTickAt = now + FrameDuration() + AlignmentHold(now);
             }
             else if (now >= _stallCheckAt)
             {
@@ -236,6 +240,15 @@ public sealed class Lockstep
         var now = _clock.Seconds;
         _received++;
         _lastHeard = now;
+        if (!_heardOther)
+        {
+            // The other machine's first frames. Waiting for them, this machine began first (its simulation was
+            // built sooner): it resumes on the other's schedule, see AlignmentHold.
+            _heardOther = true;
+            _alignOnResume = _stalled;
+            _firstHeardStepped = message.Stepped;
+            _firstHeardAt = now;
+        }
         if (State == LockstepState.Waiting) State = LockstepState.Running;
 
         for (var i = 0; i < message.Count; i++)
@@ -294,6 +307,21 @@ public sealed class Lockstep
     public void Quit() => Finish(EndReason.Quit, _stepped, $"match stopped at frame {_stepped}", tell: true);
 
     internal void Lost(EndReason reason, string message) => Finish(reason, _stepped, message, tell: false);
+
+    /// <summary>
+    /// The wait added once after the stall for the other machine's first frames. That stall ends when the other's
+    /// first datagram is here, a one-way time after it stepped its first frames, so this machine would go on that
+    /// much ahead of it (the input delay less the one-way time): right at the edge of the other's inputs, stalling on
+    /// any jitter until the time sync had drawn it back. It waits out that lead instead, once.
+    /// </summary>
+    private double AlignmentHold(double now)
+    {
+        if (!_alignOnResume) return 0;
+        _alignOnResume = false;
+        // Both as positions in frames: the other's when it sent its first frames plus the way here and the time since.
+        var remoteNow = _firstHeardStepped + (_roundTrip / 2 + now - _firstHeardAt) / _options.FrameSeconds;
+        return Math.Clamp(_stepped - remoteNow, 0, InputDelay) * _options.FrameSeconds;
+    }
 
     private bool CanStep() => _remote.Has(_stepped) && _local.Has(_stepped);
 

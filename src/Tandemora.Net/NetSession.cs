@@ -265,9 +265,17 @@ public sealed class NetSession : IDisposable
 
     public void Dispose() => _manager.Stop(true);
 
-    /// <summary>The input delay for a round trip: the one-way time in frames, rounded up, plus one frame for a lost datagram and jitter.</summary>
+    /// <summary>
+    /// The input delay for a round trip: the one-way time, one frame more (an input whose first datagram was lost
+    /// comes in the next, a frame later) and half a frame for that datagram's jitter and both machines' loops,
+    /// in frames rounded up, 2 to 8. With the one frame alone the next copy was due just as the frame was, at some
+    /// round trips to the millisecond (100 ms: one-way three frames, a delay of four), so a single lost datagram stalled.
+    /// </summary>
     public static int DelayFor(double roundTripSeconds, double frameSeconds = 1.0 / 60) =>
-        Math.Clamp((int)Math.Ceiling(roundTripSeconds / 2 / frameSeconds - 0.05) + 1, Net.Lockstep.MinInputDelay, Net.Lockstep.MaxInputDelay);
+        Math.Clamp((int)Math.Ceiling(roundTripSeconds / 2 / frameSeconds + 1 + DelaySlackFrames), Net.Lockstep.MinInputDelay, Net.Lockstep.MaxInputDelay);
+
+    /// <summary>What <see cref="DelayFor"/> leaves beyond the one-way time and the lost datagram's frame.</summary>
+    internal const double DelaySlackFrames = 0.5;
 
     private bool StartSocket(int port)
     {

@@ -18,9 +18,12 @@ public class PacingTests
         public Lockstep Lockstep = null!;
         public ToySimulation Simulation = null!;
         public int StalledAtWarmup = -1;
+        /// <summary>Frames stalled by the time the other's first datagram arrived.</summary>
+        public int StalledWhenFirstHeard = -1;
     }
 
-    private static (Side Host, Side Guest) Play(int frames, double oneWay, double guestRate, double guestStartsLate, Func<long, bool> drop)
+    private static (Side Host, Side Guest) Play(int frames, double oneWay, double guestRate, double guestStartsLate, Func<long, bool> drop,
+        Func<long, double>? jitter = null)
     {
         var host = new Side();
         var guest = new Side();
@@ -32,7 +35,8 @@ public class PacingTests
             return new Lockstep(new LockstepOptions(), new MatchSetup(5, [], delay, player), self.Simulation, ToySimulation.Script(5, player),
                 (buffer, length) =>
                 {
-                    if (!drop(sent++)) other.Incoming.Add((other.Clock.Seconds + oneWay, buffer.AsSpan(0, length).ToArray()));
+                    var n = sent++;
+                    if (!drop(n)) other.Incoming.Add((other.Clock.Seconds + oneWay + (jitter?.Invoke(n) ?? 0), buffer.AsSpan(0, length).ToArray()));
                 },
                 _ => { }, self.Clock, startAt, 2 * oneWay);
         }
@@ -48,6 +52,7 @@ public class PacingTests
                 for (var i = 0; i < side.Incoming.Count; i++)
                 {
                     if (side.Incoming[i].At > side.Clock.Seconds) continue;
+                    if (side.StalledWhenFirstHeard < 0) side.StalledWhenFirstHeard = side.Lockstep.StalledFrames;
                     side.Lockstep.Receive(side.Incoming[i].Bytes);
                     side.Incoming.RemoveAt(i--);
                 }
@@ -75,6 +80,20 @@ public class PacingTests
         Assert.Equal(guest.StalledAtWarmup, guest.Lockstep.StalledFrames);
     }
 
+    [Theory]
+    [InlineData(0.03, 0.3)]
+    [InlineData(0.05, 0.5)]
+    [InlineData(0.0167, 0.2)]
+    public void A_machine_that_waited_for_the_other_to_begin_stalls_no_more_after(double oneWay, double guestStartsLate)
+    {
+        // The guest begins late (its simulation took longer to build) and each datagram is up to 5 ms late: once
+        // the guest's first frames are in, the host goes on without waiting for an input again.
+        var (host, guest) = Play(600, oneWay, guestRate: 1, guestStartsLate, drop: _ => false, jitter: n => n * 7 % 6 / 1000.0);
+        Assert.True(host.StalledWhenFirstHeard > 0);
+        Assert.Equal(host.StalledWhenFirstHeard, host.Lockstep.StalledFrames);
+        Assert.Equal(0, guest.Lockstep.StalledFrames);
+    }
+
     [Fact]
     public void A_lost_datagram_costs_no_frame()
     {
@@ -82,6 +101,20 @@ public class PacingTests
         var (host, guest) = Play(1200, oneWay: 0.04, guestRate: 1, guestStartsLate: 0, drop: n => n % 5 == 2);
         Assert.Equal(host.StalledAtWarmup, host.Lockstep.StalledFrames);
         Assert.Equal(guest.StalledAtWarmup, guest.Lockstep.StalledFrames);
+    }
+
+    [Theory]
+    [InlineData(0.0167)]
+    [InlineData(0.0333)]
+    [InlineData(0.05)]
+    [InlineData(0.0667)]
+    public void A_lost_datagram_costs_no_frame_at_a_one_way_time_of_whole_frames(double oneWay)
+    {
+        // The one-way time a whole number of frames (100 ms round trip: three frames), each datagram up to 3 ms
+        // late, every seventh lost: the input's next datagram, a frame after the lost one, still comes in time.
+        var (host, guest) = Play(1200, oneWay, guestRate: 1, guestStartsLate: 0, drop: n => n % 7 == 3, jitter: n => n * 5 % 4 / 1000.0);
+        Assert.Equal(0, host.Lockstep.StalledFrames);
+        Assert.Equal(0, guest.Lockstep.StalledFrames);
     }
 
     [Fact]

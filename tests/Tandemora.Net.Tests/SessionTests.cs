@@ -109,11 +109,13 @@ public class SessionTests
 
     [Theory]
     [InlineData(0, 2)]
-    [InlineData(30, 2)]
-    [InlineData(100, 4)]
+    [InlineData(30, 3)]
+    [InlineData(66.7, 4)]
+    [InlineData(100, 5)]
     [InlineData(110, 5)]
-    [InlineData(200, 7)]
+    [InlineData(120, 6)]
+    [InlineData(200, 8)]
     [InlineData(2000, 8)]
-    public void The_input_delay_covers_the_one_way_time_and_a_frame_within_two_to_eight(double roundTripMs, int delay) =>
+    public void The_input_delay_covers_the_one_way_time_a_lost_datagram_and_some_jitter_within_two_to_eight(double roundTripMs, int delay) =>
         Assert.Equal(delay, NetSession.DelayFor(roundTripMs / 1000));
 }
