@@ -45,7 +45,8 @@ internal sealed class OnlineHudPainter
         else if (hud.WaitingForHost)
         {
             // Over what only the host can press (its LEAVE and key hint), clear of the list, the picture and the seats.
-            Card(field, 4.3f, 1.15f, "THE HOST CHOOSES THE DUEL", "you are Player 2, the half nearest you  ·  Esc leaves the match", Palette.Player2);
+            if (hud.LeaveArmed) Card(field, 4.3f, 1.15f, "LEAVE THE ONLINE MATCH?", "Esc again leaves  ·  wait a moment to stay", Palette.Accent);
+            else Card(field, 4.3f, 1.15f, "THE HOST CHOOSES THE DUEL", "you are Player 2, the half nearest you  ·  Esc leaves the match", Palette.Player2);
         }
     }
 

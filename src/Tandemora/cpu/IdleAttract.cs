@@ -3,7 +3,7 @@ namespace Tandemora.Cpu;
 /// <summary>
 /// The menu's idle timer: when nobody has pressed a key, clicked, touched, moved the mouse or used a pad
 /// for <see cref="idleSeconds"/> of real time, it starts a computer-against-computer run as an attract
-/// mode. It does not count while an interstitial is up (the card waits for a person).
+/// mode. It does not count while an interstitial is up (the card waits for a person), nor in an online match.
 /// </summary>
 public partial class IdleAttract : Behaviour
 {
@@ -22,7 +22,8 @@ public partial class IdleAttract : Behaviour
 
     protected override void OnFrame()
     {
-        if (seats == null) return;
+        // Online, two people are at their machines: the host is choosing, not away.
+        if (seats == null || Tandemora.Online.OnlineMatch.Current != null) return;
         if (seats.Run.IsOn || Active() || Runtime.FindFirst<InsterstitialAds>() is { AdOnScreen: true })
         {
             idleFor = 0;

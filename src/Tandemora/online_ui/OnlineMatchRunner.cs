@@ -10,7 +10,9 @@ namespace Tandemora.OnlineUi;
 /// <param name="AbandonAfterSeconds">When a silent machine's match is given up.</param>
 /// <param name="WaitingForHost">The guest, while the host chooses in the menu.</param>
 /// <param name="Guest">This machine is the guest (its view is turned half a turn).</param>
-public readonly record struct OnlineHud(double PingMs, int InputDelay, double WaitingSeconds, double AbandonAfterSeconds, bool WaitingForHost, bool Guest);
+/// <param name="LeaveArmed">The guest pressed its back key once: a second press leaves.</param>
+public readonly record struct OnlineHud(double PingMs, int InputDelay, double WaitingSeconds, double AbandonAfterSeconds, bool WaitingForHost, bool Guest,
+    bool LeaveArmed = false);
 
 /// <summary>
 /// Plays the match of a <see cref="SessionPhase.Ready"/> session in the window: a runtime of its own (the
@@ -31,6 +33,10 @@ public sealed class OnlineMatchRunner : IDisposable
     private readonly ReplayWriter? _replay;
     private readonly bool _guest;
     private bool _escapeWasDown;
+    private double _leaveArmedAt = double.NegativeInfinity;
+
+    /// <summary>How long after the guest's first back key in the menu a second one leaves the match.</summary>
+    public const double LeaveConfirmSeconds = 2.5;
 
     private OnlineMatchRunner(OnlineLobby lobby, Runtime menu, NetSession session, RuntimeSimulation simulation, LocalInputCapture capture,
         ReplayWriter? replay, string replayPath)
@@ -70,8 +76,9 @@ public sealed class OnlineMatchRunner : IDisposable
         {
             var l = Lockstep;
             var waiting = l.State == LockstepState.Waiting ? l.SilentSeconds : 0;
+            var waitingForHost = _guest && Runtime.ActiveSceneIndex == Tandemora.Scenes.SceneList.Menu;
             return new OnlineHud(l.Stats.PingMs, l.InputDelay, waiting, _session.Lockstep != null ? AbandonAfter : 0,
-                _guest && Runtime.ActiveSceneIndex == Tandemora.Scenes.SceneList.Menu, _guest);
+                waitingForHost, _guest, waitingForHost && Runtime.Time.UnscaledNow - _leaveArmedAt <= LeaveConfirmSeconds);
         }
     }
 
@@ -136,12 +143,19 @@ public sealed class OnlineMatchRunner : IDisposable
         var escape = _capture.Devices.Keys[(int)Key.Escape];
         var pressed = escape && !_escapeWasDown;
         _escapeWasDown = escape;
-        if (pressed && Hud.WaitingForHost)
+        if (!Hud.WaitingForHost) _leaveArmedAt = double.NegativeInfinity;
+        else if (pressed)
         {
-            // The guest has no say in the menu: its back key leaves the match.
-            Lockstep.Quit();
-            Finish("you left the online match");
-            return;
+            // The guest has no say in the menu: its back key, pressed twice, leaves the match.
+            var now = Runtime.Time.UnscaledNow;
+            if (now - _leaveArmedAt <= LeaveConfirmSeconds)
+            {
+                Lockstep.Quit();
+                Finish("you left the online match");
+                return;
+            }
+
+            _leaveArmedAt = now;
         }
 
         _session.Update();

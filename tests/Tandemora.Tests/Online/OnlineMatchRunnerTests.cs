@@ -156,10 +156,13 @@ public sealed class OnlineMatchRunnerTests : IDisposable
     }
 
     [Fact]
-    public void The_guests_back_key_in_the_menu_leaves_and_the_host_is_told()
+    public void The_guests_back_key_pressed_twice_in_the_menu_leaves_and_the_host_is_told()
     {
         var (host, guest) = Connect();
         Assert.True(Play(() => guest.Simulation.Frame > 20));
+        Press(_guest, Key.Escape);
+        Assert.True(guest.Hud.LeaveArmed, "the first press asks");
+        Assert.False(guest.Ended);
         _guest.Input.Press(Key.Escape);
         Assert.True(Play(() => guest.Ended && host.Ended), host.Lockstep.EndMessage);
         Assert.Equal("you left the online match", guest.EndLine);
