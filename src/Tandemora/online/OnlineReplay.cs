@@ -76,7 +76,7 @@ public static class OnlineReplay
                     continue;
                 }
 
-                return new ReplayWriter(stream, GameVersion.Current, seed, matchSettings);
+                return new ReplayWriter(new GiveUpOnError(stream, path), GameVersion.Current, seed, matchSettings);
             }
 
             error = $"{directory} already holds 999 replays of seed {seed:x16}";
@@ -104,6 +104,79 @@ public static class OnlineReplay
         error = $"{path}: {error}";
         return null;
     }
+}
+
+/// <summary>
+/// The replay file under a match: a write that fails (the disk full, the folder gone) stops the recording and
+/// is logged once, and the match plays on; the file keeps the frames written before.
+/// </summary>
+internal sealed class GiveUpOnError(Stream inner, string path) : Stream
+{
+    private bool _failed;
+
+    /// <summary>Why the recording stopped, or null while it goes on.</summary>
+    public string? Failure { get; private set; }
+
+    public override void Write(ReadOnlySpan<byte> buffer)
+    {
+        if (_failed) return;
+        try
+        {
+            inner.Write(buffer);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            Fail(e);
+        }
+    }
+
+    public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+
+    public override void Flush()
+    {
+        if (_failed) return;
+        try
+        {
+            inner.Flush();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            Fail(e);
+        }
+    }
+
+    private void Fail(Exception e)
+    {
+        _failed = true;
+        Failure = $"the replay {path} stopped recording: {e.Message}";
+        Runtime.Current?.Log.Error(Failure);
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            try
+            {
+                inner.Dispose();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                if (!_failed) Fail(e);
+            }
+        }
+
+        base.Dispose(disposing);
+    }
+
+    public override bool CanRead => false;
+    public override bool CanSeek => false;
+    public override bool CanWrite => !_failed;
+    public override long Length => inner.Length;
+    public override long Position { get => inner.Position; set => throw new NotSupportedException(); }
+    public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+    public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+    public override void SetLength(long value) => throw new NotSupportedException();
 }
 
 /// <summary>

@@ -151,4 +151,36 @@ public class OnlineReplayTests
             dir.Delete(recursive: true);
         }
     }
+
+    /// <summary>A file that takes so many bytes and then fails as a full disk does.</summary>
+    private sealed class FullDisk(int room) : MemoryStream
+    {
+        public override void Write(ReadOnlySpan<byte> buffer) => Write(buffer.ToArray(), 0, buffer.Length);
+
+        public override void Write(byte[] buffer, int offset, int count)
+        {
+            if (Length + count > room) throw new IOException("No space left on device");
+            base.Write(buffer, offset, count);
+        }
+    }
+
+    [Fact]
+    public void A_replay_file_that_cannot_take_more_stops_recording_and_the_match_plays_on()
+    {
+        var disk = new FullDisk(200);
+        var file = new GiveUpOnError(disk, "match.replay");
+        using (var writer = new ReplayWriter(file, GameVersion.Current, 7, "scene=1\n"u8))
+        {
+            for (var frame = 0; frame < 500; frame++)
+            {
+                writer.WriteFrame([1, 2, 3], [4]);
+                if (frame % 30 == 0) writer.WriteHash(frame, 99);
+            }
+
+            writer.Flush();
+        }
+
+        Assert.Contains("No space left on device", file.Failure);
+        Assert.InRange(disk.ToArray().Length, 1, 200);
+    }
 }
