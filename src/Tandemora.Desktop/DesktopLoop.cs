@@ -30,10 +30,19 @@ internal sealed class DesktopLoop
     private readonly Func<IInputSource, Runtime>? _makeMatchRuntime;
     private OnlineMatchRunner? _online;
 
+    private readonly LocalRecorder? _recorder;
+    private readonly LocalReplayPlayer? _localReplay;
+    private bool _replayEndTold;
+
     /// <param name="makeMatchRuntime">Builds an online match's runtime around its input source; null for a run that plays no online match (a replay).</param>
+    /// <param name="recorder">Records this run (<c>--record</c>): each tick's length and layout go to it.</param>
+    /// <param name="localReplay">Plays a recorded run back (<c>--replay</c>): each tick takes its recorded length and layout.</param>
     public DesktopLoop(Runtime runtime, DesktopWindow window, RaylibInputSource input, DesktopAppServices services,
-        TextRenderer text, DesktopOptions options, Func<IInputSource, Runtime>? makeMatchRuntime = null)
+        TextRenderer text, DesktopOptions options, Func<IInputSource, Runtime>? makeMatchRuntime = null,
+        LocalRecorder? recorder = null, LocalReplayPlayer? localReplay = null)
     {
+        _recorder = recorder;
+        _localReplay = localReplay;
         _makeMatchRuntime = makeMatchRuntime;
         _hud = new OnlineHudPainter(text);
         _runtime = runtime;
@@ -64,7 +73,19 @@ internal sealed class DesktopLoop
         finally
         {
             LeaveOnlineMatch();
+            if (_localReplay != null) TellReplayEnd();
         }
+    }
+
+    /// <summary>Logs once how a recorded run played back: to its end with every recorded hash matched, or where it first differed.</summary>
+    private void TellReplayEnd()
+    {
+        if (_replayEndTold) return;
+        _replayEndTold = true;
+        var r = _localReplay!;
+        _runtime.Log.Info(r.FirstDifference >= 0
+            ? $"The recording plays differently from frame {r.FirstDifference} on (its state hash there is not the recorded one)."
+            : $"The recording played {r.Frame} of its {r.FrameCount} frames; every recorded state hash on the way matched.");
     }
 
     private int RunFrames()
@@ -75,6 +96,7 @@ internal sealed class DesktopLoop
         var previousStart = Stopwatch.GetTimestamp() - period;
         var shrinkNoted = false;
         if (_window.ResizesNotRedirected is { } why) _runtime.Log.Info($"Other programs' resizes of the window are not redirected to it: {why}.");
+        double replayDt = 0;
         while (!WindowShouldClose() && !_services.QuitRequested)
         {
             if (_window.ApplyResizeRequests()) NoteShrink(ref shrinkNoted);
@@ -90,7 +112,11 @@ internal sealed class DesktopLoop
             if (_online == null && _makeMatchRuntime != null) _online = StartOnlineMatch();
             // An online match's runtime is drawn in its place: portrait always, turned half a turn on the guest.
             var shown = _online?.Runtime ?? _runtime;
-            if (_online == null) _runtime.Display.FitWindow(_window.Width, _window.Height);
+            // A recorded run plays in the layouts it was recorded in, frame by frame.
+            var replayLayout = Tandemora.Engine.Rendering.ScreenLayout.Portrait;
+            var replayed = _localReplay != null && _localReplay.TryNextFrame(out replayDt, out replayLayout);
+            if (replayed) _runtime.Display.Layout = replayLayout;
+            else if (_online == null) _runtime.Display.FitWindow(_window.Width, _window.Height);
             var field = new Playfield(_window.Width, _window.Height, shown.Camera.OrthographicSize, shown.Display.Layout, _online?.HalfTurn ?? _runtime.Display.HalfTurn);
             // The match's input capture turns the guest's pointer back into the world itself, so it gets the view's pixels unturned.
             _input.SetPlayfield(_online == null ? field : new Playfield(_window.Width, _window.Height, shown.Camera.OrthographicSize, shown.Display.Layout));
@@ -113,7 +139,19 @@ internal sealed class DesktopLoop
                 // A measuring run is not paced by the display, so it steps the game as a 60 Hz display would:
                 // every measured frame does one display frame's worth of simulation. So does a --fixed-step run,
                 // whose pictures then repeat exactly from run to run and build to build.
-                _runtime.Tick(measuring || _options.FixedStep ? 1.0 / 60.0 : elapsed);
+                var dt = replayed ? replayDt : measuring || _options.FixedStep ? 1.0 / 60.0 : elapsed;
+                if (_recorder != null && _recorder.Recording && OnlineLobby.Find(_runtime)?.Session != null)
+                {
+                    // What an online session does to the menu does not come from this screen's devices.
+                    _recorder.Stop();
+                    _runtime.Log.Info($"The recording stops at frame {_recorder.Frames}, where an online session begins (online matches record themselves).");
+                }
+
+                _recorder?.BeginFrame(dt, _runtime.Display.Layout);
+                _runtime.Tick(dt);
+                _recorder?.EndFrame(_runtime);
+                _localReplay?.EndFrame(_runtime);
+                if (_localReplay is { Finished: true }) TellReplayEnd();
             }
 
             var ticked = Stopwatch.GetTimestamp();

@@ -38,8 +38,11 @@ public sealed class DesktopOptions
     /// <summary>Step the game by 1/60 s every frame, whatever time passed, so a seeded run repeats exactly.</summary>
     public bool FixedStep { get; set; }
 
-    /// <summary>A recorded match to play in the window (<c>--replay FILE</c>) instead of the game.</summary>
+    /// <summary>A recorded match or run to play in the window (<c>--replay FILE</c>) instead of the game.</summary>
     public string? ReplayPath { get; set; }
+
+    /// <summary>Where to record this run on one screen (<c>--record FILE</c>), for <c>--replay</c>.</summary>
+    public string? RecordPath { get; set; }
 
     public bool ShowHelp { get; set; }
 

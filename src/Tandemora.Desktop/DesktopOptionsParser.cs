@@ -7,7 +7,7 @@ public static class DesktopOptionsParser
 {
     public const string Usage =
         "usage: Tandemora.Desktop [--scene N | --duel-list N] [--screenshot PATH.png [--after SECONDS]] [--table-mode] [--seed N] [--fixed-step]\n" +
-        "                         [--replay FILE]\n" +
+        "                         [--replay FILE | --record FILE]\n" +
         "                         [--frame-times N] [--windowed WxH] [--msaa] [--log PATH] [--version] [--help]\n" +
         "                         [--host [PORT] | --join HOST:PORT]";
 
@@ -84,6 +84,12 @@ public static class DesktopOptionsParser
                         o.ReplayPath = Path.GetFullPath(replay);
                         o.FixedStep = true;
                         break;
+                    case "--record":
+                        // The run is recorded frame by frame, for --replay to play back the same.
+                        var record = Value();
+                        if (record.Length == 0) throw new OptionException("--record needs a file path");
+                        o.RecordPath = Path.GetFullPath(record);
+                        break;
                     case "--version":
                         o.ShowVersion = true;
                         break;
@@ -129,6 +135,12 @@ public static class DesktopOptionsParser
         if (o.ReplayPath != null && (o.HostPort != null || o.JoinAddress != null))
         {
             error = "a replay plays on its own: leave out --host and --join";
+            return null;
+        }
+
+        if (o.RecordPath != null && (o.ReplayPath != null || o.HostPort != null || o.JoinAddress != null))
+        {
+            error = "--record records a run on this screen: leave out --replay, --host and --join (online matches record themselves)";
             return null;
         }
 

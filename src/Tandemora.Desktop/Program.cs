@@ -36,12 +36,58 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException or Not
 }
 
 log.Info($"Tandemora {GameVersion.Current} ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version})");
-// --replay: the recorded match's payloads are the runtime's only input, refused before any window opens.
+// --replay: the recorded match's payloads (or a recorded run's device states) are the runtime's only input,
+// refused before any window opens.
 Tandemora.Online.ReplayPlayer? replay = null;
-if (options.ReplayPath is { } replayPath && (replay = Tandemora.Online.OnlineReplay.Open(replayPath, out var replayError)) == null)
+Tandemora.Online.LocalReplayPlayer? localReplay = null;
+if (options.ReplayPath is { } replayPath)
 {
-    log.Error($"Cannot play the replay: {replayError}");
-    return 2;
+    string? replayError;
+    if (Tandemora.Online.LocalReplay.IsLocal(replayPath)) localReplay = Tandemora.Online.LocalReplay.Open(replayPath, out replayError);
+    else replay = Tandemora.Online.OnlineReplay.Open(replayPath, out replayError);
+    if (replay == null && localReplay == null)
+    {
+        log.Error($"Cannot play the replay: {replayError}");
+        return 2;
+    }
+}
+
+// --record: the run's start, for the recording's head; a recorded run has a seed of its own choosing and no advertising.
+var launch = Tandemora.Settings.LaunchOptions.FromEnvironment() with { TableMode = options.TableMode ? true : null };
+var seed = options.Seed;
+Tandemora.Online.LocalRecordingStart? recordingStart = null;
+if (options.RecordPath != null)
+{
+    seed ??= Random.Shared.Next();
+    recordingStart = new Tandemora.Online.LocalRecordingStart(GameVersion.Current, seed.Value, options.Scene, launch.TableMode,
+        ReadSettingsText(launch.SettingsPath), launch.Website);
+    launch = recordingStart.Launch(launch.SettingsPath);
+}
+
+string? replaySettings = null;
+if (localReplay is { Start.SettingsText: null })
+{
+    seed = localReplay.Start.Seed;
+    launch = localReplay.Start.Launch(null);
+}
+else if (localReplay != null)
+{
+    // The settings as the recorded run read them, from a file of the replay's own (what it changes stays there).
+    replaySettings = Path.Combine(Path.GetTempPath(), $"tandemora-replay-{Environment.ProcessId}.settings");
+    try
+    {
+        // A file the recorded run had not made yet stays unmade, so the replay starts from the defaults as it did.
+        if (localReplay.Start.SettingsText!.Length > 0) File.WriteAllText(replaySettings, localReplay.Start.SettingsText);
+        else File.Delete(replaySettings);
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        log.Error($"Cannot play the replay: cannot write its settings to {replaySettings} ({e.Message})");
+        return 2;
+    }
+
+    seed = localReplay.Start.Seed;
+    launch = localReplay.Start.Launch(replaySettings);
 }
 DisplayLoss.Install();
 // The game's code compiles in the background while the window opens and the menu plays, so first rounds do
@@ -71,21 +117,30 @@ using var text = new TextRenderer(log, fontPrefetch);
 using var audio = new RaylibAudioDevice(log);
 using var input = new RaylibInputSource(log);
 var services = new DesktopAppServices(log);
+Tandemora.Online.LocalRecorder? recorder = null;
+if (options.RecordPath is { } recordPath && (recorder = Tandemora.Online.LocalReplay.Record(recordPath, recordingStart!, input, out var recordError)) == null)
+{
+    log.Error($"Cannot record the run: {recordError}");
+    return 2;
+}
+
 var runtime = new Runtime(new RuntimeOptions
 {
-    InputSource = (Tandemora.Engine.Input.IInputSource?)replay ?? input,
+    InputSource = (Tandemora.Engine.Input.IInputSource?)replay ?? (Tandemora.Engine.Input.IInputSource?)localReplay ?? (Tandemora.Engine.Input.IInputSource?)recorder ?? input,
     AudioDevice = audio,
     Services = services,
     Scenes = Boot.CreateScenes(),
     Log = log,
-    Seed = options.Seed,
+    Seed = seed,
 });
 try
 {
     if (!runtime.Scenes.Contains(options.Scene)) log.Info($"There is no scene {options.Scene} yet; starting in the menu.");
     // The run's settings: the command line over the environment over the settings file over the defaults.
     if (replay != null) replay.Start(runtime);
-    else Boot.StartGame(runtime, options.Scene, Tandemora.Settings.LaunchOptions.FromEnvironment() with { TableMode = options.TableMode ? true : null });
+    else if (localReplay != null) Boot.StartGame(runtime, localReplay.Start.StartScene, launch);
+    else Boot.StartGame(runtime, options.Scene, launch);
+    if (recorder != null) log.Info($"Recording this run to {options.RecordPath} (seed {seed}); --replay plays it back.");
     // Online from the command line: the menu's panel opens on the session (a port in use is its line).
     if (replay == null && options.HostPort is { } port) Tandemora.OnlineUi.OnlineLobby.Of(runtime).Host(port);
     if (replay == null && options.JoinAddress is { } address) Tandemora.OnlineUi.OnlineLobby.Of(runtime).Join(address);
@@ -102,7 +157,7 @@ try
         Scenes = Boot.CreateScenes(),
         Log = log,
     });
-    return new DesktopLoop(runtime, window, input, services, text, options, replay == null ? MatchRuntime : null).Run();
+    return new DesktopLoop(runtime, window, input, services, text, options, replay == null && localReplay == null ? MatchRuntime : null, recorder, localReplay).Run();
 }
 catch (Exception e)
 {
@@ -113,7 +168,23 @@ finally
 {
     // Deactivation hooks run while the window, the fonts and the audio device still exist.
     runtime.Shutdown();
+    recorder?.Dispose();
+    if (replaySettings != null) File.Delete(replaySettings);
     log.Flush();
+}
+
+// The text of the settings file a run reads, for its recording: null when it keeps none, "" for one not made yet.
+static string? ReadSettingsText(string? path)
+{
+    if (path == null) return null;
+    try
+    {
+        return File.Exists(path) ? File.ReadAllText(path) : "";
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        return "";
+    }
 }
 
 /// <summary>What the first screen (the menu's title panel) needs, guessed before the window opens.</summary>

@@ -25,20 +25,26 @@ public partial class SettingsKeeper : Behaviour
     private static SettingsKeeper? instance;
 
     /// <summary>The file kept, or null when none is (none given, or something other than a file stands there).</summary>
+    /// <remarks>Where the settings live and how saving them went are the machine's, not the game's state.</remarks>
+    [NotGameState]
     public string? path;
 
     /// <summary>The run's settings.</summary>
     public GameSettings Settings { get; private set; } = null!;
 
     /// <summary>What the run was told from outside its settings file.</summary>
+    [NotGameState]
     public LaunchOptions Launch { get; private set; } = new();
 
     /// <summary>Set by a change of any setting, cleared by the save that follows.</summary>
+    [NotGameState]
     private bool unsaved;
 
+    [NotGameState]
     private bool writeFailed;
 
     /// <summary>Each setting as this run last read or wrote it: a save writes the ones that differ from it.</summary>
+    [NotGameState]
     private Dictionary<string, string> saved = new();
 
     public static SettingsKeeper? Instance => Singleton.Alive(instance);

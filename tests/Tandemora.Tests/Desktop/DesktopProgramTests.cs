@@ -127,6 +127,8 @@ public class DesktopProgramTests
     [InlineData("--host --join 127.0.0.1:27001", "choose one of --host and --join")]
     [InlineData("--scene 2 --host", "--host and --join open the menu's online panel: leave out --scene and --duel-list")]
     [InlineData("--replay m.replay --join 127.0.0.1:27001", "a replay plays on its own: leave out --host and --join")]
+    [InlineData("--record run.rec --host", "--record records a run on this screen: leave out --replay, --host and --join (online matches record themselves)")]
+    [InlineData("--record run.rec --replay m.replay", "--record records a run on this screen: leave out --replay, --host and --join (online matches record themselves)")]
     public void A_malformed_port_or_address_is_refused_at_start_up_with_its_reason(string line, string expected)
     {
         Assert.Null(DesktopOptionsParser.Parse(line.Split(' '), out var error));
