@@ -12,7 +12,7 @@ namespace Tandemora.Desktop;
 /// What the window draws over an online match, in the window's own upright frame (never turned with the
 /// guest's view): the round trip and the input delay small in a corner; while the other machine is silent, a
 /// card with the seconds counted towards giving the match up; and on the guest, while the host chooses in
-/// the menu, a card saying so. None of it is part of the match.
+/// the menu, a card saying so ("WAITING FOR THE HOST"). None of it is part of the match.
 /// </summary>
 internal sealed class OnlineHudPainter
 {
@@ -46,7 +46,7 @@ internal sealed class OnlineHudPainter
         {
             // Over what only the host can press (its LEAVE and key hint), clear of the list, the picture and the seats.
             if (hud.LeaveArmed) Card(field, 4.3f, 1.15f, "LEAVE THE ONLINE MATCH?", "Esc again leaves  ·  wait a moment to stay", Palette.Accent);
-            else Card(field, 4.3f, 1.15f, "THE HOST CHOOSES THE DUEL", "you are Player 2, the half nearest you  ·  Esc leaves the match", Palette.Player2);
+            else Card(field, 4.3f, 1.15f, "WAITING FOR THE HOST", "the host chooses the duel  ·  you are Player 2, the half nearest you  ·  Esc leaves", Palette.Player2);
         }
     }
 
