@@ -45,8 +45,8 @@ internal sealed class OnlineHudPainter
         else if (hud.WaitingForHost)
         {
             // Over what only the host can press (its LEAVE and key hint), clear of the list, the picture and the seats.
-            if (hud.LeaveArmed) Card(field, 4.3f, 1.15f, "LEAVE THE ONLINE MATCH?", "Esc again leaves  ·  wait a moment to stay", Palette.Accent);
-            else Card(field, 4.3f, 1.15f, "WAITING FOR THE HOST", "the host chooses the duel  ·  you are Player 2, the half nearest you  ·  Esc leaves", Palette.Player2);
+            if (hud.LeaveArmed) Card(field, 4.38f, 1.2f, "LEAVE THE ONLINE MATCH?", "Esc again leaves  ·  wait a moment to stay", Palette.Accent);
+            else Card(field, 4.38f, 1.2f, "WAITING FOR THE HOST", "the host chooses the duel  ·  you are Player 2, the half nearest you  ·  Esc leaves", Palette.Player2);
         }
     }
 
@@ -57,7 +57,7 @@ internal sealed class OnlineHudPainter
         var centre = field.Centre - new Vector2(0, up * unit);
         var width = MathF.Min(field.Width - unit * 0.3f, unit * 5.2f);
         var box = new Rectangle(centre.X - width / 2, centre.Y - height * unit / 2, width, height * unit);
-        DrawRectangleRounded(box, 0.25f, 8, Palette.Panel.ToRaylib(0.96f));
+        DrawRectangleRounded(box, 0.25f, 8, Palette.Panel.WithAlpha(1f).ToRaylib());
         DrawRectangleRoundedLinesEx(box, 0.25f, 8, MathF.Max(1.5f, unit * 0.03f), accent.ToRaylib(0.9f));
         FitDraw(title, new Vector2(centre.X, centre.Y - height * unit * 0.17f), unit * 0.27f, width * 0.9f, Palette.Neutral.ToRaylib());
         FitDraw(line, new Vector2(centre.X, centre.Y + height * unit * 0.22f), unit * 0.16f, width * 0.9f, Palette.Dim.ToRaylib());
