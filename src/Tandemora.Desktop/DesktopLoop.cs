@@ -119,7 +119,7 @@ internal sealed class DesktopLoop
             else if (_online == null) _runtime.Display.FitWindow(_window.Width, _window.Height);
             var field = new Playfield(_window.Width, _window.Height, shown.Camera.OrthographicSize, shown.Display.Layout, _online?.HalfTurn ?? _runtime.Display.HalfTurn);
             // The match's input capture turns the guest's pointer back into the world itself, so it gets the view's pixels unturned.
-            _input.SetPlayfield(_online == null ? field : new Playfield(_window.Width, _window.Height, shown.Camera.OrthographicSize, shown.Display.Layout));
+            _input.SetPlayfield(_online == null ? field : field.Unturned);
 
             var start = Stopwatch.GetTimestamp();
             var elapsed = Stopwatch.GetElapsedTime(previousStart, start).TotalSeconds;

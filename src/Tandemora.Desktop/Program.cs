@@ -124,9 +124,11 @@ if (options.RecordPath is { } recordPath && (recorder = Tandemora.Online.LocalRe
     return 2;
 }
 
+// The runtime reads the replay it plays, else the devices (through the recorder when recording).
+Tandemora.Engine.Input.IInputSource source = replay != null ? replay : localReplay != null ? localReplay : recorder != null ? recorder : input;
 var runtime = new Runtime(new RuntimeOptions
 {
-    InputSource = (Tandemora.Engine.Input.IInputSource?)replay ?? (Tandemora.Engine.Input.IInputSource?)localReplay ?? (Tandemora.Engine.Input.IInputSource?)recorder ?? input,
+    InputSource = source,
     AudioDevice = audio,
     Services = services,
     Scenes = Boot.CreateScenes(),

@@ -36,11 +36,14 @@ internal sealed class SceneRenderer
     public void Draw(Runtime runtime, in Playfield field, bool sharedPanelsUpright = false)
     {
         Collect(runtime);
-        var upright = sharedPanelsUpright && field.HalfTurn ? field.Unturned : field;
+        var panelsUpright = sharedPanelsUpright && field.HalfTurn;
+        var upright = panelsUpright ? field.Unturned : field;
         var alpha = runtime.Time.InterpolationAlpha;
         // In table mode the top player's texts turn to face them. On a view turned half a turn (the online
         // guest's, whose match is in table mode) those are upright already, and the other player's turn instead.
         var turnedTexts = !runtime.Display.TopPlayerTurned ? TextOwner.Neutral : field.HalfTurn ? TextOwner.BottomPlayer : TextOwner.TopPlayer;
+        // A shared panel drawn upright on the guest's turned view turns nobody's texts.
+        const TextOwner uprightTexts = TextOwner.Neutral;
         var now = runtime.Time.UnscaledNow;
         var first = HiddenBelow(field, alpha, now);
         // A picture's back comes from its texture (the hidden part with it) unless a cover above it hides it all.
@@ -48,7 +51,8 @@ internal sealed class SceneRenderer
         for (var i = first; i < _items.Count; i++)
         {
             var item = _items[i];
-            var f = field.HalfTurn && Tandemora.OnlineUi.GuestView.DrawnUpright(item.Order) ? upright : field;
+            var drawnUpright = panelsUpright && Tandemora.OnlineUi.GuestView.DrawnUpright(item.Order);
+            var f = drawnUpright ? upright : field;
             switch (item.Component)
             {
                 case SpriteRenderer sprite:
@@ -56,7 +60,7 @@ internal sealed class SceneRenderer
                     break;
                 case TextLabel label:
                     _painter.Flush();
-                    DrawLabel(label, f, alpha, f.HalfTurn ? turnedTexts : turnedTexts == TextOwner.BottomPlayer ? TextOwner.Neutral : turnedTexts);
+                    DrawLabel(label, f, alpha, drawnUpright ? uprightTexts : turnedTexts);
                     break;
                 case ParticleBurst burst:
                     DrawParticles(burst, f);

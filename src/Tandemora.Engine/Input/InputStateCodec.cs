@@ -37,30 +37,30 @@ public static class InputStateCodec
         w.Write(s.ViewportWidth);
         w.Write(s.ViewportHeight);
 
-        w.Write((byte)Math.Min(MaxPerList, s.ScreenTouches.Count));
-        for (var i = 0; i < Math.Min(MaxPerList, s.ScreenTouches.Count); i++)
+        var n = Count(w, s.ScreenTouches.Count);
+        for (var i = 0; i < n; i++)
         {
             w.Write(s.ScreenTouches[i].Id);
             Write(w, s.ScreenTouches[i].Position);
         }
 
-        w.Write((byte)Math.Min(MaxPerList, s.ScriptTouches.Count));
-        for (var i = 0; i < Math.Min(MaxPerList, s.ScriptTouches.Count); i++)
+        n = Count(w, s.ScriptTouches.Count);
+        for (var i = 0; i < n; i++)
         {
             w.Write(s.ScriptTouches[i].Id);
             Write(w, s.ScriptTouches[i].Position);
             w.Write(s.ScriptTouches[i].Down);
         }
 
-        w.Write((byte)Math.Min(MaxPerList, s.FingerReleases.Count));
-        for (var i = 0; i < Math.Min(MaxPerList, s.FingerReleases.Count); i++)
+        n = Count(w, s.FingerReleases.Count);
+        for (var i = 0; i < n; i++)
         {
             w.Write(s.FingerReleases[i].Id);
             w.Write(s.FingerReleases[i].Ago);
         }
 
-        w.Write((byte)Math.Min(MaxPerList, s.CancelledFingers.Count));
-        for (var i = 0; i < Math.Min(MaxPerList, s.CancelledFingers.Count); i++) w.Write(s.CancelledFingers[i]);
+        n = Count(w, s.CancelledFingers.Count);
+        for (var i = 0; i < n; i++) w.Write(s.CancelledFingers[i]);
 
         byte pads = 0;
         for (var p = 0; p < s.Gamepads.Length; p++) if (s.Gamepads[p].Connected) pads |= (byte)(1 << p);
@@ -74,8 +74,8 @@ public static class InputStateCodec
             w.Write(pad.ReleasedAgo);
         }
 
-        w.Write((byte)Math.Min(MaxPerList, s.Typed.Count));
-        for (var i = 0; i < Math.Min(MaxPerList, s.Typed.Count); i++) w.Write((ushort)s.Typed[i]);
+        n = Count(w, s.Typed.Count);
+        for (var i = 0; i < n; i++) w.Write((ushort)s.Typed[i]);
     }
 
     /// <summary>Reads one frame into <paramref name="s"/> (reset first); false for a malformed or cut-off record.</summary>
@@ -149,6 +149,14 @@ public static class InputStateCodec
         {
             return false;
         }
+    }
+
+    /// <summary>Writes how many of a list's items a frame keeps (at most <see cref="MaxPerList"/>) and answers it.</summary>
+    private static int Count(BinaryWriter w, int count)
+    {
+        var n = Math.Min(MaxPerList, count);
+        w.Write((byte)n);
+        return n;
     }
 
     private static bool Count(BinaryReader r, out int n)

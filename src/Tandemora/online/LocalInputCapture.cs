@@ -79,10 +79,16 @@ public sealed class LocalInputCapture
         if (released != 0)
         {
             var ago = -1f;
-            foreach (var key in new[] { keys.Left, keys.Right, keys.Hold, keys.AltHold, Key.A, Key.D, Key.W, Key.S, Key.Left, Key.Right, Key.Up, Key.Down })
+            void Latest(Key key)
             {
                 if (!k[(int)key] && s.KeyReleasedAgo[(int)key] > 0 && (ago < 0 || s.KeyReleasedAgo[(int)key] < ago)) ago = s.KeyReleasedAgo[(int)key];
             }
+
+            Latest(keys.Left);
+            Latest(keys.Right);
+            Latest(keys.Hold);
+            Latest(keys.AltHold);
+            foreach (var key in BothGroups) Latest(key);
 
             if (ago > 0)
             {
@@ -192,6 +198,9 @@ public sealed class LocalInputCapture
         _current.Buttons &= ~FrameButtons.FocusLost & ~FrameButtons.PointerCancelled;
         return f;
     }
+
+    /// <summary>The two default key groups' directions, which play this machine's one player as well as its own keys.</summary>
+    private static readonly Key[] BothGroups = [Key.A, Key.D, Key.W, Key.S, Key.Left, Key.Right, Key.Up, Key.Down];
 
     private const FrameButtons DirectionsAndCommands = FrameButtons.Left | FrameButtons.Right | FrameButtons.Up | FrameButtons.Down;
 

@@ -77,12 +77,12 @@ public sealed class OnlineMatchRunner : IDisposable
             var l = Lockstep;
             var waiting = l.State == LockstepState.Waiting ? l.SilentSeconds : 0;
             var waitingForHost = _guest && Runtime.ActiveSceneIndex == Tandemora.Scenes.SceneList.Menu;
-            return new OnlineHud(l.Stats.PingMs, l.InputDelay, waiting, _session.Lockstep != null ? AbandonAfter : 0,
+            return new OnlineHud(l.Stats.PingMs, l.InputDelay, waiting, AbandonAfter,
                 waitingForHost, _guest, waitingForHost && Runtime.Time.UnscaledNow - _leaveArmedAt <= LeaveConfirmSeconds);
         }
     }
 
-    private double AbandonAfter { get; init; } = new LockstepOptions().AbandonAfterSeconds;
+    private static readonly double AbandonAfter = new LockstepOptions().AbandonAfterSeconds;
 
     /// <summary>
     /// Starts the match when the menu's runtime has a session that is ready, else null. <paramref name="makeRuntime"/>

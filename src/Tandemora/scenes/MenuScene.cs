@@ -88,8 +88,8 @@ public static class MenuScene
         // The menu is steered with the arrows and WASD whatever the players bound for their duels.
         s.Runtime.Display.BottomKeyCaption = "W / S choose  ·  Enter select  ·  Esc back";
         s.Runtime.Display.TopKeyCaption = "↑ / ↓ choose  ·  Enter select  ·  Esc back";
-        SceneKit.Label(s, "NavHint", 0, -4.8f, "click, or arrows / WASD and Enter  ·  Esc goes back", 0.15f, Palette.Dim, order: DrawLayer.Menu + 20);
-        if (Tandemora.Online.OnlineMatch.Current != null) Online(s, menuSelect, select, quit);
+        var hint = SceneKit.Label(s, "NavHint", 0, -4.8f, "click, or arrows / WASD and Enter  ·  Esc goes back", 0.15f, Palette.Dim, order: DrawLayer.Menu + 20);
+        if (Tandemora.Online.OnlineMatch.Current != null) Online(s, menuSelect, select, quit, hint);
         WideLayout(s, main, select, settings, quit, partyCard, duels);
     }
 
@@ -179,7 +179,7 @@ public static class MenuScene
     /// The menu of an online match: the duel list is the whole of it (the host chooses there, the guest
     /// watches), and its BACK, like the back key, asks whether to leave the match.
     /// </summary>
-    private static void Online(SceneBuilder s, MenuSelect menuSelect, Entity select, Entity quit)
+    private static void Online(SceneBuilder s, MenuSelect menuSelect, Entity select, Entity quit, TextLabel hint)
     {
         if (!menuSelect.MenuSelectActive && Series.Instance?.party == null) MenuDuelList.ShowList(s.Runtime, menuSelect);
         menuSelect.leavePrompt = quit;
@@ -191,10 +191,7 @@ public static class MenuScene
         }
 
         if (quit.FindChild("QuitYes")?.GetComponentInChildren<TextLabel>(includeInactive: true) is { } yes) yes.Text = "LEAVE";
-        foreach (var e in s.Runtime.Entities)
-        {
-            if (e.Name == "NavHint" && e.GetComponent<TextLabel>() is { } hint) hint.Text = "click, or arrows and Enter  ·  Esc leaves";
-        }
+        hint.Text = "click, or arrows and Enter  ·  Esc leaves";
     }
 
     /// <summary>The series score on both halves and its reset button, shown once somebody has won a duel.</summary>

@@ -1,4 +1,6 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using static Tandemora.Desktop.Xlib;
 
 namespace Tandemora.Tests.Support;
 
@@ -7,27 +9,23 @@ namespace Tandemora.Tests.Support;
 /// and presses its buttons through the server's test extension (a click with no time between press and
 /// release is what a touchpad tap or a scripted click gives), and resizes the window.
 /// </summary>
-public sealed class XWindowDriver : IDisposable
+public sealed unsafe class XWindowDriver : IDisposable
 {
-    private const string X11 = "libX11.so.6";
     private const string Xtst = "libXtst.so.6";
 
     private IntPtr _display;
 
     // Xlib's default handler of a protocol error ends the process, and the window this drives may be gone
     // (the program crashed or quit) by the time a request reaches the server: errors are ignored instead.
-    private static readonly ErrorHandler IgnoreErrors = static (_, _) => 0;
-    private static readonly IntPtr IgnoreErrorsPointer = Marshal.GetFunctionPointerForDelegate(IgnoreErrors);
-
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    private delegate int ErrorHandler(IntPtr display, IntPtr error);
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static int IgnoreErrors(IntPtr display, IntPtr error) => 0;
 
     private XWindowDriver(IntPtr display) => _display = display;
 
     /// <summary>Connects to the display; throws when it or the test extension is not there.</summary>
     public static XWindowDriver Open(string display)
     {
-        XSetErrorHandler(IgnoreErrorsPointer);
+        XSetErrorHandler(&IgnoreErrors);
         var handle = XOpenDisplay(display);
         if (handle == IntPtr.Zero) throw new InvalidOperationException($"Cannot open the X display {display}.");
         if (!XTestQueryExtension(handle, out _, out _, out _, out _))
@@ -95,34 +93,6 @@ public sealed class XWindowDriver : IDisposable
         XCloseDisplay(_display);
         _display = IntPtr.Zero;
     }
-
-    [DllImport(X11)]
-    private static extern IntPtr XOpenDisplay(string name);
-
-    [DllImport(X11)]
-    private static extern int XCloseDisplay(IntPtr display);
-
-    [DllImport(X11)]
-    private static extern IntPtr XSetErrorHandler(IntPtr handler);
-
-    [DllImport(X11)]
-    private static extern IntPtr XDefaultRootWindow(IntPtr display);
-
-    [DllImport(X11)]
-    private static extern int XQueryTree(IntPtr display, IntPtr window, out IntPtr root, out IntPtr parent, out IntPtr children, out uint count);
-
-    [DllImport(X11)]
-    private static extern int XGetGeometry(IntPtr display, IntPtr drawable, out IntPtr root, out int x, out int y, out uint width, out uint height,
-        out uint border, out uint depth);
-
-    [DllImport(X11)]
-    private static extern int XFree(IntPtr data);
-
-    [DllImport(X11)]
-    private static extern int XResizeWindow(IntPtr display, IntPtr window, uint width, uint height);
-
-    [DllImport(X11)]
-    private static extern int XSync(IntPtr display, bool discard);
 
     [DllImport(Xtst)]
     private static extern bool XTestQueryExtension(IntPtr display, out int eventBase, out int errorBase, out int major, out int minor);
